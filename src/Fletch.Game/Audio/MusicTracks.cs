@@ -313,7 +313,7 @@ internal static class MusicTracks
         public void SleighBells(int step, double gain)
         {
             double t = StepTime(step);
-            var jingle = new NoiseSpec { Filter = FilterMode.BandPass, Cutoff = 8500, Resonance = 3, Envelope = new Adsr(0.001, 0.0, 1.0, 0.07), Gain = gain * 2.5 };
+            var jingle = new NoiseSpec { Filter = FilterMode.BandPass, Cutoff = 8500, Resonance = 3, Envelope = new Adsr(0.001, 0.0, 1.0, 0.07), Gain = gain * 1.7 };
             for (int k = 0; k < 3; k++)
             {
                 Master.Noise(t + Master.Random.Range(0, 0.018), 0.0, jingle);
