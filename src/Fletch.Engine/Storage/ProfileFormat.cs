@@ -163,12 +163,8 @@ internal static class ProfileFormat
                 }
                 else if (reader.ValueTextEquals("values"u8))
                 {
-                    if (!sawVersion)
-                    {
-                        // Without the version first we cannot know what the values mean.
-                        return Reject(result, "\"values\" comes before \"version\"");
-                    }
-
+                    // Read even before the version is known (a tool may have sorted the fields); a
+                    // missing or newer version still rejects the file below.
                     reader.Read();
                     if (reader.TokenType != JsonTokenType.StartObject)
                     {

@@ -25,6 +25,7 @@ public sealed class ProfileRecoveryTests
         new Damage("values not an object", _ => "{\"version\":1,\"values\":[1,2]}"u8.ToArray(), [], All, ProfileSource.None, ProfileSource.Backup),
         new Damage("no version", _ => "{\"values\":{\"A\":{\"int\":7}}}"u8.ToArray(), [], All, ProfileSource.None, ProfileSource.Backup),
         new Damage("newer version", _ => "{\"version\":2,\"values\":{\"A\":{\"int\":7}}}"u8.ToArray(), [], All, ProfileSource.None, ProfileSource.Backup),
+        new Damage("newer version after the values", _ => "{\"values\":{\"A\":{\"int\":7}},\"version\":2}"u8.ToArray(), [], All, ProfileSource.None, ProfileSource.Backup),
         // Well formed with bad values: the file is trusted, only the bad keys go.
         new Damage("wrong kinds", _ => Encoding.UTF8.GetBytes(WrongKinds), ["A", "D"], ["A", "D"], ProfileSource.Profile, ProfileSource.Profile),
     }.ToDictionary(d => d.Name);
@@ -143,6 +144,32 @@ public sealed class ProfileRecoveryTests
         Assert.Empty(log.Warnings);
         Assert.Equal(ProfileSource.Profile, backend.LastLoad!.Source);
         Assert.False(File.Exists(temp));
+    }
+
+    [Fact]
+    public void AHandEditedFileWithSortedFieldsCommentsAndABomLoadsWithoutAWarning()
+    {
+        using var profile = new TempProfile();
+        const string edited = """
+            {
+              // sorted by a tool: values before version
+              "tool": {"by": "jq"},
+              "values": {
+                "Gold": {"int": 7},
+                "TimeGift": {"float": 2.5e-1},
+                "BowUnlocked": {"ints": [0, 3,],},
+              },
+              "version": 1
+            }
+            """;
+        File.WriteAllBytes(profile.FilePath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes(edited)]);
+
+        using var log = new LogCapture(profile.Folder);
+        using var store = profile.ManualStore();
+        Assert.Empty(log.Warnings);
+        Assert.Equal(7, store.GetInt("Gold"));
+        Assert.Equal(0.25f, store.GetFloat("TimeGift"));
+        Assert.Equal([0, 3], store.GetIntArray("BowUnlocked"));
     }
 
     [Fact]
