@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
     private Vector2 gravity;
     private float accumulator;
     private bool stepping;
+    private int subSteps = 2;
 
     /// <summary>Makes a world with the given gravity (default 9.81 down).</summary>
     public PhysicsWorld(Vector2? gravity = null)
@@ -66,7 +67,7 @@ public sealed partial class PhysicsWorld
             PositionIterations = 4,
             TOIVelocityIterations = 8,
             TOIPositionIterations = 20,
-            AutoClearForces = true,
+            AutoClearForces = false, // cleared once per fixed step, after every sub-step had them
         };
         // Delegates made once: the library calls them inside its step, which must not allocate.
         world.ContactManager.ContactFilter = ShouldCollide;
@@ -107,6 +108,16 @@ public sealed partial class PhysicsWorld
     {
         get => iterations.PositionIterations;
         set => iterations.PositionIterations = Math.Max(1, value);
+    }
+
+    /// <summary>
+    /// Library steps per fixed step (default 2). Hinge limits only engage once crossed, so shorter
+    /// steps keep a tumbling ragdoll's joints closer to their limits.
+    /// </summary>
+    public int SubSteps
+    {
+        get => subSteps;
+        set => subSteps = Math.Clamp(value, 1, 8);
     }
 
     internal static void CheckLayer(int layer)
@@ -190,7 +201,10 @@ public sealed partial class PhysicsWorld
         {
             for (int i = 0; i < bodies.Count; i++)
                 bodies[i].PreStep(FixedDeltaTime, gravity);
-            world.Step(FixedDeltaTime, ref iterations);
+            float dt = FixedDeltaTime / subSteps;
+            for (int i = 0; i < subSteps; i++)
+                world.Step(dt, ref iterations);
+            world.ClearForces();
             ApplyPending();
             for (int i = 0; i < bodies.Count; i++)
                 bodies[i].PostStep();
