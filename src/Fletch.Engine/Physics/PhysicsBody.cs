@@ -380,7 +380,7 @@ public sealed class PhysicsBody
         if (!IsAlive)
             return;
         Native.BodyType = ToNative(type);
-        Native.IgnoreCCD = type == PhysicsBodyType.Static;
+        Native.IgnoreCCD = type != PhysicsBodyType.Dynamic;
         ApplyMassOverride();
     }
 

@@ -67,15 +67,21 @@ public sealed class PhysicsCollider
     /// <summary>The layer as a mask bit.</summary>
     public int LayerBit => 1 << layer;
 
-    /// <summary>A trigger reports overlaps but pushes nothing.</summary>
+    /// <summary>
+    /// A trigger reports overlaps but pushes nothing. It stays a solid fixture in the library
+    /// whose contacts are switched off before solving: the library's sensor test builds new
+    /// vertex lists on every step, a solid contact's test does not.
+    /// </summary>
     public bool IsTrigger
     {
         get => isTrigger;
         set
         {
+            if (isTrigger == value)
+                return;
             isTrigger = value;
             for (int i = 0; i < FixtureCount; i++)
-                Fixtures[i]!.IsSensor = value;
+                Fixtures[i]!.Body.Awake = true;
         }
     }
 
@@ -122,7 +128,6 @@ public sealed class PhysicsCollider
     internal void AddFixture(Fixture fixture)
     {
         fixture.Tag = this;
-        fixture.IsSensor = isTrigger;
         fixture.Friction = friction;
         fixture.Restitution = restitution;
         Fixtures[FixtureCount++] = fixture;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -73,6 +74,7 @@ public sealed partial class PhysicsWorld
         world.ContactManager.ContactFilter = ShouldCollide;
         world.ContactManager.BeginContact = OnBeginContact;
         world.ContactManager.EndContact = OnEndContact;
+        world.ContactManager.PreSolve = OnPreSolve;
         queryCallback = OnQueryFixture;
     }
 
@@ -232,7 +234,7 @@ public sealed partial class PhysicsWorld
         native.SleepingAllowed = true;
         native.LinearDamping = 0f;
         native.AngularDamping = 0f;
-        native.IgnoreCCD = type == PhysicsBodyType.Static;
+        native.IgnoreCCD = type != PhysicsBodyType.Dynamic;
         world.Add(native);
         var body = new PhysicsBody(this, native, type);
         native.Tag = body;
@@ -538,6 +540,13 @@ public sealed partial class PhysicsWorld
                 events.Add(new ContactEvent(a, b, true, a.IsTrigger || b.IsTrigger));
         }
         return true;
+    }
+
+    private static void OnPreSolve(Contact contact, ref Manifold oldManifold)
+    {
+        // Triggers touch (and report) like solid shapes but never push.
+        if ((contact.FixtureA.Tag is PhysicsCollider a && a.IsTrigger) || (contact.FixtureB.Tag is PhysicsCollider b && b.IsTrigger))
+            contact.Enabled = false;
     }
 
     private void OnEndContact(Contact contact)
