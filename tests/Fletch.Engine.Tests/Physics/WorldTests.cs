@@ -156,4 +156,16 @@ public class WorldTests
         Assert.True(falls.Position.Y < -5f);
         Assert.Equal(0.2f, lands.Position.Y, 1);
     }
+
+    [Fact]
+    public void Step_runs_whole_fixed_steps_and_keeps_the_rest_but_caps_a_stall()
+    {
+        var world = new PhysicsWorld();
+        Assert.Equal(2, world.Step(0.05f));
+        Assert.Equal(0, world.Step(0.005f));
+        Assert.Equal(1, world.Step(0.005f)); // 0.01 + 0.005 + 0.005 left over makes one more
+        Assert.Equal(5, world.Step(3f));
+        Assert.Equal(0, world.Step(0.001f)); // the stall was dropped, not queued
+        Assert.Equal(8, world.StepCount);
+    }
 }
