@@ -60,6 +60,33 @@ public class RagdollTests
     }
 
     [Fact]
+    public void Frozen_figure_stands_until_freed_then_falls_limp()
+    {
+        var world = new PhysicsWorld();
+        Ragdoll.MakeGround(world);
+        Ragdoll doll = Ragdoll.Build(world, new Vector2(0f, 0.05f));
+        var standing = new List<Vector2>();
+        foreach (PhysicsBody part in doll.Parts)
+        {
+            part.Constraints = BodyConstraints.FreezeAll;
+            standing.Add(part.Position);
+        }
+        doll.Torso.AddImpulse(new Vector2(2f, 0f));
+        for (int i = 0; i < 50; i++)
+            world.FixedStep();
+        for (int i = 0; i < doll.Parts.Count; i++)
+            Assert.Equal(standing[i], doll.Parts[i].Position);
+
+        foreach (PhysicsBody part in doll.Parts)
+            part.Constraints = BodyConstraints.None;
+        doll.Torso.AddImpulse(new Vector2(3f * doll.Torso.Mass, 0f));
+        for (int i = 0; i < 200; i++)
+            world.FixedStep();
+        Assert.True(doll.Torso.Position.Y < 0.6f, $"the torso lies down, at {doll.Torso.Position.Y:F2}");
+        Assert.True(doll.Torso.Position.Y > 0.1f);
+    }
+
+    [Fact]
     public void Twenty_ragdolls_on_the_ground_step_without_allocating()
     {
         var world = new PhysicsWorld();
