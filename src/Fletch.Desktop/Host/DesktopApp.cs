@@ -85,7 +85,7 @@ internal static class DesktopApp
         int code = 0;
         string fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "fletch-ui.ttf");
         using (FontSet fonts = FontSet.Load(fontPath))
-        using (var renderer = new RaylibRenderer(cw, ch, fonts))
+        using (var renderer = new RaylibRenderer(cw, ch, fonts, Supersample(options)))
         using (RaylibAudioBackend audio = RaylibAudioBackend.Open())
         {
             Log.Info("window: canvas " + cw + "x" + ch + ", " + fonts.GlyphCount + " glyphs in the interface font");
@@ -204,6 +204,25 @@ internal static class DesktopApp
         Console.Out.WriteLine("draw_commands: " + renderer.LastFrameCommands.ToString(inv));
         Console.Out.WriteLine("canvas: " + renderer.CanvasSize.X.ToString(inv) + "x" + renderer.CanvasSize.Y.ToString(inv));
         return 0;
+    }
+
+    // Drawing at twice the canvas size smooths every edge, at four times the fill cost. A software
+    // renderer (a virtual screen, a machine without a GPU driver) cannot afford that at 60 fps, so
+    // it draws at canvas size, except for a --screenshot run, which is about the picture.
+    // FLETCH_SUPERSAMPLE=1..3 overrides the choice.
+    private static int Supersample(Options options)
+    {
+        if (int.TryParse(Environment.GetEnvironmentVariable("FLETCH_SUPERSAMPLE"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 3)
+        {
+            return n;
+        }
+
+        string renderer = GlInfo.Renderer();
+        bool software = renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) ||
+            renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+            renderer.Contains("software", StringComparison.OrdinalIgnoreCase);
+        Log.Info("window: renderer " + (renderer.Length == 0 ? "unknown" : renderer));
+        return software && options.ScreenshotFile == null ? 1 : 2;
     }
 
     private static Letterbox CurrentBox(RaylibRenderer renderer) =>
