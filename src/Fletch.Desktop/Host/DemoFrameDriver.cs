@@ -121,7 +121,7 @@ internal sealed class DemoFrameDriver : IFrameDriver
         float cardH = 300;
         Vector2 card = new((w - cardW) * 0.5f, h * 0.12f);
         D.RoundedRect(d, card + new Vector2(0, 8), new Vector2(cardW, cardH), 26, new Color(20, 30, 60, 70));
-        D.RoundedRect(d, card, new Vector2(cardW, cardH), 26, new Color(255, 255, 255, 242));
+        D.RoundedRect(d, card, new Vector2(cardW, cardH), 26, new Color(250, 251, 253));
         Centered(d, measure, Title, card.X + (cardW / 2), card.Y + 26, 64, Ink);
         Centered(d, measure, Line, card.X + (cardW / 2), card.Y + 108, 30, new Color(70, 78, 96));
 
