@@ -1,11 +1,61 @@
+using Fletch.Desktop.Host;
+using Fletch.Engine.Diagnostics;
+
 namespace Fletch.Desktop;
 
 internal static class Program
 {
     private static int Main(string[] args)
     {
-        _ = args;
-        Console.WriteLine(Fletch.Game.GameInfo.Title);
-        return 0;
+        if (!Options.TryParse(args, out Options options, out string error))
+        {
+            Console.Error.WriteLine("fletch: " + error);
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+
+        if (options.HelpRequested)
+        {
+            Console.Out.WriteLine(Options.Usage);
+            return 0;
+        }
+
+        if (options.Headless && options.ScreenshotFile != null)
+        {
+            Console.Error.WriteLine("fletch: --screenshot needs the window; leave out --headless");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        string profile = UserFolders.ProfileDir(options.ProfileDir, Environment.GetEnvironmentVariable, home);
+        if (UserFolders.EnsureWritable(profile) is string why)
+        {
+            Console.Error.WriteLine("fletch: cannot use the profile folder " + profile + ": " + why);
+            return 2;
+        }
+
+        if (options.ScriptFile != null && !File.Exists(options.ScriptFile))
+        {
+            Console.Error.WriteLine("fletch: cannot read the script file " + options.ScriptFile);
+            return 2;
+        }
+
+        using var logFile = new FileLogSink(Path.Combine(profile, "fletch.log"));
+        Log.AddSink(logFile);
+        try
+        {
+            Log.Info("fletch: starting with profile " + profile);
+
+            // Until the game runtime is plugged in, the host runs the sample scene.
+            IFrameDriver driver = new DemoFrameDriver();
+            return options.Headless
+                ? DesktopApp.RunHeadless(options, profile, driver)
+                : DesktopApp.RunWindowed(options, profile, driver);
+        }
+        finally
+        {
+            Log.RemoveSink(logFile);
+        }
     }
 }

@@ -1,0 +1,273 @@
+using System.Globalization;
+
+namespace Fletch.Desktop.Host;
+
+/// <summary>How the desktop host answers a rewarded-video request.</summary>
+internal enum VideoAnswer
+{
+    /// <summary>Show the overlay and let the player watch or skip.</summary>
+    Ask,
+    /// <summary>Answer at once as if the video was watched to the end.</summary>
+    Succeed,
+    /// <summary>Answer at once as if the video was skipped.</summary>
+    Fail,
+}
+
+/// <summary>The command line, parsed. Every field has the value the game uses when the option is absent.</summary>
+internal sealed class Options
+{
+    /// <summary>One line, printed with every command-line error.</summary>
+    public const string Usage =
+        "usage: fletch [bench [--seconds S]] [--profile DIR] [--lang CODE] [--seed N] [--videos succeed|fail|ask] " +
+        "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N]";
+
+    public bool Bench { get; private set; }
+
+    public float BenchSeconds { get; private set; } = 10f;
+
+    public string? ProfileDir { get; private set; }
+
+    public string? Lang { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public VideoAnswer Videos { get; private set; } = VideoAnswer.Ask;
+
+    public int? WindowWidth { get; private set; }
+
+    public int? WindowHeight { get; private set; }
+
+    public string? ScreenshotFile { get; private set; }
+
+    /// <summary>Seconds of game time before the screenshot (and, headless, before the run ends).</summary>
+    public float After { get; private set; } = 2f;
+
+    /// <summary>Whether --after was given, so a headless run knows it has a time limit.</summary>
+    public bool AfterGiven { get; private set; }
+
+    public string? ScriptFile { get; private set; }
+
+    public bool Headless { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public int? Levels { get; private set; }
+
+    public bool HelpRequested { get; private set; }
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong, in one line.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
+    {
+        options = new Options();
+        error = string.Empty;
+        bool secondsGiven = false;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            switch (a)
+            {
+                case "bench" when i == 0:
+                    options.Bench = true;
+                    break;
+                case "-h":
+                case "--help":
+                    options.HelpRequested = true;
+                    break;
+                case "--headless":
+                    options.Headless = true;
+                    break;
+                case "--autoplay":
+                    options.Autoplay = true;
+                    break;
+                case "--profile":
+                    if (!TakeText(args, ref i, a, out string? profile, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.ProfileDir = profile;
+                    break;
+                case "--lang":
+                    if (!TakeText(args, ref i, a, out string? lang, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (!IsLanguageCode(lang!))
+                    {
+                        error = $"--lang expects a language code such as zh, en, ru or de, not '{lang}'";
+                        return false;
+                    }
+
+                    options.Lang = lang;
+                    break;
+                case "--seed":
+                    if (!TakeInt(args, ref i, a, int.MinValue, out int seed, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.Seed = seed;
+                    break;
+                case "--videos":
+                    if (!TakeText(args, ref i, a, out string? videos, ref error))
+                    {
+                        return false;
+                    }
+
+                    switch (videos)
+                    {
+                        case "succeed": options.Videos = VideoAnswer.Succeed; break;
+                        case "fail": options.Videos = VideoAnswer.Fail; break;
+                        case "ask": options.Videos = VideoAnswer.Ask; break;
+                        default:
+                            error = $"--videos expects succeed, fail or ask, not '{videos}'";
+                            return false;
+                    }
+
+                    break;
+                case "--windowed":
+                    if (!TakeInt(args, ref i, a, 1, out int w, ref error) || !TakeInt(args, ref i, a, 1, out int h, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.WindowWidth = w;
+                    options.WindowHeight = h;
+                    break;
+                case "--screenshot":
+                    if (!TakeText(args, ref i, a, out string? shot, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.ScreenshotFile = shot;
+                    break;
+                case "--after":
+                    if (!TakeSeconds(args, ref i, a, allowZero: true, out float after, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.After = after;
+                    options.AfterGiven = true;
+                    break;
+                case "--seconds":
+                    if (!TakeSeconds(args, ref i, a, allowZero: false, out float seconds, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.BenchSeconds = seconds;
+                    secondsGiven = true;
+                    break;
+                case "--script":
+                    if (!TakeText(args, ref i, a, out string? script, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.ScriptFile = script;
+                    break;
+                case "--levels":
+                    if (!TakeInt(args, ref i, a, 1, out int levels, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.Levels = levels;
+                    break;
+                default:
+                    error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";
+                    return false;
+            }
+        }
+
+        if (secondsGiven && !options.Bench)
+        {
+            error = "--seconds belongs to the bench command";
+            return false;
+        }
+
+        if (options.Levels.HasValue && !options.Autoplay)
+        {
+            error = "--levels needs --autoplay";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TakeText(IReadOnlyList<string> args, ref int i, string option, out string? value, ref string error)
+    {
+        // An option name where a value should be is a forgotten value, not a folder called "--lang".
+        if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = null;
+            error = $"{option} needs a value";
+            return false;
+        }
+
+        value = args[++i];
+        return true;
+    }
+
+    private static bool TakeInt(IReadOnlyList<string> args, ref int i, string option, int min, out int value, ref string error)
+    {
+        value = 0;
+        if (i + 1 >= args.Count)
+        {
+            error = $"{option} needs a whole number";
+            return false;
+        }
+
+        string text = args[++i];
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value) || value < min)
+        {
+            error = min == int.MinValue
+                ? $"{option} expects a whole number, not '{text}'"
+                : $"{option} expects a whole number of at least {min}, not '{text}'";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool TakeSeconds(IReadOnlyList<string> args, ref int i, string option, bool allowZero, out float value, ref string error)
+    {
+        value = 0;
+        if (i + 1 >= args.Count)
+        {
+            error = $"{option} needs a number of seconds";
+            return false;
+        }
+
+        string text = args[++i];
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) ||
+            !float.IsFinite(value) || value < 0 || (!allowZero && value == 0))
+        {
+            error = $"{option} expects a number of seconds{(allowZero ? string.Empty : " above 0")}, not '{text}'";
+            return false;
+        }
+
+        return true;
+    }
+
+    private static bool IsLanguageCode(string code)
+    {
+        if (code.Length is < 2 or > 16)
+        {
+            return false;
+        }
+
+        foreach (char c in code)
+        {
+            if (!char.IsAsciiLetter(c) && c != '-' && c != '_')
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

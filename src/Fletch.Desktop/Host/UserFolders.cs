@@ -1,0 +1,79 @@
+namespace Fletch.Desktop.Host;
+
+/// <summary>Where the game keeps a player's profile and puts their screenshots, following the XDG conventions.</summary>
+internal static class UserFolders
+{
+    /// <summary>The profile folder: the --profile folder, else $XDG_DATA_HOME/fletch, else ~/.local/share/fletch.</summary>
+    public static string ProfileDir(string? option, Func<string, string?> env, string home)
+    {
+        if (!string.IsNullOrEmpty(option))
+        {
+            return Path.GetFullPath(option);
+        }
+
+        // A relative XDG value is invalid by the convention and must be ignored.
+        string? data = env("XDG_DATA_HOME");
+        string root = !string.IsNullOrEmpty(data) && Path.IsPathRooted(data) ? data : Path.Combine(home, ".local", "share");
+        return Path.Combine(root, "fletch");
+    }
+
+    /// <summary>
+    /// The folder for F12 screenshots: $XDG_PICTURES_DIR (from the environment or ~/.config/user-dirs.dirs),
+    /// else ~/Pictures, with a Fletch folder inside.
+    /// </summary>
+    public static string ScreenshotDir(Func<string, string?> env, string home, string? userDirsText)
+    {
+        string? pictures = env("XDG_PICTURES_DIR");
+        if (string.IsNullOrEmpty(pictures) && userDirsText != null)
+        {
+            pictures = PicturesFromUserDirs(userDirsText, home);
+        }
+
+        if (string.IsNullOrEmpty(pictures) || !Path.IsPathRooted(pictures))
+        {
+            pictures = Path.Combine(home, "Pictures");
+        }
+
+        return Path.Combine(pictures, "Fletch");
+    }
+
+    /// <summary>Reads XDG_PICTURES_DIR="$HOME/..." out of a user-dirs.dirs file; null when absent.</summary>
+    public static string? PicturesFromUserDirs(string text, string home)
+    {
+        foreach (string raw in text.Split('\n'))
+        {
+            string line = raw.Trim();
+            if (!line.StartsWith("XDG_PICTURES_DIR=", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            string value = line["XDG_PICTURES_DIR=".Length..].Trim().Trim('"');
+            if (value.StartsWith("$HOME", StringComparison.Ordinal))
+            {
+                value = home + value["$HOME".Length..];
+            }
+
+            return value.Length == 0 ? null : value;
+        }
+
+        return null;
+    }
+
+    /// <summary>Makes the folder if needed and proves it writable; returns null when fine, else why not.</summary>
+    public static string? EnsureWritable(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            string probe = Path.Combine(dir, ".fletch-write-test");
+            File.WriteAllText(probe, "ok");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+}

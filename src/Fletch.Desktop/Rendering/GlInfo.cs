@@ -1,0 +1,31 @@
+using System.Runtime.InteropServices;
+
+namespace Fletch.Desktop.Rendering;
+
+/// <summary>Asks the current OpenGL context who renders it (to spot software rendering).</summary>
+internal static partial class GlInfo
+{
+    private const uint GlRenderer = 0x1F01;
+
+    /// <summary>The GL_RENDERER string, or empty when it cannot be asked.</summary>
+    public static string Renderer()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return string.Empty;
+        }
+
+        try
+        {
+            IntPtr s = GlGetString(GlRenderer);
+            return s == IntPtr.Zero ? string.Empty : Marshal.PtrToStringUTF8(s) ?? string.Empty;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return string.Empty;
+        }
+    }
+
+    [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
+    private static partial IntPtr GlGetString(uint name);
+}

@@ -1,0 +1,583 @@
+using System.Numerics;
+using System.Text;
+using Fletch.Desktop.Host;
+using Fletch.Engine.Rendering;
+using Raylib_cs;
+using EngineColor = Fletch.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Fletch.Desktop.Rendering;
+
+/// <summary>
+/// Draws the engine's draw lists with the window library. Everything goes into a render texture
+/// <see cref="Supersample"/> times the canvas size (render textures get no multisampling, so edges
+/// are smoothed by drawing big and filtering down), then into the window, letterboxed.
+/// All geometry is emitted as quads (a triangle is a quad with a repeated corner, as the library
+/// itself does) through one texture: a white disc whose centre doubles as the flat-colour texel.
+/// Staying in the batch's default quad mode matters: a mode switch right after a texture switch
+/// makes the library forget the texture. Circles are then one textured quad each, and shapes, circles and discs
+/// share a single batch; only text switches texture. That keeps software rendering fast.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private const int DiscSize = 512;
+    private const float DiscRadius = (DiscSize / 2f) - 2f; // the edge ramp stays inside the texture
+    private const float DiscUv = DiscSize / 2f / DiscRadius; // quad half-size per unit of radius
+    private const float MiterLimit = 4f;
+
+    private readonly FontSet fonts;
+    private readonly float ss;
+    private readonly Texture2D disc;
+    private readonly float flatU;
+    private readonly float flatV;
+    private RenderTexture2D target;
+    private RenderTexture2D canvas;
+    private bool canvasStale = true;
+    private Vector4 clip;
+    private int lastFrameCommands;
+
+    public RaylibRenderer(int canvasWidth, int canvasHeight, FontSet fonts, int supersample = 2)
+    {
+        this.fonts = fonts;
+        Supersample = Math.Clamp(supersample, 1, 4);
+        ss = Supersample;
+        CanvasSize = new Vector2(canvasWidth, canvasHeight);
+        target = Raylib.LoadRenderTexture(canvasWidth * Supersample, canvasHeight * Supersample);
+        canvas = Raylib.LoadRenderTexture(canvasWidth, canvasHeight);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(canvas.Texture, TextureWrap.Clamp);
+        disc = MakeDisc();
+        flatU = 0.5f;
+        flatV = 0.5f;
+        Measurer = new RaylibTextMeasurer(fonts, ss);
+
+        // 2D only: triangles come in either winding.
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    /// <inheritdoc />
+    public Vector2 CanvasSize { get; }
+
+    /// <summary>How many target pixels make one canvas pixel along each axis.</summary>
+    public int Supersample { get; }
+
+    /// <summary>Measures text exactly as <see cref="Render"/> lays it out.</summary>
+    public RaylibTextMeasurer Measurer { get; }
+
+    /// <summary>Commands drawn in the last frame.</summary>
+    public int LastFrameCommands => lastFrameCommands;
+
+    /// <inheritdoc />
+    public void Render(DrawList list, EngineColor clearColor)
+    {
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRl(clearColor));
+
+        // Straight-alpha blending of colour, but alpha accumulates towards opaque: the canvas stays
+        // opaque under translucent shapes, so the window and the screenshot never see through it.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+
+        clip = Vector4.Zero;
+        ReadOnlySpan<Vector2> points = list.Points;
+        foreach (ref readonly DrawCommand c in list.Commands)
+        {
+            SetClip(c.Clip);
+            ReadOnlySpan<Vector2> p = points.Slice(c.PointStart, c.PointCount);
+            switch (c.Kind)
+            {
+                case DrawKind.Line when p.Length >= 2:
+                    Line(p[0], p[1], c.Thickness, c.Color, roundCaps: true);
+                    break;
+                case DrawKind.Polyline when p.Length >= 2:
+                    Polyline(p, c.Thickness, c.Color);
+                    break;
+                case DrawKind.Circle when p.Length >= 1:
+                    Disc(p[0], c.Radius, c.Color);
+                    break;
+                case DrawKind.Ring when p.Length >= 1:
+                    Ring(p[0], c.Radius, c.Thickness, 0, 360, c.Color);
+                    break;
+                case DrawKind.Quad when p.Length >= 4:
+                    Flat(c.Color);
+                    Tri(p[0], p[1], p[2]);
+                    Tri(p[0], p[2], p[3]);
+                    break;
+                case DrawKind.Triangle when p.Length >= 3:
+                    Flat(c.Color);
+                    Tri(p[0], p[1], p[2]);
+                    break;
+                case DrawKind.Polygon when p.Length >= 3:
+                    Flat(c.Color);
+                    for (int i = 1; i + 1 < p.Length; i++)
+                    {
+                        Tri(p[0], p[i], p[i + 1]);
+                    }
+
+                    break;
+                case DrawKind.RoundedRect when p.Length >= 2:
+                    RoundedRect(p[0], p[1], c.Radius, c.Color);
+                    break;
+                case DrawKind.Sector when p.Length >= 1:
+                    Sector(p[0], c.Radius, c.StartAngle, c.EndAngle, c.Color);
+                    break;
+                case DrawKind.GradientRect when p.Length >= 2:
+                    GradientRect(p[0], p[1], c.Color, c.Color2);
+                    break;
+                case DrawKind.Text when p.Length >= 1 && c.Text != null:
+                    Text(c.Text, p[0], c.Radius, c.Color);
+                    break;
+            }
+        }
+
+        Rlgl.End();
+        SetClip(Vector4.Zero);
+        Raylib.EndBlendMode();
+        Rlgl.SetTexture(0);
+        Raylib.EndTextureMode();
+        lastFrameCommands = list.Count;
+        canvasStale = true;
+    }
+
+    /// <summary>Draws the last frame into the window (inside BeginDrawing/EndDrawing).</summary>
+    public void Present(Letterbox box)
+    {
+        if (box.Size.X < 1 || box.Size.Y < 1)
+        {
+            return;
+        }
+
+        // Filtering straight from the big target is sharper when the window shows the canvas at full
+        // size or more; a small window reads the canvas-sized copy so it does not alias.
+        bool fromTarget = box.Scale >= 0.999f || Supersample == 1;
+        Texture2D tex = fromTarget ? target.Texture : ResolveCanvas();
+        var src = new Rectangle(0, 0, tex.Width, -tex.Height);
+        var dst = new Rectangle(MathF.Round(box.Offset.X), MathF.Round(box.Offset.Y), MathF.Round(box.Size.X), MathF.Round(box.Size.Y));
+        Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, RlColor.White);
+    }
+
+    /// <summary>Writes the last frame, exactly canvas-sized, as a PNG; false if the file could not be written.</summary>
+    public bool SaveCanvasPng(string path)
+    {
+        Texture2D tex = ResolveCanvas();
+        Image image = Raylib.LoadImageFromTexture(tex);
+        Raylib.ImageFlipVertical(&image);
+        bool ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        return ok;
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        Raylib.UnloadRenderTexture(target);
+        Raylib.UnloadRenderTexture(canvas);
+        Raylib.UnloadTexture(disc);
+        target = default;
+        canvas = default;
+    }
+
+    private Texture2D ResolveCanvas()
+    {
+        if (canvasStale)
+        {
+            // Exactly half size with bilinear filtering averages each 2 x 2 block: a box filter.
+            Raylib.BeginTextureMode(canvas);
+            Raylib.ClearBackground(RlColor.Black);
+            var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+            Raylib.DrawTexturePro(target.Texture, src, new Rectangle(0, 0, CanvasSize.X, CanvasSize.Y), Vector2.Zero, 0, RlColor.White);
+            Raylib.EndTextureMode();
+            canvasStale = false;
+        }
+
+        return canvas.Texture;
+    }
+
+    private static Texture2D MakeDisc()
+    {
+        Image img = Raylib.GenImageColor(DiscSize, DiscSize, new RlColor(255, 255, 255, 0));
+        var px = (RlColor*)img.Data;
+        float c = DiscSize / 2f;
+        for (int y = 0; y < DiscSize; y++)
+        {
+            for (int x = 0; x < DiscSize; x++)
+            {
+                float dx = x + 0.5f - c;
+                float dy = y + 0.5f - c;
+                float a = Math.Clamp(DiscRadius - MathF.Sqrt((dx * dx) + (dy * dy)) + 0.5f, 0f, 1f);
+                px[(y * DiscSize) + x] = new RlColor((byte)255, (byte)255, (byte)255, (byte)MathF.Round(a * 255));
+            }
+        }
+
+        Texture2D tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(&tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    private static RlColor ToRl(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    private void SetClip(Vector4 wanted)
+    {
+        if (wanted.Z <= 0 || wanted.W <= 0)
+        {
+            wanted = Vector4.Zero;
+        }
+
+        if (wanted == clip)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        clip = wanted;
+        if (wanted == Vector4.Zero)
+        {
+            Rlgl.DisableScissorTest();
+            return;
+        }
+
+        int x0 = (int)MathF.Floor(wanted.X * ss);
+        int y0 = (int)MathF.Floor(wanted.Y * ss);
+        int x1 = (int)MathF.Ceiling((wanted.X + wanted.Z) * ss);
+        int y1 = (int)MathF.Ceiling((wanted.Y + wanted.W) * ss);
+
+        // Scissor counts from the bottom of the framebuffer; the canvas counts from the top.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x0, target.Texture.Height - y1, x1 - x0, y1 - y0);
+    }
+
+    private static void Bind(uint texture)
+    {
+        // Texture first, then the (unchanging) mode: the library's own order.
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+    }
+
+    private void Flat(EngineColor color)
+    {
+        Bind(disc.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(flatU, flatV);
+    }
+
+    private void V(Vector2 p) => Rlgl.Vertex2f(p.X * ss, p.Y * ss);
+
+    private void Tri(Vector2 a, Vector2 b, Vector2 c)
+    {
+        V(a);
+        V(b);
+        V(c);
+        V(c);
+    }
+
+    // Drawn as triangles (a, b, c) and (a, c, d).
+    private void QuadPts(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        V(a);
+        V(b);
+        V(c);
+        V(d);
+    }
+
+    // Segments for a full turn at a radius: about one every 3 target pixels of arc, within limits.
+    private int Segments(float radius) => Math.Clamp((int)MathF.Ceiling(MathF.Tau * radius * ss / 6f), 12, 160);
+
+    private void Disc(Vector2 centre, float radius, EngineColor color)
+    {
+        if (radius <= 0)
+        {
+            return;
+        }
+
+        Bind(disc.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        float h = radius * DiscUv;
+        float x0 = (centre.X - h) * ss, y0 = (centre.Y - h) * ss, x1 = (centre.X + h) * ss, y1 = (centre.Y + h) * ss;
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(x0, y0);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(x0, y1);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(x1, y1);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(x1, y0);
+    }
+
+    private void Line(Vector2 a, Vector2 b, float thickness, EngineColor color, bool roundCaps)
+    {
+        float half = MathF.Max(thickness, 0.5f) * 0.5f;
+        Vector2 d = b - a;
+        float len = d.Length();
+        if (len < 1e-4f)
+        {
+            if (roundCaps)
+            {
+                Disc(a, half, color);
+            }
+
+            return;
+        }
+
+        Vector2 dir = d / len;
+        Vector2 n = new Vector2(-dir.Y, dir.X) * half;
+        Flat(color);
+        QuadPts(a + n, b + n, b - n, a - n);
+        if (roundCaps && half * ss >= 1.5f)
+        {
+            // Half discs outward at each end: limbs and bow strings look drawn, not cut.
+            float angle = MathF.Atan2(n.Y, n.X) * (180f / MathF.PI);
+            Fan(a, half, angle, angle + 180, color);
+            Fan(b, half, angle + 180, angle + 360, color);
+        }
+    }
+
+    private void Polyline(ReadOnlySpan<Vector2> p, float thickness, EngineColor color)
+    {
+        float half = MathF.Max(thickness, 0.5f) * 0.5f;
+        Flat(color);
+        Vector2 prevL = default, prevR = default;
+        bool havePrev = false;
+        int last = p.Length - 1;
+        for (int i = 0; i <= last; i++)
+        {
+            // Direction into and out of this point, skipping repeated points.
+            Vector2 din = i > 0 ? SafeDir(p[i] - p[i - 1]) : Vector2.Zero;
+            Vector2 dout = i < last ? SafeDir(p[i + 1] - p[i]) : Vector2.Zero;
+            if (din == Vector2.Zero)
+            {
+                din = dout;
+            }
+
+            if (dout == Vector2.Zero)
+            {
+                dout = din;
+            }
+
+            if (din == Vector2.Zero)
+            {
+                continue;
+            }
+
+            Vector2 nin = new(-din.Y, din.X);
+            Vector2 nout = new(-dout.Y, dout.X);
+            Vector2 miter = nin + nout;
+            float ml = miter.Length();
+            Vector2 offset;
+            if (ml < 1e-3f)
+            {
+                offset = nin * half;
+            }
+            else
+            {
+                miter /= ml;
+                float scale = half / MathF.Max(Vector2.Dot(miter, nin), 1f / MiterLimit);
+                offset = miter * scale;
+            }
+
+            Vector2 l = p[i] + offset, r = p[i] - offset;
+            if (havePrev)
+            {
+                QuadPts(prevL, l, r, prevR);
+            }
+
+            prevL = l;
+            prevR = r;
+            havePrev = true;
+        }
+    }
+
+    private static Vector2 SafeDir(Vector2 d)
+    {
+        float len = d.Length();
+        return len < 1e-4f ? Vector2.Zero : d / len;
+    }
+
+    // A filled pie slice from a start to an end angle in degrees (0 = +x, growing clockwise on screen).
+    private void Fan(Vector2 centre, float radius, float startDeg, float endDeg, EngineColor color)
+    {
+        float sweep = endDeg - startDeg;
+        int n = Math.Max(2, (int)MathF.Ceiling(Segments(radius) * MathF.Abs(sweep) / 360f));
+        float step = sweep / n * (MathF.PI / 180f);
+        float a = startDeg * (MathF.PI / 180f);
+        Flat(color);
+        Vector2 prev = centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
+        for (int i = 1; i <= n; i++)
+        {
+            float t = a + (step * i);
+            Vector2 next = centre + (new Vector2(MathF.Cos(t), MathF.Sin(t)) * radius);
+            Tri(centre, prev, next);
+            prev = next;
+        }
+    }
+
+    private void Sector(Vector2 centre, float radius, float startDeg, float endDeg, EngineColor color)
+    {
+        if (radius <= 0 || startDeg == endDeg)
+        {
+            return;
+        }
+
+        if (MathF.Abs(endDeg - startDeg) >= 360f)
+        {
+            Disc(centre, radius, color);
+            return;
+        }
+
+        Fan(centre, radius, startDeg, endDeg, color);
+    }
+
+    private void Ring(Vector2 centre, float outer, float thickness, float startDeg, float endDeg, EngineColor color)
+    {
+        float inner = MathF.Max(outer - thickness, 0f);
+        if (outer <= 0 || thickness <= 0)
+        {
+            return;
+        }
+
+        int n = Segments(outer);
+        float a0 = startDeg * (MathF.PI / 180f);
+        float step = (endDeg - startDeg) / n * (MathF.PI / 180f);
+        Flat(color);
+        Vector2 u = new(MathF.Cos(a0), MathF.Sin(a0));
+        for (int i = 1; i <= n; i++)
+        {
+            float t = a0 + (step * i);
+            Vector2 w = new(MathF.Cos(t), MathF.Sin(t));
+            QuadPts(centre + (u * outer), centre + (w * outer), centre + (w * inner), centre + (u * inner));
+            u = w;
+        }
+    }
+
+    private void RoundedRect(Vector2 topLeft, Vector2 size, float radius, EngineColor color)
+    {
+        if (size.X <= 0 || size.Y <= 0)
+        {
+            return;
+        }
+
+        float r = Math.Clamp(radius, 0, MathF.Min(size.X, size.Y) * 0.5f);
+        Vector2 br = topLeft + size;
+        Flat(color);
+        if (r * ss < 0.5f)
+        {
+            QuadPts(topLeft, new Vector2(br.X, topLeft.Y), br, new Vector2(topLeft.X, br.Y));
+            return;
+        }
+
+        // Convex outline, fanned from the centre: four quarter circles joined by straight edges.
+        Vector2 mid = topLeft + (size * 0.5f);
+        int per = Math.Max(3, Segments(r) / 4);
+        Vector2 first = default, prev = default;
+        for (int corner = 0; corner < 4; corner++)
+        {
+            Vector2 c = corner switch
+            {
+                0 => new Vector2(br.X - r, topLeft.Y + r),   // top right: -90..0
+                1 => new Vector2(br.X - r, br.Y - r),        // bottom right: 0..90
+                2 => new Vector2(topLeft.X + r, br.Y - r),   // bottom left: 90..180
+                _ => new Vector2(topLeft.X + r, topLeft.Y + r), // top left: 180..270
+            };
+            float start = (-90f + (corner * 90f)) * (MathF.PI / 180f);
+            for (int i = 0; i <= per; i++)
+            {
+                float t = start + (MathF.PI * 0.5f * i / per);
+                Vector2 q = c + (new Vector2(MathF.Cos(t), MathF.Sin(t)) * r);
+                if (corner == 0 && i == 0)
+                {
+                    first = q;
+                }
+                else
+                {
+                    Tri(mid, prev, q);
+                }
+
+                prev = q;
+            }
+        }
+
+        Tri(mid, prev, first);
+    }
+
+    private void GradientRect(Vector2 topLeft, Vector2 size, EngineColor top, EngineColor bottom)
+    {
+        Bind(disc.Id);
+        Rlgl.TexCoord2f(flatU, flatV);
+        Vector2 br = topLeft + size;
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        V(topLeft);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        V(new Vector2(topLeft.X, br.Y));
+        V(br);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        V(new Vector2(br.X, topLeft.Y));
+    }
+
+    private void Text(string text, Vector2 position, float size, EngineColor color)
+    {
+        if (size <= 0 || color.A == 0)
+        {
+            return;
+        }
+
+        float px = size * ss;
+        FontSet.Atlas atlas = fonts.Pick(px);
+        float scale = px / atlas.BaseSize;
+        float texW = atlas.Texture.Width, texH = atlas.Texture.Height;
+        float pad = atlas.Padding;
+
+        // Whole target pixels for the pen start keep strokes from smearing across two rows.
+        float x0 = MathF.Round(position.X * ss);
+        float x = x0;
+        float y = MathF.Round(position.Y * ss);
+        Bind(atlas.Texture.Id);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        ReadOnlySpan<char> rest = text;
+        while (!rest.IsEmpty)
+        {
+            Rune.DecodeFromUtf16(rest, out Rune rune, out int used);
+            rest = rest[used..];
+            if (rune.Value == '\n')
+            {
+                x = x0;
+                y += MathF.Round(px * FontSet.LineHeight);
+                continue;
+            }
+
+            FontSet.Glyph g = atlas.Glyphs[fonts.IndexOf(rune.Value)];
+            Rectangle s = g.Source;
+            if (s.Width > 0 && s.Height > 0 && rune.Value != ' ')
+            {
+                float gx = x + ((g.OffsetX - pad) * scale);
+                float gy = y + ((g.OffsetY - pad) * scale);
+                float gw = (s.Width + (2 * pad)) * scale;
+                float gh = (s.Height + (2 * pad)) * scale;
+                float u0 = (s.X - pad) / texW, v0 = (s.Y - pad) / texH;
+                float u1 = (s.X + s.Width + pad) / texW, v1 = (s.Y + s.Height + pad) / texH;
+                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(gx, gy);
+                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(gx, gy + gh);
+                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(gx + gw, gy + gh);
+                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(gx + gw, gy);
+            }
+
+            x += g.Advance * scale;
+        }
+    }
+}
+
+/// <summary>Measures text with the shipped font's metrics, exactly as <see cref="RaylibRenderer"/> draws it.</summary>
+internal sealed class RaylibTextMeasurer : ITextMeasurer
+{
+    private readonly FontSet fonts;
+    private readonly float ss;
+
+    public RaylibTextMeasurer(FontSet fonts, float supersample)
+    {
+        this.fonts = fonts;
+        ss = supersample;
+    }
+
+    /// <inheritdoc />
+    public Vector2 Measure(ReadOnlySpan<char> text, float fontSize) =>
+        fontSize <= 0 ? Vector2.Zero : fonts.Measure(text, fontSize * ss) / ss;
+}

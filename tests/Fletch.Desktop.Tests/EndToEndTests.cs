@@ -1,0 +1,154 @@
+using System.Diagnostics;
+
+namespace Fletch.Desktop.Tests;
+
+/// <summary>Starts the built program (under the virtual screen the test command provides) and checks what it leaves behind.</summary>
+public sealed class EndToEndTests : IDisposable
+{
+    private readonly string tmp = Path.Combine(Path.GetTempPath(), "fletch-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public EndToEndTests() => Directory.CreateDirectory(tmp);
+
+    public void Dispose() => Directory.Delete(tmp, true);
+
+    [Fact]
+    public void Screenshot_run_writes_the_canvas_and_logs_the_silent_audio_once()
+    {
+        string shot = Path.Combine(tmp, "shots", "shot.png");
+        (int code, _, string err) = Run(["--profile", tmp, "--screenshot", shot, "--after", "1"]);
+        Assert.True(code == 0, "exit " + code + ": " + err);
+
+        Png png = Png.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+
+        // A finished picture, not a flat or see-through one: every pixel opaque, thousands of colours
+        // (gradients and smoothed edges), sky blue at the top, green ground at the bottom.
+        var colours = new HashSet<int>();
+        for (int i = 0; i < png.Rgba.Length; i += 4)
+        {
+            Assert.Equal(255, png.Rgba[i + 3]);
+            colours.Add(png.Rgba[i] | (png.Rgba[i + 1] << 8) | (png.Rgba[i + 2] << 16));
+        }
+
+        Assert.True(colours.Count > 2000, "only " + colours.Count + " colours");
+        (byte r, byte g, byte b, _) = png.Pixel(5, 5);
+        Assert.True(b > r + 60 && b > g, $"top-left is not sky: {r},{g},{b}");
+        (r, g, b, _) = png.Pixel(5, 700);
+        Assert.True(g > r && g > b, $"bottom-left is not ground: {r},{g},{b}");
+
+        // The card in the middle is near-white and holds dark text.
+        (r, g, b, _) = png.Pixel(420, 130);
+        Assert.True(r > 230 && g > 230 && b > 230, $"card is missing: {r},{g},{b}");
+        int dark = 0;
+        for (int y = 110; y < 180; y++)
+        {
+            for (int x = 540; x < 740; x++)
+            {
+                (r, g, b, _) = png.Pixel(x, y);
+                dark += r < 90 && g < 90 && b < 110 ? 1 : 0;
+            }
+        }
+
+        Assert.True(dark > 500, "title text missing: " + dark + " dark pixels");
+
+        string log = File.ReadAllText(Path.Combine(tmp, "fletch.log"));
+        int audioLines = CountLines(log, "audio: ");
+        Assert.Equal(1, audioLines);
+        if (log.Contains("running silently", StringComparison.Ordinal))
+        {
+            Assert.Equal(1, CountLines(log, "audio: no sound device, running silently"));
+        }
+
+        Assert.Contains("screenshot: " + shot + " 1280x720", log);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1280, 720)]       // a 1x1 window still renders the full canvas
+    [InlineData(2400, 1080, 1600, 720)] // a wide screen keeps 720 lines at its own aspect ratio
+    public void Window_size_sets_the_canvas(int w, int h, int cw, int ch)
+    {
+        string shot = Path.Combine(tmp, "shot.png");
+        (int code, _, string err) = Run(["--profile", tmp, "--windowed", w.ToString(), h.ToString(), "--screenshot", shot, "--after", "0.2"]);
+        Assert.True(code == 0, "exit " + code + ": " + err);
+        Png png = Png.Read(shot);
+        Assert.Equal((cw, ch), (png.Width, png.Height));
+    }
+
+    [Fact]
+    public void Headless_run_needs_no_display()
+    {
+        (int code, _, string err) = Run(["--profile", tmp, "--headless", "--after", "0.5"], noDisplay: true);
+        Assert.True(code == 0, "exit " + code + ": " + err);
+        Assert.Contains("headless: done", File.ReadAllText(Path.Combine(tmp, "fletch.log")));
+    }
+
+    [Theory]
+    [InlineData("unknown option '--frobnicate'", "--frobnicate")]
+    [InlineData("--after expects a number of seconds", "--after", "soon")]
+    [InlineData("--screenshot needs the window", "--headless", "--screenshot", "x.png")]
+    public void Bad_command_lines_exit_2_with_the_usage(string reason, params string[] args)
+    {
+        (int code, string output, string err) = Run(args);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, err);
+        Assert.Contains("usage: fletch", err);
+        Assert.Equal(string.Empty, output);
+    }
+
+    [Theory]
+    [InlineData("/proc/nope")]
+    [InlineData("/dev/null/profile")]
+    public void Unusable_profile_folder_exits_2_and_says_which(string dir)
+    {
+        (int code, _, string err) = Run(["--profile", dir, "--headless", "--after", "0"], noDisplay: true);
+        Assert.Equal(2, code);
+        Assert.Contains("cannot use the profile folder " + dir, err);
+    }
+
+    private static int CountLines(string text, string needle)
+    {
+        int n = 0;
+        foreach (string line in text.Split('\n'))
+        {
+            n += line.Contains(needle, StringComparison.Ordinal) ? 1 : 0;
+        }
+
+        return n;
+    }
+
+    private static (int Code, string Out, string Err) Run(string[] args, bool noDisplay = false)
+    {
+        string dll = RepoPaths.ProgramDll;
+        Assert.True(File.Exists(dll), "build the program first: " + dll);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        if (noDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        using Process p = Process.Start(psi)!;
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not finish: " + string.Join(' ', args));
+        }
+
+        p.WaitForExit();
+        return (p.ExitCode, output.Result, error.Result);
+    }
+}

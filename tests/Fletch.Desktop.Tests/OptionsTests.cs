@@ -1,0 +1,87 @@
+using Fletch.Desktop.Host;
+
+namespace Fletch.Desktop.Tests;
+
+public class OptionsTests
+{
+    [Fact]
+    public void Defaults_when_no_arguments()
+    {
+        Assert.True(Options.TryParse([], out Options o, out _));
+        Assert.False(o.Bench);
+        Assert.False(o.Headless);
+        Assert.Equal(2f, o.After);
+        Assert.Equal(VideoAnswer.Ask, o.Videos);
+        Assert.Null(o.ProfileDir);
+        Assert.Null(o.WindowWidth);
+    }
+
+    [Fact]
+    public void Every_option_lands_in_its_field()
+    {
+        string[] args =
+        [
+            "--profile", "/tmp/p", "--lang", "zh", "--seed", "-42", "--videos", "fail", "--windowed", "800", "600",
+            "--screenshot", "out/shot.png", "--after", "1.5", "--script", "s.txt", "--autoplay", "--levels", "3",
+        ];
+        Assert.True(Options.TryParse(args, out Options o, out string error), error);
+        Assert.Equal("/tmp/p", o.ProfileDir);
+        Assert.Equal("zh", o.Lang);
+        Assert.Equal(-42, o.Seed);
+        Assert.Equal(VideoAnswer.Fail, o.Videos);
+        Assert.Equal((800, 600), (o.WindowWidth!.Value, o.WindowHeight!.Value));
+        Assert.Equal("out/shot.png", o.ScreenshotFile);
+        Assert.Equal(1.5f, o.After);
+        Assert.True(o.AfterGiven);
+        Assert.Equal("s.txt", o.ScriptFile);
+        Assert.True(o.Autoplay);
+        Assert.Equal(3, o.Levels);
+    }
+
+    [Theory]
+    [InlineData(new[] { "bench" }, true, 10f, false)]
+    [InlineData(new[] { "bench", "--seconds", "2.5" }, true, 2.5f, false)]
+    [InlineData(new[] { "--headless", "--after", "0" }, false, 10f, true)]
+    public void Verb_and_headless(string[] args, bool bench, float seconds, bool headless)
+    {
+        Assert.True(Options.TryParse(args, out Options o, out string error), error);
+        Assert.Equal(bench, o.Bench);
+        Assert.Equal(seconds, o.BenchSeconds);
+        Assert.Equal(headless, o.Headless);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--frobnicate'", "--frobnicate")]
+    [InlineData("unexpected argument 'play'", "play")]
+    [InlineData("unexpected argument 'bench'", "--headless", "bench")]
+    [InlineData("--profile needs a value", "--profile")]
+    [InlineData("--profile needs a value", "--profile", "--lang", "en")]
+    [InlineData("--lang expects", "--lang", "e1")]
+    [InlineData("--seed expects a whole number", "--seed", "abc")]
+    [InlineData("--seed expects a whole number", "--seed", "1.5")]
+    [InlineData("--videos expects succeed, fail or ask", "--videos", "maybe")]
+    [InlineData("--windowed expects a whole number of at least 1", "--windowed", "800", "0")]
+    [InlineData("--windowed needs a whole number", "--windowed", "800")]
+    [InlineData("--after expects a number of seconds", "--after", "-1")]
+    [InlineData("--after expects a number of seconds", "--after", "NaN")]
+    [InlineData("--after needs a number of seconds", "--after")]
+    [InlineData("--seconds expects a number of seconds above 0", "bench", "--seconds", "0")]
+    [InlineData("--seconds belongs to the bench command", "--seconds", "3")]
+    [InlineData("--levels needs --autoplay", "--levels", "2")]
+    [InlineData("--levels expects a whole number of at least 1", "--autoplay", "--levels", "0")]
+    public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
+    {
+        Assert.False(Options.TryParse(args, out _, out string error));
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Usage_is_one_line_naming_every_option()
+    {
+        Assert.DoesNotContain('\n', Options.Usage);
+        foreach (string name in new[] { "bench", "--seconds", "--profile", "--lang", "--seed", "--videos", "--windowed", "--screenshot", "--after", "--script", "--headless", "--autoplay", "--levels" })
+        {
+            Assert.Contains(name, Options.Usage);
+        }
+    }
+}
