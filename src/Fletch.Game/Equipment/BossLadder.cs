@@ -37,7 +37,7 @@ public static class BossLadder
     }
 
     /// <summary>The bow pool the bosses of a ladder starting at <paramref name="level"/> draw from.</summary>
-    public static List<int> PoolFor(int level, BowPools pools)
+    public static IReadOnlyList<int> PoolFor(int level, BowPools pools)
     {
         return (level / LevelsPerTier) switch
         {
@@ -56,7 +56,7 @@ public static class BossLadder
     public static BossLadderDraw RandomBlackList(int level, BowPools pools)
     {
         int n = LengthFor(level);
-        List<int> pool = PoolFor(level, pools);
+        IReadOnlyList<int> pool = PoolFor(level, pools);
         if (pool.Count == 0)
         {
             throw new InvalidOperationException($"No bow in the boss pool of level {level}");
