@@ -103,7 +103,7 @@ public sealed record BowLook(BowShape Shape, string Limb, string Grip, string Bo
 /// <param name="TimeFreeze">Seconds an ice arrow freezes; 0 for other tips.</param>
 /// <param name="IdAnim">Weapon name used by the skeletal skins.</param>
 /// <param name="Look">How it is drawn.</param>
-public sealed record BowSpec(
+public sealed record BowData(
     int Index,
     string EnglishName,
     string ChineseName,
@@ -176,7 +176,7 @@ public static class BowCatalogue
     private const ArrowKind Ice = ArrowKind.Ice;
     private const ArrowKind Bomb = ArrowKind.Bomb;
 
-    private static readonly BowSpec[] All =
+    private static readonly BowData[] All =
     [
         Bow(0, "DEFAULT", "木质弓箭", BowKind.Starter, S, N, 4.0f, 8, 70, 4.0f, 7.0f, 0f,
             new(BowShape.LongBow, "#8B5A2B", "#4E3018", "#EDE6D6", "#C89B5A", "#D9D9D9")),
@@ -251,10 +251,10 @@ public static class BowCatalogue
     ];
 
     /// <summary>Every bow, by index.</summary>
-    public static IReadOnlyList<BowSpec> Bows => All;
+    public static IReadOnlyList<BowData> Bows => All;
 
     /// <summary>The bow with this index.</summary>
-    public static BowSpec Get(int index) => All[index];
+    public static BowData Get(int index) => All[index];
 
     /// <summary>The multi-arrow flags of every bow, by index, as start-up sorts them.</summary>
     public static IReadOnlyList<BowArrowFlags> ArrowFlags()
@@ -276,7 +276,7 @@ public static class BowCatalogue
     /// </summary>
     public static string ShownName(string nameBow)
     {
-        foreach (BowSpec bow in All)
+        foreach (BowData bow in All)
         {
             if (string.Equals(bow.EnglishName, nameBow, StringComparison.Ordinal))
             {
@@ -287,7 +287,7 @@ public static class BowCatalogue
         return nameBow;
     }
 
-    private static BowSpec Bow(
+    private static BowData Bow(
         int index, string english, string chinese, BowKind kind, ArrowVolley volley, ArrowKind special,
         float damage, int range, float maxAngle, float maxForce, float ratioPerForce, float timeFreeze, BowLook look)
     {
@@ -296,7 +296,7 @@ public static class BowCatalogue
         bool together = volley is ArrowVolley.DoubleTogether or ArrowVolley.TripleTogether;
         float diffY = volley == ArrowVolley.DoubleTogether ? 0.35f : together ? 0.3f : 0f;
         float diffAngle = volley == ArrowVolley.DoubleTogether ? 1.6f : together ? 2.2f : 0f;
-        return new BowSpec(
+        return new BowData(
             index, english, chinese, kind, volley, special, damage, range, maxAngle, maxForce, ratioPerForce,
             diffY, diffAngle, timeFreeze, "bow" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), look);
     }

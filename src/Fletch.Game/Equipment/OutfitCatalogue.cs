@@ -62,7 +62,7 @@ public enum OutfitPieceShape
 /// <param name="BodyPart">The body part it is fastened to.</param>
 /// <param name="Shape">What it looks like.</param>
 /// <param name="Colour">Main colour, "#RRGGBB".</param>
-public readonly record struct OutfitPieceSpec(BodyPart_StickMan BodyPart, OutfitPieceShape Shape, string Colour)
+public readonly record struct OutfitPieceData(BodyPart_StickMan BodyPart, OutfitPieceShape Shape, string Colour)
 {
     /// <summary>Hard helmets carry a rigid body; cloth, horns and crowns do not.</summary>
     public bool HasRigidBody => Shape == OutfitPieceShape.Helmet;
@@ -80,14 +80,14 @@ public readonly record struct OutfitPieceSpec(BodyPart_StickMan BodyPart, Outfit
 /// <param name="Mission">Unlock mission.</param>
 /// <param name="MissionCount">Target N of the mission.</param>
 /// <param name="IdAnim">Skin name used by the skeletal views.</param>
-public sealed record OutfitSpec(
+public sealed record OutfitData(
     int Index,
     string EnglishName,
     string ChineseName,
     int HpAdded,
     string Skin,
     string Accent,
-    IReadOnlyList<OutfitPieceSpec> Pieces,
+    IReadOnlyList<OutfitPieceData> Pieces,
     int HelmetBlockArrows,
     MissionToAchiveOutFit Mission,
     int MissionCount,
@@ -103,7 +103,7 @@ public sealed record OutfitSpec(
     {
         get
         {
-            foreach (OutfitPieceSpec piece in Pieces)
+            foreach (OutfitPieceData piece in Pieces)
             {
                 if (piece.BodyPart == BodyPart_StickMan.Head && piece.HasRigidBody)
                 {
@@ -137,7 +137,7 @@ public static class OutfitCatalogue
     private const BodyPart_StickMan Head = BodyPart_StickMan.Head;
     private const BodyPart_StickMan Torso = BodyPart_StickMan.Torso;
 
-    private static readonly OutfitSpec[] All =
+    private static readonly OutfitData[] All =
     [
         Outfit(0, "IN HUMAN", "星之猎者", 4, "#F4D7C1", "#00E5FF", 1, MissionToAchiveOutFit.ShootNArrow, 100,
             P(Head, OutfitPieceShape.Helmet, "#ECEFF1"), P(Torso, OutfitPieceShape.Chestplate, "#CFD8DC"),
@@ -204,17 +204,17 @@ public static class OutfitCatalogue
     ];
 
     /// <summary>Every outfit, by index.</summary>
-    public static IReadOnlyList<OutfitSpec> Outfits => All;
+    public static IReadOnlyList<OutfitData> Outfits => All;
 
     /// <summary>The outfit with this index.</summary>
-    public static OutfitSpec Get(int index) => All[index];
+    public static OutfitData Get(int index) => All[index];
 
     /// <summary>
     /// The name a locked store cell shows: an English catalogue name becomes its Chinese name; any other text stays.
     /// </summary>
     public static string ShownName(string nameOutfit)
     {
-        foreach (OutfitSpec outfit in All)
+        foreach (OutfitData outfit in All)
         {
             if (string.Equals(outfit.EnglishName, nameOutfit, StringComparison.Ordinal))
             {
@@ -225,45 +225,45 @@ public static class OutfitCatalogue
         return nameOutfit;
     }
 
-    private static OutfitPieceSpec[] P(BodyPart_StickMan part, OutfitPieceShape shape, string colour) =>
+    private static OutfitPieceData[] P(BodyPart_StickMan part, OutfitPieceShape shape, string colour) =>
         [new(part, shape, colour)];
 
-    private static OutfitPieceSpec[] Arms(OutfitPieceShape shape, string colour) =>
+    private static OutfitPieceData[] Arms(OutfitPieceShape shape, string colour) =>
         [.. UpperArms(shape, colour), .. Forearms(shape, colour)];
 
-    private static OutfitPieceSpec[] UpperArms(OutfitPieceShape shape, string colour) =>
+    private static OutfitPieceData[] UpperArms(OutfitPieceShape shape, string colour) =>
         [new(BodyPart_StickMan.R_ArmUpper, shape, colour), new(BodyPart_StickMan.L_ArmUpper, shape, colour)];
 
-    private static OutfitPieceSpec[] Forearms(OutfitPieceShape shape, string colour) =>
+    private static OutfitPieceData[] Forearms(OutfitPieceShape shape, string colour) =>
         [new(BodyPart_StickMan.R_ArmLower, shape, colour), new(BodyPart_StickMan.L_ArmLower, shape, colour)];
 
-    private static OutfitPieceSpec[] Legs(OutfitPieceShape shape, string colour) =>
+    private static OutfitPieceData[] Legs(OutfitPieceShape shape, string colour) =>
     [
         new(BodyPart_StickMan.R_LegUpper, shape, colour), new(BodyPart_StickMan.L_LegUpper, shape, colour),
         new(BodyPart_StickMan.R_LegLower, shape, colour), new(BodyPart_StickMan.L_LegLower, shape, colour),
     ];
 
-    private static OutfitPieceSpec[] Shins(OutfitPieceShape shape, string colour) =>
+    private static OutfitPieceData[] Shins(OutfitPieceShape shape, string colour) =>
         [new(BodyPart_StickMan.R_LegLower, shape, colour), new(BodyPart_StickMan.L_LegLower, shape, colour)];
 
-    private static OutfitPieceSpec[] Feet(string colour) =>
+    private static OutfitPieceData[] Feet(string colour) =>
     [
         new(BodyPart_StickMan.R_Foot, OutfitPieceShape.Boot, colour),
         new(BodyPart_StickMan.L_Foot, OutfitPieceShape.Boot, colour),
     ];
 
-    private static OutfitSpec Outfit(
+    private static OutfitData Outfit(
         int index, string english, string chinese, int hpAdded, string skin, string accent, int helmetBlocks,
-        MissionToAchiveOutFit mission, int missionCount, params OutfitPieceSpec[][] groups)
+        MissionToAchiveOutFit mission, int missionCount, params OutfitPieceData[][] groups)
     {
-        var pieces = new List<OutfitPieceSpec>();
-        foreach (OutfitPieceSpec[] group in groups)
+        var pieces = new List<OutfitPieceData>();
+        foreach (OutfitPieceData[] group in groups)
         {
             pieces.AddRange(group);
         }
 
         string idAnim = "outfit" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return new OutfitSpec(
+        return new OutfitData(
             index, english, chinese, hpAdded, skin, accent, pieces, helmetBlocks, mission, missionCount, idAnim);
     }
 }

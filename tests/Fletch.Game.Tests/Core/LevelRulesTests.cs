@@ -19,6 +19,7 @@ public class LevelRulesTests
     [InlineData(3f, 30, 13)]
     [InlineData(3f, 40, 17)]
     [InlineData(3f, 45, 17)]
+    [InlineData(20f, 1, 15)] // the cap wins over a base above it
     public void Level_quota(float startExpEnough, int level, int expected) =>
         Assert.Equal(expected, LevelRules.LevelQuota(startExpEnough, level));
 
@@ -89,6 +90,7 @@ public class LevelRulesTests
     [InlineData(15f, 146, 450)]
     [InlineData(15f, 147, 450)]
     [InlineData(100f, 200, 450)]
+    [InlineData(500f, 1, 450)] // the cap wins over a base above it
     public void Boss_health_grows_three_a_level_up_to_the_cap(float startHp, int level, int expected) =>
         Assert.Equal(expected, LevelRules.BossHealth(startHp, level));
 

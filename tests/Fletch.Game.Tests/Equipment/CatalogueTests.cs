@@ -25,7 +25,7 @@ public class BowCatalogueTests
         Assert.Equal(Names.Length, BowCatalogue.Bows.Count);
         for (int i = 0; i < Names.Length; i++)
         {
-            BowSpec bow = BowCatalogue.Get(i);
+            BowData bow = BowCatalogue.Get(i);
             Assert.Equal(i, bow.Index);
             Assert.Equal(Names[i], (bow.EnglishName, bow.ChineseName));
         }
@@ -35,7 +35,7 @@ public class BowCatalogueTests
     public void Bow_values_are_usable()
     {
         var anims = new HashSet<string>(StringComparer.Ordinal);
-        foreach (BowSpec bow in BowCatalogue.Bows)
+        foreach (BowData bow in BowCatalogue.Bows)
         {
             Assert.InRange(bow.Damage, 1f, 20f);
             Assert.InRange(bow.Range, 1, 30);
@@ -105,7 +105,7 @@ public class BowCatalogueTests
     {
         const float dt = 0.02f;
         float g = SceneTuning.ArrowGravity;
-        foreach (BowSpec bow in BowCatalogue.Bows)
+        foreach (BowData bow in BowCatalogue.Bows)
         {
             float vx = bow.MaxForce * bow.RatioPerForce;
             float vy = vx * MathF.Tan(bow.MaxAngle * MathF.PI / 180f);
@@ -171,7 +171,7 @@ public class OutfitCatalogueTests
     public void Outfit_values_are_usable()
     {
         var anims = new HashSet<string>(StringComparer.Ordinal) { "0" }; // "0" stands for no outfit
-        foreach (OutfitSpec outfit in OutfitCatalogue.Outfits)
+        foreach (OutfitData outfit in OutfitCatalogue.Outfits)
         {
             // The store's health bar is health / 60: base, bonus and six levels must fit.
             float fullHealth = OutfitUpgrade.PlayerHealth(SceneTuning.PlayerBaseHp, outfit.HpAdded, OutfitUpgrade.MaxLevel);
