@@ -133,6 +133,35 @@ public class SkeletonTests
         Assert.Equal(2, filled);
     }
 
+    [Fact]
+    public void Data_built_in_code_poses_plays_and_draws_like_loaded_data()
+    {
+        var data = new SkeletonData("archer");
+        data.AddBone("root");
+        data.AddBone("arm", "root").Rotation = 90;
+        SlotData bow = data.AddSlot("bow", "arm", setupAttachment: "bowl/bow1");
+        data.GetOrAddSkin("set01").SetAttachment(bow.Index, "bowl/bow1", new Attachment("bowl/bow1")
+            .Add(AttachmentShape.Arc(Vector2.Zero, 30, -70, 70, 4, new Color(120, 80, 40)))
+            .Add(AttachmentShape.Line(new Vector2(10, -28), new Vector2(10, 28), 1, Color.White)));
+        data.AddAnimation(new SkeletonAnimation("idle01")
+            .Add(new RotateTimeline(data.FindBone("arm")!.Index).AddKey(0, 0).AddKey(1, 10).AddKey(2, 0))
+            .Add(new AnimationEventKey(1, "breathe")));
+        var skeleton = new Skeleton(data);
+        skeleton.SetSkin("set01");
+        var state = new AnimationState(data);
+        int breaths = 0;
+        state.Event += (_, key) => breaths += key.Name == "breathe" ? 1 : 0;
+
+        state.SetAnimation(0, "idle01", true);
+        state.Update(0.5f);
+        state.Apply(skeleton);
+        state.Update(0.75f);
+
+        Assert.Equal(95f, skeleton.FindBone("arm")!.Rotation, 3);
+        Assert.Equal(1, breaths);
+        Assert.Equal([(DrawKind.Polyline, new Color(120, 80, 40)), (DrawKind.Line, Color.White)], Drawn(skeleton));
+    }
+
     internal static void AssertNear(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector2.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 }

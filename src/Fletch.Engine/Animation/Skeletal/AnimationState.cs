@@ -37,7 +37,7 @@ public sealed class TrackEntry
     }
 
     /// <summary>The animation played.</summary>
-    public Animation Animation { get; internal set; } = null!;
+    public SkeletonAnimation Animation { get; internal set; } = null!;
 
     /// <summary>The track it plays on.</summary>
     public int TrackIndex { get; internal set; }
@@ -117,10 +117,12 @@ public sealed class AnimationState
         public AnimationEventKey? Key;
     }
 
+    private const long MaxLoopsPerUpdate = 64;
+
     private readonly TrackEntry?[] tracks;
     private readonly Stack<TrackEntry> pool = new();
     private readonly List<TrackEntry> toRecycle = [];
-    private readonly Dictionary<(Animation From, Animation To), float> mixes = [];
+    private readonly Dictionary<(SkeletonAnimation From, SkeletonAnimation To), float> mixes = [];
     private PendingEvent[] queue = new PendingEvent[16];
     private int queueCount;
     private bool draining;
@@ -169,7 +171,7 @@ public sealed class AnimationState
     }
 
     /// <summary>The mix duration from one animation to another.</summary>
-    public float GetMix(Animation from, Animation to) =>
+    public float GetMix(SkeletonAnimation from, SkeletonAnimation to) =>
         mixes.TryGetValue((from, to), out float d) ? d : DefaultMix;
 
     /// <summary>The entry playing on a track (or waiting to, on an empty track), or null.</summary>
@@ -179,7 +181,7 @@ public sealed class AnimationState
     public TrackEntry SetAnimation(int track, string animationName, bool loop) => SetAnimation(track, Require(animationName), loop);
 
     /// <summary>Plays an animation from its start now, dropping what was queued on the track.</summary>
-    public TrackEntry SetAnimation(int track, Animation animation, bool loop)
+    public TrackEntry SetAnimation(int track, SkeletonAnimation animation, bool loop)
     {
         ArgumentNullException.ThrowIfNull(animation);
         CheckTrack(track);
@@ -203,7 +205,7 @@ public sealed class AnimationState
         return entry;
     }
 
-    /// <summary>Queues an animation by name after the track's last entry; see <see cref="AddAnimation(int, Animation, bool, float)"/>.</summary>
+    /// <summary>Queues an animation by name after the track's last entry; see <see cref="AddAnimation(int, SkeletonAnimation, bool, float)"/>.</summary>
     public TrackEntry AddAnimation(int track, string animationName, bool loop, float delay) =>
         AddAnimation(track, Require(animationName), loop, delay);
 
@@ -212,7 +214,7 @@ public sealed class AnimationState
     /// starts; zero or less means when it has played through once (less the mix, plus the delay). On
     /// an empty track a positive delay counts from now and anything else starts at once.
     /// </summary>
-    public TrackEntry AddAnimation(int track, Animation animation, bool loop, float delay)
+    public TrackEntry AddAnimation(int track, SkeletonAnimation animation, bool loop, float delay)
     {
         ArgumentNullException.ThrowIfNull(animation);
         CheckTrack(track);
@@ -342,7 +344,7 @@ public sealed class AnimationState
                 alpha *= mix;
             }
 
-            Animation animation = entry.Animation;
+            SkeletonAnimation animation = entry.Animation;
             float time = entry.AnimationTime;
             IReadOnlyList<Timeline> timelines = animation.Timelines;
             for (int i = 0; i < timelines.Count; i++)
@@ -354,7 +356,7 @@ public sealed class AnimationState
         return any;
     }
 
-    private static void ApplyMixingFrom(Skeleton skeleton, TrackEntry from, Animation to, float mix)
+    private static void ApplyMixingFrom(Skeleton skeleton, TrackEntry from, SkeletonAnimation to, float mix)
     {
         // Where both animations key a property the new one blends over the old at full strength;
         // where only the old one does, the old one fades out towards the base pose instead of popping.
@@ -416,7 +418,7 @@ public sealed class AnimationState
             return;
         }
 
-        Animation animation = entry.Animation;
+        SkeletonAnimation animation = entry.Animation;
         IReadOnlyList<AnimationEventKey> keys = animation.Events;
         double duration = animation.Duration;
         if (duration <= 0)
@@ -467,6 +469,12 @@ public sealed class AnimationState
         // A loop may pass several ends in one step; keep events and completions in time order.
         long firstCycle = Math.Max(0, (long)Math.Floor(before / duration) - 1);
         long lastCycle = (long)Math.Floor(after / duration);
+        if (lastCycle - firstCycle > MaxLoopsPerUpdate)
+        {
+            // A huge step over a tiny loop (a hitch, a paused window) is not worth thousands of events.
+            firstCycle = lastCycle - MaxLoopsPerUpdate;
+        }
+
         for (long cycle = firstCycle; cycle <= lastCycle; cycle++)
         {
             double offset = cycle * duration;
@@ -488,7 +496,7 @@ public sealed class AnimationState
         }
     }
 
-    private TrackEntry NewEntry(int track, Animation animation, bool loop)
+    private TrackEntry NewEntry(int track, SkeletonAnimation animation, bool loop)
     {
         TrackEntry entry = pool.Count > 0 ? pool.Pop() : new TrackEntry();
         entry.Animation = animation;
@@ -606,7 +614,7 @@ public sealed class AnimationState
         }
     }
 
-    private Animation Require(string name) =>
+    private SkeletonAnimation Require(string name) =>
         Data.FindAnimation(name) ?? throw new ArgumentException($"skeleton '{Data.Name}' has no animation '{name}'", nameof(name));
 
     private void CheckTrack(int track)

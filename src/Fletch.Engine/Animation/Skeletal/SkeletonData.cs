@@ -132,8 +132,8 @@ public sealed class SkeletonData
     private readonly List<BoneData> bones = [];
     private readonly List<SlotData> slots = [];
     private readonly Dictionary<string, Skin> skins = [];
-    private readonly Dictionary<string, Animation> animations = [];
-    private readonly List<Animation> animationList = [];
+    private readonly Dictionary<string, SkeletonAnimation> animations = [];
+    private readonly List<SkeletonAnimation> animationList = [];
 
     /// <summary>Creates empty data with an empty default skin.</summary>
     public SkeletonData(string name = "skeleton")
@@ -159,7 +159,7 @@ public sealed class SkeletonData
     public IReadOnlyDictionary<string, Skin> Skins => skins;
 
     /// <summary>Animations in the order they were added.</summary>
-    public IReadOnlyList<Animation> Animations => animationList;
+    public IReadOnlyList<SkeletonAnimation> Animations => animationList;
 
     /// <summary>True once a skeleton instance exists, after which bones and slots cannot change.</summary>
     public bool IsInUse { get; internal set; }
@@ -219,10 +219,10 @@ public sealed class SkeletonData
     }
 
     /// <summary>Adds or replaces an animation by name.</summary>
-    public void AddAnimation(Animation animation)
+    public void AddAnimation(SkeletonAnimation animation)
     {
         ArgumentNullException.ThrowIfNull(animation);
-        if (animations.TryGetValue(animation.Name, out Animation? old))
+        if (animations.TryGetValue(animation.Name, out SkeletonAnimation? old))
         {
             animationList.Remove(old);
         }
@@ -263,7 +263,7 @@ public sealed class SkeletonData
     public Skin? FindSkin(string name) => skins.TryGetValue(name, out Skin? s) ? s : null;
 
     /// <summary>An animation by name, or null.</summary>
-    public Animation? FindAnimation(string name) => animations.TryGetValue(name, out Animation? a) ? a : null;
+    public SkeletonAnimation? FindAnimation(string name) => animations.TryGetValue(name, out SkeletonAnimation? a) ? a : null;
 
     private void ThrowIfInUse()
     {

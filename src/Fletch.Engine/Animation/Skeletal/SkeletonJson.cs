@@ -327,7 +327,7 @@ public static class SkeletonJson
                 JsonElement a = animProp.Value;
                 Expect(a, JsonValueKind.Object, path, "an animation object");
                 CheckProps(a, path, AnimationProps);
-                var animation = new Animation(animProp.Name);
+                var animation = new SkeletonAnimation(animProp.Name);
                 if (a.TryGetProperty("bones", out JsonElement bones))
                 {
                     ReadBoneTimelines(data, animation, bones, Prop(path, "bones"));
@@ -358,7 +358,7 @@ public static class SkeletonJson
             }
         }
 
-        private void ReadBoneTimelines(SkeletonData data, Animation animation, JsonElement bones, string path)
+        private void ReadBoneTimelines(SkeletonData data, SkeletonAnimation animation, JsonElement bones, string path)
         {
             Expect(bones, JsonValueKind.Object, path, "an object of bone timelines by bone name");
             foreach (JsonProperty boneProp in bones.EnumerateObject())
@@ -393,7 +393,7 @@ public static class SkeletonJson
             }
         }
 
-        private void ReadSlotTimelines(SkeletonData data, Animation animation, JsonElement slots, string path)
+        private void ReadSlotTimelines(SkeletonData data, SkeletonAnimation animation, JsonElement slots, string path)
         {
             Expect(slots, JsonValueKind.Object, path, "an object of slot timelines by slot name");
             foreach (JsonProperty slotProp in slots.EnumerateObject())
@@ -434,7 +434,7 @@ public static class SkeletonJson
             }
         }
 
-        private void ReadEvents(Animation animation, JsonElement events, string path)
+        private void ReadEvents(SkeletonAnimation animation, JsonElement events, string path)
         {
             ReadKeys(events, path, EventKeyProps, (k, kp, time) =>
             {

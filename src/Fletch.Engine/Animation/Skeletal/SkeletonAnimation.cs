@@ -305,14 +305,14 @@ public sealed class ColorTimeline : Timeline
 }
 
 /// <summary>A named animation: timelines and event keys. Its duration is its last key's time unless set longer.</summary>
-public sealed class Animation
+public sealed class SkeletonAnimation
 {
     private readonly List<Timeline> timelines = [];
     private readonly List<AnimationEventKey> events = [];
     private float duration;
 
     /// <summary>Creates an empty animation.</summary>
-    public Animation(string name)
+    public SkeletonAnimation(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         Name = name;
@@ -343,7 +343,7 @@ public sealed class Animation
     public IReadOnlyList<AnimationEventKey> Events => events;
 
     /// <summary>Adds a timeline after its keys are in; stretches the duration to its last key.</summary>
-    public Animation Add(Timeline timeline)
+    public SkeletonAnimation Add(Timeline timeline)
     {
         ArgumentNullException.ThrowIfNull(timeline);
         timelines.Add(timeline);
@@ -352,7 +352,7 @@ public sealed class Animation
     }
 
     /// <summary>Adds an event key (kept in time order); stretches the duration to it.</summary>
-    public Animation Add(AnimationEventKey key)
+    public SkeletonAnimation Add(AnimationEventKey key)
     {
         ArgumentNullException.ThrowIfNull(key);
         int i = events.Count;
