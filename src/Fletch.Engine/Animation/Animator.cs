@@ -211,7 +211,7 @@ public sealed class Animator : Component
     }
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (current == null && defaultState != null)
         {
@@ -220,7 +220,7 @@ public sealed class Animator : Component
     }
 
     /// <inheritdoc />
-    protected internal override void Update() => Advance(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
+    protected override void Update() => Advance(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
 
     private bool TakeTransitions()
     {

@@ -102,13 +102,13 @@ public sealed class SkeletonAnimationComponent : Renderer
     }
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         player?.Update(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);
     }
 
     /// <inheritdoc />
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         player?.Place(SkeletonToWorld(Node));
     }

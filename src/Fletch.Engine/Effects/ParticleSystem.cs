@@ -259,7 +259,7 @@ public sealed class ParticleSystem : Renderer
     }
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (PlayOnAwake)
         {
@@ -268,7 +268,7 @@ public sealed class ParticleSystem : Renderer
     }
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (dt <= 0f)

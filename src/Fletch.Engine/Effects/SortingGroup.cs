@@ -35,16 +35,16 @@ public sealed class SortingGroup : Renderer
     }
 
     /// <inheritdoc />
-    protected internal override void Awake() => scratch = Runtime.GetService<GroupScratch>() ?? NewScratch(Runtime);
+    protected override void Awake() => scratch = Runtime.GetService<GroupScratch>() ?? NewScratch(Runtime);
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => Refresh();
+    protected override void OnEnable() => Refresh();
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => Release();
+    protected override void OnDisable() => Release();
 
     /// <inheritdoc />
-    protected internal override void LateUpdate() => Refresh();
+    protected override void LateUpdate() => Refresh();
 
     /// <inheritdoc />
     public override void Draw(DrawList list, Camera? camera)

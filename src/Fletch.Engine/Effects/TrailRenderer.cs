@@ -80,10 +80,10 @@ public sealed class TrailRenderer : Renderer
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => Clear();
+    protected override void OnEnable() => Clear();
 
     /// <inheritdoc />
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float now = Time.Time;
         DropOlderThan(now - Duration);

@@ -15,7 +15,7 @@ public class EffectsAllocationTests
     {
         public float Phase;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             float t = Time.Time + Phase;
             Node.Position = new Vector2(MathF.Cos(t * 3f) * 4f, MathF.Sin(t * 2f) * 3f);
@@ -30,7 +30,7 @@ public class EffectsAllocationTests
         public readonly List<TrailRenderer> Trails = [];
         private int frame;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             frame++;
             for (int i = 0; i < Animators.Count; i++)
