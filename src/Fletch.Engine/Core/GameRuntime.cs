@@ -374,7 +374,7 @@ public sealed partial class GameRuntime
         for (int i = 0; i < n; i++)
         {
             Renderer r = renderers[i];
-            if (!r.EnableCalled || !r.Visible || (r.Layer == DrawLayer.World && camera == null))
+            if (!r.EnableCalled || !r.Visible || r.DrawnByGroup || (r.Layer == DrawLayer.World && camera == null))
             {
                 continue;
             }

@@ -25,6 +25,9 @@ public abstract class Renderer : Component, IColored
     /// <summary>When false nothing is drawn, but the component still updates.</summary>
     public bool Visible { get; set; } = true;
 
+    /// <summary>Set while a sorting group above draws this renderer itself; the frame's draw pass skips it then.</summary>
+    internal bool DrawnByGroup { get; set; }
+
     /// <summary>
     /// Adds this frame's commands. <paramref name="camera"/> is the main camera; it is never null for
     /// world renderers (they are skipped without one) and may be null for interface renderers.
