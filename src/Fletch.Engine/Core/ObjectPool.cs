@@ -1,0 +1,152 @@
+using System.Numerics;
+using Fletch.Engine.Diagnostics;
+
+namespace Fletch.Engine;
+
+/// <summary>Components that reset themselves when their node is spawned from or recycled into a pool.</summary>
+public interface IPoolable
+{
+    /// <summary>After the node is placed and activated by <see cref="ObjectPool.Spawn(Template, Node?, Vector2)"/> (every spawn, the first included).</summary>
+    void OnSpawned();
+
+    /// <summary>Before the node is deactivated and parked by <see cref="ObjectPool.Recycle"/>.</summary>
+    void OnRecycled();
+}
+
+/// <summary>
+/// Reuses template instances: <see cref="Spawn(Template, Node?, Vector2)"/> takes a parked instance
+/// (or builds one), <see cref="Recycle"/> deactivates an instance and parks it under the pool node.
+/// </summary>
+public sealed class ObjectPool
+{
+    private readonly Scene scene;
+    private readonly Dictionary<Template, Stack<Node>> free = [];
+    private Node? root;
+
+    internal ObjectPool(Scene scene) => this.scene = scene;
+
+    /// <summary>The node parked instances live under (made on first use).</summary>
+    public Node Root
+    {
+        get
+        {
+            if (root == null || root.IsDestroyed)
+            {
+                root = scene.CreateNode("[Pool]");
+            }
+
+            return root;
+        }
+    }
+
+    /// <summary>Parked instances of a template.</summary>
+    public int CountFree(Template template) => free.TryGetValue(template, out Stack<Node>? s) ? s.Count : 0;
+
+    /// <summary>Spawns an instance under a parent (null = root) at a world position, reusing a parked one when there is one.</summary>
+    public Node Spawn(Template template, Node? parent, Vector2 position)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Node? node = null;
+        if (free.TryGetValue(template, out Stack<Node>? stack))
+        {
+            while (stack.Count > 0 && node == null)
+            {
+                Node candidate = stack.Pop();
+                if (!candidate.IsDestroyed)
+                {
+                    node = candidate;
+                }
+            }
+        }
+
+        if (node == null)
+        {
+            node = scene.Instantiate(template, parent, position);
+            node.PoolTemplate = template;
+        }
+        else
+        {
+            node.InPool = false;
+            node.SetParent(parent, worldPositionStays: false);
+            node.Position = position;
+            node.SetActive(true);
+        }
+
+        NotifySpawned(node);
+        return node;
+    }
+
+    /// <summary>Spawns an instance under a parent at the parent's origin (or the world origin).</summary>
+    public Node Spawn(Template template, Node? parent = null) => Spawn(template, parent, parent?.Position ?? Vector2.Zero);
+
+    /// <summary>
+    /// Parks an instance: OnRecycled, its tweens killed, deactivated, moved under <see cref="Root"/>.
+    /// A node that did not come from this pool is destroyed instead; a parked one is left alone.
+    /// </summary>
+    public void Recycle(Node node)
+    {
+        ArgumentNullException.ThrowIfNull(node);
+        if (node.IsDestroyed || node.InPool)
+        {
+            return;
+        }
+
+        if (node.PoolTemplate == null)
+        {
+            Log.Warning("Recycle: '" + node.Name + "' was not spawned from a pool; destroying it.");
+            scene.Destroy(node);
+            return;
+        }
+
+        NotifyRecycled(node);
+        scene.Runtime.Tweens.Kill(node);
+        node.SetActive(false);
+        node.SetParent(Root, worldPositionStays: false);
+        node.InPool = true;
+        if (!free.TryGetValue(node.PoolTemplate, out Stack<Node>? stack))
+        {
+            stack = new Stack<Node>();
+            free[node.PoolTemplate] = stack;
+        }
+
+        stack.Push(node);
+    }
+
+    internal void Clear()
+    {
+        free.Clear();
+        root = null;
+    }
+
+    private static void NotifySpawned(Node node)
+    {
+        for (int i = 0; i < node.components.Count; i++)
+        {
+            if (node.components[i] is IPoolable p && !node.components[i].IsDestroyed)
+            {
+                p.OnSpawned();
+            }
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            NotifySpawned(node.GetChild(i));
+        }
+    }
+
+    private static void NotifyRecycled(Node node)
+    {
+        for (int i = 0; i < node.components.Count; i++)
+        {
+            if (node.components[i] is IPoolable p && !node.components[i].IsDestroyed)
+            {
+                p.OnRecycled();
+            }
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            NotifyRecycled(node.GetChild(i));
+        }
+    }
+}
