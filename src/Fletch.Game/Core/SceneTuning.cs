@@ -1,0 +1,65 @@
+namespace Fletch.Game.Core;
+
+/// <summary>
+/// The numbers the game scene supplies to the rules: quotas, base health, arena bands and speeds.
+/// World units: the camera shows 20 units of height (orthographic size 10), about 35.5 units of width at 16:9,
+/// with the player on the left half and the enemies on the right half.
+/// </summary>
+public static class SceneTuning
+{
+    /// <summary>Camera half-height in world units; the arena below is laid out for it.</summary>
+    public const float CameraOrthographicSize = 10f;
+
+    /// <summary>Kill points asked at level 1: three kills, a quick first match. The quota grows 5 % a level up to 15.</summary>
+    public const float StartExpEnough = 3f;
+
+    /// <summary>Base boss health: a level-2 boss (18 health) takes five body hits or three headshots of the starting bow.</summary>
+    public const float StartHp = 15f;
+
+    /// <summary>Player health before outfits: about seven enemy arrows (3 each), four at the bosses of level 100.</summary>
+    public const float PlayerBaseHp = 20f;
+
+    /// <summary>Vertical speed an arrow loses per second. With launch speeds of 25 to 40 a flat shot crosses the arena.</summary>
+    public const float ArrowGravity = 18f;
+
+    /// <summary>Walking speed of moving fighters, units per second: slow enough to lead by eye.</summary>
+    public const float FighterWalkSpeed = 2.5f;
+
+    /// <summary>Player spot limits (left side): x range.</summary>
+    public const float PlayerMinX = -15f, PlayerMaxX = -11f;
+
+    /// <summary>Lowest player spot and lowest point of a moving player's walk; the spot's top is fixed at -2.</summary>
+    public const float PlayerMinY = -6f;
+
+    /// <summary>Highest point of a moving player's walk, and the top of player 2's spot in a duel.</summary>
+    public const float PlayerMaxY = 1f;
+
+    /// <summary>Where the player stands in the tutorial match.</summary>
+    public const float TutorialPlayerX = -13f, TutorialPlayerY = -4f;
+
+    /// <summary>Enemy x limits (right side): every enemy and boss spot stays inside them.</summary>
+    public const float EnemyMinX = 5f, EnemyMaxX = 16f;
+
+    /// <summary>Lowest and highest point of a moving enemy's walk.</summary>
+    public const float EnemyMinY = -6f, EnemyMaxY = 3f;
+
+    /// <summary>Where the enemy of the tutorial match stands.</summary>
+    public const float TutorialEnemyX = 10f, TutorialEnemyY = -6f;
+
+    /// <summary>
+    /// The three enemy height bands: ground, a low ledge, a high ledge. Bands rise and narrow so enemies higher up
+    /// stand further back and the player must lob.
+    /// </summary>
+    public static readonly IReadOnlyList<PlacementBand> EnemyBands =
+    [
+        new(6f, 15f, -6f),
+        new(7f, 15f, -2.5f),
+        new(9f, 15f, 1.5f),
+    ];
+
+    /// <summary>The enemy placement of the scene, as the spawning rules take it.</summary>
+    public static readonly EnemyPlacement Enemies = new(EnemyMinX, EnemyMaxX, EnemyBands);
+
+    /// <summary>The player spot limits of the scene.</summary>
+    public static readonly PlayerPlacement Player = new(PlayerMinX, PlayerMaxX, PlayerMinY, PlayerMaxY);
+}
