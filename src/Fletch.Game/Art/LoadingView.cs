@@ -45,8 +45,8 @@ public sealed class LoadingView : Renderer
 
         d.Gradient(Vector2.Zero, new Vector2(w, h * 0.72f), new Color(24, 32, 70), new Color(226, 128, 92));
         d.Gradient(new Vector2(0, h * 0.72f), new Vector2(w, h * 0.28f), new Color(58, 48, 76), new Color(26, 24, 40));
-        d.Circle(new Vector2(w * 0.78f, h * 0.62f), 70, new Color(255, 208, 140, 90));
-        d.Circle(new Vector2(w * 0.78f, h * 0.62f), 48, new Color(255, 222, 164));
+        d.Circle(new Vector2(w * 0.80f, h * 0.56f), 64, new Color(255, 208, 140, 90));
+        d.Circle(new Vector2(w * 0.80f, h * 0.56f), 44, new Color(255, 222, 164));
         for (int i = 0; i < 24; i++)
         {
             float x = i * 7919 % 1000 / 1000f * w;
@@ -55,18 +55,21 @@ public sealed class LoadingView : Renderer
             d.Circle(new Vector2(x, y), 1.5f + (i % 3), new Color(255, 255, 255, a));
         }
 
-        // A bow and a nocked arrow above the title.
-        Vector2 bow = new(cx, h * 0.22f);
+        // A drawn bow with an arrow on the string, above the title.
+        Vector2 bow = new(cx + 20, h * 0.18f);
+        float pull = 0.5f + (0.5f * MathF.Sin(time * 2.5f));
+        Vector2 nock = bow + new Vector2(-40 - (18 * pull), 0);
         Span<Vector2> arc = d.ReservePolyline(15, out int start);
         for (int i = 0; i < arc.Length; i++)
         {
-            float a = -1.2f + (2.4f * i / (arc.Length - 1));
-            arc[i] = bow + new Vector2(MathF.Sin(a) * 70, -MathF.Cos(a) * 34);
+            float a = -1.25f + (2.5f * i / (arc.Length - 1));
+            arc[i] = bow + new Vector2(MathF.Cos(a) * 26 * (1 - (0.2f * pull)), MathF.Sin(a) * 62);
         }
 
-        d.Polyline(start, arc.Length, 7, new Color(196, 128, 64));
-        d.Line(arc[0], arc[^1], 2, new Color(250, 244, 230));
-        StickArcher.Arrow(d, bow + new Vector2(60, -8), Vector2.UnitX, fire: false);
+        d.Line(arc[0], nock, 2, new Color(250, 244, 230));
+        d.Line(nock, arc[^1], 2, new Color(250, 244, 230));
+        d.Polyline(start, arc.Length, 8, new Color(214, 140, 70), order: 1);
+        StickArcher.Arrow(d, nock + new Vector2(100, 0), Vector2.UnitX, fire: true);
 
         d.CentredText(measure, Title, cx, h * 0.30f, 96, Color.White, new Color(0, 0, 0, 110));
         d.CentredText(measure, Subtitle, cx, (h * 0.30f) + 112, 40, new Color(255, 226, 190), new Color(0, 0, 0, 90));
