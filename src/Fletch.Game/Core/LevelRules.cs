@@ -30,7 +30,7 @@ public static class LevelRules
     public static int LevelQuota(float startExpEnough, int level)
     {
         double grown = startExpEnough * Math.Pow(1.05, level - 1);
-        double clamped = Math.Clamp(grown, startExpEnough, Math.Max(startExpEnough, QuotaCap));
+        double clamped = Clamp(grown, startExpEnough, QuotaCap);
         int quota = (int)Math.Round(clamped, MidpointRounding.ToEven);
         if (level >= 30)
         {
@@ -86,8 +86,7 @@ public static class LevelRules
     /// <summary>Boss health: three more a level from the scene's base, capped at <see cref="BossHealthCap"/>.</summary>
     public static int BossHealth(float startHp, int level)
     {
-        float health = Math.Clamp(startHp + (3f * level) - 3f, startHp, Math.Max(startHp, BossHealthCap));
-        return (int)health;
+        return (int)Clamp(startHp + (3f * level) - 3f, startHp, BossHealthCap);
     }
 
     /// <summary>Damage of a boss's arrow: a slow exponential rise to level 100, then linear.</summary>
@@ -100,4 +99,8 @@ public static class LevelRules
 
         return (0.05f * (level - 100)) + 9.261936f;
     }
+
+    // Lower bound first, then upper: a scene base above the cap yields the cap instead of throwing.
+    private static double Clamp(double value, double min, double max) =>
+        value < min ? min : value > max ? max : value;
 }

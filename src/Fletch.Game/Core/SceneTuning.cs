@@ -16,10 +16,10 @@ public static class SceneTuning
     /// <summary>Base boss health: a level-2 boss (18 health) takes five body hits or three headshots of the starting bow.</summary>
     public const float StartHp = 15f;
 
-    /// <summary>Player health before outfits: about seven enemy arrows (3 each), four at the bosses of level 100.</summary>
+    /// <summary>Player health before outfits: seven enemy arrows (3 each), three at the bosses of level 100.</summary>
     public const float PlayerBaseHp = 20f;
 
-    /// <summary>Vertical speed an arrow loses per second. With launch speeds of 25 to 40 a flat shot crosses the arena.</summary>
+    /// <summary>Vertical speed an arrow loses per second. With the bows' top launch speeds (28 to 45) a low shot crosses the arena.</summary>
     public const float ArrowGravity = 18f;
 
     /// <summary>Walking speed of moving fighters, units per second: slow enough to lead by eye.</summary>
