@@ -1,4 +1,5 @@
 using Fletch.Desktop.Host;
+using Fletch.Desktop.Input;
 using Fletch.Engine.Diagnostics;
 
 namespace Fletch.Desktop;
@@ -35,10 +36,24 @@ internal static class Program
             return 2;
         }
 
-        if (options.ScriptFile != null && !File.Exists(options.ScriptFile))
+        IReadOnlyList<ScriptStep>? script = null;
+        if (options.ScriptFile != null)
         {
-            Console.Error.WriteLine("fletch: cannot read the script file " + options.ScriptFile);
-            return 2;
+            if (!File.Exists(options.ScriptFile))
+            {
+                Console.Error.WriteLine("fletch: cannot read the script file " + options.ScriptFile);
+                return 2;
+            }
+
+            try
+            {
+                script = InputScript.Load(options.ScriptFile);
+            }
+            catch (InputScriptException e)
+            {
+                Console.Error.WriteLine("fletch: " + e.Message);
+                return 2;
+            }
         }
 
         using var logFile = new FileLogSink(Path.Combine(profile, "fletch.log"));
@@ -47,8 +62,7 @@ internal static class Program
         {
             Log.Info("fletch: starting with profile " + profile);
 
-            // Until the game runtime is plugged in, the host runs the sample scene.
-            IFrameDriver driver = new DemoFrameDriver();
+            using var driver = new GameFrameDriver(script);
             return options.Headless
                 ? DesktopApp.RunHeadless(options, profile, driver)
                 : DesktopApp.RunWindowed(options, profile, driver);

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Fletch.Desktop.Tests;
 
 /// <summary>Starts the built program (under the virtual screen the test command provides) and checks what it leaves behind.</summary>
@@ -15,7 +13,7 @@ public sealed class EndToEndTests : IDisposable
     public void Screenshot_run_writes_the_canvas_and_logs_the_silent_audio_once()
     {
         string shot = Path.Combine(tmp, "shots", "shot.png");
-        (int code, _, string err) = Run(["--profile", tmp, "--screenshot", shot, "--after", "1"]);
+        (int code, _, string err) = Run(["--profile", tmp, "--screenshot", shot, "--after", "2"]);
         Assert.True(code == 0, "exit " + code + ": " + err);
 
         Png png = Png.Read(shot);
@@ -116,39 +114,5 @@ public sealed class EndToEndTests : IDisposable
         return n;
     }
 
-    private static (int Code, string Out, string Err) Run(string[] args, bool noDisplay = false)
-    {
-        string dll = RepoPaths.ProgramDll;
-        Assert.True(File.Exists(dll), "build the program first: " + dll);
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = Path.GetDirectoryName(dll)!,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        if (noDisplay)
-        {
-            psi.Environment.Remove("DISPLAY");
-            psi.Environment.Remove("WAYLAND_DISPLAY");
-        }
-
-        using Process p = Process.Start(psi)!;
-        Task<string> output = p.StandardOutput.ReadToEndAsync();
-        Task<string> error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
-        {
-            p.Kill(entireProcessTree: true);
-            throw new TimeoutException("the program did not finish: " + string.Join(' ', args));
-        }
-
-        p.WaitForExit();
-        return (p.ExitCode, output.Result, error.Result);
-    }
+    private static (int Code, string Out, string Err) Run(string[] args, bool noDisplay = false) => ProgramRun.Run(args, noDisplay);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Fletch.Game.Core;
 
 namespace Fletch.Desktop.Host;
 
@@ -17,13 +18,9 @@ internal static class CanvasLayout
     /// </summary>
     public static (int Width, int Height) CanvasFor(int screenWidth, int screenHeight)
     {
-        if (screenWidth > DefaultWidth && screenHeight > 0)
-        {
-            int width = (int)Math.Round(screenWidth / (double)screenHeight * Lines, MidpointRounding.AwayFromZero);
-            return (Math.Max(width, 1), Lines);
-        }
-
-        return (DefaultWidth, Lines);
+        // The game's own start-up rule decides; a screen it leaves alone keeps the laid-out canvas.
+        ScreenResolution r = StartupRules.LoadingResolution(screenWidth, screenHeight);
+        return r.Changed ? (Math.Max(r.Width, 1), r.Height) : (DefaultWidth, Lines);
     }
 
     /// <summary>Where the canvas lands in a window: uniformly scaled to fit and centred, bars elsewhere.</summary>

@@ -1,0 +1,196 @@
+using System.Numerics;
+using Fletch.Desktop.Input;
+using Fletch.Engine;
+using Fletch.Engine.Diagnostics;
+using Fletch.Engine.Input;
+using Fletch.Engine.Storage;
+using Fletch.Game.Scenes;
+
+namespace Fletch.Desktop.Host;
+
+/// <summary>
+/// Runs the game in the desktop host: one engine runtime over the window's renderer, text measurer
+/// and audio, the profile in the profile folder, the mouse and keyboard (and an input script) as
+/// touch sources, and the desktop host activity behind the game's host bridge.
+/// </summary>
+internal sealed class GameFrameDriver : IFrameDriver, IDisposable
+{
+    private static readonly (DesktopKey Desktop, Key Engine)[] KeyMap = BuildKeyMap();
+    private readonly IReadOnlyList<ScriptStep> script;
+    private readonly Func<string, string?> getEnvironment;
+    private readonly HashSet<int> scriptFingersDown = [];
+    private GameRuntime? runtime;
+    private SettingsStore? store;
+    private DesktopHost? host;
+    private DesktopInput? input;
+    private MouseTouchSource? mouse;
+    private ScriptedTouchSource? scripted;
+    private int nextStep;
+
+    public GameFrameDriver(IReadOnlyList<ScriptStep>? script = null, Func<string, string?>? getEnvironment = null)
+    {
+        this.script = script ?? [];
+        this.getEnvironment = getEnvironment ?? Environment.GetEnvironmentVariable;
+    }
+
+    public bool QuitRequested => host?.QuitRequested ?? false;
+
+    public GameRuntime? Runtime => runtime;
+
+    public void Attach(DesktopServices services)
+    {
+        Options options = services.Options;
+
+        // Only the desktop reads the clock: the engine and the game take the seed as given.
+        int seed = options.Seed ?? Environment.TickCount;
+        Log.Info("game: seed " + seed);
+        store = new SettingsStore(new FileSettingsBackend(services.ProfileDir));
+        runtime = new GameRuntime(services.Renderer, services.Audio, seed, services.TextMeasurer);
+        input = services.Input;
+        if (input != null)
+        {
+            mouse = new MouseTouchSource();
+            runtime.Input.AddSource(mouse);
+        }
+
+        if (script.Count > 0)
+        {
+            scripted = new ScriptedTouchSource();
+            runtime.Input.AddSource(scripted);
+        }
+
+        host = new DesktopHost(runtime, options.Videos, services.ProfileDir);
+        FletchGame.Register(runtime, new GameOptions
+        {
+            Store = store,
+            Host = host,
+            SystemLanguage = SystemLanguage.Resolve(options.Lang, getEnvironment),
+            BuildSounds = services.Audio.IsAvailable,
+            TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
+        });
+        runtime.Scenes.LoadScene(FletchGame.LoadingScene);
+    }
+
+    public void Frame(float dt)
+    {
+        if (runtime == null || host == null)
+        {
+            return;
+        }
+
+        host.BeginFrame();
+        FeedDevices();
+        FeedScript(runtime.Time.UnscaledTime + dt);
+        runtime.RunFrame(dt);
+    }
+
+    /// <summary>Saves the profile (quit).</summary>
+    public void Dispose()
+    {
+        store?.Dispose();
+        store = null;
+    }
+
+    private void FeedDevices()
+    {
+        if (input == null || mouse == null || host == null)
+        {
+            return;
+        }
+
+        if (!input.Focused)
+        {
+            mouse.ReleaseAll();
+            return;
+        }
+
+        Vector2 p = input.MousePosition;
+        if (host.Blocking)
+        {
+            // The overlay takes the pointer: the game sees the button up and no finger.
+            mouse.SetPointer(p, false);
+            if (input.WasPressed(DesktopMouseButton.Left))
+            {
+                host.Click(p);
+            }
+        }
+        else
+        {
+            mouse.SetPointer(p, input.IsDown(DesktopMouseButton.Left), input.IsDown(DesktopMouseButton.Right), input.IsDown(DesktopMouseButton.Middle));
+        }
+
+        foreach ((DesktopKey d, Key k) in KeyMap)
+        {
+            mouse.SetKey(k, input.IsDown(d));
+        }
+    }
+
+    // Script events go to the engine's scripted source just in time, so that while an overlay is up
+    // they can go to the overlay instead and the game never sees them.
+    private void FeedScript(float upTo)
+    {
+        if (scripted == null || host == null)
+        {
+            return;
+        }
+
+        if (host.Blocking && scriptFingersDown.Count > 0)
+        {
+            foreach (int finger in scriptFingersDown)
+            {
+                scripted.Release(upTo, finger);
+            }
+
+            scriptFingersDown.Clear();
+        }
+
+        while (nextStep < script.Count && script[nextStep].Time <= upTo)
+        {
+            ScriptStep s = script[nextStep++];
+            float at = MathF.Max(s.Time, runtime!.Time.UnscaledTime);
+            if (s.Action == ScriptAction.Key)
+            {
+                scripted.KeyPress(at, s.Key);
+                continue;
+            }
+
+            if (host.Blocking)
+            {
+                if (s.Action == ScriptAction.Press)
+                {
+                    host.Click(s.Position);
+                }
+
+                continue;
+            }
+
+            switch (s.Action)
+            {
+                case ScriptAction.Press:
+                    scripted.Press(at, s.Finger, s.Position);
+                    scriptFingersDown.Add(s.Finger);
+                    break;
+                case ScriptAction.Move when scriptFingersDown.Contains(s.Finger):
+                    scripted.Move(at, s.Finger, s.Position);
+                    break;
+                case ScriptAction.Release when scriptFingersDown.Remove(s.Finger):
+                    scripted.Release(at, s.Finger);
+                    break;
+            }
+        }
+    }
+
+    private static (DesktopKey, Key)[] BuildKeyMap()
+    {
+        var map = new List<(DesktopKey, Key)>();
+        foreach (DesktopKey d in Enum.GetValues<DesktopKey>())
+        {
+            if (d != DesktopKey.Count && Enum.TryParse(d.ToString(), out Key k))
+            {
+                map.Add((d, k));
+            }
+        }
+
+        return [.. map];
+    }
+}

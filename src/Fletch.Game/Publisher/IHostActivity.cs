@@ -1,0 +1,12 @@
+namespace Fletch.Game.Publisher;
+
+/// <summary>
+/// The program around the game that owns advertising, statistics and system services. The game
+/// calls it by method name; it answers later by posting messages through
+/// <see cref="KestroAdsManager.PostMessage"/> (from any thread).
+/// </summary>
+public interface IHostActivity
+{
+    /// <summary>Calls a named host method; integers are passed as <see cref="int"/>.</summary>
+    void Call(string method, params object[] args);
+}

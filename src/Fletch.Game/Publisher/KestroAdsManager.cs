@@ -1,0 +1,221 @@
+using System.Collections.Concurrent;
+using Fletch.Engine;
+using Fletch.Engine.Diagnostics;
+
+namespace Fletch.Game.Publisher;
+
+/// <summary>
+/// The bridge to the host: static operations that call named host methods, and the one scene object
+/// named "KestroAdsManager" that receives the host's answers. Answers may arrive on any thread; they
+/// are queued and delivered on the game thread in this component's Update.
+/// </summary>
+public sealed class KestroAdsManager : Component
+{
+    /// <summary>Name of the node that receives the host's messages.</summary>
+    public const string NodeName = "KestroAdsManager";
+
+    /// <summary>Version of the bridge, shown by the about panel.</summary>
+    public const string sdkVer = "v1.2.3";
+
+    private static readonly ConcurrentQueue<(string Message, string Argument)> Inbox = new();
+    private static GameRuntime? runtime;
+    private static IHostActivity? host;
+
+    /// <summary>The bridge object, or null until a call creates it.</summary>
+    public static KestroAdsManager? Instance { get; private set; }
+
+    /// <summary>The channel the host reported; "debug" until it sends one.</summary>
+    public static string ChannelName { get; set; } = "debug";
+
+    /// <summary>Success action of the pending video request.</summary>
+    public static Action? VideoCallBack { get; set; }
+
+    /// <summary>Failure action of the pending video request.</summary>
+    public static Action? VideoFail { get; set; }
+
+    /// <summary>
+    /// Binds the bridge to a runtime and a host (null: calls are only logged). Every static value
+    /// starts afresh, so each runtime sees a clean bridge.
+    /// </summary>
+    public static void Attach(GameRuntime gameRuntime, IHostActivity? hostActivity)
+    {
+        ArgumentNullException.ThrowIfNull(gameRuntime);
+        ResetStatics();
+        runtime = gameRuntime;
+        host = hostActivity;
+    }
+
+    /// <summary>Forgets the runtime, the host, the bridge object, the pending pair and any queued message.</summary>
+    public static void ResetStatics()
+    {
+        Instance = null;
+        ChannelName = "debug";
+        VideoCallBack = null;
+        VideoFail = null;
+        runtime = null;
+        host = null;
+        Inbox.Clear();
+    }
+
+    /// <summary>Queues a message from the host ("VideoRewardCallBack", "VideoRewardFail", "SendChannelInfo"); safe from any thread.</summary>
+    public static void PostMessage(string message, string argument = "") => Inbox.Enqueue((message, argument ?? string.Empty));
+
+    /// <summary>Requests a rewarded video; the pair replaces any pending one, so only the latest caller is paid.</summary>
+    public static void ShowVideo(Action? success, Action? fail)
+    {
+        EnsureInstance();
+        VideoCallBack = success;
+        VideoFail = fail;
+        Log.Info("视频...........");
+        CallHost("ShowVideo");
+    }
+
+    /// <summary>Requests an interstitial.</summary>
+    public static void ShowChaPing()
+    {
+        EnsureInstance();
+        Log.Info("插屏...........");
+        CallHost("ShowChaPing");
+    }
+
+    /// <summary>Shows the banner at a position (<see cref="PlanManager.Banner_TOP"/> or <see cref="PlanManager.Banner_BOTTOM"/>).</summary>
+    public static void ShowBanner(int num)
+    {
+        EnsureInstance();
+        Log.Info("横幅展示..........." + num);
+        CallHost("ShowBanner", num);
+    }
+
+    /// <summary>Hides the banner at a position.</summary>
+    public static void CloseBanner(int num)
+    {
+        EnsureInstance();
+        Log.Info("横幅关闭..........." + num);
+        CallHost("VisableBanner", num);
+    }
+
+    /// <summary>Asks the host to end the program.</summary>
+    public static void Quit()
+    {
+        EnsureInstance();
+        CallHost("OutGame", 1);
+    }
+
+    /// <summary>Asks the host for its "more games" page.</summary>
+    public static void OppoMoreGame()
+    {
+        EnsureInstance();
+        CallHost("OppoMoreGame");
+    }
+
+    /// <summary>Asks the host to vibrate.</summary>
+    public static void CreateVibrator(int times) => CallHost("createVibrator", times);
+
+    /// <summary>Host answer: the video was watched. Runs the pending success action once.</summary>
+    public void VideoRewardCallBack(string argument)
+    {
+        Action? success = VideoCallBack;
+        success?.Invoke();
+
+        // An action that asks for another video has set a new pair: keep that one.
+        if (VideoCallBack == success)
+        {
+            VideoCallBack = null;
+        }
+    }
+
+    /// <summary>Host answer: the video was not watched. Runs the pending fail action once.</summary>
+    public void VideoRewardFail(string argument)
+    {
+        Action? fail = VideoFail;
+        fail?.Invoke();
+        if (VideoFail == fail)
+        {
+            VideoFail = null;
+        }
+    }
+
+    /// <summary>Host answer: the distribution channel.</summary>
+    public void SendChannelInfo(string argument) => ChannelName = argument;
+
+    internal static void CallHost(string method, params object[] args)
+    {
+        if (host == null)
+        {
+            Log.Warning("host: no host to call " + method);
+            return;
+        }
+
+        host.Call(method, args);
+    }
+
+    /// <inheritdoc />
+    protected override void Awake()
+    {
+        Instance = this;
+        Scene.RegisterSingleton(this, static () => Instance = null);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        while (Inbox.TryDequeue(out (string Message, string Argument) m))
+        {
+            Deliver(m.Message, m.Argument);
+        }
+    }
+
+    private void Deliver(string message, string argument)
+    {
+        switch (message)
+        {
+            case "VideoRewardCallBack":
+                VideoRewardCallBack(argument);
+                break;
+            case "VideoRewardFail":
+                VideoRewardFail(argument);
+                break;
+            case "SendChannelInfo":
+                SendChannelInfo(argument);
+                break;
+            default:
+                Log.Warning("host: no receiver for message " + message);
+                break;
+        }
+    }
+
+    private static void EnsureInstance()
+    {
+        if (Instance != null && !Instance.IsDestroyed && Instance.Runtime == runtime)
+        {
+            return;
+        }
+
+        Instance = null;
+        if (runtime == null)
+        {
+            return;
+        }
+
+        Scene scene = runtime.Scenes.ActiveScene;
+        Node? existing = scene.Find(NodeName) ?? runtime.Scenes.PersistentScene?.Find(NodeName);
+        if (existing != null && existing.GetComponent<KestroAdsManager>() is { } found)
+        {
+            Instance = found;
+            return;
+        }
+
+        Node node = scene.CreateNode(NodeName);
+        node.AddComponent<KestroAdsManager>();
+        node.DontDestroyOnLoad();
+    }
+}

@@ -1,0 +1,36 @@
+using Fletch.Engine;
+using Fletch.Engine.Storage;
+using Fletch.Game.Publisher;
+
+namespace Fletch.Game.Scenes;
+
+/// <summary>The game's one entry point for a program: registers its scenes on a runtime.</summary>
+public static class FletchGame
+{
+    /// <summary>Build index of the loading scene.</summary>
+    public const int LoadingScene = 0;
+
+    /// <summary>Build index of the game scene.</summary>
+    public const int GameScene = 1;
+
+    /// <summary>
+    /// Registers the loading and game scenes, the profile (as the runtime's <see cref="SettingsStore"/>
+    /// service) and the host bridge. Call <c>runtime.Scenes.LoadScene(LoadingScene)</c> afterwards.
+    /// </summary>
+    public static void Register(GameRuntime runtime, GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        ArgumentNullException.ThrowIfNull(options);
+        runtime.SetService(options.Store);
+        runtime.SetService(options);
+        KestroAdsManager.Attach(runtime, options.Host);
+        runtime.Scenes.SimulatedLoadFrames = Math.Max(1, options.LoadFrames);
+
+        // Every scene change is a save point: a crash later loses nothing from before it.
+        SettingsStore store = options.Store;
+        runtime.Scenes.SceneActivated += _ => store.Save();
+
+        runtime.Scenes.Register(LoadingScene, "Loading", LoadingSceneBuilder.Build);
+        runtime.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
+    }
+}

@@ -1,0 +1,26 @@
+using Fletch.Engine.Storage;
+using Fletch.Game.Publisher;
+
+namespace Fletch.Game.Scenes;
+
+/// <summary>What the program hands the game at start: the profile, the host, the language and the debug switches.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The player's profile; saved by the game on every scene change.</summary>
+    public required SettingsStore Store { get; init; }
+
+    /// <summary>The host activity behind the bridge; null logs every host call instead.</summary>
+    public IHostActivity? Host { get; init; }
+
+    /// <summary>The system language as the environment gives it ("ru_RU.UTF-8", "de", ...), or a language chosen on the command line.</summary>
+    public string? SystemLanguage { get; init; }
+
+    /// <summary>Frames the asynchronous load of the game scene takes, so the loading screen shows.</summary>
+    public int LoadFrames { get; init; } = 45;
+
+    /// <summary>Synthesise the sound bank during loading (pointless without a sound device).</summary>
+    public bool BuildSounds { get; init; }
+
+    /// <summary>Debug keys for end-to-end tests (F9 and F10 request videos, F8 the interstitial, F7 the privacy agreement, F6 the banner).</summary>
+    public bool TestHooks { get; init; }
+}

@@ -1,0 +1,50 @@
+using Fletch.Engine;
+using Fletch.Engine.Diagnostics;
+using Fletch.Engine.Input;
+using Fletch.Game.Publisher;
+
+namespace Fletch.Game.Scenes;
+
+/// <summary>
+/// Debug keys for end-to-end runs, present only when the program enables them: F9 and F10 request
+/// rewarded videos from two different callers, F8 an interstitial, F7 the privacy agreement, F6
+/// toggles the bottom banner. Each video's actions write one log line, so a test can see who was paid.
+/// </summary>
+public sealed class TestHooks : Component
+{
+    private static readonly Action FirstSuccess = static () => Log.Info("test video: success");
+    private static readonly Action FirstFail = static () => Log.Info("test video: fail");
+    private static readonly Action SecondSuccess = static () => Log.Info("test video 2: success");
+    private static readonly Action SecondFail = static () => Log.Info("test video 2: fail");
+    private bool banner;
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.F9))
+        {
+            Vantor.show_video(FirstSuccess, "test", FirstFail);
+        }
+
+        if (Input.GetKeyDown(Key.F10))
+        {
+            Vantor.show_video(SecondSuccess, "test2", SecondFail);
+        }
+
+        if (Input.GetKeyDown(Key.F8))
+        {
+            Vantor.show_interstitial();
+        }
+
+        if (Input.GetKeyDown(Key.F7))
+        {
+            Vantor.show_privacy_agreement();
+        }
+
+        if (Input.GetKeyDown(Key.F6))
+        {
+            banner = !banner;
+            Vantor.show_banner(banner, PlanManager.Banner_BOTTOM);
+        }
+    }
+}

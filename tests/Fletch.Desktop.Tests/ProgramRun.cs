@@ -1,0 +1,59 @@
+using System.Diagnostics;
+
+namespace Fletch.Desktop.Tests;
+
+/// <summary>Starts the built program and waits for it.</summary>
+internal static class ProgramRun
+{
+    public static (int Code, string Out, string Err) Run(string[] args, bool noDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
+    {
+        string dll = RepoPaths.ProgramDll;
+        Assert.True(File.Exists(dll), "build the program first: " + dll);
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (string a in args)
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        if (noDisplay)
+        {
+            psi.Environment.Remove("DISPLAY");
+            psi.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        foreach ((string k, string v) in environment ?? new Dictionary<string, string>())
+        {
+            psi.Environment[k] = v;
+        }
+
+        using Process p = Process.Start(psi)!;
+        Task<string> output = p.StandardOutput.ReadToEndAsync();
+        Task<string> error = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException("the program did not finish: " + string.Join(' ', args));
+        }
+
+        p.WaitForExit();
+        return (p.ExitCode, output.Result, error.Result);
+    }
+
+    public static int CountLines(string text, string needle)
+    {
+        int n = 0;
+        foreach (string line in text.Split('\n'))
+        {
+            n += line.Contains(needle, StringComparison.Ordinal) ? 1 : 0;
+        }
+
+        return n;
+    }
+}
