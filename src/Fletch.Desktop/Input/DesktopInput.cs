@@ -32,6 +32,9 @@ internal enum DesktopMouseButton
 internal sealed class DesktopInput
 {
     private static readonly KeyboardKey[] Map = BuildMap();
+    private const float PadDeadZone = 0.2f;
+
+    private readonly PadState[] pads = new PadState[2];
     private readonly bool[] down = new bool[(int)DesktopKey.Count];
     private readonly bool[] pressed = new bool[(int)DesktopKey.Count];
     private readonly bool[] released = new bool[(int)DesktopKey.Count];
@@ -94,6 +97,35 @@ internal sealed class DesktopInput
             MousePosition.X < box.Canvas.X && MousePosition.Y < box.Canvas.Y;
         Wheel = Raylib.GetMouseWheelMove();
         Focused = Raylib.IsWindowFocused();
+        for (int i = 0; i < pads.Length; i++)
+        {
+            pads[i] = ReadPad(i);
+        }
+    }
+
+    /// <summary>Game pad <paramref name="index"/> (0 or 1) as of this frame; not available when none is plugged in.</summary>
+    public PadState Pad(int index) => (uint)index < (uint)pads.Length ? pads[index] : default;
+
+    private static PadState ReadPad(int index)
+    {
+        if (!Raylib.IsGamepadAvailable(index))
+        {
+            return default;
+        }
+
+        var stick = new Vector2(
+            Raylib.GetGamepadAxisMovement(index, GamepadAxis.LeftX),
+            Raylib.GetGamepadAxisMovement(index, GamepadAxis.LeftY));
+        // A resting stick never reads exactly zero; ignore the drift.
+        if (stick.Length() < PadDeadZone)
+        {
+            stick = Vector2.Zero;
+        }
+
+        bool trigger = Raylib.IsGamepadButtonDown(index, GamepadButton.RightTrigger2) ||
+            Raylib.IsGamepadButtonDown(index, GamepadButton.RightTrigger1) ||
+            Raylib.GetGamepadAxisMovement(index, GamepadAxis.RightTrigger) > 0.3f;
+        return new PadState(true, stick, trigger);
     }
 
     private static KeyboardKey[] BuildMap()
@@ -132,3 +164,6 @@ internal sealed class DesktopInput
         return map;
     }
 }
+
+/// <summary>One game pad this frame: the left stick (y down) and whether a right trigger is held.</summary>
+internal readonly record struct PadState(bool Available, Vector2 Stick, bool Trigger);
