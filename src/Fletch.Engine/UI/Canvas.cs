@@ -295,6 +295,8 @@ internal sealed class UiRegistry
 
     public IReadOnlyList<Canvas> Canvases => canvases;
 
+    public EventSystem? EventSystem { get; set; }
+
     public static UiRegistry Of(GameRuntime runtime)
     {
         UiRegistry? r = runtime.GetService<UiRegistry>();
