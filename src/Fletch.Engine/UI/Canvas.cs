@@ -46,10 +46,6 @@ public sealed class Canvas : Renderer
         {
             mode = value;
             Layer = value == CanvasMode.WorldSpace ? DrawLayer.World : DrawLayer.Interface;
-            if (rectNode != null)
-            {
-                rectNode.RootOf = value == CanvasMode.ScreenSpaceOverlay ? this : null;
-            }
         }
     }
 
@@ -193,12 +189,9 @@ public sealed class Canvas : Renderer
 
     private RectNode EnsureRect()
     {
+        // The root rect never moves its node: an overlay fills the screen, a world canvas sits where its node is.
         RectNode r = Node.GetComponent<RectNode>() ?? Node.AddComponent<RectNode>();
-        if (mode == CanvasMode.ScreenSpaceOverlay)
-        {
-            r.RootOf = this;
-        }
-
+        r.RootOf = this;
         return r;
     }
 
