@@ -116,7 +116,7 @@ public sealed class AudioSource : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (PlayOnAwake && Clip != null)
         {
@@ -125,7 +125,7 @@ public sealed class AudioSource : Component
     }
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         voice?.Update();
         for (int i = 0; i < oneShots.Count; i++)
@@ -135,7 +135,7 @@ public sealed class AudioSource : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         voice?.Stop();
         for (int i = 0; i < oneShots.Count; i++)
@@ -145,7 +145,7 @@ public sealed class AudioSource : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         voice?.Release();
         voice = null;

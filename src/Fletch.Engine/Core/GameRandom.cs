@@ -26,6 +26,15 @@ public sealed class GameRandom
         }
     }
 
+    // Lets tests check the generator against the published reference outputs.
+    internal void SetState(uint a, uint b, uint c, uint d)
+    {
+        s0 = a;
+        s1 = b;
+        s2 = c;
+        s3 = d;
+    }
+
     /// <summary>The next raw 32-bit value.</summary>
     public uint NextUInt()
     {

@@ -180,7 +180,7 @@ public sealed partial class GameRuntime
                 {
                     try
                     {
-                        c.Update();
+                        c.CallUpdate();
                     }
                     catch (Exception e)
                     {
@@ -203,7 +203,7 @@ public sealed partial class GameRuntime
                 {
                     try
                     {
-                        c.LateUpdate();
+                        c.CallLateUpdate();
                     }
                     catch (Exception e)
                     {
@@ -242,7 +242,7 @@ public sealed partial class GameRuntime
             {
                 try
                 {
-                    c.FixedUpdate();
+                    c.CallFixedUpdate();
                 }
                 catch (Exception e)
                 {
@@ -328,7 +328,7 @@ public sealed partial class GameRuntime
             any = true;
             try
             {
-                c.Start();
+                c.CallStart();
             }
             catch (Exception e)
             {
@@ -472,7 +472,7 @@ public sealed partial class GameRuntime
 
             try
             {
-                c.Awake();
+                c.CallAwake();
             }
             catch (Exception e)
             {
@@ -488,7 +488,7 @@ public sealed partial class GameRuntime
         c.EnableCalled = true;
         try
         {
-            c.OnEnable();
+            c.CallOnEnable();
         }
         catch (Exception e)
         {
@@ -506,7 +506,7 @@ public sealed partial class GameRuntime
         c.EnableCalled = false;
         try
         {
-            c.OnDisable();
+            c.CallOnDisable();
         }
         catch (Exception e)
         {
@@ -528,7 +528,7 @@ public sealed partial class GameRuntime
         {
             try
             {
-                c.OnDestroy();
+                c.CallOnDestroy();
             }
             catch (Exception e)
             {

@@ -179,7 +179,7 @@ public sealed class SceneManager
             if (l.FramesLoaded < SimulatedLoadFrames)
             {
                 l.FramesLoaded++;
-                l.Progress = l.FramesLoaded >= SimulatedLoadFrames ? 0.9f : 0.9f * l.FramesLoaded / SimulatedLoadFrames;
+                l.Progress = l.FramesLoaded >= SimulatedLoadFrames ? 0.9f : (float)(0.9 * l.FramesLoaded / SimulatedLoadFrames);
             }
         }
 

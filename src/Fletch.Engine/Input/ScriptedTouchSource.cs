@@ -13,13 +13,13 @@ public sealed class ScriptedTouchSource : ITouchSource
     private readonly List<(int Id, Vector2 Position)> down = [];
     private readonly bool[] keys = new bool[(int)Key.Count];
     private readonly List<int> changedThisPoll = [];
-    private int next;
+    private readonly List<int> blockedThisPoll = [];
 
     /// <summary>When true (default) finger 0 also drives the mouse position and left button.</summary>
     public bool DriveMouse { get; set; } = true;
 
     /// <summary>True once every event has been played.</summary>
-    public bool IsFinished => next >= events.Count;
+    public bool IsFinished => events.Count == 0;
 
     /// <summary>Puts a finger down at a time (seconds of unscaled runtime time).</summary>
     public ScriptedTouchSource Press(float time, int fingerId, Vector2 position) => Add(new ScriptEvent(time, EventKind.Press, fingerId, position, Key.None));
@@ -67,14 +67,19 @@ public sealed class ScriptedTouchSource : ITouchSource
     public void Poll(InputSystem input, float unscaledTime)
     {
         changedThisPoll.Clear();
-        while (next < events.Count && events[next].Time <= unscaledTime + 1e-5f)
+        blockedThisPoll.Clear();
+        int at = 0;
+        while (at < events.Count && events[at].Time <= unscaledTime + 1e-5f)
         {
-            ScriptEvent e = events[next];
+            ScriptEvent e = events[at];
             int subject = e.Kind is EventKind.KeyDown or EventKind.KeyUp ? -1000 - (int)e.Key : e.FingerId;
             bool isEdge = e.Kind != EventKind.Move;
-            if (isEdge && changedThisPoll.Contains(subject))
+            // A second edge of the same finger or key waits for the next frame, and so does everything after it for that subject.
+            if (blockedThisPoll.Contains(subject) || (isEdge && changedThisPoll.Contains(subject)))
             {
-                break;
+                blockedThisPoll.Add(subject);
+                at++;
+                continue;
             }
 
             Apply(e);
@@ -83,7 +88,7 @@ public sealed class ScriptedTouchSource : ITouchSource
                 changedThisPoll.Add(subject);
             }
 
-            next++;
+            events.RemoveAt(at);
         }
 
         for (int i = 0; i < down.Count; i++)
@@ -165,7 +170,7 @@ public sealed class ScriptedTouchSource : ITouchSource
     {
         // Keep time order; equal times keep the order they were written in.
         int at = events.Count;
-        while (at > next && events[at - 1].Time > e.Time)
+        while (at > 0 && events[at - 1].Time > e.Time)
         {
             at--;
         }

@@ -80,7 +80,7 @@ public sealed class Camera : Component
     }
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Scene.Camera == null || Scene.Camera.IsDestroyed)
         {
@@ -89,7 +89,7 @@ public sealed class Camera : Component
     }
 
     /// <inheritdoc />
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Scene.Camera == this)
         {

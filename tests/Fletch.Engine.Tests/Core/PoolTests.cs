@@ -1,0 +1,92 @@
+using System.Numerics;
+using Fletch.Engine.Tweening;
+
+namespace Fletch.Engine.Tests.Core;
+
+public class PoolTests
+{
+    private sealed class Coin : Component, IPoolable
+    {
+        public int Awakes, Enables, Disables, Spawns, Recycles;
+        public int Value;
+
+        protected override void Awake() => Awakes++;
+
+        protected override void OnEnable() => Enables++;
+
+        protected override void OnDisable() => Disables++;
+
+        public void OnSpawned()
+        {
+            Spawns++;
+            Value = 10; // reset state a previous life changed
+        }
+
+        public void OnRecycled() => Recycles++;
+    }
+
+    private static readonly Template CoinTemplate = new("coin", scene =>
+    {
+        Node root = scene.CreateNode("coin");
+        root.AddComponent<Coin>();
+        scene.CreateNode("sparkle", root).AddComponent<Coin>();
+        return root;
+    });
+
+    [Fact]
+    public void Recycled_instances_are_parked_then_reused_with_reset_hooks()
+    {
+        var g = new TestGame();
+        Node parentA = g.Scene.CreateNode("a");
+        Node parentB = g.Scene.CreateNode("b");
+        parentB.LocalPosition = new Vector2(100, 0);
+        ObjectPool pool = g.Scene.Pool;
+
+        Node first = pool.Spawn(CoinTemplate, parentA, new Vector2(1, 2));
+        Coin coin = first.GetComponent<Coin>()!;
+        Assert.Equal(10, coin.Value);
+        coin.Value = 3;
+        first.DoMoveX(50, 1f);
+
+        pool.Recycle(first);
+        Assert.False(first.ActiveSelf);
+        Assert.Same(pool.Root, first.Parent);
+        Assert.Equal(1, pool.CountFree(CoinTemplate));
+        Assert.False(g.Runtime.Tweens.IsTweening(first));
+        pool.Recycle(first); // twice is harmless
+        Assert.Equal(1, pool.CountFree(CoinTemplate));
+
+        Node second = pool.Spawn(CoinTemplate, parentB, new Vector2(105, 5));
+        Assert.Same(first, second);
+        Assert.True(second.ActiveInHierarchy);
+        Assert.Same(parentB, second.Parent);
+        Assert.Equal(new Vector2(105, 5), second.Position);
+        Assert.Equal(10, coin.Value);
+        Assert.Equal(0, pool.CountFree(CoinTemplate));
+
+        Coin sparkle = second.GetChild(0).GetComponent<Coin>()!;
+        foreach (Coin c in new[] { coin, sparkle })
+        {
+            Assert.Equal(1, c.Awakes);
+            Assert.Equal(2, c.Enables);
+            Assert.Equal(1, c.Disables);
+            Assert.Equal(2, c.Spawns);
+            Assert.Equal(1, c.Recycles);
+        }
+    }
+
+    [Fact]
+    public void Empty_pool_builds_fresh_instances_and_foreign_nodes_are_destroyed()
+    {
+        var g = new TestGame();
+        Node a = g.Scene.Pool.Spawn(CoinTemplate, null, Vector2.Zero);
+        Node b = g.Scene.Pool.Spawn(CoinTemplate, null, Vector2.Zero);
+        Assert.NotSame(a, b);
+
+        Node stranger = g.Scene.CreateNode("stranger");
+        g.Scene.Pool.Recycle(stranger);
+        g.Frames(1);
+        Assert.True(stranger.IsDestroyed);
+        Assert.Equal(0, g.Scene.Pool.CountFree(CoinTemplate));
+    }
+}
