@@ -175,17 +175,17 @@ public sealed class Canvas : Renderer
     }
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         rectNode ??= EnsureRect();
         FindScaler();
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable() => UiRegistry.Of(Runtime).Add(this);
+    protected override void OnEnable() => UiRegistry.Of(Runtime).Add(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable() => UiRegistry.Of(Runtime).Remove(this);
+    protected override void OnDisable() => UiRegistry.Of(Runtime).Remove(this);
 
     private RectNode EnsureRect()
     {

@@ -71,7 +71,7 @@ public sealed class EventSystem : Component, IPointerOverUiQuery
     }
 
     /// <inheritdoc />
-    protected internal override void Awake()
+    protected override void Awake()
     {
         registry = UiRegistry.Of(Runtime);
         pointers[0] = new PointerEventData(-1);
@@ -82,14 +82,14 @@ public sealed class EventSystem : Component, IPointerOverUiQuery
     }
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         registry.EventSystem = this;
         Input.PointerOverUiQuery = this;
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (registry.EventSystem == this)
         {
@@ -112,7 +112,7 @@ public sealed class EventSystem : Component, IPointerOverUiQuery
     }
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         registry.SortFrontToBack();
         IReadOnlyList<Canvas> canvases = registry.Canvases;

@@ -49,5 +49,5 @@ public abstract class Graphic : Component, IColored
     protected internal virtual bool HitTest(Vector2 local, Rect rect) => rect.Contains(local);
 
     /// <inheritdoc />
-    protected internal override void Awake() => _ = RectNode;
+    protected override void Awake() => _ = RectNode;
 }

@@ -88,10 +88,10 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     public virtual void OnPointerUp(PointerEventData eventData) => pressing = Math.Max(0, pressing - 1);
 
     /// <inheritdoc />
-    protected internal override void Awake() => TargetGraphic ??= Node.GetComponent<Graphic>();
+    protected override void Awake() => TargetGraphic ??= Node.GetComponent<Graphic>();
 
     /// <inheritdoc />
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         to = StateColor();
         shown = to;
@@ -100,7 +100,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         hovering = 0;
         pressing = 0;
@@ -111,7 +111,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     }
 
     /// <inheritdoc />
-    protected internal override void Update()
+    protected override void Update()
     {
         Color want = StateColor();
         if (want != to)
@@ -238,7 +238,7 @@ public sealed class Button : Selectable, IPointerClickHandler
     }
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         base.OnDisable();
         if (scaled)

@@ -1,3 +1,4 @@
+using Fletch.Engine.Rendering;
 using System.Numerics;
 using Fletch.Engine.UI;
 
@@ -10,7 +11,7 @@ public class AllocationTests
     {
         var f = new UiFixture();
         RectNode panel = f.Element("panel", null, Vector2.Zero, new Vector2(1000, 600));
-        panel.Node.GetComponent<Image>()!.Drawing = new RoundedRectDrawing(16, 3, Rendering.Color.Black);
+        panel.Node.GetComponent<Image>()!.Drawing = new RoundedRectDrawing(16, 3, Color.Black);
         for (int i = 0; i < 10; i++)
         {
             RectNode cell = f.Element("cell" + i, panel.Node, new Vector2(-450 + (i * 100), 0), new Vector2(90, 90));

@@ -1,3 +1,4 @@
+using Fletch.Engine.Rendering;
 using System.Numerics;
 using Fletch.Engine.UI;
 
@@ -70,7 +71,7 @@ public class CanvasScalingTests
     {
         var f = new UiFixture();
         Node camNode = f.Scene.CreateNode("cam");
-        camNode.AddComponent<Rendering.Camera>();  // size 5: 72 pixels per unit on 720
+        camNode.AddComponent<Camera>();  // size 5: 72 pixels per unit on 720
         Node bar = f.Scene.CreateNode("hp");
         bar.LocalPosition = new Vector2(2, 1);
         bar.LocalScale = new Vector2(0.01f, 0.01f);
@@ -79,8 +80,8 @@ public class CanvasScalingTests
         world.RectNode.SizeDelta = new Vector2(100, 20);
         f.Element("fill", bar, Vector2.Zero, new Vector2(100, 20));
         f.Frame();
-        Rendering.DrawCommand quad = f.Backend.LastCommands.Single(c => c.Kind == Rendering.DrawKind.Quad);
-        Assert.Equal(Rendering.DrawLayer.World, quad.Layer);
+        DrawCommand quad = f.Backend.LastCommands.Single(c => c.Kind == DrawKind.Quad);
+        Assert.Equal(DrawLayer.World, quad.Layer);
         Vector2[] p = f.Backend.PointsOf(quad);
         Vector2 centre = (p[0] + p[2]) * 0.5f;
         Assert.Equal(640 + (2 * 72), centre.X, 2);

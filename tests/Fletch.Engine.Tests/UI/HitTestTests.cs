@@ -1,3 +1,4 @@
+using Fletch.Engine.Rendering;
 using System.Numerics;
 using Fletch.Engine.UI;
 
@@ -60,7 +61,7 @@ public class HitTestTests
 
         // Draw order: panel, late (now first child), card, badge -> four quads in that order.
         f.Frame();
-        var quads = f.Backend.LastCommands.Where(c => c.Kind == Rendering.DrawKind.Quad).ToList();
+        var quads = f.Backend.LastCommands.Where(c => c.Kind == DrawKind.Quad).ToList();
         Assert.Equal(4, quads.Count);
         Assert.Equal(100f, f.Backend.PointsOf(quads[1])[1].X - f.Backend.PointsOf(quads[1])[0].X, 3);
     }
@@ -73,15 +74,15 @@ public class HitTestTests
         Canvas overlay = top.AddComponent<Canvas>();
         overlay.SortingOrder = 5;
         RectNode cover = f.Element("cover", top, Vector2.Zero, new Vector2(1280, 720));
-        cover.Node.GetComponent<Image>()!.Color = Rendering.Color.Red;
+        cover.Node.GetComponent<Image>()!.Color = Color.Red;
         f.Frame();
         Assert.Equal(cover.Node, f.Events.Raycast(new Vector2(720, 360)));
-        Assert.Equal(Rendering.Color.Red, f.Backend.LastCommands[^1].Color);
+        Assert.Equal(Color.Red, f.Backend.LastCommands[^1].Color);
 
         overlay.SortingOrder = -1;
         f.Frame();
         Assert.Equal(badge.Node, f.Events.Raycast(new Vector2(720, 360)));
-        Assert.Equal(Rendering.Color.Red, f.Backend.LastCommands[0].Color);
+        Assert.Equal(Color.Red, f.Backend.LastCommands[0].Color);
     }
 
     [Fact]
