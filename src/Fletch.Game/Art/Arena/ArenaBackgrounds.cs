@@ -40,18 +40,19 @@ public static class ArenaBackgrounds
     /// <summary>The palettes, by background index.</summary>
     public static readonly IReadOnlyList<ArenaTheme> Themes =
     [
+        // Clouds are opaque: their puffs overlap, and translucent overlaps would show as seams.
         new("Meadow", new(86, 156, 230), new(204, 234, 250), new(152, 198, 196), new(106, 172, 112),
             new(142, 206, 94), new(84, 138, 60), new(120, 184, 78), new(70, 122, 52),
-            new(255, 255, 255, 240), new(206, 222, 240, 240)),
+            new(255, 255, 255), new(206, 222, 240)),
         new("Desert", new(60, 46, 112), new(252, 156, 96), new(150, 82, 104), new(206, 120, 82),
             new(238, 184, 114), new(194, 126, 74), new(224, 160, 96), new(176, 108, 62),
-            new(255, 204, 178, 235), new(198, 118, 138, 235)),
+            new(255, 204, 178), new(198, 118, 138)),
         new("Snow", new(112, 164, 222), new(226, 240, 252), new(158, 178, 206), new(64, 112, 106),
             new(246, 249, 253), new(198, 214, 232), new(224, 234, 246), new(170, 190, 214),
-            new(250, 252, 255, 240), new(192, 206, 224, 240)),
+            new(250, 252, 255), new(192, 206, 224)),
         new("Night", new(12, 18, 50), new(52, 66, 118), new(34, 46, 86), new(24, 52, 58),
             new(206, 218, 240), new(138, 158, 200), new(180, 196, 228), new(120, 140, 186),
-            new(84, 98, 146, 210), new(46, 56, 96, 210)),
+            new(70, 82, 128), new(40, 48, 86)),
     ];
 
     /// <summary>Number of backgrounds (and of entries in each cloud set).</summary>
