@@ -544,6 +544,7 @@ public sealed partial class GameRuntime
         if (!fromNode)
         {
             c.Node.components.Remove(c);
+            c.Node.ComponentVersion++;
         }
 
         if (!InFrame)

@@ -33,6 +33,9 @@ public sealed class Node
     internal Template? PoolTemplate;
     internal bool InPool;
 
+    // Bumped whenever a component joins or leaves, so caches of this node's components know to refresh.
+    internal int ComponentVersion;
+
     internal Node(Scene scene, string name, Node? parent)
     {
         this.scene = scene;
@@ -307,6 +310,7 @@ public sealed class Node
 
         component.Attach(this);
         components.Add(component);
+        ComponentVersion++;
         scene.Runtime.RegisterComponent(component);
         return component;
     }

@@ -92,6 +92,13 @@ public sealed partial class PhysicsWorld
     /// <summary>True during a fixed step, until the contact callbacks start; structural changes made then are held.</summary>
     public bool IsLocked => stepping || world.IsLocked;
 
+    /// <summary>
+    /// When true, <see cref="FixedStep"/> keeps the contact callbacks it collected until
+    /// <see cref="DispatchContactCallbacks"/> is called (the scene's physics system delivers them
+    /// after every system has stepped). Default false: they are delivered at the end of each step.
+    /// </summary>
+    public bool HoldContactCallbacks { get; set; }
+
     /// <summary>Fixed steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -217,7 +224,18 @@ public sealed partial class PhysicsWorld
         }
         ApplyPending();
         StepCount++;
-        DispatchEvents();
+        if (!HoldContactCallbacks)
+            DispatchEvents();
+    }
+
+    /// <summary>
+    /// Delivers the contact callbacks collected so far (by held steps, or by colliders removed
+    /// outside a step). Does nothing while the world steps.
+    /// </summary>
+    public void DispatchContactCallbacks()
+    {
+        if (!IsLocked)
+            DispatchEvents();
     }
 
     /// <summary>Makes a body at a pose. Static bodies skip continuous collision (it would allocate every step).</summary>
@@ -226,7 +244,6 @@ public sealed partial class PhysicsWorld
         if (IsLocked)
             throw new InvalidOperationException("Bodies cannot be created while the physics world steps.");
         Body native = bodyPool.Count > 0 ? bodyPool.Pop() : new Body();
-        native.BodyType = PhysicsBody.ToNative(type);
         native.Enabled = true;
         native.FixedRotation = false;
         native.IgnoreGravity = false;
@@ -236,6 +253,8 @@ public sealed partial class PhysicsWorld
         native.AngularDamping = 0f;
         native.IgnoreCCD = type != PhysicsBodyType.Dynamic;
         world.Add(native);
+        // After joining the world: retyping a pooled body refreshes its broad-phase entries, which needs one.
+        native.BodyType = PhysicsBody.ToNative(type);
         var body = new PhysicsBody(this, native, type);
         native.Tag = body;
         native.LinearVelocity = AVector2.Zero;
@@ -569,13 +588,20 @@ public sealed partial class PhysicsWorld
     private void DispatchEvents()
     {
         // Handlers may destroy bodies, which queues more exits: they are delivered in this same pass.
-        for (int i = 0; i < events.Count; i++)
+        try
         {
-            ContactEvent e = events[i];
-            Deliver(e.A, e.B, e);
-            Deliver(e.B, e.A, e);
+            for (int i = 0; i < events.Count; i++)
+            {
+                ContactEvent e = events[i];
+                Deliver(e.A, e.B, e);
+                Deliver(e.B, e.A, e);
+            }
         }
-        events.Clear();
+        finally
+        {
+            // A throwing handler must not make the next pass repeat what was already delivered.
+            events.Clear();
+        }
     }
 
     private static void Deliver(PhysicsCollider self, PhysicsCollider other, in ContactEvent e)
