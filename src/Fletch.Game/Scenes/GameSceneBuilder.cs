@@ -40,9 +40,9 @@ public static class GameSceneBuilder
         AudioSource music = soundNode.AddComponent<AudioSource>();
         music.Volume = 0.6f;
         music.Loop = true;
-        soundNode.AddComponent<SoundAndAudioManager>();
-        Node otherNode = scene.CreateNode("UISound", soundNode);
-        SoundAndAudioManager.instance!.otherSource = otherNode.AddComponent<AudioSource>();
+        SoundAndAudioManager sounds = soundNode.AddComponent<SoundAndAudioManager>();
+        sounds.audioSourceBG = music;
+        sounds.otherSource = scene.CreateNode("UISound", soundNode).AddComponent<AudioSource>();
 
         var viewMax = new Vector2(camera.HalfWidth, camera.OrthographicSize);
         var margin = new Vector2(BackgroundMargin);
