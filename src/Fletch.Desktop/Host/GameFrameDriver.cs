@@ -103,11 +103,12 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
 
     private void FeedDevices()
     {
-        if (input == null || mouse == null || host == null)
+        if (input == null || mouse == null || host == null || runtime == null)
         {
             return;
         }
 
+        runtime.Input.HasFocus = input.Focused;
         if (!input.Focused)
         {
             mouse.ReleaseAll();

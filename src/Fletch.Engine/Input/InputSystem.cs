@@ -33,6 +33,12 @@ public sealed class InputSystem
     /// <summary>Answers <see cref="IsPointerOverUi"/>; set by the interface toolkit.</summary>
     public IPointerOverUiQuery? PointerOverUiQuery { get; set; }
 
+    /// <summary>
+    /// Whether the program has the player's attention (the window is focused). The host sets it each
+    /// frame; without a host it stays true. The game pauses a match when it turns false.
+    /// </summary>
+    public bool HasFocus { get; set; } = true;
+
     /// <summary>Number of touches this frame (ended and canceled ones included, for that frame).</summary>
     public int TouchCount => touchCount;
 

@@ -244,7 +244,6 @@ public sealed partial class PhysicsWorld
         if (IsLocked)
             throw new InvalidOperationException("Bodies cannot be created while the physics world steps.");
         Body native = bodyPool.Count > 0 ? bodyPool.Pop() : new Body();
-        native.BodyType = PhysicsBody.ToNative(type);
         native.Enabled = true;
         native.FixedRotation = false;
         native.IgnoreGravity = false;
@@ -254,6 +253,8 @@ public sealed partial class PhysicsWorld
         native.AngularDamping = 0f;
         native.IgnoreCCD = type != PhysicsBodyType.Dynamic;
         world.Add(native);
+        // After joining the world: retyping a pooled body refreshes its broad-phase entries, which needs one.
+        native.BodyType = PhysicsBody.ToNative(type);
         var body = new PhysicsBody(this, native, type);
         native.Tag = body;
         native.LinearVelocity = AVector2.Zero;
