@@ -92,6 +92,9 @@ public static class StickManBuilder
                 continue;
             }
 
+            // Spread the parts' orders so outfit pieces fit between a part and the next one up.
+            art.SortingOrder = look.BaseOrder + ((art.SortingOrder - look.BaseOrder) * 3);
+
             if (part == BodyPart_StickMan.Head)
             {
                 outfits.headSprite = art;
