@@ -18,8 +18,6 @@ namespace Fletch.Game.Combat;
 /// </summary>
 public abstract class StickMan : Component
 {
-    private static readonly WaitForSeconds BurnStep = new(0.02f);
-    private static readonly WaitForSeconds BarStep = new(0.02f);
 
     /// <summary>1 = player 1, 2 = player 2, 0 = computer fighters.</summary>
     public int ID;
@@ -613,7 +611,8 @@ public abstract class StickMan : Component
         float perStep = isBoss && !isPlayer ? timeDie / 100f : 0.011f;
         for (int i = 0; i < 100; i++)
         {
-            yield return BurnStep;
+            // One fixed step is exactly the 0.02 s a burn step lasts, whatever the frame rate.
+            yield return Wait.FixedUpdate;
             curHp -= perStep;
             if (curHp <= 0f)
             {
@@ -672,7 +671,7 @@ public abstract class StickMan : Component
         while (healthBar != null && healthBar.fillAmount > HealthFraction)
         {
             healthBar.fillAmount = MathF.Max(HealthFraction, healthBar.fillAmount - 0.1f);
-            yield return BarStep;
+            yield return Wait.FixedUpdate;
         }
 
         animHeathBar = null;
