@@ -25,26 +25,35 @@ public static class SceneTuning
     /// <summary>Walking speed of moving fighters, units per second: slow enough to lead by eye.</summary>
     public const float FighterWalkSpeed = 2.5f;
 
+    /// <summary>World y of the arena's ground line, where standing feet rest.</summary>
+    public const float GroundY = -7f;
+
+    /// <summary>Height of a standing fighter's hip (its spot and body root) above its feet.</summary>
+    public const float HipHeight = 2.59f;
+
+    /// <summary>Spot height of a fighter standing on the ground.</summary>
+    public const float GroundSpotY = GroundY + HipHeight;
+
     /// <summary>Player spot limits (left side): x range.</summary>
     public const float PlayerMinX = -15f, PlayerMaxX = -11f;
 
     /// <summary>Lowest player spot and lowest point of a moving player's walk; the spot's top is fixed at -2.</summary>
-    public const float PlayerMinY = -6f;
+    public const float PlayerMinY = GroundSpotY;
 
     /// <summary>Highest point of a moving player's walk, and the top of player 2's spot in a duel.</summary>
-    public const float PlayerMaxY = 1f;
+    public const float PlayerMaxY = 2.6f;
 
     /// <summary>Where the player stands in the tutorial match.</summary>
-    public const float TutorialPlayerX = -13f, TutorialPlayerY = -4f;
+    public const float TutorialPlayerX = -13f, TutorialPlayerY = GroundSpotY;
 
     /// <summary>Enemy x limits (right side): every enemy and boss spot stays inside them.</summary>
     public const float EnemyMinX = 5f, EnemyMaxX = 16f;
 
     /// <summary>Lowest and highest point of a moving enemy's walk.</summary>
-    public const float EnemyMinY = -6f, EnemyMaxY = 3f;
+    public const float EnemyMinY = GroundSpotY, EnemyMaxY = 4.6f;
 
     /// <summary>Where the enemy of the tutorial match stands.</summary>
-    public const float TutorialEnemyX = 10f, TutorialEnemyY = -6f;
+    public const float TutorialEnemyX = 10f, TutorialEnemyY = GroundSpotY;
 
     /// <summary>
     /// The three enemy height bands: ground, a low ledge, a high ledge. Bands rise and narrow so enemies higher up
@@ -52,9 +61,9 @@ public static class SceneTuning
     /// </summary>
     public static readonly IReadOnlyList<PlacementBand> EnemyBands =
     [
-        new(6f, 15f, -6f),
-        new(7f, 15f, -2.5f),
-        new(9f, 15f, 1.5f),
+        new(6f, 15f, GroundSpotY),
+        new(7f, 15f, -0.9f),
+        new(9f, 15f, 3.1f),
     ];
 
     /// <summary>The enemy placement of the scene, as the spawning rules take it.</summary>

@@ -1,79 +1,125 @@
+using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Audio;
+using Fletch.Engine.Physics;
 using Fletch.Engine.Rendering;
-using Fletch.Engine.Storage;
 using Fletch.Game.Art;
+using Fletch.Game.Audio;
+using Fletch.Game.Combat;
 using Fletch.Game.Core;
+using Fletch.Game.Equipment;
+using Fletch.Game.UI;
 
 namespace Fletch.Game.Scenes;
 
-/// <summary>Builds the game scene: for now the arena picture, the title card and the menu music.</summary>
+/// <summary>
+/// Builds the game scene: camera, profile, sound manager, the arena (background of the drawn index, its clouds,
+/// the walls), the director with its templates and nodes, the interface and the duel clock. Until the main menu
+/// exists the interface starts a campaign match as soon as the scene runs.
+/// </summary>
 public static class GameSceneBuilder
 {
+    /// <summary>How far the background reaches beyond the view, so a camera shake never shows its edge.</summary>
+    public const float BackgroundMargin = 2f;
+
     /// <summary>Fills a fresh game scene.</summary>
     public static void Build(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        Node cameraNode = scene.CreateNode("Main Camera");
-        Camera camera = cameraNode.AddComponent<Camera>();
-        camera.BackgroundColor = new Color(74, 144, 226);
+        PhysicsSystem.Of(scene);
 
-        Node arena = scene.CreateNode("Arena");
-        arena.AddComponent<ArenaBackdrop>();
+        Node camNode = scene.CreateNode("Main Camera");
+        Camera camera = camNode.AddComponent<Camera>();
+        camera.OrthographicSize = SceneTuning.CameraOrthographicSize;
+        camera.BackgroundColor = ArenaBackgrounds.Theme(0).SkyTop;
+        ShakeCamera shake = camNode.AddComponent<ShakeCamera>();
+        shake.cam = camNode;
 
-        Node canvas = scene.CreateNode("Canvas");
-        canvas.AddComponent<MenuCard>().Layer = DrawLayer.Interface;
+        // Sounds first: the profile hands its source over in its Start.
+        Node soundNode = scene.CreateNode("SoundAndAudioManager");
+        AudioSource music = soundNode.AddComponent<AudioSource>();
+        music.Volume = 0.6f;
+        music.Loop = true;
+        SoundAndAudioManager sounds = soundNode.AddComponent<SoundAndAudioManager>();
+        sounds.audioSourceBG = music;
+        sounds.otherSource = scene.CreateNode("UISound", soundNode).AddComponent<AudioSource>();
 
-        Node music = scene.CreateNode("Music");
-        music.AddComponent<MenuMusic>();
+        var viewMax = new Vector2(camera.HalfWidth, camera.OrthographicSize);
+        var margin = new Vector2(BackgroundMargin);
+        Node bgNode = scene.CreateNode("Background");
+        VectorArtRenderer background = bgNode.AddComponent<VectorArtRenderer>();
+        background.SortingLayer = ArenaSorting.Background;
+
+        int themes = ArenaBackgrounds.Count;
+        var bg = new VectorArt[themes];
+        var cloud1 = new VectorArt[themes];
+        var cloud2 = new VectorArt[themes];
+        for (int i = 0; i < themes; i++)
+        {
+            bg[i] = ArenaBackgrounds.Build(i, -viewMax - margin, viewMax + margin, SceneTuning.GroundY);
+            cloud1[i] = ArenaBackgrounds.BuildCloud(i, 1);
+            cloud2[i] = ArenaBackgrounds.BuildCloud(i, 2);
+        }
+
+        Node gcNode = scene.CreateNode("GameController");
+        gcNode.AddComponent<AudioSource>();
+        GameController gc = gcNode.AddComponent<GameController>();
+        gc.bgImg = background;
+        gc.bg = bg;
+        gc.cloud1 = cloud1;
+        gc.cloud2 = cloud2;
+        gc.bows = FighterTemplates.Bows();
+        gc.bowFlags = BowCatalogue.ArrowFlags();
+        gc.outfitOfPlayers = FighterTemplates.Outfits();
+
+        BuildClouds(scene, gc);
+        scene.CreateNode("Edges").AddComponent<CreateEdge>();
+
+        Node managerNode = scene.CreateNode("Manager");
+        Manager manager = managerNode.AddComponent<Manager>();
+        manager.characterTF = scene.CreateNode("Characters");
+        manager.poolTF = scene.CreateNode("PoolEffects");
+        manager.bows = gc.bows;
+        manager.outfitOfPlayers = gc.outfitOfPlayers;
+        manager.playerTemplate = FighterTemplates.Player();
+        manager.enemyTemplate = FighterTemplates.Enemy();
+        manager.bossTemplate = FighterTemplates.Boss();
+        manager.audioGold = managerNode.AddComponent<AudioSource>();
+        Node barrierNode = scene.CreateNode("Barrier");
+        manager.barrier = barrierNode.AddComponent<BarrierController>();
+        barrierNode.SetActive(false);
+        scene.SetService<IFighterContext>(new MatchFighterContext());
+
+        scene.CreateNode("Mode2PlayerController").AddComponent<Mode2PlayerController>();
+        scene.CreateNode("UIManager").AddComponent<UIManager>();
 
         if (scene.Runtime.GetService<GameOptions>()?.TestHooks == true)
         {
             scene.CreateNode("TestHooks").AddComponent<TestHooks>();
         }
     }
-}
 
-/// <summary>Plays the first music loop once the sound bank is ready, if music is switched on.</summary>
-public sealed class MenuMusic : Component
-{
-    private AudioSource? source;
-
-    /// <inheritdoc />
-    protected override void Awake()
+    // Four clouds, two of each set, in the sky band above the hills; the profile dresses them for its background.
+    private static void BuildClouds(Scene scene, GameController gc)
     {
-        source = AddComponent<AudioSource>();
-        source.Loop = true;
-        source.Volume = 0.6f;
-    }
-
-    /// <inheritdoc />
-    protected override void Update()
-    {
-        if (source == null || source.Clip != null)
+        Node cloudRoot = scene.CreateNode("Clouds");
+        CloudController drifter = cloudRoot.AddComponent<CloudController>();
+        drifter.gameController = gc;
+        ReadOnlySpan<Vector3> spots = [new(-12f, 7.6f, 0.45f), new(-2.5f, 5.2f, 0.3f), new(6.5f, 7.9f, 0.6f), new(14f, 5.6f, 0.35f)];
+        var clouds = new Cloud[spots.Length];
+        for (int i = 0; i < spots.Length; i++)
         {
-            return;
+            bool first = i % 2 == 0;
+            Node c = scene.CreateNode(first ? "cloud1" : "cloud2", cloudRoot);
+            c.Position = new Vector2(spots[i].X, spots[i].Y);
+            c.LocalScale = new Vector2(first ? 1f : 0.85f);
+            VectorArtRenderer r = c.AddComponent<VectorArtRenderer>();
+            r.SortingLayer = ArenaSorting.Clouds;
+            r.SortingOrder = i;
+            (first ? gc.cloudImages1 : gc.cloudImages2).Add(r);
+            clouds[i] = new Cloud { cloud = c, speed = spots[i].Z };
         }
 
-        SettingsStore? store = Runtime.GetService<SettingsStore>();
-        if (store != null && store.GetInt(GamePlayVariable.sound, 1) != 1)
-        {
-            Enabled = false;
-            return;
-        }
-
-        SoundLibrary? library = Runtime.GetService<SoundLibrary>();
-        if (library == null)
-        {
-            // No sound device, so no bank was built.
-            Enabled = false;
-            return;
-        }
-
-        if (library.Get("bg1") is { } clip)
-        {
-            source.Clip = clip;
-            source.Play();
-        }
+        drifter.clouds = clouds;
     }
 }

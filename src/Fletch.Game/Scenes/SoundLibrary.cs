@@ -14,7 +14,15 @@ public sealed class SoundLibrary
     /// <summary>True once every clip is ready.</summary>
     public bool IsReady => building.IsCompletedSuccessfully;
 
-    /// <summary>Starts building the bank in the background.</summary>
+    private static readonly Lazy<SoundLibrary> SharedLibrary = new(StartBuilding);
+
+    /// <summary>The one bank of the process: synthesised once on first use and shared by every runtime.</summary>
+    public static SoundLibrary Shared => SharedLibrary.Value;
+
+    /// <summary>A library over clips already made (tests, or a host that loads its own).</summary>
+    public static SoundLibrary FromClips(IReadOnlyDictionary<string, AudioClip> clips) => new(Task.FromResult(clips));
+
+    /// <summary>Starts building a fresh bank in the background.</summary>
     public static SoundLibrary StartBuilding() => new(Task.Run(() =>
     {
         IReadOnlyDictionary<string, AudioClip> clips = SoundBank.Build();

@@ -1,0 +1,113 @@
+using Fletch.Engine;
+using Fletch.Engine.Audio;
+using Fletch.Game.Audio;
+using Fletch.Game.Combat;
+using Fletch.Game.UI;
+
+namespace Fletch.Game.Core;
+
+/// <summary>The game scene's answer to what a fighter asks of its match: the profile, the director, the sound manager and the interface.</summary>
+public sealed class MatchFighterContext : IFighterContext
+{
+    /// <summary>Parent of floating bars and labels; null = the scene root.</summary>
+    public Node? canvasUI { get; set; }
+
+    /// <inheritdoc />
+    public int level => GameController.instance?.level ?? 1;
+
+    /// <inheritdoc />
+    public Mode modePlay => GameController.instance?.modePlay ?? Mode.Endless;
+
+    /// <inheritdoc />
+    public int control => GameController.instance?.control ?? 0;
+
+    /// <inheritdoc />
+    public int music => GameController.instance?.music ?? 0;
+
+    /// <inheritdoc />
+    public bool isEndGame => Manager.instance?.isEndGame ?? false;
+
+    /// <inheritdoc />
+    public int heal => GameController.instance?.heal ?? 0;
+
+    /// <inheritdoc />
+    public int shield => GameController.instance?.shield ?? 0;
+
+    /// <inheritdoc />
+    public int gold => GameController.instance?.gold ?? 0;
+
+    /// <inheritdoc />
+    public Node? poolTF => Manager.instance?.poolTF;
+
+    /// <inheritdoc />
+    public Template? effectSmallFire => Manager.instance?.effectSmallFire;
+
+    /// <inheritdoc />
+    public Template? effectBigFire => Manager.instance?.effectBigFire;
+
+    /// <inheritdoc />
+    public void UseHealStock()
+    {
+        if (GameController.instance is { } gc)
+        {
+            gc.heal--;
+            gc.SetInt(GamePlayVariable.heal, gc.heal);
+        }
+    }
+
+    /// <inheritdoc />
+    public void UseShieldStock()
+    {
+        if (GameController.instance is { } gc)
+        {
+            gc.shield--;
+            gc.SetInt(GamePlayVariable.shield, gc.shield);
+        }
+    }
+
+    /// <inheritdoc />
+    public void ChangeGold(int amount)
+    {
+        // The gold counter's effect moves gold once the interface has it; until then the balance changes at once.
+        if (GameController.instance is { } gc)
+        {
+            gc.gold += amount;
+            gc.SetInt(GamePlayVariable.gold, gc.gold);
+        }
+    }
+
+    /// <inheritdoc />
+    public void RefreshItemCounters() => UIManager.instance?.SetTxtHealAndShield();
+
+    /// <inheritdoc />
+    public void CountItemUse(bool isHeal) =>
+        GameController.instance?.AddInt(isHeal ? GamePlayVariable.countUseHeal : GamePlayVariable.countUseShield, 1);
+
+    /// <inheritdoc />
+    public void AddHeadShot(int side)
+    {
+        if (GameController.instance is { } gc)
+        {
+            if (side == 1)
+            {
+                gc.headShot1++;
+            }
+            else
+            {
+                gc.headShot2++;
+            }
+        }
+    }
+
+    /// <inheritdoc />
+    public void Shake(float duration, float amount, float angle) => ShakeCamera.instance?.Shake(duration, amount, angle);
+
+    /// <inheritdoc />
+    public void SetAudioHuman(string clip, AudioSource? source)
+    {
+        if (SoundAndAudioManager.instance is { } sounds)
+        {
+            sounds.SetAudioHuman(source, sounds.Clip(clip));
+        }
+    }
+}

@@ -1,0 +1,171 @@
+using System.Numerics;
+using Fletch.Engine;
+using Fletch.Engine.Audio;
+using Fletch.Engine.Rendering;
+using Fletch.Game.Art;
+using Fletch.Game.Combat;
+using Fletch.Game.Core;
+using Fletch.Game.Equipment;
+
+namespace Fletch.Game.Scenes;
+
+/// <summary>
+/// The templates of the arena: the three fighter kinds, the bows and the outfits. A fighter is its root (at the
+/// hip, tagged by kind) with the figure's body root as first child, its perch as second, then whatever it wears.
+/// Figures are drawn facing right; the enemy and boss templates are mirrored to face left.
+/// </summary>
+public static class FighterTemplates
+{
+    private static readonly Color BossBand = new(250, 196, 46);
+
+    /// <summary>The player template: the human archer, blue headband.</summary>
+    public static Template Player() => new("Player", scene =>
+    {
+        PlayerController p = Build<PlayerController>(scene, "Player", Manager.PlayerTag, StickFigureArt.TeamColor(1), 0);
+        p.minXAndMinY = new Vector2(SceneTuning.PlayerMinX, SceneTuning.PlayerMinY);
+        p.maxXAndMaxY = new Vector2(SceneTuning.PlayerMaxX, SceneTuning.PlayerMaxY);
+        p.hp = SceneTuning.PlayerBaseHp;
+        p.speed = SceneTuning.FighterWalkSpeed;
+        p.Node.Position = new Vector2(SceneTuning.TutorialPlayerX, SceneTuning.TutorialPlayerY);
+        return p.Node;
+    });
+
+    /// <summary>The enemy template: a computer archer, red headband, facing left.</summary>
+    public static Template Enemy() => new("Enemy", scene =>
+    {
+        EnemyController e = Build<EnemyController>(scene, "Enemy", Manager.EnemyTag, StickFigureArt.TeamColor(2), 40);
+        e.minXAndMinY = new Vector2(SceneTuning.EnemyMinX, SceneTuning.EnemyMinY);
+        e.maxXAndMaxY = new Vector2(SceneTuning.EnemyMaxX, SceneTuning.EnemyMaxY);
+        e.postionEnemys = Bands();
+        e.hp = LevelRules.EnemyBaseHealth;
+        e.speed = SceneTuning.FighterWalkSpeed;
+        e.Node.LocalScale = new Vector2(-1f, 1f);
+        e.Node.Position = new Vector2(SceneTuning.TutorialEnemyX, SceneTuning.TutorialEnemyY);
+        return e.Node;
+    });
+
+    /// <summary>The boss template: a gold headband, facing left, with a hidden teleport trigger.</summary>
+    public static Template Boss() => new("Boss", scene =>
+    {
+        BossController b = Build<BossController>(scene, "Boss", Manager.BossTag, BossBand, 80);
+        b.isBoss = true;
+        b.postionEnemys = Bands();
+        b.minXAndMinY = new Vector2(SceneTuning.EnemyMinX, SceneTuning.EnemyMinY);
+        b.maxXAndMaxY = new Vector2(SceneTuning.EnemyMaxX, SceneTuning.EnemyMaxY);
+        b.speed = SceneTuning.FighterWalkSpeed;
+        b.Node.LocalScale = new Vector2(-1f, 1f);
+        Node trigger = scene.CreateNode("CheckTeleport", b.Node);
+        trigger.Tag = "CheckTeleport";
+        trigger.SetActive(false);
+        b.checkTeleport = trigger;
+        return b.Node;
+    });
+
+    /// <summary>One template per bow of the catalogue, in bow order.</summary>
+    public static Template[] Bows()
+    {
+        var templates = new Template[BowCatalogue.Count];
+        for (int i = 0; i < templates.Length; i++)
+        {
+            BowData data = BowCatalogue.Get(i);
+            VectorArt? picture = null;
+            templates[i] = new Template("Bow " + data.EnglishName, scene =>
+            {
+                Node node = scene.CreateNode("Bow");
+                VectorArtRenderer r = node.AddComponent<VectorArtRenderer>();
+                r.Art = picture ??= BowScript.Picture(data);
+                r.SortingLayer = ArenaSorting.Fighters;
+                r.SortingOrder = 200;
+                node.AddComponent<BowScript>().data = data;
+                return node;
+            });
+        }
+
+        return templates;
+    }
+
+    /// <summary>One template per outfit of the catalogue, in outfit order.</summary>
+    public static OutfitOfPlayer[] Outfits()
+    {
+        var outfits = new OutfitOfPlayer[OutfitCatalogue.Count];
+        for (int i = 0; i < outfits.Length; i++)
+        {
+            OutfitData data = OutfitCatalogue.Get(i);
+            outfits[i] = new OutfitOfPlayer
+            {
+                outfit = new Template("Outfit " + data.EnglishName, scene =>
+                {
+                    Node node = scene.CreateNode("Outfit");
+                    OufitController c = node.AddComponent<OufitController>();
+                    c.nameOutfit = data.EnglishName;
+                    c.hpAdded = data.HpAdded;
+                    c.idAnim = data.IdAnim;
+                    return node;
+                }),
+            };
+        }
+
+        return outfits;
+    }
+
+    private static PostionEnemy[] Bands()
+    {
+        var bands = new PostionEnemy[SceneTuning.EnemyBands.Count];
+        for (int i = 0; i < bands.Length; i++)
+        {
+            PlacementBand b = SceneTuning.EnemyBands[i];
+            bands[i] = new PostionEnemy { minXAndY = new Vector2(b.MinX, b.Y), maxXAndY = new Vector2(b.MaxX, b.Y) };
+        }
+
+        return bands;
+    }
+
+    private static T Build<T>(Scene scene, string name, string tag, Color band, int baseOrder)
+        where T : StickMan, new()
+    {
+        Node root = scene.CreateNode(name);
+        root.Tag = tag;
+
+        // The body root sits at the fighter's origin (the hip), so the boss's entry can tween it back to zero.
+        StickJoints joints = StickJoints.Standing(0f, -SceneTuning.HipHeight, DirectionFire.Right);
+        var look = new StickFigureLook { Band = band, SortingLayer = ArenaSorting.Fighters, BaseOrder = baseOrder };
+        StickFigureRig rig = StickFigureArt.Build(scene, root, joints, look, "Body");
+
+        Node perchNode = scene.CreateNode("Perch", root);
+        FighterPerch perch = perchNode.AddComponent<FighterPerch>();
+        perch.SortingLayer = ArenaSorting.Fighters;
+        perch.SortingOrder = baseOrder - 10;
+
+        Node bowParent = scene.CreateNode("BowParent", rig.R_ArmLower);
+        bowParent.LocalPosition = new Vector2(0f, -StickFigureArt.ArmSegment);
+        bowParent.Rotation = 0f;
+
+        AudioSource source = root.AddComponent<AudioSource>();
+        T man = root.AddComponent<T>();
+        man.audioSource = source;
+        man.headParent = rig.Head;
+        man.armToBowParent = rig.R_ArmUpper;
+        man.armToBowUpperParent = rig.R_ArmUpper;
+        man.armToBowLowerParent = rig.R_ArmLower;
+        man.armToLineBowUpperParent = rig.L_ArmLower;
+        man.armToLineBowLowerParent = rig.L_ArmUpper;
+        man.bowParent = bowParent;
+
+        StickManAnimation animation = root.AddComponent<StickManAnimation>();
+        animation.stickMan = man;
+        animation.torso = rig.Torso;
+        animation.L_LegLower = rig.L_LegLower;
+        animation.L_LegUpper = rig.L_LegUpper;
+        animation.R_LegLower = rig.R_LegLower;
+        animation.R_LegUpper = rig.R_LegUpper;
+        man.stickManAnimation = animation;
+
+        AddOutfitStickMan wearer = root.AddComponent<AddOutfitStickMan>();
+        for (int i = 0; i < wearer.body.Length; i++)
+        {
+            wearer.body[i] = rig.Part((BodyPart_StickMan)i);
+        }
+
+        return man;
+    }
+}
