@@ -7,6 +7,7 @@ using Fletch.Engine.Tweening;
 using Fletch.Engine.UI;
 using Fletch.Game.Art;
 using Fletch.Game.Art.Ui;
+using Fletch.Game.Combat;
 
 namespace Fletch.Game.UI.Gold;
 
@@ -14,7 +15,7 @@ namespace Fletch.Game.UI.Gold;
 /// A flying coin (pooled): it pops out and falls under physics for a while, then shrinks and flies in
 /// a straight line to the gold counter, where it grants the gold it carries and goes back to the pool.
 /// </summary>
-public sealed class CoinEffect : Component, IPoolable
+public sealed class CoinEffect : Component, IPoolable, IGoldCoin
 {
     private static readonly WaitForSeconds FallWait = new(2f);
     private static readonly WaitForSeconds PauseWait = new(0.25f);
@@ -71,6 +72,9 @@ public sealed class CoinEffect : Component, IPoolable
 
         launch = StartRoutine(Launch());
     }
+
+    /// <inheritdoc />
+    public void OnStart(int value) => OnStartInGame(value);
 
     /// <summary>Where the target is in the world now (an interface target is seen through the main camera).</summary>
     public Vector2 TargetPosition()

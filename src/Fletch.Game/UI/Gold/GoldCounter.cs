@@ -128,7 +128,7 @@ public sealed class GoldCounter : Component
         for (int i = 1; i <= steps; i++)
         {
             yield return StepWait;
-            UiSound.Play(this, "coinAdd", audioGold);
+            UiSound.Play(this, "coinAdd", Manager.instance is { IsDestroyed: false } m && m.Runtime == Runtime && m.audioGold != null ? m.audioGold : audioGold);
             shown += steps == 10 && i == 10 ? coinAdd - (9 * step) : step;
             SetGoldTxtMainPanel(shown);
         }

@@ -42,7 +42,34 @@ public sealed class StoreGoldProfile : IGoldProfile
     public SettingsStore? Store { get; }
 }
 
-/// <summary>Finds the purse of a runtime: a registered <see cref="IGoldProfile"/> service, else one made over the store.</summary>
+/// <summary>The profile singleton's purse fields, seen as an <see cref="IGoldProfile"/>.</summary>
+public sealed class GameControllerGoldProfile(GameController controller) : IGoldProfile
+{
+    /// <summary>The profile singleton behind this purse.</summary>
+    public GameController Controller { get; } = controller;
+
+    /// <inheritdoc />
+    public int gold
+    {
+        get => Controller.gold;
+        set => Controller.gold = value;
+    }
+
+    /// <inheritdoc />
+    public int maxGold
+    {
+        get => Controller.maxGold;
+        set => Controller.maxGold = value;
+    }
+
+    /// <inheritdoc />
+    public SettingsStore? Store => Controller.Store ?? Controller.Runtime.GetService<SettingsStore>();
+}
+
+/// <summary>
+/// Finds the purse of a runtime: the profile singleton of its scene when there is one, else a registered
+/// <see cref="IGoldProfile"/> service, else one made over the store.
+/// </summary>
 public static class GoldProfile
 {
     /// <summary>The purse the gold pieces of <paramref name="runtime"/> share (created and registered on first use).</summary>
@@ -50,7 +77,18 @@ public static class GoldProfile
     {
         ArgumentNullException.ThrowIfNull(runtime);
         IGoldProfile? profile = runtime.GetService<IGoldProfile>();
-        if (profile == null)
+        if (GameController.instance is { IsDestroyed: false } gc && gc.Runtime == runtime)
+        {
+            if (profile is not GameControllerGoldProfile held || held.Controller != gc)
+            {
+                profile = new GameControllerGoldProfile(gc);
+                runtime.SetService(profile);
+            }
+
+            return profile;
+        }
+
+        if (profile == null || profile is GameControllerGoldProfile)
         {
             profile = new StoreGoldProfile(runtime.GetService<SettingsStore>());
             runtime.SetService(profile);

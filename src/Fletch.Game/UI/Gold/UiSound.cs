@@ -1,5 +1,6 @@
 using Fletch.Engine;
 using Fletch.Engine.Audio;
+using Fletch.Game.Audio;
 using Fletch.Engine.Storage;
 using Fletch.Game.Core;
 using Fletch.Game.Scenes;
@@ -7,9 +8,9 @@ using Fletch.Game.Scenes;
 namespace Fletch.Game.UI.Gold;
 
 /// <summary>
-/// Plays the interface's clips by name. The sound manager takes this over by registering itself as
-/// the runtime's <see cref="IUiSoundPlayer"/>; without one, clips come from the sound bank and play on
-/// the given source, silenced by the sound-effects switch ("Audio").
+/// Plays the interface's clips by name. A registered player (a test's, say) takes every request;
+/// otherwise the scene's sound manager plays them; a bare scene plays from the sound bank, silenced by
+/// the sound-effects switch ("Audio").
 /// </summary>
 public interface IUiSoundPlayer
 {
@@ -28,6 +29,12 @@ public static class UiSound
         if (runtime.GetService<IUiSoundPlayer>() is { } player)
         {
             player.SetAudioOther(clip, source);
+            return;
+        }
+
+        if (SoundAndAudioManager.instance is { IsDestroyed: false } manager && manager.Runtime == runtime)
+        {
+            manager.SetAudioOther(manager.Clip(clip), source ?? manager.otherSource);
             return;
         }
 
