@@ -75,3 +75,26 @@ public sealed class RaysDrawing : IUiDrawing
         painter.FillCircle(c, r * 0.45f, color.MultiplyAlpha(0.8f));
     }
 }
+
+/// <summary>A bold tick mark (a confirm button's sign).</summary>
+public sealed class CheckDrawing : IUiDrawing
+{
+    /// <summary>The shared instance.</summary>
+    public static readonly CheckDrawing Instance = new();
+
+    /// <inheritdoc />
+    public Vector2 NativeSize => new(60f, 44f);
+
+    /// <inheritdoc />
+    public void Draw(UiPainter painter, Rect rect, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        float t = rect.Height * 0.2f;
+        Vector2 a = new(rect.X + (rect.Width * 0.12f), rect.Y + (rect.Height * 0.5f));
+        Vector2 b = new(rect.X + (rect.Width * 0.4f), rect.Y + (rect.Height * 0.14f));
+        Vector2 c = new(rect.X + (rect.Width * 0.88f), rect.Y + (rect.Height * 0.86f));
+        painter.Line(a, b, t, color);
+        painter.Line(b, c, t, color);
+        painter.FillCircle(b, t * 0.5f, color);
+    }
+}
