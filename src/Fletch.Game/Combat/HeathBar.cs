@@ -7,4 +7,13 @@ public sealed class HeathBar : Component
 {
     /// <summary>The fighter the bar shows.</summary>
     public StickMan? stickMan;
+
+    /// <inheritdoc/>
+    protected override void Update()
+    {
+        if (stickMan != null && !stickMan.IsDestroyed && stickMan.isMove && !stickMan.isDie)
+        {
+            stickMan.SetPostionHealthBar(Node);
+        }
+    }
 }

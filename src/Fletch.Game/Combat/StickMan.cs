@@ -6,7 +6,7 @@ using Fletch.Engine.Audio;
 using Fletch.Engine.Effects;
 using Fletch.Engine.Physics;
 using Fletch.Engine.Rendering;
-using Fletch.Engine.UI;
+using Fletch.Game.Art;
 
 namespace Fletch.Game.Combat;
 
@@ -18,8 +18,6 @@ namespace Fletch.Game.Combat;
 /// </summary>
 public abstract class StickMan : Component
 {
-    private static readonly WaitForSeconds BurnStep = new(0.02f);
-    private static readonly WaitForSeconds BarStep = new(0.02f);
 
     /// <summary>1 = player 1, 2 = player 2, 0 = computer fighters.</summary>
     public int ID;
@@ -96,7 +94,7 @@ public abstract class StickMan : Component
     /// <summary>The shield bubble, with a <see cref="Shield"/> and a trigger tagged "Shield".</summary>
     public Node? effectShield;
     /// <summary>Fill image of the floating health bar.</summary>
-    public Image? healthBar;
+    public HealthBarArt? healthBar;
     /// <summary>The last headshot label.</summary>
     public Node? headShottxt;
     /// <summary>Floating health bar template.</summary>
@@ -138,11 +136,69 @@ public abstract class StickMan : Component
     /// <summary>The body root (the fighter's first child), or the fighter itself.</summary>
     public Node BodyRoot => Node.ChildCount > 0 ? Node.GetChild(0) : Node;
 
+    /// <summary>Displayed damage is ten times the health lost.</summary>
+    public const float DamageDisplayFactor = 10f;
+
+    /// <summary>Gold a heal or shield costs when the stock is empty.</summary>
+    public const int ItemGoldPrice = 500;
+
+    /// <summary>Colour of a headshot's damage text.</summary>
+    public static readonly Color HeadDamageColor = new(255, 214, 40);
+
+    /// <summary>Colour of a body hit's damage text.</summary>
+    public static readonly Color BodyDamageColor = Color.White;
+
     // ---- virtual operations, in slot order ----
 
     /// <summary>An arrow struck <paramref name="bodyPart"/> (its name) with <paramref name="damage"/>; <paramref name="angle"/> is the arrow's rotation in degrees.</summary>
     public virtual void GetHit(float damage, string bodyPart, float angle)
     {
+        IFighterContext ctx = Context;
+        bool isHead = bodyPart == nameof(BodyPart_StickMan.Head);
+        float before = curHp;
+        if (isHead)
+        {
+            if (ctx.modePlay == Mode.PvP)
+            {
+                // A headshot counts for the side that shot it, i.e. the other side from the one hit.
+                int side = SideOf(ctx.control);
+                if (side == 1)
+                {
+                    ctx.AddHeadShot(2);
+                }
+                else if (side == 2)
+                {
+                    ctx.AddHeadShot(1);
+                }
+            }
+
+            SpawnHeadShot();
+        }
+
+        ApplyArrowDamage(isHead ? 2f * damage : damage, ctx);
+        if (!isPlayer)
+        {
+            if (isHead)
+            {
+                ctx.Shake(0.2f, 0.1f, angle);
+            }
+
+            SpawnDamageGotTxt(isHead ? HeadDamageColor : BodyDamageColor, before - curHp);
+        }
+
+        ApplyEndOfMatchFloor(ctx);
+        SetHealthBar(true);
+        if (curHp <= 0f)
+        {
+            isDie = true;
+            ReleaseBow();
+            Active();
+            ctx.SetAudioHuman(isHead ? FighterSound.headshot : FighterSound.dead, audioSource);
+        }
+        else
+        {
+            ctx.SetAudioHuman(FighterSound.trungnguoi, audioSource);
+        }
     }
 
     /// <summary>Rewards and death routine after a hit; empty in the base.</summary>
@@ -150,9 +206,22 @@ public abstract class StickMan : Component
     {
     }
 
-    /// <summary>A bomb blast.</summary>
+    /// <summary>A bomb blast: no level-1 rule, no end-of-match floor, no sound.</summary>
     public virtual void GetBomb(float damage)
     {
+        curHp -= damage;
+        if (isBoss)
+        {
+            SpawnDamageGotTxt(BodyDamageColor, damage);
+        }
+
+        SetHealthBar(true);
+        if (curHp <= 0f && !isDie)
+        {
+            isDie = true;
+            ReleaseBow();
+            Active();
+        }
     }
 
     /// <summary>The kind's death routine; none in the base.</summary>
@@ -165,51 +234,222 @@ public abstract class StickMan : Component
     /// <summary>Set on fire; <paramref name="timeDie"/> is the arrow's damage.</summary>
     public void GetFireArrow(float timeDie)
     {
+        effectSmallFire ??= MakeEffect(Context.effectSmallFire, effectSmallFireParent, "SmallFire", big: false);
+        if (effectSmallFire != null)
+        {
+            effectSmallFire.Node.SetActive(true);
+            effectSmallFire.Play();
+        }
+
+        Context.SetAudioHuman(FighterSound.fireGrowSmall, audioSource);
+        StartRoutine(Burn(timeDie));
     }
 
     /// <summary>Frozen for <paramref name="timeFreeze"/> seconds.</summary>
     public void GetIceArrow(float timeFreeze)
     {
+        isFreeze = true;
+        Context.SetAudioHuman(FighterSound.ice, audioSource);
+        effectFreeze?.SetActive(true);
+        StartRoutine(Thaw(timeFreeze));
     }
 
-    /// <summary>Heal; the button passes false, a revive true.</summary>
+    /// <summary>Heal; the button passes false (paid from stock or gold), a revive true (free).</summary>
     public void GetHealItem(bool isRevive)
     {
+        if (isDie)
+        {
+            return;
+        }
+
+        if (!isRevive)
+        {
+            if (!PayForItem(isHeal: true))
+            {
+                return;
+            }
+
+            if (isPlayer)
+            {
+                Context.CountItemUse(isHeal: true);
+            }
+        }
+
+        curHp = isPlayer ? hp : MathF.Min(hp, curHp + 5f);
+        Context.SetAudioHuman(FighterSound.heal, audioSource);
+        SetHealthBar(false);
+        if (effectHeal != null)
+        {
+            effectHeal.Node.SetActive(true);
+            effectHeal.Play();
+        }
     }
 
     /// <summary>Shield for <paramref name="timeWait"/> seconds; paid unless <paramref name="isRevive"/>.</summary>
     public void GetShieldItem(float timeWait, bool isRevive)
     {
+        if (isDie)
+        {
+            return;
+        }
+
+        if (!isRevive)
+        {
+            if (!PayForItem(isHeal: false))
+            {
+                return;
+            }
+
+            if (isPlayer)
+            {
+                Context.CountItemUse(isHeal: false);
+            }
+        }
+
+        isShield = true;
+        effectShield?.SetActive(true);
+        Context.SetAudioHuman(FighterSound.useShield, audioSource);
+        if (effectItem != null)
+        {
+            StopRoutine(effectItem);
+        }
+
+        effectItem = StartRoutine(ShieldTimer(timeWait));
     }
 
-    /// <summary>Spawns the floating health bar and fills it.</summary>
+    /// <summary>Spawns the floating health bar under the interface canvas and fills it.</summary>
     public void SpawnHealthBar()
     {
+        curHp = hp;
+        if (healthBarTemplate == null)
+        {
+            return;
+        }
+
+        Node holder = Scene.Pool.Spawn(healthBarTemplate, Context.canvasUI, BodyRoot.Position);
+        holder.LocalScale = new Vector2(0.5f, 0.6f);
+        SetPostionHealthBar(holder);
+        healthBarHolder = holder;
+        HeathBar? link = holder.GetComponent<HeathBar>();
+        if (link != null)
+        {
+            link.stickMan = this;
+        }
+
+        healthBar = holder.GetComponentInChildren<HealthBarArt>();
+        SetHealthBar(false);
     }
 
     /// <summary>Sets the bar's fill at once, or lowers it step by step when <paramref name="isRunAnim"/>.</summary>
     public void SetHealthBar(bool isRunAnim)
     {
+        if (healthBar == null)
+        {
+            return;
+        }
+
+        if (!isRunAnim)
+        {
+            healthBar.fillAmount = HealthFraction;
+            return;
+        }
+
+        if (animHeathBar != null)
+        {
+            StopRoutine(animHeathBar);
+        }
+
+        animHeathBar = StartRoutine(AnimateBar());
     }
 
-    /// <summary>Places a health bar holder under the body root.</summary>
+    /// <summary>Places a health bar holder 3 units below the body root.</summary>
     public void SetPostionHealthBar(Node obj)
     {
+        obj.Position = BodyRoot.Position + new Vector2(0f, -3f);
     }
 
-    /// <summary>Shows the headshot label.</summary>
+    /// <summary>Shows the headshot label beside the head, on the side the fighter faces.</summary>
     public void SpawnHeadShot()
     {
+        if (headShotTemplate == null)
+        {
+            return;
+        }
+
+        Vector2 offset = new(dirFire == DirectionFire.Right ? 3.5f : -3.5f, 3f);
+        Node label = Scene.Pool.Spawn(headShotTemplate, Context.canvasUI, BodyRoot.Position + offset);
+        label.LocalScale = new Vector2(0.05f, 0.05f);
+        headShottxt = label;
+        AudioSource? cheer = label.GetComponent<AudioSource>();
+        if (cheer != null)
+        {
+            cheer.Enabled = Context.music == 1;
+        }
+
+        label.GetComponent<ITimedLabel>()?.OnStart(1f);
     }
 
-    /// <summary>Shows a floating damage text for <paramref name="dame"/> health lost.</summary>
+    /// <summary>Shows a floating damage text for <paramref name="dame"/> health lost (displayed ten times).</summary>
     public void SpawnDamageGotTxt(Color color, float dame)
     {
+        if (damageTxtTemplate == null)
+        {
+            return;
+        }
+
+        Vector2 offset = new(Random.Range(-1f, 1f), Random.Range(-0.3f, 0.3f));
+        Node node = Scene.Pool.Spawn(damageTxtTemplate, Context.canvasUI, BodyRoot.Position + offset);
+        node.LocalScale = new Vector2(0.05f, 0.05f);
+        int vx = Random.Range(4, 8);
+        int vy = Random.Range(15, 20);
+        if (dirFire == DirectionFire.Right)
+        {
+            vx = -vx;
+        }
+
+        FloatingLabel? label = node.GetComponent<FloatingLabel>();
+        if (label != null)
+        {
+            label.SetText(DamageText(dame), color);
+            label.velocity = new Vector2(vx, vy);
+        }
+
+        node.GetComponent<ITimedLabel>()?.OnStart(3f);
     }
+
+    /// <summary>The damage text for <paramref name="healthLost"/>: "-" and ten times the health, rounded.</summary>
+    public static string DamageText(float healthLost) =>
+        "-" + ((int)MathF.Round(DamageDisplayFactor * healthLost, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Throws <paramref name="coinAdd"/> coins of 10 gold each.</summary>
     public void SpawnCoinEffect(int coinAdd)
     {
+        if (coinTemplate == null)
+        {
+            return;
+        }
+
+        for (int i = 0; i < coinAdd; i++)
+        {
+            Node coin = Scene.Pool.Spawn(coinTemplate, Context.poolTF, BodyRoot.Position);
+            int fx = Random.Range(30, 60);
+            int fy = Random.Range(50, 70);
+            if (dirFire == DirectionFire.Left)
+            {
+                fx = -fx;
+            }
+
+            Vector2 force = new(fx, fy);
+            Rigidbody2D? rb = coin.GetComponent<Rigidbody2D>();
+            rb?.AddForce(force);
+            FlyingCoin? flying = coin.GetComponent<FlyingCoin>();
+            if (flying != null)
+            {
+                flying.force = force;
+            }
+
+            coin.GetComponent<IGoldCoin>()?.OnStart(10);
+        }
     }
 
     /// <summary>Drops the bow and any nocked arrows.</summary>
@@ -218,10 +458,251 @@ public abstract class StickMan : Component
     /// <summary>The death pose: the figure goes limp as a ragdoll.</summary>
     public void Active()
     {
+        if (isFreeze)
+        {
+            isFreeze = false;
+        }
+
+        effectFreeze?.SetActive(false);
+        stickManAnimation?.OnShooting();
+
+        // Halving all four components of a turn about z keeps the turn: the upper string arm
+        // simply takes the lower one's angle, so the arm hangs straight as it falls.
+        if (armToLineBowUpperParent != null && armToLineBowLowerParent != null)
+        {
+            armToLineBowUpperParent.LocalRotation = armToLineBowLowerParent.LocalRotation;
+        }
+
+        foreach (Rigidbody2D part in bodyPart)
+        {
+            if (part == null || part.IsDestroyed)
+            {
+                continue;
+            }
+
+            part.Constraints = BodyConstraints.None;
+            part.BodyType = PhysicsBodyType.Dynamic;
+            part.Simulated = true;
+        }
+
+        SwitchOnPhysics(armToBowParent);
+        SwitchOnPhysics(armToLineBowLowerParent);
+        SwitchOnPhysics(armToLineBowUpperParent);
+        SwitchOnPhysics(armToBowUpperParent);
     }
 
-    /// <summary>Walks the body root up and down by <paramref name="speed"/> world units.</summary>
+    /// <summary>Walks the body root up and down by <paramref name="speed"/> world units, turning at the walk limits.</summary>
     public void Move(float speed)
     {
+        Node root = BodyRoot;
+        float y = root.Position.Y;
+        if (y <= minXAndMinY.Y)
+        {
+            dirMove = new Vector3(0f, 1f, 0f);
+        }
+        else if (y >= maxXAndMaxY.Y)
+        {
+            dirMove = new Vector3(0f, -1f, 0f);
+        }
+
+        root.Position += new Vector2(dirMove.X, dirMove.Y) * speed;
+        bow?.RenderBowString();
+    }
+
+    /// <summary>Health left as a fraction of full health, 0 to 1.</summary>
+    public float HealthFraction => hp > 0f ? Math.Clamp(curHp / hp, 0f, 1f) : 0f;
+
+    /// <inheritdoc/>
+    protected override void Awake()
+    {
+        curHp = hp;
+        stickManAnimation ??= GetComponent<StickManAnimation>();
+        if (armToLineBowUpperParent != null && armToLineBowLowerParent != null)
+        {
+            r0 = Vector2.Distance(armToLineBowUpperParent.Position, armToLineBowLowerParent.Position);
+        }
+    }
+
+    /// <inheritdoc/>
+    protected override void Start()
+    {
+        dirMove = new Vector3(0f, 1f, 0f);
+        canFire = true;
+    }
+
+    /// <summary>Walks while <see cref="isMove"/>; kinds that override it call the base.</summary>
+    protected override void Update()
+    {
+        if (isMove && !isDie && !isJump)
+        {
+            Move(Time.DeltaTime * speed);
+        }
+    }
+
+    /// <summary>
+    /// Which player's half the fighter stands on: 1 (x &lt; 0 with control 0, x &gt; 0 with
+    /// control 1), 2 (the other half), 0 exactly on the middle line.
+    /// </summary>
+    public int SideOf(int control)
+    {
+        float x = BodyRoot.Position.X;
+        if (x == 0f)
+        {
+            return 0;
+        }
+
+        bool left = x < 0f;
+        return left == (control == 0) ? 1 : 2;
+    }
+
+    private void ApplyArrowDamage(float amount, IFighterContext ctx)
+    {
+        int level = ctx.level;
+        if (level == 1 && !isPlayer)
+        {
+            curHp = 0f;
+        }
+        else if (ctx.modePlay == Mode.PvP || level != 1)
+        {
+            curHp -= amount;
+        }
+
+        // Campaign level 1: arrows do nothing to the player.
+    }
+
+    private void ApplyEndOfMatchFloor(IFighterContext ctx)
+    {
+        if (ctx.isEndGame && isPlayer && curHp <= 0f)
+        {
+            curHp = 1f;
+        }
+    }
+
+    private bool PayForItem(bool isHeal)
+    {
+        IFighterContext ctx = Context;
+        int stock = isHeal ? ctx.heal : ctx.shield;
+        if (stock > 0)
+        {
+            if (isHeal)
+            {
+                ctx.UseHealStock();
+            }
+            else
+            {
+                ctx.UseShieldStock();
+            }
+        }
+        else if (ctx.gold >= ItemGoldPrice)
+        {
+            ctx.ChangeGold(-ItemGoldPrice);
+        }
+        else
+        {
+            return false;
+        }
+
+        ctx.RefreshItemCounters();
+        return true;
+    }
+
+    private IEnumerator Burn(float timeDie)
+    {
+        float perStep = isBoss && !isPlayer ? timeDie / 100f : 0.011f;
+        for (int i = 0; i < 100; i++)
+        {
+            // One fixed step is exactly the 0.02 s a burn step lasts, whatever the frame rate.
+            yield return Wait.FixedUpdate;
+            curHp -= perStep;
+            if (curHp <= 0f)
+            {
+                break;
+            }
+
+            SetHealthBar(false);
+        }
+
+        effectSmallFire?.Stop();
+        IFighterContext ctx = Context;
+        if (curHp <= 0f)
+        {
+            effectDeadFire ??= MakeEffect(ctx.effectBigFire, effectDeadFireParent, "DeadFire", big: true);
+            if (effectDeadFire != null)
+            {
+                effectDeadFire.Node.SetActive(true);
+                effectDeadFire.Play();
+            }
+
+            ctx.SetAudioHuman(FighterSound.fireGrowSmall, audioSource);
+        }
+
+        ApplyEndOfMatchFloor(ctx);
+        if (!isDie && curHp <= 0f)
+        {
+            isDie = true;
+            ReleaseBow();
+            Active();
+            CaculateBonus(nameof(BodyPart_StickMan.Torso));
+            TorsoBody?.AddImpulse(new Vector2(ctx.control == 1 ? -45f : 45f, 10f));
+            if (!isBoss && healthBarHolder != null && !healthBarHolder.IsDestroyed && healthBarHolder.ActiveSelf)
+            {
+                Scene.Pool.Recycle(healthBarHolder);
+            }
+        }
+    }
+
+    private IEnumerator Thaw(float timeFreeze)
+    {
+        yield return new WaitForSeconds(timeFreeze);
+        isFreeze = false;
+        effectFreeze?.SetActive(false);
+    }
+
+    private IEnumerator ShieldTimer(float timeWait)
+    {
+        yield return new WaitForSeconds(timeWait);
+        isShield = false;
+        effectShield?.SetActive(false);
+        effectItem = null;
+    }
+
+    private IEnumerator AnimateBar()
+    {
+        while (healthBar != null && healthBar.fillAmount > HealthFraction)
+        {
+            healthBar.fillAmount = MathF.Max(HealthFraction, healthBar.fillAmount - 0.1f);
+            yield return Wait.FixedUpdate;
+        }
+
+        animHeathBar = null;
+    }
+
+    private ParticleSystem? MakeEffect(Template? template, Node? parent, string name, bool big)
+    {
+        Node host = parent ?? (TorsoBody != null ? TorsoBody.Node : Node);
+        Node node;
+        if (template != null)
+        {
+            node = Scene.Instantiate(template, host, host.Position);
+        }
+        else
+        {
+            node = Scene.CreateNode(name, host);
+            node.Position = host.Position;
+            FighterEffects.AddFireLook(node, big);
+        }
+
+        return node.GetComponentInChildren<ParticleSystem>(true);
+    }
+
+    private static void SwitchOnPhysics(Node? arm)
+    {
+        Rigidbody2D? rb = arm?.GetComponentInChildren<Rigidbody2D>(true);
+        if (rb != null)
+        {
+            rb.Constraints = BodyConstraints.None;
+            rb.BodyType = PhysicsBodyType.Dynamic;
+            rb.Simulated = true;
+        }
     }
 }

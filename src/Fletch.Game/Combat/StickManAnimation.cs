@@ -22,7 +22,7 @@ public sealed class StickManAnimation : Component
     /// <summary>Right thigh (pivot at the hip).</summary>
     public Node? R_LegUpper;
     /// <summary>Length of each leg segment.</summary>
-    public float r0 = 1.27f;
+    public float r0 = LegSolver.DefaultSegmentLength;
     /// <summary>Rest position of the torso.</summary>
     public Vector3 startPosTorso;
     /// <summary>Idle angle handed to the bow, radians.</summary>
@@ -36,26 +36,84 @@ public sealed class StickManAnimation : Component
     /// <summary>Bobbing direction: +1 up, -1 down.</summary>
     public float dir = -1f;
 
+    private bool restTaken;
+
     /// <summary>Same as <see cref="OnIdle"/>; called once at spawn.</summary>
     public void OnStart() => OnIdle();
 
-    /// <summary>Enters idle.</summary>
+    /// <summary>Enters idle: angle back to 55 degrees, heading down from the torso's current height.</summary>
     public void OnIdle()
     {
+        TakeRest();
+        stateStickMan = StateStickMan.Idle;
+        curAngle = IdleBobbing.StartAngle;
+        curPos = torso != null ? torso.LocalPosition.Y : 0f;
+        dir = -1f;
     }
 
     /// <summary>Puts the torso back to rest and solves both legs once.</summary>
     public void OnShooting()
     {
+        TakeRest();
+        if (torso != null)
+        {
+            torso.LocalPosition = new Vector2(startPosTorso.X, startPosTorso.Y);
+        }
+
+        CaculateLLeg();
+        CaculateRLeg();
     }
 
     /// <summary>Solves the left leg.</summary>
-    public void CaculateLLeg()
-    {
-    }
+    public void CaculateLLeg() => SolveLeg(L_LegUpper, L_LegLower);
 
     /// <summary>Solves the right leg.</summary>
-    public void CaculateRLeg()
+    public void CaculateRLeg() => SolveLeg(R_LegUpper, R_LegLower);
+
+    /// <inheritdoc/>
+    protected override void Awake() => stickMan ??= GetComponent<StickMan>();
+
+    /// <inheritdoc/>
+    protected override void Start() => TakeRest();
+
+    /// <inheritdoc/>
+    protected override void Update()
     {
+        if (stickMan == null || stickMan.isDie || stickMan.isFreeze || stateStickMan != StateStickMan.Idle || torso == null)
+        {
+            return;
+        }
+
+        var bob = new IdleBobbing { curPos = curPos, curAngle = curAngle, dir = dir };
+        bob.Step(Time.SmoothDeltaTime, speed, speedAngle, startPosTorso.Y);
+        curPos = bob.curPos;
+        curAngle = bob.curAngle;
+        dir = bob.dir;
+        torso.LocalPosition = new Vector2(startPosTorso.X, curPos);
+        stickMan.bow?.OnStickManIdle(curAngle);
+        CaculateLLeg();
+        CaculateRLeg();
+    }
+
+    private void TakeRest()
+    {
+        // The rest pose is whatever the torso had before the first frame, read once.
+        if (restTaken || torso == null)
+        {
+            return;
+        }
+
+        restTaken = true;
+        startPosTorso = new Vector3(torso.LocalPosition, 0f);
+    }
+
+    private void SolveLeg(Node? upper, Node? lower)
+    {
+        if (upper == null || lower == null)
+        {
+            return;
+        }
+
+        LegSolver.Apply(upper, lower, r0, stickMan != null ? stickMan.dirFire : DirectionFire.Right);
     }
 }
