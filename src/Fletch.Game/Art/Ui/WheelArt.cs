@@ -133,7 +133,7 @@ public sealed class BulbRingDrawing : IUiDrawing
     }
 }
 
-/// <summary>The roller's pointer: a needle from the centre towards the top of its rectangle.</summary>
+/// <summary>The roller's pointer: a short needle from the hub towards the top, clear of the square labels.</summary>
 public sealed class PointerDrawing : IUiDrawing
 {
     private static readonly Color Needle = new(240, 64, 64);
@@ -152,7 +152,7 @@ public sealed class PointerDrawing : IUiDrawing
         ArgumentNullException.ThrowIfNull(painter);
         Vector2 c = rect.Center;
         float r = MathF.Min(rect.Width, rect.Height) * 0.5f;
-        Vector2 tip = c + new Vector2(0, r * 0.7f);
+        Vector2 tip = c + new Vector2(0, r * 0.42f);
         painter.FillTriangle(tip + new Vector2(0, r * 0.03f), c + new Vector2(-r * 0.11f, -r * 0.02f), c + new Vector2(r * 0.11f, -r * 0.02f), Edge.Tint(color));
         painter.FillTriangle(tip, c + new Vector2(-r * 0.08f, 0), c + new Vector2(r * 0.08f, 0), Needle.Tint(color));
         painter.FillCircle(c, r * 0.13f, Edge.Tint(color));

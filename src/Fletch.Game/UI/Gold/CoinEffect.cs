@@ -60,7 +60,7 @@ public sealed class CoinEffect : Component, IPoolable, IGoldCoin
         {
             rb.Simulated = true;
             // The pop: a random kick up and to one side before it falls.
-            rb.Velocity = new Vector2(Random.Range(-2.2f, 2.2f), Random.Range(3.5f, 5.5f));
+            rb.Velocity = new Vector2(Random.Range(-1.5f, 1.5f), Random.Range(2.5f, 4f));
         }
 
         this.coinAdded = coinAdded;
@@ -177,7 +177,8 @@ public static class CoinTemplate
         art.Art = Art;
         art.SortingOrder = 50;
         Rigidbody2D body = node.AddComponent<Rigidbody2D>();
-        body.GravityScale = 0.8f;
+        // Light enough that the pop lands about where it started by the time the flight begins.
+        body.GravityScale = 0.35f;
         body.LinearDamping = 0.6f;
         body.Simulated = false;
         node.AddComponent<CoinEffect>();

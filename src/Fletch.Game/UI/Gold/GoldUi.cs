@@ -100,7 +100,7 @@ public static class GoldUi
         rr.AnchoredPosition = new Vector2(0, 40);
         Image ri = rays.AddComponent<Image>();
         ri.Drawing = new RaysDrawing(14);
-        ri.Color = new Color(255, 220, 120, 70);
+        ri.Color = new Color(255, 220, 120, 48);
         ri.RaycastTarget = false;
         rays.AddComponent<UIUpdate>().speed = 30f;
 
