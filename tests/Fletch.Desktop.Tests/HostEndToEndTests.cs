@@ -9,7 +9,7 @@ namespace Fletch.Desktop.Tests;
 /// </summary>
 public sealed class HostEndToEndTests : IDisposable
 {
-    // On a 1280 x 720 canvas: the title card's start button and the video overlay's skip button.
+    // On a 1280 x 720 canvas: a point in the arena and the video overlay's skip button.
     private const string StartButton = "[640, 278]";
     private const string SkipButton = "[892, 520]";
     private static readonly Dictionary<string, string> Hooks = new() { ["FLETCH_TEST_HOOKS"] = "1" };
@@ -20,10 +20,10 @@ public sealed class HostEndToEndTests : IDisposable
     public void Dispose() => Directory.Delete(tmp, true);
 
     [Fact]
-    public void A_scripted_tap_on_the_start_button_reaches_the_game()
+    public void The_game_scene_starts_a_campaign_match_after_loading_and_taps_do_not_restart_it()
     {
-        string log = RunScript($$"""[{"t":1.5,"press":{{StartButton}}},{"t":1.6,"release":true},{"t":1.8,"press":[100,600]},{"t":1.9,"release":true}]""", 2.5f);
-        Assert.Equal(1, ProgramRun.CountLines(log, "menu: start pressed"));
+        string log = RunScript("""[{"t":1.5,"press":[640,278]},{"t":1.6,"release":true},{"t":1.8,"press":[100,600]},{"t":1.9,"release":true}]""", 2.5f);
+        Assert.Equal(1, ProgramRun.CountLines(log, "OnStartModeCampain"));
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class HostEndToEndTests : IDisposable
     }
 
     [Fact]
-    public void Skipping_runs_the_fail_action_and_the_game_never_sees_touches_under_the_overlay()
+    public void Skipping_runs_the_fail_action_and_reports_nothing()
     {
         string log = RunScript(
             $$"""
@@ -55,7 +55,6 @@ public sealed class HostEndToEndTests : IDisposable
         Assert.Equal(1, ProgramRun.CountLines(log, "host: video skipped"));
         Assert.Equal(1, ProgramRun.CountLines(log, "test video: fail"));
         Assert.Equal(0, ProgramRun.CountLines(log, "test video: success"));
-        Assert.Equal(0, ProgramRun.CountLines(log, "menu: start pressed"));
         Assert.False(File.Exists(Path.Combine(tmp, "statistics.jsonl")), "a skipped video reports nothing");
     }
 

@@ -173,11 +173,9 @@ public sealed class SoundAndAudioManager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (instance == null || instance.IsDestroyed)
-        {
-            instance = this;
-            Scene.RegisterSingleton(this, static () => instance = null);
-        }
+        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
+        instance = this;
+        Scene.RegisterSingleton(this, static () => instance = null);
 
         audioSourceBG ??= GetComponent<AudioSource>();
         library ??= Runtime.GetService<SoundLibrary>();

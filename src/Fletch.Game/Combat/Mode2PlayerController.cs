@@ -27,10 +27,8 @@ public sealed class Mode2PlayerController : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (instance == null || instance.IsDestroyed)
-        {
-            instance = this;
-            Scene.RegisterSingleton(this, static () => instance = null);
-        }
+        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
+        instance = this;
+        Scene.RegisterSingleton(this, static () => instance = null);
     }
 }

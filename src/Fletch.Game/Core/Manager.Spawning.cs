@@ -357,6 +357,16 @@ public sealed partial class Manager
         {
             outfit.AddHp();
         }
+
+        foreach (OutfitPart part in outfit.outfitParts)
+        {
+            // Each piece sits just above the part it is fastened to.
+            if (part.sprite != null && part.bodyPart?.Parent?.GetComponent<Fletch.Game.Art.VectorArtRenderer>() is { } under)
+            {
+                part.sprite.SortingLayer = under.SortingLayer;
+                part.sprite.SortingOrder = under.SortingOrder + 1;
+            }
+        }
     }
 
     private static void StartWalking(StickMan fighter)

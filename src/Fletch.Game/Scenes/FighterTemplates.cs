@@ -93,15 +93,9 @@ public static class FighterTemplates
             OutfitData data = OutfitCatalogue.Get(i);
             outfits[i] = new OutfitOfPlayer
             {
+                // Figures are drawn facing right and mirrored by scale, so their outfits are too.
                 outfit = new Template("Outfit " + data.EnglishName, scene =>
-                {
-                    Node node = scene.CreateNode("Outfit");
-                    OufitController c = node.AddComponent<OufitController>();
-                    c.nameOutfit = data.EnglishName;
-                    c.hpAdded = data.HpAdded;
-                    c.idAnim = data.IdAnim;
-                    return node;
-                }),
+                    OutfitFactory.Create(scene, null, data.Index, DirectionFire.Right).Node),
             };
         }
 
@@ -150,6 +144,10 @@ public static class FighterTemplates
         man.armToLineBowUpperParent = rig.L_ArmLower;
         man.armToLineBowLowerParent = rig.L_ArmUpper;
         man.bowParent = bowParent;
+        man.healthBarTemplate = tag == Manager.PlayerTag ? StickManBuilder.PlayerHealthBar : StickManBuilder.EnemyHealthBar;
+        man.damageTxtTemplate = StickManBuilder.DamageTextTemplate;
+        man.headShotTemplate = StickManBuilder.HeadShotTemplate;
+        man.coinTemplate = StickManBuilder.CoinTemplate;
 
         StickManAnimation animation = root.AddComponent<StickManAnimation>();
         animation.stickMan = man;

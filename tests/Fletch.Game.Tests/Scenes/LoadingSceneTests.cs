@@ -47,7 +47,7 @@ public sealed class LoadingSceneTests : IDisposable
         Assert.Equal(StartupRules.LanguageGerman, store.GetInt(GamePlayVariable.language));
         Assert.True(backend.WriteCount >= 1, "the scene change saves the profile");
         runner.Run(5);
-        Assert.NotNull(rt.Scenes.ActiveScene.FindComponent<MenuCard>());
+        Assert.NotNull(rt.Scenes.ActiveScene.FindComponent<GameController>());
         Assert.True(((RecordingRenderBackend)rt.Render).LastCommands.Count > 100);
     }
 
