@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fletch.Engine;
+using Fletch.Engine.Tweening;
 using Fletch.Game.UI.Gold;
 
 namespace Fletch.Game.Tests.UI;
@@ -58,5 +59,33 @@ public class CoinEffectTests
         Assert.Equal(centre.X, screen.X, 2);
         Assert.Equal(centre.Y, screen.Y, 2);
         Assert.True(centre.X > 1000 && centre.Y < 100, "the counter sits at the top right");
+    }
+}
+
+public class GoldAllocationTests
+{
+    [Fact]
+    public void A_steady_frame_with_the_counter_a_turning_roller_and_a_flying_coin_allocates_nothing()
+    {
+        var f = new GoldFixture(gold: 100, goldNum: 0);
+        Fletch.Game.Rewards.TheLuckyRoller roller = Fletch.Game.Rewards.LuckyRollerUi.Build(f.Scene, f.Canvas);
+        Template template = CoinTemplate.Create();
+        f.Frame();
+        roller.TheLuckyRollerPanel!.SetActive(true);
+        roller.index = 100000; // keep it turning through the measurement
+        CoinEffect coin = f.Scene.Pool.Spawn(template, null, new Vector2(-30f, -30f)).GetComponent<CoinEffect>()!;
+        coin.OnStartInGame(10);
+        coin.speed = 0.5f;
+        f.Frames(160); // past the fall and the pause: now flying, slowly
+        Assert.True(coin.isRun);
+        coin.Node.DoKill();
+        f.Frames(10);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        f.Frames(200);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(coin.isRun);
+        Assert.False(roller.isPause);
+        Assert.Equal(0, allocated);
     }
 }
