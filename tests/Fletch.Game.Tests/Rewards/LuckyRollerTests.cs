@@ -160,7 +160,7 @@ public class LuckyRollerTests
         // Closed, then shown again at the next win, it spins again.
         roller.OnWinGamePanel();
         f.Frame();
-        roller.TheLuckyRollerPanel.SetActive(true);
+        roller.TheLuckyRollerPanel!.SetActive(true);
         Assert.False(roller.isPause);
     }
 
