@@ -6,16 +6,11 @@ using Fletch.Game.Equipment;
 namespace Fletch.Game.UI;
 
 /// <summary>
-/// The interface singleton. This build carries the operations the match director calls, each doing the least
-/// that keeps a campaign going (a log marker, the boss ladder draw, and straight on to the next level after a
-/// win or a loss); the menus, the match HUD and the result panels come with the interface work, which
-/// completes this class.
+/// The interface singleton: its life cycle, the main menu, the settings panel, the player card and the panel
+/// inventory live here; the match HUD and the result panels are in the match half of this class.
 /// </summary>
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
-    /// <summary>Seconds between a match's end and the next match while there are no result panels.</summary>
-    public const float NextMatchDelay = 2f;
-
     /// <summary>The scene's interface; null outside a game scene.</summary>
     public static UIManager? instance;
 
@@ -28,106 +23,11 @@ public sealed class UIManager : Component
     /// <summary>Outfits won since the last check, first one shown first.</summary>
     public List<int> listOutfitUnlockeds = [];
 
-    /// <summary>The quota the progress bar shows.</summary>
-    public int expEnough;
-
-    /// <summary>The score shown in the match.</summary>
-    public int shownScore;
-
-    /// <summary>The boss banner is up.</summary>
-    public bool isBossBannerShown;
-
     /// <summary>Start a campaign match as soon as the scene runs (there is no main menu yet).</summary>
     public bool autoStartCampaign = true;
 
-    /// <summary>The win and loss panels move on to the next match by themselves (there are no result panels yet).</summary>
-    public bool autoContinue = true;
-
-    /// <summary>The aim-hint markers and the boss banner the director shows and hides.</summary>
-    public Node? lineHintFire1, endHintFire1, startHintFire1, lineHintFire2, endHintFire2, startHintFire2, animBoss, fxWin;
-
-    /// <summary>Shows the level's kill quota on the progress bar.</summary>
-    public void SetProgressBarLevel(int expEnough)
-    {
-        this.expEnough = expEnough;
-    }
-
-    /// <summary>Re-checks the outfit missions and collects newly won outfits (none are won in this build).</summary>
-    public void UpdateListOutfitUnlockeds() => Log.Info("UpdateListOutfitUnlockeds");
-
-    /// <summary>After a win: the lucky roller, then the win panel. Here: the next match after a short pause.</summary>
-    public void EndWinGameRoulettepain(bool isCheckMission)
-    {
-        Log.Info(isCheckMission ? "EndWinGameRoulettepain(true)" : "EndWinGameRoulettepain(false)");
-        ContinueLater();
-    }
-
-    /// <summary>After a win that unlocked an outfit: its panel. Here: the next match.</summary>
-    public void GetOutfitUnlockOutfitPanel(int outfit)
-    {
-        Log.Info("GetOutfitUnlockOutfitPanel " + outfit.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ContinueLater();
-    }
-
-    /// <summary>The boss ladder is finished: its prize wheel, then a new ladder. Here: the new ladder, then the next match.</summary>
-    public void OnCompleteBlackListPanel(bool isRandom)
-    {
-        Log.Info("OnCompleteBlackListPanel");
-        if (isRandom)
-        {
-            RandomBlackList();
-        }
-
-        ContinueLater();
-    }
-
     /// <summary>Writes the level on the main panel.</summary>
     public void SetLevelTxtMainPanel() => Log.Info("SetLevelTxtMainPanel");
-
-    /// <summary>Shows the boss banner.</summary>
-    public void OnBossStartAppear()
-    {
-        isBossBannerShown = true;
-        animBoss?.SetActive(true);
-        Log.Info("OnBossStartAppear");
-    }
-
-    /// <summary>Hides the boss banner at the end of the boss's entry.</summary>
-    public void OnBossEndAppear()
-    {
-        isBossBannerShown = false;
-        animBoss?.SetActive(false);
-    }
-
-    /// <summary>The loss panel. Here: the same level again after a short pause.</summary>
-    public void OnLoseGameModeCampain()
-    {
-        Log.Info("OnLoseGameModeCampain");
-        ContinueLater();
-    }
-
-    /// <summary>The revive offer. Here: declined at once, so the match is lost.</summary>
-    public void OnStartRevivePanel()
-    {
-        Log.Info("OnStartRevivePanel");
-        Invoke(DeclineRevive, 0.5f);
-    }
-
-    /// <summary>Adds to the match score through the score effect (here: at once) and stores "CurScore".</summary>
-    public void RunEffectScoreModeCampain(int add)
-    {
-        if (GameController.instance is { } gc)
-        {
-            gc.score += add;
-            gc.SetInt(GamePlayVariable.curScore, gc.score);
-            shownScore = gc.score;
-        }
-    }
-
-    /// <summary>Refreshes the heal and shield counters of the match HUD.</summary>
-    public void SetTxtHealAndShield()
-    {
-    }
 
     /// <summary>Draws the boss ladder that starts at the current level and stores it.</summary>
     public void RandomBlackList()
@@ -203,22 +103,4 @@ public sealed class UIManager : Component
         }
     }
 
-    private void ContinueLater()
-    {
-        if (GameController.instance is { } gc)
-        {
-            gc.stateGame = StateGame.EndGame;
-        }
-
-        if (autoContinue)
-        {
-            Invoke(StartCampaign, NextMatchDelay);
-        }
-    }
-
-    private void DeclineRevive()
-    {
-        OnLoseGameModeCampain();
-        Manager.instance?.OnEndLoseGameCampain();
-    }
 }
