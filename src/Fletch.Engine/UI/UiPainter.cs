@@ -32,6 +32,18 @@ public sealed class UiPainter
     /// <summary>The draw list being filled.</summary>
     public DrawList List => list;
 
+    /// <summary>The pass the canvas draws on (graphics that emit their own commands use it).</summary>
+    public DrawLayer Layer => layer;
+
+    /// <summary>The canvas's sorting layer.</summary>
+    public short SortingLayer => sortingLayer;
+
+    /// <summary>The canvas's order within its sorting layer.</summary>
+    public int Order => order;
+
+    /// <summary>The canvas's group alpha (0..1), multiplied into every colour.</summary>
+    public float GroupAlpha => groupAlpha;
+
     internal void Begin(DrawList target, DrawLayer drawLayer, short sorting, int sortingOrder, float alpha)
     {
         list = target;
