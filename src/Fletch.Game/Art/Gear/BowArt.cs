@@ -27,6 +27,11 @@ public sealed class BowArt : Renderer
     private const int Pieces = 12;
     private const int LimbPoints = Pieces + 1;
 
+    private static readonly Color[] RainbowBands =
+    [
+        new(255, 82, 82), new(255, 183, 77), new(255, 238, 88), new(102, 187, 106), new(66, 165, 245), new(171, 71, 188),
+    ];
+
     private int bowIndex;
 
     /// <summary>Catalogue index of the bow drawn (0 to 34).</summary>
@@ -44,6 +49,9 @@ public sealed class BowArt : Renderer
 
     /// <summary>Nocks one of the bow's own arrows on the string.</summary>
     public bool ShowArrow { get; set; } = true;
+
+    /// <summary>Draws the string too; off when a line renderer draws it.</summary>
+    public bool WithString { get; set; } = true;
 
     /// <summary>The nock point of the string in bow space for a pull (0..1).</summary>
     public static Vector2 NockPoint(float pull) => new(-Back - (DrawLength * Math.Clamp(pull, 0f, 1f)), 0);
@@ -67,7 +75,7 @@ public sealed class BowArt : Renderer
             ArrowArt.Paint(list, arrow, BowIndex, BowCatalogue.Get(BowIndex).Special, time, Layer, SortingLayer, SortingOrder, Color);
         }
 
-        Paint(list, m, BowIndex, Pull, time, Layer, SortingLayer, SortingOrder, Color);
+        Paint(list, m, BowIndex, Pull, time, Layer, SortingLayer, SortingOrder, Color, WithString);
     }
 
     /// <summary>Draws a bow into a list through a bow-space-to-canvas matrix.</summary>
@@ -336,9 +344,9 @@ public sealed class BowArt : Renderer
             for (int i = 2; i < limb.Length; i += 2)
             {
                 float t = i / (float)(limb.Length - 1);
-                Vector2 fwd = Forward(limb, i, lower);
-                Vector2 dir = Vector2.Normalize(fwd + (Along(limb, i) * (0.5f + (0.6f * t))));
-                float len = (row == 0 ? 14f : 10f) + (16f * t);
+                // Feathers fan forwards, sweeping outwards towards the tips.
+                Vector2 dir = Vector2.Normalize(new Vector2(1f, sy * (0.1f + (0.75f * t))));
+                float len = (row == 0 ? 13f : 9f) + (12f * t);
                 Color c = row == 0 ? back : pal.Limb;
                 if (hell && row == 0)
                 {
@@ -354,8 +362,9 @@ public sealed class BowArt : Renderer
         {
             for (int i = 4; i < limb.Length; i += 3)
             {
-                Vector2 dir = Vector2.Normalize(Forward(limb, i, lower) + Along(limb, i));
-                GearPen.Tongue(ref sink, limb[i] + (dir * 20f), dir, 9f + (4f * g.Flicker(i)), 5f, pal.Accent.WithAlpha(0.85f));
+                float t = i / (float)(limb.Length - 1);
+                Vector2 dir = Vector2.Normalize(new Vector2(1f, sy * (0.1f + (0.75f * t))));
+                GearPen.Tongue(ref sink, limb[i] + (dir * (12f + (8f * t))), dir, 7f + (4f * g.Flicker(i)), 5f, pal.Accent.WithAlpha(0.85f));
             }
         }
     }
@@ -656,7 +665,7 @@ public sealed class BowArt : Renderer
     private static void Rainbow<TSink>(ref TSink sink, ReadOnlySpan<Vector2> limb, ReadOnlySpan<float> w, bool lower)
         where TSink : IGearSink
     {
-        ReadOnlySpan<uint> bands = [0xFF5252u, 0xFFB74Du, 0xFFEE58u, 0x66BB6Au, 0x42A5F5u, 0xAB47BCu];
+        Color[] bands = RainbowBands;
         Span<Vector2> line = stackalloc Vector2[limb.Length - 1];
         for (int b = 0; b < bands.Length; b++)
         {
@@ -666,8 +675,7 @@ public sealed class BowArt : Renderer
                 line[i] = limb[i] + (Forward(limb, i, lower) * (w[i] * k));
             }
 
-            uint v = bands[b];
-            sink.Polyline(line, 1.25f, new Color((byte)(v >> 16), (byte)(v >> 8), (byte)v));
+            sink.Polyline(line, 1.25f, bands[b]);
         }
     }
 
@@ -719,7 +727,7 @@ public sealed class BowArt : Renderer
         where TSink : IGearSink
     {
         GearPalette pal = g.Pal;
-        Vector2 head = neck + (dir * 5f) + (fwd * 3f);
+        Vector2 head = neck + (dir * 2.5f) + (fwd * 5f);
         float deg = MathF.Atan2(dir.Y + (fwd.Y * 0.6f), dir.X + (fwd.X * 0.6f)) * (180f / MathF.PI);
         GearPen.Ellipse(ref sink, head, 9f, 6f, deg, pal.Outline);
         GearPen.Ellipse(ref sink, head, 7.8f, 4.9f, deg, pal.Limb);

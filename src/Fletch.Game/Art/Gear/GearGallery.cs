@@ -56,7 +56,7 @@ public static class GearGallery
             BowArt bow = node.AddComponent<BowArt>();
             bow.BowIndex = i;
             bow.Pull = PullOf(i);
-            bow.Height = 80f / PixelsPerUnit;
+            bow.Height = 78f / PixelsPerUnit;
             bow.SortingOrder = i;
         }
 
