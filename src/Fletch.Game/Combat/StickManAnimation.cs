@@ -114,6 +114,24 @@ public sealed class StickManAnimation : Component
             return;
         }
 
-        LegSolver.Apply(upper, lower, r0, stickMan != null ? stickMan.dirFire : DirectionFire.Right);
+        if (stickMan == null)
+        {
+            LegSolver.Apply(upper, lower, r0, DirectionFire.Right);
+            return;
+        }
+
+        // Solve in the fighter's own space: a fighter turned round by a mirroring scale is drawn facing
+        // the other way than its pose, and world angles would bend its knees backwards.
+        Node root = stickMan.Node;
+        bool mirrored = root.LossyScale.X < 0f;
+        DirectionFire localFacing = stickMan.dirFire;
+        if (mirrored)
+        {
+            localFacing = localFacing == DirectionFire.Right ? DirectionFire.Left : DirectionFire.Right;
+        }
+
+        LegPose pose = LegSolver.Solve(root.InverseTransformPoint(upper.Position), root.InverseTransformPoint(lower.Position), r0, localFacing);
+        upper.Rotation = root.Rotation + pose.UpperRotation;
+        lower.Rotation = root.Rotation + pose.LowerRotation;
     }
 }

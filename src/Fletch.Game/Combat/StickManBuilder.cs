@@ -46,7 +46,7 @@ public static class StickManBuilder
     /// "Player" or "Enemy" tag and layer of the parts.
     /// </summary>
     public static T Build<T>(Scene scene, Node? parent, Vector2 feet, DirectionFire dirFire, bool playerSide,
-        StickFigureLook? look = null, string name = "StickMan")
+        StickFigureLook? look = null, string name = "StickMan", Vector2? origin = null)
         where T : StickMan, new()
     {
         ArgumentNullException.ThrowIfNull(scene);
@@ -60,7 +60,8 @@ public static class StickManBuilder
         Node fighter = scene.CreateNode(name, parent);
         bool wasActive = fighter.ActiveSelf;
         fighter.SetActive(false);
-        fighter.Position = feet;
+        // The fighter's origin is its feet unless told otherwise (the arena's templates stand on their hip).
+        fighter.Position = origin ?? feet;
         StickJoints joints = StickJoints.Standing(feet.X, feet.Y, dirFire);
         StickFigureRig rig = StickFigureArt.Build(scene, fighter, joints, look, "Body");
 

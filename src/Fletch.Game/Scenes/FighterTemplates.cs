@@ -110,53 +110,19 @@ public static class FighterTemplates
     private static T Build<T>(Scene scene, string name, string tag, Color band, int baseOrder)
         where T : StickMan, new()
     {
-        Node root = scene.CreateNode(name);
-        root.Tag = tag;
-
-        // The body root sits at the fighter's origin (the hip), so the boss's entry can tween it back to zero.
-        StickJoints joints = StickJoints.Standing(0f, -SceneTuning.HipHeight, DirectionFire.Right);
+        // The figure is drawn facing right around the fighter's origin at the hip; facing left is a
+        // mirroring scale on the root, which the physics, the legs and the bow all read through.
         var look = new StickFigureLook { Band = band, SortingLayer = ArenaSorting.Fighters, BaseOrder = baseOrder };
-        StickFigureRig rig = StickFigureArt.Build(scene, root, joints, look, "Body");
+        T man = StickManBuilder.Build<T>(scene, null, new Vector2(0f, -SceneTuning.HipHeight), DirectionFire.Right,
+            playerSide: tag == Manager.PlayerTag, look, name, origin: Vector2.Zero);
+        Node root = man.Node;
+        root.Tag = tag;
 
         Node perchNode = scene.CreateNode("Perch", root);
         FighterPerch perch = perchNode.AddComponent<FighterPerch>();
         perch.SortingLayer = ArenaSorting.Fighters;
         perch.SortingOrder = baseOrder - 10;
-
-        Node bowParent = scene.CreateNode("BowParent", rig.R_ArmLower);
-        bowParent.LocalPosition = new Vector2(0f, -StickFigureArt.ArmSegment);
-        bowParent.Rotation = 0f;
-
-        AudioSource source = root.AddComponent<AudioSource>();
-        T man = root.AddComponent<T>();
-        man.audioSource = source;
-        man.headParent = rig.Head;
-        man.armToBowParent = rig.R_ArmUpper;
-        man.armToBowUpperParent = rig.R_ArmUpper;
-        man.armToBowLowerParent = rig.R_ArmLower;
-        man.armToLineBowUpperParent = rig.L_ArmLower;
-        man.armToLineBowLowerParent = rig.L_ArmUpper;
-        man.bowParent = bowParent;
-        man.healthBarTemplate = tag == Manager.PlayerTag ? StickManBuilder.PlayerHealthBar : StickManBuilder.EnemyHealthBar;
-        man.damageTxtTemplate = StickManBuilder.DamageTextTemplate;
-        man.headShotTemplate = StickManBuilder.HeadShotTemplate;
-        man.coinTemplate = StickManBuilder.CoinTemplate;
-
-        StickManAnimation animation = root.AddComponent<StickManAnimation>();
-        animation.stickMan = man;
-        animation.torso = rig.Torso;
-        animation.L_LegLower = rig.L_LegLower;
-        animation.L_LegUpper = rig.L_LegUpper;
-        animation.R_LegLower = rig.R_LegLower;
-        animation.R_LegUpper = rig.R_LegUpper;
-        man.stickManAnimation = animation;
-
-        AddOutfitStickMan wearer = root.AddComponent<AddOutfitStickMan>();
-        for (int i = 0; i < wearer.body.Length; i++)
-        {
-            wearer.body[i] = rig.Part((BodyPart_StickMan)i);
-        }
-
+        perchNode.SiblingIndex = 1;
         return man;
     }
 }
