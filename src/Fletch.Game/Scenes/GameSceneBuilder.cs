@@ -8,14 +8,14 @@ using Fletch.Game.Audio;
 using Fletch.Game.Combat;
 using Fletch.Game.Core;
 using Fletch.Game.Equipment;
-using Fletch.Game.UI;
+using Fletch.Game.UI.Menu;
 
 namespace Fletch.Game.Scenes;
 
 /// <summary>
 /// Builds the game scene: camera, profile, sound manager, the arena (background of the drawn index, its clouds,
-/// the walls), the director with its templates and nodes, the interface and the duel clock. Until the main menu
-/// exists the interface starts a campaign match as soon as the scene runs.
+/// the walls), the director with its templates and nodes, the interface (which opens on the main menu) and the
+/// duel clock.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -91,7 +91,7 @@ public static class GameSceneBuilder
         scene.SetService<IFighterContext>(new MatchFighterContext());
 
         scene.CreateNode("Mode2PlayerController").AddComponent<Mode2PlayerController>();
-        scene.CreateNode("UIManager").AddComponent<UIManager>();
+        MenuBuilder.Build(scene, bgNode);
 
         if (scene.Runtime.GetService<GameOptions>()?.TestHooks == true)
         {
