@@ -61,28 +61,14 @@ public static class FighterTemplates
         return b.Node;
     });
 
-    /// <summary>One template per bow of the catalogue, in bow order.</summary>
-    public static Template[] Bows()
-    {
-        var templates = new Template[BowCatalogue.Count];
-        for (int i = 0; i < templates.Length; i++)
-        {
-            BowData data = BowCatalogue.Get(i);
-            VectorArt? picture = null;
-            templates[i] = new Template("Bow " + data.EnglishName, scene =>
-            {
-                Node node = scene.CreateNode("Bow");
-                VectorArtRenderer r = node.AddComponent<VectorArtRenderer>();
-                r.Art = picture ??= BowScript.Picture(data);
-                r.SortingLayer = ArenaSorting.Fighters;
-                r.SortingOrder = 200;
-                node.AddComponent<BowScript>().data = data;
-                return node;
-            });
-        }
+    /// <summary>The arrow template every bow nocks.</summary>
+    public static readonly Template ArrowTemplate = BowBuilder.ArrowTemplate();
 
-        return templates;
-    }
+    /// <summary>The aim-hint dot.</summary>
+    public static readonly Template HintDotTemplate = BowBuilder.HintDot();
+
+    /// <summary>One template per bow of the catalogue, in bow order.</summary>
+    public static Template[] Bows() => BowBuilder.Bows(ArrowTemplate, HintDotTemplate);
 
     /// <summary>One template per outfit of the catalogue, in outfit order.</summary>
     public static OutfitOfPlayer[] Outfits()

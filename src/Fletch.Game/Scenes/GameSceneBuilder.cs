@@ -80,6 +80,10 @@ public static class GameSceneBuilder
         manager.characterTF = scene.CreateNode("Characters");
         manager.poolTF = scene.CreateNode("PoolEffects");
         manager.bows = gc.bows;
+        manager.effectFireArrow = BowBuilder.FireTipEffect();
+        manager.effectIceArrow = BowBuilder.IceTipEffect();
+        manager.effectExplosionArrow = BowBuilder.ExplosionEffect();
+        BowBuilder.Ground(scene, SceneTuning.GroundY, 200f);
         manager.outfitOfPlayers = gc.outfitOfPlayers;
         manager.playerTemplate = FighterTemplates.Player();
         manager.enemyTemplate = FighterTemplates.Enemy();
