@@ -22,7 +22,7 @@ namespace Fletch.Game.UI;
 /// </summary>
 public sealed partial class UIManager : Component
 {
-    /// <summary>Bows that are neither owned from the start nor the daily-mission prize: the ones a player collects.</summary>
+    /// <summary>The store's regular bows, ids 0 to 29: the ones a player collects.</summary>
     public const int RegularBowCount = 30;
 
     /// <summary>Roulette ids that are equipment (bows 9 and 12, outfit 16); every other id is a gold amount.</summary>
@@ -175,11 +175,7 @@ public sealed partial class UIManager : Component
         giftRewarded = -2;
         UpdateListOutfitUnlockeds();
         OnHome();
-        if (pauseOverlay != null)
-        {
-            pauseOverlay.SettingsRequested += OpenSettingsOverPause;
-            pauseOverlay.LeaveRequested += LeaveMatch;
-        }
+        AttachPause();
 
         ShowMainMenu();
         Log.Info("UIManager Start end");
@@ -690,6 +686,24 @@ public sealed partial class UIManager : Component
 
     partial void OnControlChanged();
 
+    // The pause card comes once the scene runs, so it shares the scene's event system instead of making one.
+    private void AttachPause()
+    {
+        if (pauseOverlay != null)
+        {
+            return;
+        }
+
+        pauseOverlay = PauseOverlay.Attach(Scene, static () => GameController.instance?.stateGame == StateGame.RunningGame);
+        if (!SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(Runtime)))
+        {
+            pauseOverlay.SetTexts("Paused", "Resume", "Settings", "Leave");
+        }
+
+        pauseOverlay.SettingsRequested += OpenSettingsOverPause;
+        pauseOverlay.LeaveRequested += LeaveMatch;
+    }
+
     private void StartDuel()
     {
         GameController? gc = GameController.instance;
@@ -737,14 +751,14 @@ public sealed partial class UIManager : Component
         }
     }
 
-    // Regular bows are those a player collects: neither owned from the start nor the daily-mission prize.
+    // The store's regular cards are bows 0 to 29 (the specials 30 to 33 and the daily-mission bow 34 are not
+    // collected); the ones the profile does not hold are locked.
     private void FillBowLockeds()
     {
         bowlockeds.Clear();
-        for (int i = 0; i < BowCatalogue.Count; i++)
+        for (int i = 0; i < RegularBowCount; i++)
         {
-            BowData bow = BowCatalogue.Get(i);
-            if (bow.Kind is BowKind.Ordinary or BowKind.StoreSpecial && !bowUnlockeds.Contains(i))
+            if (!bowUnlockeds.Contains(i))
             {
                 bowlockeds.Add(i);
             }

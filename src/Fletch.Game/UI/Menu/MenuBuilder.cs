@@ -14,8 +14,8 @@ namespace Fletch.Game.UI.Menu;
 
 /// <summary>
 /// Builds the interface of the game scene: the canvases, the main menu, the settings panel, the player card,
-/// the readable policy pages, the quit and visit dialogs, the trial-bow popup, the gold pieces, the pause card
-/// and the language manager, and wires them into the <see cref="UIManager"/>.
+/// the readable policy pages, the quit and visit dialogs, the trial-bow popup, the gold pieces and the language
+/// manager, and wires them into the <see cref="UIManager"/>.
 /// </summary>
 public static class MenuBuilder
 {
@@ -37,10 +37,8 @@ public static class MenuBuilder
     public static UIManager Build(Scene scene, Node? inGameBackground = null)
     {
         ArgumentNullException.ThrowIfNull(scene);
-        if (EventSystem.Current(scene.Runtime) == null)
-        {
-            scene.CreateNode("EventSystem").AddComponent<EventSystem>();
-        }
+        // The scene's own event system: the pause card, attached when the scene runs, finds it there.
+        scene.CreateNode("EventSystem").AddComponent<EventSystem>();
 
         Node uiNode = scene.CreateNode("UIManager");
         uiNode.AddComponent<AudioSource>();
@@ -77,13 +75,6 @@ public static class MenuBuilder
         ui.quitPanel = BuildQuit(scene, ui, top);
         ui.socialDialog = BuildSocialDialog(scene, ui, top);
 
-        PauseOverlay pause = PauseOverlay.Attach(scene, static () => GameController.instance?.stateGame == StateGame.RunningGame);
-        if (!chinese)
-        {
-            pause.SetTexts("Paused", "Resume", "Settings", "Leave");
-        }
-
-        ui.pauseOverlay = pause;
         return ui;
     }
 
