@@ -275,7 +275,7 @@ public static class MenuBuilder
         Node outfit = scene.CreateNode("oufitTakePhotoPanel", figure);
         outfit.AddComponent<RectNode>().Stretch();
         ui.oufitTakePhotoPanel = outfit;
-        ui.bowTakePhotoPanel = Box(scene, figure, "bowTakePhotoPanel", new Vector2(0.85f, 0.6f), new Vector2(90, 130), Vector2.Zero);
+        ui.bowTakePhotoPanel = Box(scene, figure, "bowTakePhotoPanel", new Vector2(0.8f, 0.6f), new Vector2(90, 130), Vector2.Zero);
         ui.bowTakePhotoPanel.GetComponent<RectNode>()!.Pivot = Middle;
 
         // Numbers on the right.
@@ -345,7 +345,7 @@ public static class MenuBuilder
         mp.onBack = ui.PressedBackBtnSettingPanel;
         ui.settingPanel = panel;
 
-        Icon(scene, card, "TitleIcon", MenuIcon.Settings, 40, new Vector2(-110, 272), GoldRim);
+        Icon(scene, card, "TitleIcon", MenuIcon.Settings, 40, new Vector2(-122, 272), GoldRim);
         TwoLanguages(Label(scene, card, "Title", MenuTexts.Settings.Item2, 40f, GoldRim, TextAlignment.MiddleLeft, new Vector2(300, 56), new Vector2(60, 272)),
             MenuTexts.Settings.Item1, MenuTexts.Settings.Item2);
         RoundButton(ui, scene, card, "backBtn", TopRight, 58, new Vector2(-18, -18), Red, MenuIcon.Close, ui.PressedBackBtnSettingPanel);
@@ -364,7 +364,7 @@ public static class MenuBuilder
         Node language = Row(scene, card, "languageRow", -72, MenuIcon.Globe, MenuTexts.LanguageLabel);
         RoundButton(ui, scene, language, "languageLeftBtn", Right, 52, new Vector2(-150, 0), Purple, MenuIcon.ArrowLeft, () => ui.PressedLanguageBtnSettingPanel(true));
         ui.languageTxtSettingPanel = Label(scene, language, "languageTxtSettingPanel", "ENG", 28f, GoldRim, TextAlignment.MiddleCenter,
-            new Vector2(90, 52), new Vector2(170 - 85, 0));
+            new Vector2(86, 52), new Vector2(193, 0));
         RoundButton(ui, scene, language, "languageRightBtn", Right, 52, new Vector2(-12, 0), Purple, MenuIcon.ArrowRight, () => ui.PressedLanguageBtnSettingPanel(false));
 
         (ui.fbTxtSettingPanel, ui.fbImgSettingPanel) = Social(scene, ui, card, "fbBtn", -150, MenuIcon.SocialF, new Color(66, 103, 178), MenuTexts.SocialFb, ui.PressedFBBtnSettingPanel);
@@ -424,7 +424,7 @@ public static class MenuBuilder
         Node link = Centred(scene, card, name, new Vector2(260, 44), new Vector2(x, -262));
         link.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
         Icon(scene, link, "Icon", MenuIcon.Document, 24, new Vector2(-100, 0), Muted);
-        Text t = Label(scene, link, "Label", label.English, 22f, Muted, TextAlignment.MiddleCenter, new Vector2(200, 40), new Vector2(14, 0));
+        Text t = Label(scene, link, "Label", label.English, 22f, Muted, TextAlignment.MiddleLeft, new Vector2(200, 40), new Vector2(22, 0));
         TwoLanguages(t, label.Chinese, label.English);
         Clickable(ui, link, onClick);
     }
