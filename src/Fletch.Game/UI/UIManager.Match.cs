@@ -23,6 +23,11 @@ public sealed partial class UIManager
     /// <summary>The win and loss panels move on to the next match by themselves (there are no result panels yet).</summary>
     public bool autoContinue = true;
 
+    /// <summary>Start a campaign match as soon as the menu first shows (tests and the headless autoplay).</summary>
+    public bool autoStartCampaign;
+
+    private bool autoStarted;
+
     /// <summary>Seconds from a match's end to the next one while there are no result panels.</summary>
     public float nextMatchDelay = NextMatchDelay;
 
@@ -129,6 +134,15 @@ public sealed partial class UIManager
     /// <summary>Refreshes the heal and shield counters of the match HUD.</summary>
     public void SetTxtHealAndShield()
     {
+    }
+
+    partial void OnMenuShown()
+    {
+        if (autoStartCampaign && !autoStarted)
+        {
+            autoStarted = true;
+            start_game();
+        }
     }
 
     private void ContinueLater()
