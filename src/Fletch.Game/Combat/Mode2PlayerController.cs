@@ -1,21 +1,35 @@
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Game.Core;
+using Fletch.Game.UI;
 
 namespace Fletch.Game.Combat;
 
 /// <summary>
-/// The duel clock. This build only marks the duel as running; the countdown and its end come with the
-/// duel work, which completes this class.
+/// The duel clock on the duel HUD: counts the duel's minutes down, shows the seconds left, and when the time is
+/// up ends the duel through the interface's end panel. It stands still while its panel is hidden.
 /// </summary>
 public sealed class Mode2PlayerController : Component
 {
     /// <summary>The scene's duel clock; null outside a game scene.</summary>
     public static Mode2PlayerController? instance;
 
-    /// <summary>Starts the duel clock.</summary>
+    /// <summary>Length of a duel in minutes.</summary>
+    public int timeMode2Player = 1;
+
+    /// <summary>Seconds played in this duel.</summary>
+    public float timePlayCurMode2Player;
+
+    private int shownSeconds = -1;
+
+    /// <summary>The whole seconds the clock shows after <paramref name="played"/> seconds of a duel of <paramref name="minutes"/>.</summary>
+    public static int SecondsShown(int minutes, float played) => Math.Clamp((60 * minutes) - (int)MathF.Floor(played), 0, 60);
+
+    /// <summary>Starts the duel clock from zero.</summary>
     public void OnStartMode2Player()
     {
+        timePlayCurMode2Player = 0f;
+        shownSeconds = -1;
         if (GameController.instance is { } gc)
         {
             gc.isPlayMode2Player = true;
@@ -30,5 +44,41 @@ public sealed class Mode2PlayerController : Component
         // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
         instance = this;
         Scene.RegisterSingleton(this, static () => instance = null);
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (GameController.instance is not { isPlayMode2Player: true } gc)
+        {
+            return;
+        }
+
+        UIManager? ui = UIManager.instance;
+        if (timePlayCurMode2Player < 60f * timeMode2Player)
+        {
+            timePlayCurMode2Player += Time.DeltaTime;
+            Show(ui, SecondsShown(timeMode2Player, timePlayCurMode2Player));
+            return;
+        }
+
+        Show(ui, 0);
+        if (gc.modePlay == Mode.PvP)
+        {
+            gc.stateGame = StateGame.EndGame;
+            ui?.OnEndGamePvP();
+        }
+
+        gc.isPlayMode2Player = false;
+    }
+
+    // The clock text changes once a second; it is written only then.
+    private void Show(UIManager? ui, int seconds)
+    {
+        if (seconds != shownSeconds)
+        {
+            shownSeconds = seconds;
+            ui?.SetTimeTxtMode2Player(seconds);
+        }
     }
 }
