@@ -167,6 +167,9 @@ public sealed partial class UIManager
     /// <summary>Duel end texts.</summary>
     public Text? noticeEndgameModePvP, score1EndPvP, score2EndPvP, headShot1EndPvP, headShot2EndPvP;
 
+    /// <summary>The revive offer (its panel starts hidden, so it is wired here rather than found).</summary>
+    public ReviveController? reviveController;
+
     /// <summary>The rate panel.</summary>
     public Node? ratePanel;
 
@@ -192,7 +195,16 @@ public sealed partial class UIManager
         if (item != null)
         {
             CaptureItemPosition();
-            item.Position = gc is { control: 0 } || gc == null ? startPosItem : new Vector2(-startPosItem.X, startPosItem.Y);
+            Vector2 at = gc is { control: 0 } || gc == null ? startPosItem : new Vector2(-startPosItem.X, startPosItem.Y);
+            // On a canvas the mirror is about the screen's middle, the interface's counterpart of the world origin.
+            if (item.GetComponent<RectNode>() is { } rect)
+            {
+                rect.AnchoredPosition = at;
+            }
+            else
+            {
+                item.Position = at;
+            }
         }
 
         Log.Info("OnStartModeCampain2");
@@ -376,7 +388,7 @@ public sealed partial class UIManager
     {
         Log.Info("OnStartRevivePanel");
         autoReviveTried = false;
-        if (ReviveController.instance is { revivePanel: not null } revive)
+        if ((reviveController ?? ReviveController.instance) is { revivePanel: not null } revive)
         {
             revive.OnStart();
             if (autoContinue)
@@ -1037,7 +1049,7 @@ public sealed partial class UIManager
         if (!startPosCaptured && item != null)
         {
             startPosCaptured = true;
-            startPosItem = item.Position;
+            startPosItem = item.GetComponent<RectNode>() is { } rect ? rect.AnchoredPosition : item.Position;
         }
     }
 
@@ -1131,7 +1143,7 @@ public sealed partial class UIManager
             return;
         }
 
-        if (ReviveController.instance is { revivePanel.ActiveSelf: true } revive)
+        if ((reviveController ?? ReviveController.instance) is { revivePanel.ActiveSelf: true } revive)
         {
             if (autoRevive && !autoReviveTried)
             {

@@ -163,7 +163,8 @@ public sealed class DirectorTests : IDisposable
         manager.player1!.GetHit(1000f, "Torso", 0f);
         runner.RunSeconds(3.1f, 1f / 60f);
         Assert.True(manager.isRevive);
-        runner.RunSeconds(0.6f, 1f / 60f);
+        // Nobody answers the revive offer: its countdown runs out and the match is lost.
+        runner.RunSeconds(Fletch.Game.UI.Match.MatchPanelsBuilder.ReviveSeconds + 0.2f, 1f / 60f);
         Assert.Equal((3, 0, 0), (gc.level, gc.score, gc.Store!.GetInt(GamePlayVariable.curScore)));
         Assert.Equal(1, gc.Store.GetInt(GamePlayVariable.countPlayModeCampain));
     }

@@ -1,0 +1,346 @@
+using Fletch.Engine;
+using Fletch.Engine.Hosting;
+using Fletch.Engine.Rendering;
+using Fletch.Engine.Storage;
+using Fletch.Game.Combat;
+using Fletch.Game.Core;
+using Fletch.Game.Publisher;
+using Fletch.Game.Rewards;
+using Fletch.Game.Scenes;
+using Fletch.Game.UI;
+
+namespace Fletch.Game.Tests.UI;
+
+/// <summary>The real game scene headless, in and after a match: HUD, revive offer, win and lose panels, the duel.</summary>
+[Collection("host bridge")]
+public sealed class MatchScreensTests : IDisposable
+{
+    private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
+    private GameRuntime? runtime;
+    private HeadlessRunner? runner;
+
+    public MatchScreensTests() => LoadingManager.WriteFirstRunProfile(store, "en");
+
+    public void Dispose() => KestroAdsManager.ResetStatics();
+
+    private UIManager Ui => UIManager.instance!;
+
+    private GameController Gc => GameController.instance!;
+
+    public static TheoryData<int, int[]> ScoreSteps => new()
+    {
+        { 25, [2, 2, 2, 2, 2, 2, 2, 2, 2, 7] },
+        { 5, [1, 1, 1, 1, 1] },
+        { 0, [] },
+        { 10, [1, 1, 1, 1, 1, 1, 1, 1, 1, 1] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ScoreSteps))]
+    public void The_score_counter_counts_up_in_its_steps_and_stores_the_whole_amount_at_once(int add, int[] steps)
+    {
+        Open(level: 3);
+        Ui.start_game();
+        Gc.score = 40;
+        Ui.SetScoreTxtModeCampain(40);
+        Ui.RunEffectScoreModeCampain(add);
+        Assert.Equal(40 + add, store.GetInt(GamePlayVariable.curScore));
+
+        var seen = new List<int>();
+        int last = 40;
+        for (int i = 0; i < 200; i++)
+        {
+            runner!.Step(0.005f);
+            int now = int.Parse(Ui.scoreTxtModeCampainPanel!.Value, System.Globalization.CultureInfo.InvariantCulture);
+            if (now != last)
+            {
+                seen.Add(now - last);
+                last = now;
+            }
+        }
+
+        Assert.Equal(steps, seen);
+        Assert.Equal(40 + add, last);
+    }
+
+    [Fact]
+    public void A_won_level_with_multiplier_2_and_the_video_pays_1600_with_the_reward_reading_400_then_800()
+    {
+        store.SetInt(GamePlayVariable.gold, 0);
+        Open(level: 4);
+        Ui.start_game();
+        Gc.level = 5;
+        Ui.EndWinGameRoulettepain(false);
+        Assert.Equal("Level 4", Ui.levelTxtEndWinGameModeCampain!.Value);
+        TheLuckyRoller roller = Ui.luckyRoller!;
+        Assert.True(Ui.EndWinGameRoulettePanel!.ActiveSelf);
+        while (roller.Multiple != 2)
+        {
+            roller.Roll();
+        }
+
+        Assert.True(RunUntil(() => roller.OnBtnClose!.ActiveSelf, 30f));
+        Assert.Equal(("200", "400", 400), (Ui.nameNextBossEndWinGameModeCampain!.Value, Ui.EndWinreward!.Value, Gc.gold));
+
+        roller.OnWinGamePanel();
+        Assert.True(Ui.endWinModeCampainPanel!.ActiveSelf);
+        Step(40);
+        Assert.True(Ui.Multiple_2!.ActiveSelf);
+        Ui.PressedAdsBtnWinGameModeCampain();
+        Assert.Equal(400, Ui.Goldindex);
+        Assert.False(Ui.Butobj!.ActiveSelf);
+        Answer(true);
+        Assert.Equal(("800", 800), (Ui.EndWinreward.Value, Gc.gold));
+
+        Assert.True(RunUntil(() => Ui.try_layer!.Node.ActiveSelf, 10f));
+        Step(60);
+        Assert.Equal(1600, Gc.gold);
+        Assert.Equal(1600, store.GetInt(GamePlayVariable.gold));
+        Assert.Equal(0, Ui.Goldindex);
+        Assert.False(Ui.endWinModeCampainPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_failed_win_video_pays_nothing_and_offers_the_button_again()
+    {
+        store.SetInt(GamePlayVariable.gold, 0);
+        Open(level: 4);
+        Ui.start_game();
+        Ui.EndWinGameRoulettepain(false);
+        Assert.True(RunUntil(() => Ui.luckyRoller!.OnBtnClose!.ActiveSelf, 30f));
+        int gold = Gc.gold;
+        Ui.luckyRoller!.OnWinGamePanel();
+        Ui.PressedAdsBtnWinGameModeCampain();
+        Answer(false);
+        Assert.Equal(gold, Gc.gold);
+        Assert.True(Ui.Butobj!.ActiveSelf);
+        Assert.True(Ui.endWinModeCampainPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_badge_shrinks_each_frame_and_stops_at_scale_1_on_the_30th_frame(int multiple)
+    {
+        Open(level: 4);
+        Ui.OnWinGameModeCampain(multiple);
+        Node badge = multiple switch { 1 => Ui.Multiple_1!, 2 => Ui.Multiple_2!, _ => Ui.Multiple_3! };
+        int frames = 0;
+        while (Ui.isWinGame && frames < 100)
+        {
+            runner!.Step(1f / 60f);
+            frames++;
+            if (frames == 1)
+            {
+                Assert.Equal(9.7f, badge.LocalScale.X, 3);
+            }
+        }
+
+        Assert.Equal(30, frames);
+        Assert.Equal(1f, badge.LocalScale.X, 3);
+        Assert.Equal((10f, 10f), (Ui.x, Ui.y));
+        Assert.Equal(UIManager.MultipleMessages[multiple - 1], Ui.EndWinGameText!.Value);
+        Assert.Equal([multiple == 1, multiple == 2, multiple == 3], new[] { Ui.Multiple_1!.ActiveSelf, Ui.Multiple_2!.ActiveSelf, Ui.Multiple_3!.ActiveSelf });
+    }
+
+    [Theory]
+    [InlineData(60, "0")]
+    [InlineData(59, "59")]
+    [InlineData(5, "5")]
+    [InlineData(0, "0")]
+    public void The_duel_clock_shows_the_seconds_within_the_minute(int seconds, string shown) =>
+        Assert.Equal(shown, UIManager.ClockText(seconds));
+
+    [Theory]
+    [InlineData(1, 0f, 60)]
+    [InlineData(1, 0.9f, 60)]
+    [InlineData(1, 1f, 59)]
+    [InlineData(1, 59.5f, 1)]
+    [InlineData(1, 61f, 0)]
+    [InlineData(2, 0f, 60)]
+    [InlineData(2, 59.9f, 60)]
+    [InlineData(2, 61f, 59)]
+    public void The_duel_clock_counts_down_from_at_most_60(int minutes, float played, int expected) =>
+        Assert.Equal(expected, Mode2PlayerController.SecondsShown(minutes, played));
+
+    [Theory]
+    [InlineData("Head", 2)]
+    [InlineData("Torso", 1)]
+    public void Duel_kills_score_on_the_hud_and_the_end_panel_names_the_winner(string part, int points)
+    {
+        Open(level: 5);
+        StartDuel();
+        PlayerController p1 = Manager.instance!.player1!, p2 = Manager.instance.player2!;
+        p2.GetHit(1000f, part, 0f);
+        p1.GetBomb(1000f);
+        Step();
+        Assert.Equal((points.ToString(System.Globalization.CultureInfo.InvariantCulture), "1"),
+            (Ui.scorePlayer1TxtMode2Player!.Value, Ui.scorePlayer2TxtMode2Player!.Value));
+
+        Assert.True(RunUntil(() => Ui.endgamePvPPanel!.ActiveSelf, 70f));
+        Assert.Equal(StateGame.EndGame, Gc.stateGame);
+        Assert.False(Gc.isPlayMode2Player);
+        Assert.Equal("0", Ui.timeMode2PlayerTxt!.Value);
+        Assert.Equal(points == 1 ? "Draw" : "Player 1 wins", Ui.noticeEndgameModePvP!.Value);
+        Assert.Equal(points.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.score1EndPvP!.Value);
+    }
+
+    [Fact]
+    public void A_goalless_duel_is_a_draw_and_replay_starts_a_fresh_clock()
+    {
+        Open(level: 5);
+        StartDuel();
+        // 60 seconds left read "0" (the text is the seconds within the minute), then 59 after the first second.
+        Step(30);
+        Assert.Equal("0", Ui.timeMode2PlayerTxt!.Value);
+        Step(40);
+        Assert.Equal("59", Ui.timeMode2PlayerTxt.Value);
+        Assert.True(RunUntil(() => Ui.endgamePvPPanel!.ActiveSelf, 70f));
+        Assert.Equal(("Draw", "0", "0"), (Ui.noticeEndgameModePvP!.Value, Ui.score1EndPvP!.Value, Ui.score2EndPvP!.Value));
+
+        Ui.PressedReplayBtnEndGamePvP();
+        Step(2);
+        Assert.Equal((StateGame.RunningGame, true), (Gc.stateGame, Gc.isPlayMode2Player));
+        Assert.True(Mode2PlayerController.instance!.timePlayCurMode2Player < 0.1f);
+        Assert.False(Ui.endgamePvPPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_revive_offer_counts_down_shows_no_thanks_at_3_s_and_loses_after_its_time()
+    {
+        Open(level: 3);
+        Ui.start_game();
+        Ui.OnStartRevivePanel();
+        ReviveController revive = Ui.reviveController!;
+        Assert.Equal(5f, revive.timeCountDown);
+        var shown = new List<string> { revive.time!.Value };
+        float noThanksAt = -1f;
+        float t = 0f;
+        while (!Ui.endLoseModeCampainPanel!.ActiveSelf && t < 10f)
+        {
+            runner!.Step(0.05f);
+            t += 0.05f;
+            if (shown[^1] != revive.time.Value)
+            {
+                shown.Add(revive.time.Value);
+            }
+
+            if (noThanksAt < 0f && revive.noThankBtn!.ActiveSelf)
+            {
+                noThanksAt = t;
+            }
+        }
+
+        Assert.Equal(["5", "4", "3", "2", "1"], shown);
+        Assert.InRange(noThanksAt, 2.99f, 3.06f);
+        Assert.InRange(t, 5f, 5.11f);
+        Assert.False(revive.revivePanel!.ActiveSelf);
+        Assert.Equal(StateGame.EndGame, Gc.stateGame);
+    }
+
+    [Fact]
+    public void The_lose_panel_shows_the_best_score_and_restart_plays_the_level_again()
+    {
+        Open(level: 3);
+        store.SetInt(GamePlayVariable.bestScore, 90);
+        Gc.bestScore = 90;
+        Ui.start_game();
+        Ui.OnStartRevivePanel();
+        Ui.reviveController!.NoThanksBtn();
+        Assert.True(Ui.endLoseModeCampainPanel!.ActiveSelf);
+        Assert.Equal(("90", "Level 3"), (Ui.scoreTxtEndLoseGameModeCampain!.Value, Ui.levelTxtEndLoseGameModeCampain!.Value));
+        Assert.True(Ui.watchAdsLoseGame!.ActiveSelf);
+
+        Ui.PressedRestartLoseGameModeCampain();
+        Step(2);
+        Assert.Equal(StateGame.RunningGame, Gc.stateGame);
+        Assert.NotNull(Manager.instance!.player1);
+        Assert.False(Ui.endLoseModeCampainPanel.ActiveSelf);
+        Assert.True(Ui.modeCampainPanel!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_trial_bow_serves_one_spawn_and_a_revive_brings_back_the_own_bow()
+    {
+        Open(level: 4);
+        VantorTry trial = Ui.try_layer!;
+        for (int showing = 0; showing < 5; showing++)
+        {
+            trial.Node.SetActive(false);
+            trial.Node.SetActive(true);
+            int[] ids = [.. trial.items.Select(i => i._id)];
+            Assert.Equal(4, ids.Distinct().Count());
+            Assert.All(ids, id => Assert.InRange(id, 22, 29));
+        }
+
+        int chosen = trial.items[1]._id;
+        trial.choice_item(chosen);
+        Answer(true);
+        Step();
+        Assert.Equal(chosen, BowOf(Manager.instance!.player1!));
+        Assert.Equal(GameController.NoTrialBow, Gc.current_bow);
+
+        Ui.OnStartRevivePanel();
+        Ui.reviveController!.adHdShiBaiJiXu();
+        Step();
+        Assert.Equal(Gc.currentBow, BowOf(Manager.instance.player1!));
+        Assert.True(Manager.instance.player1!.isShield);
+    }
+
+    private static int BowOf(PlayerController player) =>
+        ((Component)player.bow!).Node.GetComponentInChildren<Fletch.Game.Art.BowArt>(true)!.BowIndex;
+
+    private void StartDuel()
+    {
+        Ui.PressedMode2PlayerBtnMainPanel();
+        Answer(true);
+        Assert.Equal((StateGame.RunningGame, Mode.PvP), (Gc.stateGame, Gc.modePlay));
+        Assert.True(Ui.mode2PlayerPanel!.ActiveSelf);
+    }
+
+    private void Open(int level)
+    {
+        store.SetInt(GamePlayVariable.level, level);
+        store.SetInt(GamePlayVariable.isPlayTutorial, 1);
+        store.SetInt(GamePlayVariable.startLv, level);
+        store.SetInt(GamePlayVariable.endLv, level + 2);
+        store.SetIntArray(GamePlayVariable.bowBoss, [0, 0, 0]);
+        store.SetIntArray(GamePlayVariable.outfitBoss, [0, 1, 2]);
+        runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 11, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
+        FletchGame.Register(runtime, new GameOptions { Store = store, SystemLanguage = "en_US" });
+        runtime.Scenes.LoadScene(FletchGame.GameScene);
+        UIManager.instance!.autoContinue = false;
+        runner = new HeadlessRunner(runtime);
+        Step();
+    }
+
+    private void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            runner!.Step(1f / 60f);
+        }
+    }
+
+    private bool RunUntil(Func<bool> done, float seconds)
+    {
+        for (float t = 0; t < seconds; t += 1f / 60f)
+        {
+            if (done())
+            {
+                return true;
+            }
+
+            runner!.Step(1f / 60f);
+        }
+
+        return done();
+    }
+
+    private void Answer(bool watched)
+    {
+        KestroAdsManager.PostMessage(watched ? "VideoRewardCallBack" : "VideoRewardFail");
+        Step();
+    }
+}
