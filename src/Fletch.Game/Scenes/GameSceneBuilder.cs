@@ -102,7 +102,8 @@ public static class GameSceneBuilder
 
         if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)
         {
-            ui.autoStartCampaign = true;
+            ui.autoPressMenu = true;
+            ui.autoContinue = true;
             AutoplayRun run = scene.CreateNode("Autoplay").AddComponent<AutoplayRun>();
             run.levels = auto.Levels;
             run.report = auto.AutoplayReport;

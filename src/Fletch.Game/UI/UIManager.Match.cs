@@ -54,8 +54,11 @@ public sealed partial class UIManager
     /// <summary>The boss banner is up.</summary>
     public bool isBossBannerShown;
 
-    /// <summary>The result panels press their own buttons (the autoplay and the headless runs).</summary>
-    public bool autoContinue = true;
+    /// <summary>The autoplay starts from the main menu, pressing the campaign button as a player would.</summary>
+    public bool autoPressMenu;
+
+    /// <summary>The result panels press their own buttons (set for the autoplay only).</summary>
+    public bool autoContinue;
 
     /// <summary>Seconds between two presses of the autoplay on the result panels.</summary>
     public float nextMatchDelay = NextMatchDelay;
@@ -230,6 +233,11 @@ public sealed partial class UIManager
             animTutorial?.SetActive(false);
             gc.isSpawnSuperHintFire = 1;
             Log.Info("OnStartModeCampain3");
+        }
+        else if (gc is { isPlayTutorial: 0 })
+        {
+            // The first match teaches the pull with the tutorial hand.
+            GetComponent<TutorialHand>()?.Play();
         }
     }
 
@@ -656,15 +664,7 @@ public sealed partial class UIManager
             }
         }
 
-        if (gc != null)
-        {
-            gc.SetInt(GamePlayVariable.gold, gc.gold);
-            if (gc.maxGold < gc.gold)
-            {
-                gc.maxGold = gc.gold;
-                gc.SetInt(GamePlayVariable.maxGold, gc.maxGold);
-            }
-        }
+        gc?.SetInt(GamePlayVariable.gold, gc.gold);
 
         goldCounter?.SetGoldTxtMainPanel(gc?.gold ?? 0);
         if (goldCounter != null)
@@ -945,6 +945,10 @@ public sealed partial class UIManager
             autoStarted = true;
             start_game();
         }
+        else if (autoPressMenu)
+        {
+            PressLater();
+        }
     }
 
     partial void OnCampaignShown()
@@ -1171,9 +1175,13 @@ public sealed partial class UIManager
             return;
         }
 
-        if (GameController.instance is { stateGame: StateGame.EndGame })
+        if (autoPressMenu && IsMainMenuShown)
         {
-            start_game();
+            PressedModeCampainBtnMainPanel();
+            if (try_layer is { Node.ActiveSelf: true })
+            {
+                Invoke(AutoPress, nextMatchDelay);
+            }
         }
     }
 }
