@@ -323,8 +323,13 @@ public sealed partial class Manager : Component
 
     private void HideBarrier() => barrier?.Node.SetActive(false);
 
-    // The aim hint comes with the bow's work; until then there is nothing to clear.
-    private static void ClearHintFire(PlayerController? player) => _ = player;
+    private static void ClearHintFire(PlayerController? player)
+    {
+        if (player?.bow is BowScript bow)
+        {
+            bow.ClearHintFire();
+        }
+    }
 
     private static void HideHintMarkers(UIManager? ui, bool bothPlayers)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Audio;
+using Fletch.Engine.Physics;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Art;
 using Fletch.Game.Combat;
@@ -54,35 +55,27 @@ public static class FighterTemplates
         b.maxXAndMaxY = new Vector2(SceneTuning.EnemyMaxX, SceneTuning.EnemyMaxY);
         b.speed = SceneTuning.FighterWalkSpeed;
         b.Node.LocalScale = new Vector2(-1f, 1f);
+        // A tall gate in front of the boss: the player's arrows cross it on their way in.
         Node trigger = scene.CreateNode("CheckTeleport", b.Node);
-        trigger.Tag = "CheckTeleport";
+        trigger.Tag = CheckTeleport.TriggerTag;
+        trigger.LocalPosition = new Vector2(2.5f, 1f);
+        BoxCollider2D gate = trigger.AddComponent<BoxCollider2D>();
+        gate.Size = new Vector2(0.6f, 7f);
+        gate.IsTrigger = true;
+        trigger.AddComponent<CheckTeleport>().boss = b;
         trigger.SetActive(false);
         b.checkTeleport = trigger;
         return b.Node;
     });
 
-    /// <summary>One template per bow of the catalogue, in bow order.</summary>
-    public static Template[] Bows()
-    {
-        var templates = new Template[BowCatalogue.Count];
-        for (int i = 0; i < templates.Length; i++)
-        {
-            BowData data = BowCatalogue.Get(i);
-            VectorArt? picture = null;
-            templates[i] = new Template("Bow " + data.EnglishName, scene =>
-            {
-                Node node = scene.CreateNode("Bow");
-                VectorArtRenderer r = node.AddComponent<VectorArtRenderer>();
-                r.Art = picture ??= BowScript.Picture(data);
-                r.SortingLayer = ArenaSorting.Fighters;
-                r.SortingOrder = 200;
-                node.AddComponent<BowScript>().data = data;
-                return node;
-            });
-        }
+    /// <summary>The arrow template every bow nocks.</summary>
+    public static readonly Template ArrowTemplate = BowBuilder.ArrowTemplate();
 
-        return templates;
-    }
+    /// <summary>The aim-hint dot.</summary>
+    public static readonly Template HintDotTemplate = BowBuilder.HintDot();
+
+    /// <summary>One template per bow of the catalogue, in bow order.</summary>
+    public static Template[] Bows() => BowBuilder.Bows(ArrowTemplate, HintDotTemplate);
 
     /// <summary>One template per outfit of the catalogue, in outfit order.</summary>
     public static OutfitOfPlayer[] Outfits()

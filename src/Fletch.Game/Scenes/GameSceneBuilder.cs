@@ -80,14 +80,16 @@ public static class GameSceneBuilder
         manager.characterTF = scene.CreateNode("Characters");
         manager.poolTF = scene.CreateNode("PoolEffects");
         manager.bows = gc.bows;
+        manager.effectFireArrow = BowBuilder.FireTipEffect();
+        manager.effectIceArrow = BowBuilder.IceTipEffect();
+        manager.effectExplosionArrow = BowBuilder.ExplosionEffect();
+        BowBuilder.Ground(scene, SceneTuning.GroundY, 200f);
         manager.outfitOfPlayers = gc.outfitOfPlayers;
         manager.playerTemplate = FighterTemplates.Player();
         manager.enemyTemplate = FighterTemplates.Enemy();
         manager.bossTemplate = FighterTemplates.Boss();
         manager.audioGold = managerNode.AddComponent<AudioSource>();
-        Node barrierNode = scene.CreateNode("Barrier");
-        manager.barrier = barrierNode.AddComponent<BarrierController>();
-        barrierNode.SetActive(false);
+        manager.barrier = BuildBarrier(scene);
         scene.SetService<IFighterContext>(new MatchFighterContext());
 
         scene.CreateNode("Mode2PlayerController").AddComponent<Mode2PlayerController>();
@@ -97,6 +99,37 @@ public static class GameSceneBuilder
         {
             scene.CreateNode("TestHooks").AddComponent<TestHooks>();
         }
+    }
+
+    /// <summary>Height of the barrier's plank.</summary>
+    public const float BarrierLength = 3.2f;
+
+    // A wooden plank half way between the sides; arrows stick in it as in the ground.
+    private static BarrierController BuildBarrier(Scene scene)
+    {
+        Node node = scene.CreateNode("Barrier");
+        node.Tag = "Ground";
+        node.Position = new Vector2(0f, -1f);
+        var art = new VectorArt();
+        var wood = new Color(150, 98, 52);
+        var rim = new Color(96, 60, 30);
+        float half = BarrierLength / 2f;
+        art.Capsule(new Vector2(0f, -half), new Vector2(0f, half), 0.32f, rim);
+        art.Capsule(new Vector2(0f, -half + 0.08f), new Vector2(0f, half - 0.08f), 0.22f, wood);
+        art.Line(new Vector2(-0.12f, -half * 0.4f), new Vector2(0.12f, -half * 0.4f), 0.06f, rim);
+        art.Line(new Vector2(-0.12f, half * 0.4f), new Vector2(0.12f, half * 0.4f), 0.06f, rim);
+        VectorArtRenderer r = node.AddComponent<VectorArtRenderer>();
+        r.Art = art;
+        r.SortingLayer = ArenaSorting.Fighters;
+        r.SortingOrder = 300;
+        BoxCollider2D box = node.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.6f, BarrierLength);
+        BarrierController barrier = node.AddComponent<BarrierController>();
+        barrier.minAndMaxY = new Vector2(SceneTuning.GroundY + half + 0.5f, 4.5f);
+        barrier.speedMove = 3f;
+        barrier.speedRotate = 120f;
+        node.SetActive(false);
+        return barrier;
     }
 
     // Four clouds, two of each set, in the sky band above the hills; the profile dresses them for its background.

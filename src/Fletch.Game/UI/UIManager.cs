@@ -46,6 +46,25 @@ public sealed class UIManager : Component
     /// <summary>The aim-hint markers and the boss banner the director shows and hides.</summary>
     public Node? lineHintFire1, endHintFire1, startHintFire1, lineHintFire2, endHintFire2, startHintFire2, animBoss, fxWin;
 
+    /// <summary>The tutorial's animation (its hand <see cref="tay1"/> and release marker <see cref="tay0"/>).</summary>
+    public Node? animTutorial, tay0, tay1;
+
+    /// <summary>Times each duel score text was refreshed (player 1, player 2); the duel HUD reads the scores.</summary>
+    public int scoreTxtRefreshes1, scoreTxtRefreshes2;
+
+    /// <summary>Refreshes a duel score text.</summary>
+    public void SetScoreTxtPlayer(bool isPlayer1)
+    {
+        if (isPlayer1)
+        {
+            scoreTxtRefreshes1++;
+        }
+        else
+        {
+            scoreTxtRefreshes2++;
+        }
+    }
+
     /// <summary>Shows the level's kill quota on the progress bar.</summary>
     public void SetProgressBarLevel(int expEnough)
     {

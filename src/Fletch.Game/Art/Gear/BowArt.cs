@@ -50,6 +50,9 @@ public sealed class BowArt : Renderer
     /// <summary>Nocks one of the bow's own arrows on the string.</summary>
     public bool ShowArrow { get; set; } = true;
 
+    /// <summary>Draws the string too; off when a line renderer draws it.</summary>
+    public bool WithString { get; set; } = true;
+
     /// <summary>The nock point of the string in bow space for a pull (0..1).</summary>
     public static Vector2 NockPoint(float pull) => new(-Back - (DrawLength * Math.Clamp(pull, 0f, 1f)), 0);
 
@@ -72,7 +75,7 @@ public sealed class BowArt : Renderer
             ArrowArt.Paint(list, arrow, BowIndex, BowCatalogue.Get(BowIndex).Special, time, Layer, SortingLayer, SortingOrder, Color);
         }
 
-        Paint(list, m, BowIndex, Pull, time, Layer, SortingLayer, SortingOrder, Color);
+        Paint(list, m, BowIndex, Pull, time, Layer, SortingLayer, SortingOrder, Color, WithString);
     }
 
     /// <summary>Draws a bow into a list through a bow-space-to-canvas matrix.</summary>
