@@ -153,7 +153,8 @@ public sealed class DrawList
     {
         if (a.Layer != b.Layer)
         {
-            return a.Layer.CompareTo(b.Layer);
+            // Compared as numbers: an enum's CompareTo boxes both sides.
+            return ((byte)a.Layer).CompareTo((byte)b.Layer);
         }
 
         if (a.SortingLayer != b.SortingLayer)
