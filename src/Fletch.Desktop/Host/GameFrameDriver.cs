@@ -28,6 +28,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private VirtualFingerSource? finger2;
     private ScriptedTouchSource? scripted;
     private int nextStep;
+    private DiagCounters? diag;
 
     public GameFrameDriver(IReadOnlyList<ScriptStep>? script = null, Func<string, string?>? getEnvironment = null)
     {
@@ -79,6 +80,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
         });
         runtime.Scenes.LoadScene(FletchGame.LoadingScene);
+        diag = DiagCounters.Enabled(getEnvironment) ? new DiagCounters() : null;
     }
 
     public void Frame(float dt)
@@ -92,11 +94,17 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         FeedDevices();
         FeedScript(runtime.Time.UnscaledTime + dt);
         runtime.RunFrame(dt);
+        diag?.AfterFrame(runtime);
     }
 
     /// <summary>Saves the profile (quit).</summary>
     public void Dispose()
     {
+        if (runtime != null)
+        {
+            diag?.Print(runtime, "end");
+        }
+
         store?.Dispose();
         store = null;
     }
