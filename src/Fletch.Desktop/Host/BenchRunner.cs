@@ -67,10 +67,13 @@ internal static class BenchRunner
             scenario.AfterFrame();
         }
 
+        DiagCounters? diag = DiagCounters.Enabled(Environment.GetEnvironmentVariable) ? new DiagCounters() : null;
         var samples = new double[1 << 20];
         int n = 0;
         int kills = scenario.Kills;
         int shots = scenario.PlayerShots;
+        using AllocationTally? tally = AllocationTally.StartIfAsked();
+        tally?.Begin();
         int gcBefore = Collections();
         long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         long budget = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
@@ -81,10 +84,15 @@ internal static class BenchRunner
             long t1 = Stopwatch.GetTimestamp();
             scenario.AfterFrame();
             samples[n++] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+            if (diag != null && n % 600 == 0)
+            {
+                diag.Print(runtime, "bench");
+            }
         }
 
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
         int collections = Collections() - gcBefore;
+        tally?.Report();
         Array.Sort(samples, 0, n);
         lines.Add(("sim_frames", n.ToString(inv)));
         lines.Add(("sim_us_per_frame", Percentile(samples, n, 0.5).ToString("F1", inv)));
@@ -100,11 +108,18 @@ internal static class BenchRunner
     private static void Windowed(Options options, string profile, float seconds, List<(string, string)> lines)
     {
         var inv = CultureInfo.InvariantCulture;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(CanvasLayout.DefaultWidth, CanvasLayout.Lines, "Fletch bench");
-        if (!Raylib.IsWindowReady())
+        // Raylib's window calls crash the process once the window has failed to open, so look before asking.
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (display && !options.Headless)
         {
-            Log.Error("bench: could not open a window (is there a display?); the window figures are left out");
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(CanvasLayout.DefaultWidth, CanvasLayout.Lines, "Fletch bench");
+        }
+
+        if (!display || options.Headless || !Raylib.IsWindowReady())
+        {
+            Log.Warning("bench: no window (--headless, or no display); the window figures are left out");
             lines.Add(("startup_ms", "n/a"));
             lines.Add(("render_ms_per_frame", "n/a"));
             lines.Add(("empty_frame_ms", "n/a"));
