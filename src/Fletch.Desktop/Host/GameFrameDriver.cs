@@ -29,6 +29,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private ScriptedTouchSource? scripted;
     private int nextStep;
     private DiagCounters? diag;
+    private bool autoplayDone;
 
     public GameFrameDriver(IReadOnlyList<ScriptStep>? script = null, Func<string, string?>? getEnvironment = null)
     {
@@ -36,7 +37,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         this.getEnvironment = getEnvironment ?? Environment.GetEnvironmentVariable;
     }
 
-    public bool QuitRequested => host?.QuitRequested ?? false;
+    public bool QuitRequested => autoplayDone || (host?.QuitRequested ?? false);
 
     public GameRuntime? Runtime => runtime;
 
@@ -78,6 +79,10 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             SystemLanguage = SystemLanguage.Resolve(options.Lang, getEnvironment),
             BuildSounds = services.Audio.IsAvailable,
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
+            Autoplay = options.Autoplay,
+            Levels = options.Levels,
+            AutoplayReport = static line => Console.Out.WriteLine(line),
+            AutoplayFinished = () => autoplayDone = true,
         });
         runtime.Scenes.LoadScene(FletchGame.LoadingScene);
         diag = DiagCounters.Enabled(getEnvironment) ? new DiagCounters() : null;

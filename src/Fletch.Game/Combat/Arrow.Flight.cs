@@ -77,7 +77,7 @@ public sealed partial class Arrow
     private void ShowTipEffect()
     {
         RefreshLook();
-        Manager? manager = Manager.instance;
+        Manager? manager = SceneSingletons.Director(Scene);
         if (isFireArrow)
         {
             effectFireArrow ??= CloneEffect(manager?.effectFireArrow);
@@ -213,7 +213,7 @@ public sealed partial class Arrow
 
     private bool OutOfArena()
     {
-        GameController? gc = GameController.instance;
+        GameController? gc = SceneSingletons.Profile(Scene);
         Camera? cam = Scene.Camera;
         Vector2 c = cam?.Node.Position ?? Vector2.Zero;
         float halfWidth = gc != null && gc.width > 0f ? gc.width : cam?.HalfWidth ?? 40f;
@@ -299,7 +299,7 @@ public sealed partial class Arrow
                 if (ownArrow == OwnArrow.Player)
                 {
                     other.GetComponentInParent<IGiftTarget>()?.OnGiftExplosion();
-                    SoundAndAudioManager sam = SoundAndAudioManager.instance!;
+                    SoundAndAudioManager? sam = SceneSingletons.Sounds(Scene);
                     if (sam != null)
                     {
                         sam.SetAudioOther(sam.openBox);
@@ -315,7 +315,7 @@ public sealed partial class Arrow
                     BossController? boss = other.GetComponentInParent<BossController>();
                     if (boss != null)
                     {
-                        Manager.instance?.BossTeleport(boss);
+                        SceneSingletons.Director(Scene)?.BossTeleport(boss);
                     }
                 }
 
@@ -349,7 +349,7 @@ public sealed partial class Arrow
         }
         else
         {
-            Mode mode = GameController.instance?.modePlay ?? man?.Context.modePlay ?? Mode.Endless;
+            Mode mode = SceneSingletons.Profile(Scene)?.modePlay ?? man?.Context.modePlay ?? Mode.Endless;
             hits = ownArrow == OwnArrow.Enemy || mode == Mode.PvP;
         }
 
@@ -560,10 +560,10 @@ public sealed partial class Arrow
         PlayOwn(SoundName.arrowExplosion);
         Vector2 here = Node.Position;
         Collider2D? found = PhysicsSystem.Of(Scene).OverlapCircle(here, BlastRadius, layerPlayerAndArrow);
-        Template? fx = Manager.instance?.effectExplosionArrow;
+        Template? fx = SceneSingletons.Director(Scene)?.effectExplosionArrow;
         if (fx != null)
         {
-            Node blast = Scene.Instantiate(fx, Node.Parent ?? Manager.instance?.poolTF, here);
+            Node blast = Scene.Instantiate(fx, Node.Parent ?? SceneSingletons.Director(Scene)?.poolTF, here);
             effectExplosion = blast.GetComponent<ParticleSystem>();
             effectExplosion?.Play();
             Scene.Destroy(blast, 2f);
@@ -592,13 +592,13 @@ public sealed partial class Arrow
 
     private void PlayOwn(string clip)
     {
-        int music = GameController.instance?.music ?? 1;
+        int music = SceneSingletons.Profile(Scene)?.music ?? Scene.GetService<IFighterContext>()?.music ?? 1;
         if (music != 1 || audioSource == null)
         {
             return;
         }
 
-        AudioClip? c = SoundAndAudioManager.instance?.Clip(clip);
+        AudioClip? c = SceneSingletons.Sounds(Scene)?.Clip(clip);
         if (c != null)
         {
             audioSource.Clip = c;

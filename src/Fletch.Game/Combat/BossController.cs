@@ -35,6 +35,7 @@ public class BossController : ComputerArcher
     /// <inheritdoc />
     public override void GetHit(float damage, string bodyPart, float angle)
     {
+        CountHit();
         base.GetHit(damage, bodyPart, angle);
         CaculateBonus(bodyPart);
     }

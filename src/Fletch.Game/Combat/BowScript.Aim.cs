@@ -35,6 +35,9 @@ public sealed partial class BowScript
     /// </summary>
     public void CaculateAngleAndForceToTarget(bool isShot) => Solve(isShot);
 
+    /// <summary>The point the last solved (not wild) shot was aimed at, after the level's spoiling.</summary>
+    public Vector2 aimPoint;
+
     /// <summary>Aim-hint dots on screen now.</summary>
     public IReadOnlyList<Node> HintDots => hintDots;
 
@@ -139,18 +142,18 @@ public sealed partial class BowScript
         hintDots.Clear();
     }
 
-    private Node? PoolParent() => Manager.instance?.poolTF ?? stickMan?.Context.poolTF;
+    private Node? PoolParent() => SceneSingletons.Director(Scene)?.poolTF ?? stickMan?.Context.poolTF;
 
     private bool SuperHint()
     {
-        GameController? gc = GameController.instance;
+        GameController? gc = SceneSingletons.Profile(Scene);
         return gc == null || gc.isSpawnSuperHintFire != 0;
     }
 
-    private int Level() => GameController.instance?.level ?? stickMan?.Context.level ?? 1;
+    private int Level() => SceneSingletons.Profile(Scene)?.level ?? stickMan?.Context.level ?? 1;
 
     private IRandomSource Chance() =>
-        random ??= Manager.instance?.random ?? GameController.instance?.Chance ?? new RuntimeRandom(Random);
+        random ??= SceneSingletons.Director(Scene)?.random ?? SceneSingletons.Profile(Scene)?.Chance ?? new RuntimeRandom(Random);
 
     /// <summary>The point of the player's body the computer aims at: the middle of the torso.</summary>
     public static Vector2 AimPoint(StickMan player)
@@ -163,7 +166,7 @@ public sealed partial class BowScript
     private void Solve(bool isShot)
     {
         IRandomSource chance = Chance();
-        StickMan? player = target ?? Manager.instance?.player1;
+        StickMan? player = target ?? SceneSingletons.Director(Scene)?.player1;
         if (player == null || player.IsDestroyed)
         {
             WildShot(chance, signedForce: true);
@@ -199,6 +202,7 @@ public sealed partial class BowScript
             }
         }
 
+        aimPoint = t;
         SolveFor(t, Math.Max(h, 1));
     }
 
@@ -212,14 +216,14 @@ public sealed partial class BowScript
         float dt = Time.FixedDeltaTime;
         float facing = WorldFacing;
         Vector2 start = LaunchPointFor(RestAngle * DegToRad, 1f);
-        Vector2 v = Vector2.Zero;
-        for (int i = 0; i < 4; i++)
+        Vector2 v = GamePlayProcess.SolveLaunch(start, point, steps, arrowGravity, dt);
+        for (int i = 0; i < 24; i++)
         {
-            v = GamePlayProcess.SolveLaunch(start, point, steps, arrowGravity, dt);
             float speed = MathF.Abs(v.X);
             float theta = speed > 0f ? MathF.Atan(-v.Y / speed) : 0f;
             float pull = ratioPerForce > 0f ? MathF.Min(speed / ratioPerForce, 1f) : 1f;
             start = LaunchPointFor(theta, pull);
+            v = GamePlayProcess.SolveLaunch(start, point, steps, arrowGravity, dt);
         }
 
         float alpha = MathF.Atan2(v.Y, v.X);
@@ -230,6 +234,14 @@ public sealed partial class BowScript
 
         angleAutoFire = -alpha;
         forceAutoFire = ratioPerForce > 0f ? MathF.Abs(v.X / ratioPerForce * MathF.Cos(alpha)) : 0f;
+    }
+
+    /// <summary>Where the main arrow leaves from for the solver's last answer.</summary>
+    public Vector2 PredictedLaunchPoint()
+    {
+        var dir = new Vector2(1f, MathF.Tan(angleAutoFire));
+        float theta = AimAngle(dir, true);
+        return LaunchPointFor(theta, MathF.Min(dir.Length() * MathF.Abs(forceAutoFire), 1f));
     }
 
     /// <summary>The automatic drag vector of the solver's last answer: direction (1, tan angle) scaled by the force.</summary>

@@ -462,7 +462,7 @@ public sealed partial class BowScript
             return;
         }
 
-        GameController? gc = GameController.instance;
+        GameController? gc = SceneSingletons.Profile(Scene);
         if (gc != null)
         {
             gc.AddInt(GamePlayVariable.arrowShootedCount, arrows);
@@ -739,7 +739,7 @@ public sealed partial class BowScript
         }
     }
 
-    private bool ModeIsCampaign() => (GameController.instance?.modePlay ?? stickMan?.Context.modePlay ?? Mode.Endless) == Mode.Endless;
+    private bool ModeIsCampaign() => (SceneSingletons.Profile(Scene)?.modePlay ?? stickMan?.Context.modePlay ?? Mode.Endless) == Mode.Endless;
 
     private const float DegToRad = MathF.PI / 180f;
     private const float RadToDeg = 180f / MathF.PI;

@@ -128,6 +128,15 @@ public abstract class ComputerArcher : StickMan
     /// <summary>The direction of an aim angle in degrees: (1, tan angle).</summary>
     public static Vector2 Direction(float degrees) => new(1f, MathF.Tan(degrees * MathF.PI / 180f));
 
+    /// <summary>Counts a player's arrow on this fighter in the scene's tally, if there is one.</summary>
+    protected void CountHit()
+    {
+        if (Scene.GetService<ShotTally>() is { } tally)
+        {
+            tally.hits++;
+        }
+    }
+
     /// <summary>Length of a think at this level.</summary>
     protected abstract float ThinkTime(int level);
 

@@ -21,6 +21,7 @@ public class EnemyController : ComputerArcher
     /// <inheritdoc />
     public override void GetHit(float damage, string bodyPart, float angle)
     {
+        CountHit();
         base.GetHit(damage, bodyPart, angle);
         CaculateBonus(bodyPart);
     }

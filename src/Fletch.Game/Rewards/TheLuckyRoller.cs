@@ -30,6 +30,8 @@ public sealed class TheLuckyRoller : Component
     /// <summary>The pointer stands still.</summary>
     public bool isPause = true;
 
+    private bool hasSpun;
+
     /// <summary>The spin button (the sibling object named "Button").</summary>
     public Button? button;
 
@@ -118,7 +120,8 @@ public sealed class TheLuckyRoller : Component
     /// <summary>Starts a spin if the pointer stands still (the spin button).</summary>
     public void OnButtonClick()
     {
-        if (isPause)
+        // One spin per showing: a second spin after the stop would pay the win's gold again.
+        if (isPause && !hasSpun)
         {
             StartSpin();
         }
@@ -165,6 +168,7 @@ public sealed class TheLuckyRoller : Component
     /// <summary>The close control: ends the roller and opens the campaign win panel.</summary>
     public void OnWinGamePanel()
     {
+        hasSpun = false;
         SelectionObj[Square]?.SetActive(false);
         TheLuckyRollerPanel?.SetActive(false);
         if (onWinGameModeCampain != null)
@@ -263,6 +267,7 @@ public sealed class TheLuckyRoller : Component
 
     private void StartSpin()
     {
+        hasSpun = true;
         initSpeed = Random.Range(200, 500);
         isPause = false;
         Roll();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Audio;
+using Fletch.Engine.Effects;
 using Fletch.Engine.Physics;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Art;
@@ -93,12 +94,78 @@ public static class GameSceneBuilder
         scene.SetService<IFighterContext>(new MatchFighterContext());
 
         scene.CreateNode("Mode2PlayerController").AddComponent<Mode2PlayerController>();
-        scene.CreateNode("UIManager").AddComponent<UIManager>();
+        Node uiNode = scene.CreateNode("UIManager");
+        UIManager ui = uiNode.AddComponent<UIManager>();
+        uiNode.AddComponent<TutorialHand>();
+        BuildAimMarkers(scene, ui);
+
+        if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)
+        {
+            AutoplayRun run = scene.CreateNode("Autoplay").AddComponent<AutoplayRun>();
+            run.levels = auto.Levels;
+            run.report = auto.AutoplayReport;
+            run.finished = auto.AutoplayFinished;
+        }
 
         if (scene.Runtime.GetService<GameOptions>()?.TestHooks == true)
         {
             scene.CreateNode("TestHooks").AddComponent<TestHooks>();
         }
+    }
+
+    // The drag markers (start ring, finger dot, the line between them) of both players and the tutorial's hand,
+    // drawn in the world above the fighters; all hidden until a draw shows them.
+    private static void BuildAimMarkers(Scene scene, UIManager ui)
+    {
+        Node root = scene.CreateNode("AimMarkers");
+        var white = new Color(255, 255, 255, 230);
+        var ink = new Color(38, 38, 50, 200);
+        var startArt = new VectorArt().Ring(Vector2.Zero, 0.55f, 0.14f, ink).Ring(Vector2.Zero, 0.5f, 0.08f, white);
+        var endArt = new VectorArt().Circle(Vector2.Zero, 0.38f, ink).Circle(Vector2.Zero, 0.3f, white);
+        for (int player = 1; player <= 2; player++)
+        {
+            Node start = Marker(scene, root, "startHintFire" + player, startArt);
+            Node end = Marker(scene, root, "endHintFire" + player, endArt);
+            Node lineNode = scene.CreateNode("lineHintFire" + player, root);
+            LineRenderer line = lineNode.AddComponent<LineRenderer>();
+            line.UseWorldSpace = true;
+            line.PositionCount = 2;
+            line.Width = 0.09f;
+            line.SetColors(new Color(255, 255, 255, 200), new Color(255, 255, 255, 120));
+            line.SortingLayer = ArenaSorting.HealthBars;
+            lineNode.SetActive(false);
+            if (player == 1)
+            {
+                (ui.startHintFire1, ui.endHintFire1, ui.lineHintFire1) = (start, end, lineNode);
+            }
+            else
+            {
+                (ui.startHintFire2, ui.endHintFire2, ui.lineHintFire2) = (start, end, lineNode);
+            }
+        }
+
+        var skin = new Color(255, 224, 189);
+        var handArt = new VectorArt()
+            .Capsule(new Vector2(0f, 0f), new Vector2(0f, 0.9f), 0.2f, ink)
+            .Capsule(new Vector2(0f, 0.05f), new Vector2(0f, 0.85f), 0.13f, skin)
+            .Circle(new Vector2(0.15f, -0.45f), 0.55f, ink)
+            .Circle(new Vector2(0.15f, -0.45f), 0.47f, skin);
+        Node tutorial = scene.CreateNode("animTutorial", root);
+        ui.animTutorial = tutorial;
+        ui.tay1 = Marker(scene, tutorial, "tay1", handArt);
+        ui.tay0 = Marker(scene, tutorial, "tay0", startArt);
+        tutorial.SetActive(false);
+    }
+
+    private static Node Marker(Scene scene, Node parent, string name, VectorArt art)
+    {
+        Node node = scene.CreateNode(name, parent);
+        VectorArtRenderer r = node.AddComponent<VectorArtRenderer>();
+        r.Art = art;
+        r.SortingLayer = ArenaSorting.HealthBars;
+        r.SortingOrder = 50;
+        node.SetActive(false);
+        return node;
     }
 
     /// <summary>Height of the barrier's plank.</summary>

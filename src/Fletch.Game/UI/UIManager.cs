@@ -43,6 +43,12 @@ public sealed class UIManager : Component
     /// <summary>The win and loss panels move on to the next match by themselves (there are no result panels yet).</summary>
     public bool autoContinue = true;
 
+    /// <summary>Seconds from a match's end to the next one while there are no result panels.</summary>
+    public float nextMatchDelay = NextMatchDelay;
+
+    /// <summary>Seconds before the stand-in revive offer is declined.</summary>
+    public float reviveDeclineDelay = 0.5f;
+
     /// <summary>The aim-hint markers and the boss banner the director shows and hides.</summary>
     public Node? lineHintFire1, endHintFire1, startHintFire1, lineHintFire2, endHintFire2, startHintFire2, animBoss, fxWin;
 
@@ -129,7 +135,7 @@ public sealed class UIManager : Component
     public void OnStartRevivePanel()
     {
         Log.Info("OnStartRevivePanel");
-        Invoke(DeclineRevive, 0.5f);
+        Invoke(DeclineRevive, reviveDeclineDelay);
     }
 
     /// <summary>Adds to the match score through the score effect (here: at once) and stores "CurScore".</summary>
@@ -180,9 +186,14 @@ public sealed class UIManager : Component
         if (gc.isPlayTutorial == 1)
         {
             gc.isSpawnSuperHintFire = 1;
+            animTutorial?.SetActive(false);
         }
 
         manager.OnStartGameModeCampain();
+        if (gc.isPlayTutorial == 0)
+        {
+            GetComponent<TutorialHand>()?.Play();
+        }
     }
 
     /// <inheritdoc />
@@ -231,7 +242,7 @@ public sealed class UIManager : Component
 
         if (autoContinue)
         {
-            Invoke(StartCampaign, NextMatchDelay);
+            Invoke(StartCampaign, nextMatchDelay);
         }
     }
 

@@ -142,6 +142,29 @@ public class LuckyRollerTests
     }
 
     [Fact]
+    public void The_spin_button_after_the_stop_does_not_pay_the_win_again_until_the_next_showing()
+    {
+        var (f, roller, _) = Built(gold: 1000, goldNum: 0);
+        f.Frame();
+        ShowWithDouble(roller);
+        SpinToStop(f, roller);
+        Assert.Equal(1400, f.Profile.gold);
+
+        Assert.True(roller.isPause);
+        roller.button!.Click();
+        Assert.True(roller.isPause, "clicked into a spin");
+        f.Frames(600);
+        Assert.True(roller.isPause);
+        Assert.Equal(1400, f.Profile.gold);
+
+        // Closed, then shown again at the next win, it spins again.
+        roller.OnWinGamePanel();
+        f.Frame();
+        roller.TheLuckyRollerPanel!.SetActive(true);
+        Assert.False(roller.isPause);
+    }
+
+    [Fact]
     public void The_spin_button_does_nothing_while_the_pointer_turns()
     {
         var (f, roller, _) = Built();
