@@ -1,4 +1,3 @@
-using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Storage;
 using Fletch.Game.Combat;
@@ -9,7 +8,7 @@ namespace Fletch.Game.Scenes;
 
 /// <summary>
 /// A campaign match kept as busy as the game gets, for measuring: a late level (two enemies at once), the player
-/// with a triple bomb bow shooting as fast as it reloads, the barrier up, and every few seconds a headshot kill,
+/// with a triple bomb bow aimed by the autoplay's shot solver, the barrier up, and every few seconds a headshot kill,
 /// so ragdolls, coins, damage texts and the next enemy's entry keep coming. The player never dies and the boss
 /// never comes, so every stretch of the run costs the same.
 /// </summary>
@@ -25,7 +24,7 @@ public sealed class BenchScenario
     public const float KillEvery = 2.5f;
 
     private readonly GameRuntime runtime;
-    private readonly BenchAim aim = new();
+    private readonly AutoPlayer aim = new();
     private float nextKill = KillEvery;
 
     private BenchScenario(GameRuntime runtime) => this.runtime = runtime;
@@ -34,7 +33,7 @@ public sealed class BenchScenario
     public int Kills { get; private set; }
 
     /// <summary>Shots the player has loosed.</summary>
-    public int PlayerShots => aim.Shots;
+    public int PlayerShots => aim.shots;
 
     /// <summary>
     /// Registers the game on <paramref name="runtime"/> over an in-memory profile of a seasoned player and loads
@@ -91,7 +90,7 @@ public sealed class BenchScenario
         if (runtime.Time.Time >= nextKill)
         {
             nextKill = runtime.Time.Time + KillEvery;
-            if (BenchAim.FirstLiveEnemy(manager) is { } enemy)
+            if (FirstLiveEnemy(manager) is { } enemy)
             {
                 enemy.GetHit(enemy.curHp + 100f, "Head", 30f);
                 Kills++;
@@ -99,62 +98,23 @@ public sealed class BenchScenario
         }
     }
 
-    // Draws for a quarter of a second towards the nearest enemy (the bow's own solver picks the shot), then looses.
-    private sealed class BenchAim : IPlayerAutoAim
+    private static EnemyController? FirstLiveEnemy(Manager manager)
     {
-        private const int DrawFrames = 15;
-        private int drawn;
-
-        public int Shots { get; private set; }
-
-        public void Aim(PlayerController player)
+        Node? root = manager.characterTF;
+        if (root == null)
         {
-            BowScript? b = player.Bow;
-            if (b == null || Manager.instance is not { } manager || FirstLiveEnemy(manager) is not { } enemy)
-            {
-                return;
-            }
-
-            if (drawn == 0)
-            {
-                Vector2 from = b.Node.Position;
-                Vector2 to = BowScript.AimPoint(enemy);
-                b.SolveFor(to, Math.Max(GamePlayProcess.FlightSteps(Vector2.Distance(from, to)), 1));
-                b.drawingBow = true;
-            }
-
-            drawn++;
-            Vector2 v = b.AutoFireVector();
-            float force = v.Length();
-            Vector2 dir = force > 0f ? v / force : Vector2.UnitX;
-            b.EnemyContinueBowDraw(dir, true, force * MathF.Min(1f, drawn / (float)DrawFrames));
-            if (drawn >= DrawFrames)
-            {
-                b.FireArrow(v, true);
-                b.drawingBow = false;
-                drawn = 0;
-                Shots++;
-            }
-        }
-
-        public static EnemyController? FirstLiveEnemy(Manager manager)
-        {
-            Node? root = manager.characterTF;
-            if (root == null)
-            {
-                return null;
-            }
-
-            for (int i = 0; i < root.ChildCount; i++)
-            {
-                Node n = root.GetChild(i);
-                if (!n.IsDestroyed && n.ActiveInHierarchy && n.GetComponent<EnemyController>() is { isDie: false } e)
-                {
-                    return e;
-                }
-            }
-
             return null;
         }
+
+        for (int i = 0; i < root.ChildCount; i++)
+        {
+            Node n = root.GetChild(i);
+            if (!n.IsDestroyed && n.ActiveInHierarchy && n.GetComponent<EnemyController>() is { isDie: false } e)
+            {
+                return e;
+            }
+        }
+
+        return null;
     }
 }
