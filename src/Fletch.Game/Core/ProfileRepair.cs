@@ -15,8 +15,11 @@ public static class ProfileRepair
     /// <summary>Highest campaign level the game accepts from a profile.</summary>
     public const int MaxLevel = 9999;
 
-    /// <summary>Ceiling of gold and scores read from a profile, far from where adding to them overflows.</summary>
+    /// <summary>What a too-large amount (gold, a score, a counter) is cut down to, far from where adding to it overflows.</summary>
     public const int MaxAmount = 999_999_999;
+
+    /// <summary>Largest amount accepted as it stands: the game may count on from <see cref="MaxAmount"/> without the next start calling it bad.</summary>
+    public const int AcceptedAmount = int.MaxValue / 2;
 
     /// <summary>Longest int array kept for keys without a catalogue size (the daily and mission records).</summary>
     public const int MaxRecordLength = 64;
@@ -69,7 +72,7 @@ public static class ProfileRepair
             return null;
         }
 
-        int fixedValue = Math.Clamp(v, e.Min, e.Max);
+        int fixedValue = Math.Clamp(v, e.Min, e.Max == AcceptedAmount ? MaxAmount : e.Max);
         if (e.Fallback != int.MinValue && (e.Key == GamePlayVariable.curBow || e.Key == GamePlayVariable.curOutfit))
         {
             // An item that does not exist is not "the nearest item": equip the starting one.
@@ -230,19 +233,19 @@ public static class ProfileRepair
             new(GamePlayVariable.isFirstGetGift, Rule.Int, 0, 1, none),
             new(GamePlayVariable.timeOfGift, Rule.Int, 0, 1000, 5),
             new(GamePlayVariable.control, Rule.Int, 0, 1, none),
-            new(GamePlayVariable.gold, Rule.Int, 0, MaxAmount, 0),
-            new(GamePlayVariable.maxGold, Rule.Int, 0, MaxAmount, none),
+            new(GamePlayVariable.gold, Rule.Int, 0, AcceptedAmount, 0),
+            new(GamePlayVariable.maxGold, Rule.Int, 0, AcceptedAmount, none),
             new(GamePlayVariable.level, Rule.Int, 1, MaxLevel, 1),
-            new(GamePlayVariable.curScore, Rule.Int, 0, MaxAmount, none),
-            new(GamePlayVariable.bestScore, Rule.Int, 0, MaxAmount, 0),
+            new(GamePlayVariable.curScore, Rule.Int, 0, AcceptedAmount, none),
+            new(GamePlayVariable.bestScore, Rule.Int, 0, AcceptedAmount, 0),
             // A boss ladder drawn at the last level reaches past it.
             new(GamePlayVariable.startLv, Rule.Int, 0, MaxLevel + 100, none),
             new(GamePlayVariable.endLv, Rule.Int, 0, MaxLevel + 100, none),
             new(GamePlayVariable.sound, Rule.Int, 0, 1, 1),
             new(GamePlayVariable.audio, Rule.Int, 0, 1, 1),
             new(GamePlayVariable.language, Rule.Int, 0, 2, 0),
-            new(GamePlayVariable.heal, Rule.Int, 0, MaxAmount, 0),
-            new(GamePlayVariable.shield, Rule.Int, 0, MaxAmount, 0),
+            new(GamePlayVariable.heal, Rule.Int, 0, AcceptedAmount, 0),
+            new(GamePlayVariable.shield, Rule.Int, 0, AcceptedAmount, 0),
             new(GamePlayVariable.day, Rule.Int, 0, MaxRecordLength, 0),
             new(GamePlayVariable.curOutfit, Rule.Int, -1, lastOutfit, -1),
             new(GamePlayVariable.curBow, Rule.Int, 0, lastBow, 0),
@@ -277,7 +280,7 @@ public static class ProfileRepair
             GamePlayVariable.countPassLevel, GamePlayVariable.countWatchAds,
         })
         {
-            list.Add(new(counter, Rule.Int, 0, MaxAmount, none));
+            list.Add(new(counter, Rule.Int, 0, AcceptedAmount, none));
         }
 
         foreach (string record in new[]
@@ -288,7 +291,7 @@ public static class ProfileRepair
             GamePlayVariable.day6Week, GamePlayVariable.day7Week, GamePlayVariable.countMission,
         })
         {
-            list.Add(new(record, Rule.Array, 0, MaxAmount, none));
+            list.Add(new(record, Rule.Array, 0, AcceptedAmount, none));
         }
 
         return [.. list];

@@ -112,10 +112,10 @@ public sealed class ProfileRepairTests : IDisposable
         Assert.Equal(StateGame.RunningGame, gc.stateGame);
         Assert.Equal(0, runtime.CallbackErrorCount);
         Assert.InRange(gc.level, 1, ProfileRepair.MaxLevel);
-        Assert.InRange(gc.gold, 0, ProfileRepair.MaxAmount);
+        Assert.InRange(gc.gold, 0, ProfileRepair.AcceptedAmount);
         Assert.InRange(gc.currentBow, 0, BowCatalogue.Count - 1);
         Assert.InRange(gc.currentOutfit, -1, OutfitCatalogue.Count - 1);
-        Assert.InRange(gc.heal, 0, ProfileRepair.MaxAmount);
+        Assert.InRange(gc.heal, 0, ProfileRepair.AcceptedAmount);
         Assert.InRange(gc.control, 0, 1);
         Assert.Contains(0, store.GetIntArray(GamePlayVariable.bowUnlocked));
         bool logged = log.Lines.Any(l => l.Level == LogLevel.Warning && l.Line.Contains("repaired \"" + key + "\"", StringComparison.Ordinal));
