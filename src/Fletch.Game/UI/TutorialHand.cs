@@ -23,6 +23,11 @@ public sealed class TutorialHand : Component
     /// <summary>Starts the tutorial's animation for the current match.</summary>
     public void Play()
     {
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
         if (running != null)
         {
             StopRoutine(running);
