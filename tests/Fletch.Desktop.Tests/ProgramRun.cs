@@ -5,7 +5,7 @@ namespace Fletch.Desktop.Tests;
 /// <summary>Starts the built program and waits for it.</summary>
 internal static class ProgramRun
 {
-    public static (int Code, string Out, string Err) Run(string[] args, bool noDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
+    public static (int Code, string Out, string Err) Run(string[] args, bool noDisplay = false, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
     {
         string dll = RepoPaths.ProgramDll;
         Assert.True(File.Exists(dll), "build the program first: " + dll);
@@ -36,7 +36,7 @@ internal static class ProgramRun
         using Process p = Process.Start(psi)!;
         Task<string> output = p.StandardOutput.ReadToEndAsync();
         Task<string> error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!p.WaitForExit(timeout ?? TimeSpan.FromSeconds(90)))
         {
             p.Kill(entireProcessTree: true);
             throw new TimeoutException("the program did not finish: " + string.Join(' ', args));

@@ -3,6 +3,7 @@ using Fletch.Desktop.Input;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Input;
+using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
 using Fletch.Game.Scenes;
 
@@ -28,6 +29,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private VirtualFingerSource? finger2;
     private ScriptedTouchSource? scripted;
     private int nextStep;
+    private bool autoplayDone;
 
     public GameFrameDriver(IReadOnlyList<ScriptStep>? script = null, Func<string, string?>? getEnvironment = null)
     {
@@ -35,7 +37,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         this.getEnvironment = getEnvironment ?? Environment.GetEnvironmentVariable;
     }
 
-    public bool QuitRequested => host?.QuitRequested ?? false;
+    public bool QuitRequested => autoplayDone || (host?.QuitRequested ?? false);
 
     public GameRuntime? Runtime => runtime;
 
@@ -47,7 +49,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info("game: seed " + seed);
         store = new SettingsStore(new FileSettingsBackend(services.ProfileDir));
-        runtime = new GameRuntime(services.Renderer, services.Audio, seed, services.TextMeasurer);
+        runtime = new GameRuntime(services.Renderer, services.Audio, seed, services.TextMeasurer)
+        {
+            // Headless runs only simulate: drawing into the null backend would be most of their cost.
+            DrawingEnabled = services.Renderer is not NullRenderBackend,
+        };
         input = services.Input;
         if (input != null)
         {
@@ -77,6 +83,10 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             SystemLanguage = SystemLanguage.Resolve(options.Lang, getEnvironment),
             BuildSounds = services.Audio.IsAvailable,
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
+            Autoplay = options.Autoplay,
+            Levels = options.Levels,
+            AutoplayReport = static line => Console.Out.WriteLine(line),
+            AutoplayFinished = () => autoplayDone = true,
         });
         runtime.Scenes.LoadScene(FletchGame.LoadingScene);
     }

@@ -5,8 +5,8 @@ using Fletch.Engine.Diagnostics;
 namespace Fletch.Game.Combat;
 
 /// <summary>
-/// The moving obstacle between the fighters. This build keeps its place and reset; sliding, spinning and
-/// stopping arrows come with the boss and barrier work, which completes this class.
+/// The moving obstacle that may stand between the fighters in a campaign match: it slides between its lowest and
+/// highest y and, from its tenth arrival at the bottom, also spins. Arrows stick in it as in the ground.
 /// </summary>
 public sealed class BarrierController : Component
 {
@@ -25,6 +25,9 @@ public sealed class BarrierController : Component
     /// <summary>Bounces at the bottom.</summary>
     public int countMove;
 
+    /// <summary>Arrivals at the bottom after which the barrier spins.</summary>
+    public const int BouncesBeforeSpin = 9;
+
     /// <summary>Resets the barrier for a new match.</summary>
     public void OnStart()
     {
@@ -35,11 +38,42 @@ public sealed class BarrierController : Component
         Log.Info("BarrierController.OnStart");
     }
 
+    /// <summary>Slides by <paramref name="step"/> units, turning at the ends; counts the bottom arrivals.</summary>
+    public void Move(float step)
+    {
+        float y = Node.Position.Y;
+        if (y <= minAndMaxY.X)
+        {
+            dirMove = new Vector3(0f, 1f, 0f);
+            countMove++;
+            if (countMove > BouncesBeforeSpin)
+            {
+                isRotate = true;
+            }
+        }
+        else if (y >= minAndMaxY.Y)
+        {
+            dirMove = new Vector3(0f, -1f, 0f);
+        }
+
+        Node.Position = new Vector2(Node.Position.X, y + (dirMove.Y * step));
+    }
+
     /// <inheritdoc />
     protected override void Awake()
     {
         dirMove = new Vector3(0, -1, 0);
         countMove = 0;
         startPos = Node.Position;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        Move(Time.DeltaTime * speedMove);
+        if (isRotate)
+        {
+            Node.LocalRotation += Time.SmoothDeltaTime * speedRotate;
+        }
     }
 }

@@ -1,55 +1,41 @@
 using System.Collections;
+using System.Numerics;
 using Fletch.Engine;
+using Fletch.Engine.Effects;
 using Fletch.Game.Core;
 using Fletch.Game.UI;
 
 namespace Fletch.Game.Combat;
 
 /// <summary>
-/// The boss that ends a campaign level. This build pays its kill and wins the level 3 s after its death;
-/// aiming, shields and the teleport come with the boss work, which completes this class.
+/// The boss that ends a campaign level: it shoots like a computer archer but always thinks for 0.2 s, raises
+/// shields earlier, and from level 31, while standing still, may open a teleport trigger after a reload; a player's
+/// arrow through the trigger sends it to another height band. Killing it wins the level 3 s later.
 /// </summary>
-public class BossController : StickMan
+public class BossController : ComputerArcher
 {
     private static readonly WaitForSeconds WinDelay = new(3f);
     private static readonly WaitForSeconds TeleportDelay = new(0.5f);
 
-    /// <summary>Placement bands (the spawner uses the enemy template's).</summary>
-    public PostionEnemy[] postionEnemys = [];
-    /// <summary>Current height band.</summary>
-    public int idPostion;
-    /// <summary>Damage of its arrows.</summary>
-    public float damage;
-    /// <summary>Bow swing speed, degrees per second.</summary>
-    public float accelAngle = 90f;
-    /// <summary>Draw speed, force units per second.</summary>
-    public float accelForce = 30f;
     /// <summary>The teleport trigger, hidden unless opened.</summary>
     public Node? checkTeleport;
 
     private bool rewarded;
 
-    /// <summary>Sets the arrow damage and the health; the spawner sets <see cref="StickMan.isMove"/> afterwards.</summary>
-    public void OnStart(float damage, float hp)
+    /// <summary>Creates a boss with its own swing and draw speeds.</summary>
+    public BossController()
     {
-        this.damage = damage;
-        isMove = false;
-        this.hp = hp;
-        curHp = hp;
+        accelAngle = 90f;
+        accelForce = 30f;
     }
 
     /// <summary>Knocks the helmet off.</summary>
-    public void ReleaseOutfit()
-    {
-        if (helmet != null && !helmet.IsDestroyed)
-        {
-            helmet.SetParent(Node.Parent);
-        }
-    }
+    public void ReleaseOutfit() => KnockHelmetOff(this);
 
     /// <inheritdoc />
     public override void GetHit(float damage, string bodyPart, float angle)
     {
+        CountHit();
         base.GetHit(damage, bodyPart, angle);
         CaculateBonus(bodyPart);
     }
@@ -66,7 +52,7 @@ public class BossController : StickMan
         ReleaseOutfit();
         GameController? gc = GameController.instance;
         int level = gc?.level ?? 1;
-        int a = Random.Range(3, 5);
+        int a = Chance.Range(3, 5);
         int scoreAdd = 5 * level;
         if (bodyPart == nameof(BodyPart_StickMan.Head))
         {
@@ -75,7 +61,7 @@ public class BossController : StickMan
             a *= 3;
         }
 
-        SpawnCoinEffect(a + (a / 2));
+        SpawnCoinEffect(ArcherRules.BossCoins(a));
         UIManager.instance?.RunEffectScoreModeCampain(scoreAdd);
         DestroyFighter();
     }
@@ -91,9 +77,9 @@ public class BossController : StickMan
 
         rewarded = true;
         ReleaseOutfit();
-        int a = Random.Range(3, 5);
-        SpawnCoinEffect(a + (a / 2));
-        UIManager.instance?.RunEffectScoreModeCampain(5 * (GameController.instance?.level ?? 1));
+        int a = Chance.Range(3, 5);
+        SpawnCoinEffect(ArcherRules.BossCoins(a));
+        UIManager.instance?.RunEffectScoreModeCampain(5 * Level);
         UIManager.instance?.SetTxtHealAndShield();
         DestroyFighter();
     }
@@ -112,16 +98,15 @@ public class BossController : StickMan
     }
 
     /// <summary>
-    /// The teleport, run by the director: the boss vanishes in the director's effect and half a second later
-    /// stands in another band, anywhere in the high band's x range.
+    /// The teleport, run by the director so it goes on while the boss is hidden: the boss vanishes in the director's
+    /// effect and half a second later stands in another band, anywhere in the high band's x range.
     /// </summary>
     public IEnumerator Teleport(Manager manager)
     {
         ArgumentNullException.ThrowIfNull(manager);
         GameController? gc = GameController.instance;
-        IRandomSource chance = gc?.Chance ?? new RuntimeRandom(Random);
-        int[] next = idPostion switch { 0 => [1, 2], 1 => [2, 0], _ => [0, 1] };
-        int band = next[chance.Range(0, 2)];
+        IRandomSource chance = Chance;
+        int band = ArcherRules.TeleportBand(idPostion, chance.Range(0, 2));
         PlacementBand high = manager.enemyPlacement.Bands[2];
         float x = chance.Range(high.MinX, high.MaxX);
         if (gc?.control == 1)
@@ -130,17 +115,88 @@ public class BossController : StickMan
         }
 
         float y = manager.enemyPlacement.Bands[band].Y;
+        Node? fx = null;
+        if (manager.effectTeleport is { } template)
+        {
+            fx = Scene.Pool.Spawn(template, manager.poolTF, BodyRoot.Position);
+            fx.GetComponentInChildren<ParticleSystem>()?.Play();
+        }
+
         Node.SetActive(false);
         yield return TeleportDelay;
+        if (fx is { IsDestroyed: false })
+        {
+            Scene.Pool.Recycle(fx);
+        }
+
         if (Node.IsDestroyed)
         {
             yield break;
         }
 
         idPostion = band;
-        Node.Position = new System.Numerics.Vector2(x, y);
+        Node.Position = new Vector2(x, y);
         checkTeleport?.SetActive(false);
         Node.SetActive(true);
+        isFire = false;
+        isCountFire = false;
+        isFiring = false;
+    }
+
+    /// <summary>Knocks a fighter's helmet off: it joins the fighter's root, loses its constraints and flies with the bow arm.</summary>
+    public static void KnockHelmetOff(StickMan fighter)
+    {
+        ArgumentNullException.ThrowIfNull(fighter);
+        if (fighter.helmet is not { IsDestroyed: false } helmet)
+        {
+            return;
+        }
+
+        helmet.SetParent(fighter.Node);
+        if (helmet.GetComponent<Fletch.Engine.Physics.Rigidbody2D>() is { } rb)
+        {
+            rb.Constraints = Fletch.Engine.Physics.BodyConstraints.None;
+            rb.BodyType = Fletch.Engine.Physics.PhysicsBodyType.Dynamic;
+            rb.Simulated = true;
+            Vector2 push = Vector2.Zero;
+            if (fighter.armToBowParent is { ChildCount: > 0 } arm && arm.GetChild(0) is { ChildCount: > 0 } c0
+                && c0.GetChild(0).GetComponent<Fletch.Engine.Physics.Rigidbody2D>() is { } armBody)
+            {
+                push = armBody.Velocity;
+            }
+
+            rb.AddForce(push);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override float ThinkTime(int level) => ArcherRules.BossThinkTime(level);
+
+    /// <inheritdoc />
+    protected override float ShieldChancePercent(int level) => ArcherRules.BossShieldChancePercent(level);
+
+    /// <inheritdoc />
+    protected override float FirstReload => 2f;
+
+    /// <inheritdoc />
+    protected override void OnStarted() => isMove = false;
+
+    /// <inheritdoc />
+    protected override void OnDecidedToShoot() => checkTeleport?.SetActive(false);
+
+    /// <inheritdoc />
+    protected override void OnReloaded()
+    {
+        if (isMove)
+        {
+            return;
+        }
+
+        float chance = ArcherRules.TeleportChancePercent(Level);
+        if (chance > 0f && ArcherRules.Roll(Chance.Range(0, 100), chance))
+        {
+            checkTeleport?.SetActive(true);
+        }
     }
 
     private IEnumerator DeathRoutine()

@@ -6,38 +6,22 @@ using Fletch.Game.UI;
 namespace Fletch.Game.Combat;
 
 /// <summary>
-/// A computer archer of the campaign. This build pays its kill and runs its death routine (next enemy or the
-/// boss); thinking, aiming and shooting come with the enemy archer work, which completes this class.
+/// A computer archer of the campaign: after a short think it may shoot, asks its bow's solver for an angle and a
+/// force (spoiled by the level's rules), swings, draws and looses, then reloads for a second. It thinks faster,
+/// shoots more often and raises shields as the level grows; during the tutorial match it never shoots. On death it
+/// pays kill points, score and coins and lets the director bring the next enemy or the boss.
 /// </summary>
-public class EnemyController : StickMan
+public class EnemyController : ComputerArcher
 {
     private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly WaitForSeconds RemoveDelay = new(1.5f);
 
-    /// <summary>Placement bands (from the template).</summary>
-    public PostionEnemy[] postionEnemys = [];
-    /// <summary>Index of the band this enemy stands in.</summary>
-    public int idPostion;
-    /// <summary>Damage of its arrows.</summary>
-    public float damage;
-    /// <summary>Bow swing speed while aiming, degrees per second.</summary>
-    public float accelAngle = 60f;
-    /// <summary>Draw speed while aiming, force units per second.</summary>
-    public float accelForce = 20f;
-
     private bool rewarded;
-
-    /// <summary>Sets the arrow damage and the health.</summary>
-    public void OnStart(float damage, float hp)
-    {
-        this.damage = damage;
-        this.hp = hp;
-        curHp = hp;
-    }
 
     /// <inheritdoc />
     public override void GetHit(float damage, string bodyPart, float angle)
     {
+        CountHit();
         base.GetHit(damage, bodyPart, angle);
         CaculateBonus(bodyPart);
     }
@@ -102,8 +86,40 @@ public class EnemyController : StickMan
             UIManager.instance?.SetProgressBarLevel(quota);
         }
 
+        if (UIManager.instance is { } ui && ui.animTutorial is { ActiveSelf: true } hand)
+        {
+            // The tutorial's enemy is down: its hand goes and the next matches show the short hint.
+            hand.SetActive(false);
+            if (gc != null)
+            {
+                gc.isSpawnSuperHintFire = 1;
+            }
+        }
+
         StartRoutine(DeathRoutine(quota));
     }
+
+    /// <summary>The removal routine: 1.5 s after it starts the dead enemy's object is destroyed.</summary>
+    public IEnumerator DestroyEnemy()
+    {
+        yield return RemoveDelay;
+        if (!Node.IsDestroyed)
+        {
+            Destroy(Node);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override float ThinkTime(int level) => ArcherRules.EnemyThinkTime(level);
+
+    /// <inheritdoc />
+    protected override bool MayShoot => GameController.instance is { isPlayTutorial: 1 };
+
+    /// <inheritdoc />
+    protected override float ShieldChancePercent(int level) => ArcherRules.EnemyShieldChancePercent(level);
+
+    /// <inheritdoc />
+    protected override float FirstReload => 1f;
 
     private IEnumerator DeathRoutine(int quota)
     {
@@ -114,11 +130,7 @@ public class EnemyController : StickMan
             manager.NextAfterEnemy(quota, isMove);
         }
 
-        yield return RemoveDelay;
-        if (!Node.IsDestroyed)
-        {
-            Destroy(Node);
-        }
+        StartRoutine(DestroyEnemy());
     }
 
     private static void AddExp(int points)
@@ -131,8 +143,12 @@ public class EnemyController : StickMan
 
     private void ReturnHealthBar()
     {
-        animHeathBar?.Stop();
-        animHeathBar = null;
+        if (animHeathBar != null)
+        {
+            StopRoutine(animHeathBar);
+            animHeathBar = null;
+        }
+
         if (healthBarHolder != null && !healthBarHolder.IsDestroyed)
         {
             Scene.Pool.Recycle(healthBarHolder);

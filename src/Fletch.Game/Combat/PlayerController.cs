@@ -1,19 +1,40 @@
 using System.Collections;
+using System.Numerics;
 using Fletch.Engine;
+using Fletch.Engine.Effects;
+using Fletch.Engine.Input;
 using Fletch.Game.Core;
 using Fletch.Game.UI;
 
 namespace Fletch.Game.Combat;
 
 /// <summary>
-/// A human player's fighter. This build runs its death routine (revive offer, loss, or the duel's return);
-/// the touch aiming comes with the player control work, which completes this class.
+/// A human player's fighter, its bow driven by touch: a touch starts a draw where it lands, the vector from there to
+/// the finger pulls the bow, lifting the finger looses. In the campaign the last touch is followed and the start,
+/// finger and a line between them are marked; during the first match the tutorial's hand draws instead; in a duel
+/// each player owns the touches that begin on its half. Also scores duel kills and runs the death routine
+/// (revive offer, loss, or the duel's return).
 /// </summary>
 public class PlayerController : StickMan
 {
     private static readonly WaitForSeconds DeathDelay = new(3f);
 
+    /// <summary>Index, in the list of current touches, of the touch this player follows in a duel.</summary>
+    public int indexTouch;
+
+    /// <summary>The tutorial's release marker.</summary>
+    public Node? tay0;
+
+    /// <summary>The tutorial's moving hand.</summary>
+    public Node? tay1;
+
+    /// <summary>When set, the shot solver aims and looses for this player and touches are ignored.</summary>
+    public IPlayerAutoAim? autoAim;
+
     private bool dead;
+
+    /// <summary>The bow as the concrete kind, or null.</summary>
+    public BowScript? Bow => bow as BowScript;
 
     /// <inheritdoc />
     public override void GetHit(float damage, string bodyPart, float angle)
@@ -31,17 +52,11 @@ public class PlayerController : StickMan
         }
 
         dead = true;
+        ReturnHealthBar();
+        ReleaseOutfit();
         if (GameController.instance is { modePlay: Mode.PvP } gc)
         {
-            // The other side scores the kill.
-            if (ID == 1)
-            {
-                gc.score2++;
-            }
-            else
-            {
-                gc.score1++;
-            }
+            ScoreKill(gc, bodyPart == nameof(BodyPart_StickMan.Head) ? 2 : 1);
         }
 
         DestroyFighter();
@@ -50,12 +65,324 @@ public class PlayerController : StickMan
     /// <inheritdoc />
     public override void GetBomb(float damage)
     {
+        if (isShield)
+        {
+            return;
+        }
+
         base.GetBomb(damage);
-        CaculateBonus(nameof(BodyPart_StickMan.Torso));
+        if (curHp > 0f || dead)
+        {
+            return;
+        }
+
+        dead = true;
+        ReturnHealthBar();
+        ReleaseOutfit();
+        if (GameController.instance is { } gc)
+        {
+            ScoreKill(gc, 1);
+        }
+
+        DestroyFighter();
     }
 
     /// <inheritdoc />
-    public override void DestroyFighter() => StartRoutine(DeathRoutine());
+    public override void DestroyFighter()
+    {
+        Bow?.ClearHintFire();
+        effectShield?.SetActive(false);
+        HideMarkers(UsesSecondMarkers());
+        StartRoutine(DeathRoutine());
+    }
+
+    /// <summary>Knocks the helmet off.</summary>
+    public void ReleaseOutfit() => BossController.KnockHelmetOff(this);
+
+    /// <summary>Which player's half a point lies on, for this fighter: true when both are on the same side of x = 0.</summary>
+    public bool OnMyHalf(Vector2 worldPoint) => (worldPoint.X < 0f) == (BodyRoot.Position.X < 0f);
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        base.Start();
+        if (UIManager.instance is { } ui)
+        {
+            tay0 ??= ui.tay0;
+            tay1 ??= ui.tay1;
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        GameController? gc = GameController.instance;
+        if (gc is not { stateGame: StateGame.RunningGame } || isFreeze)
+        {
+            return;
+        }
+
+        if (gc.modePlay == Mode.PvP)
+        {
+            base.Update();
+            DuelControl();
+        }
+        else if (gc.isPlayTutorial == 1)
+        {
+            base.Update();
+            if (autoAim != null)
+            {
+                if (!isDie && canFire)
+                {
+                    autoAim.Aim(this);
+                }
+            }
+            else
+            {
+                CampaignControl();
+            }
+        }
+        else
+        {
+            TutorialControl();
+        }
+    }
+
+    private void CampaignControl()
+    {
+        BowScript? b = Bow;
+        int count = Input.TouchCount;
+        if (b == null || isDie || !canFire || count == 0)
+        {
+            return;
+        }
+
+        Touch touch = Input.GetTouch(count - 1);
+        if (touch.Phase == TouchPhase.Began && Input.IsPointerOverUi(touch.FingerId))
+        {
+            return;
+        }
+
+        if (touch.Phase != TouchPhase.Began && !isClick)
+        {
+            // A touch that began over the interface never starts a draw later on.
+            return;
+        }
+
+        Vector2 finger = ToWorld(touch.Position);
+        UIManager? ui = UIManager.instance;
+        if (touch.Phase == TouchPhase.Began)
+        {
+            isClick = false;
+            b.isInitial = true;
+        }
+
+        if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            HideMarkers(false);
+            isClick = false;
+            if (b.drawingBow)
+            {
+                b.FireArrow(finger - b.startPos, false);
+            }
+
+            return;
+        }
+
+        if (isClick)
+        {
+            if (ui != null)
+            {
+                Place(ui.endHintFire1, finger);
+                SetLinePoint(ui.lineHintFire1, 1, finger);
+                ui.endHintFire1?.SetActive(true);
+                ui.lineHintFire1?.SetActive(true);
+            }
+
+            if (b.drawingBow)
+            {
+                b.ContinueBowDraw(finger - b.startPos, false);
+            }
+
+            return;
+        }
+
+        StartDraw(b, finger);
+        if (ui != null)
+        {
+            Place(ui.startHintFire1, finger);
+            ui.startHintFire1?.SetActive(true);
+            SetLinePoint(ui.lineHintFire1, 0, finger);
+            SetLinePoint(ui.lineHintFire1, 1, finger);
+        }
+    }
+
+    private void DuelControl()
+    {
+        BowScript? b = Bow;
+        int count = Input.TouchCount;
+        if (b == null || isDie || !canFire || count == 0)
+        {
+            return;
+        }
+
+        Touch last = Input.GetTouch(count - 1);
+        if (last.Phase == TouchPhase.Began && !Input.IsPointerOverUi(last.FingerId))
+        {
+            Vector2 p = ToWorld(last.Position);
+            if (OnMyHalf(p))
+            {
+                isClick = false;
+                b.isInitial = true;
+                indexTouch = count - 1;
+                StartDraw(b, p);
+            }
+        }
+
+        if (!isClick)
+        {
+            return;
+        }
+
+        if (indexTouch >= count)
+        {
+            // An earlier touch ended and the list shrank.
+            indexTouch = count - 1;
+        }
+
+        Touch mine = Input.GetTouch(indexTouch);
+        Vector2 point = ToWorld(mine.Position);
+        if (b.drawingBow)
+        {
+            b.ContinueBowDraw(point - b.startPos, false);
+        }
+
+        if (mine.Phase is TouchPhase.Ended or TouchPhase.Canceled)
+        {
+            if (b.drawingBow)
+            {
+                b.FireArrow(point - b.startPos, false);
+            }
+
+            isClick = false;
+        }
+    }
+
+    private void TutorialControl()
+    {
+        BowScript? b = Bow;
+        if (b == null || tay1 == null)
+        {
+            return;
+        }
+
+        Vector2 point = tay1.Position;
+        bool handShown = tay1.ActiveInHierarchy;
+        if (isClick && handShown && b.drawingBow)
+        {
+            b.ContinueBowDraw(point - b.startPos, false);
+        }
+
+        if (!isClick && handShown)
+        {
+            StartDraw(b, point);
+        }
+
+        if (isClick && tay0 is { ActiveInHierarchy: true })
+        {
+            isClick = false;
+            if (b.drawingBow)
+            {
+                b.FireArrow(point - b.startPos, false);
+            }
+        }
+    }
+
+    private void StartDraw(BowScript b, Vector2 point)
+    {
+        if (stickManAnimation != null)
+        {
+            stickManAnimation.stateStickMan = StateStickMan.Shooting;
+            stickManAnimation.OnShooting();
+        }
+
+        isClick = true;
+        if (b.isInitial)
+        {
+            b.isInitial = false;
+            b.drawingBow = true;
+            b.startPos = point;
+        }
+    }
+
+    private Vector2 ToWorld(Vector2 screen) => Scene.Camera is { } cam ? cam.ScreenToWorld(screen) : screen;
+
+    private void ScoreKill(GameController gc, int points)
+    {
+        // The side that did not die scores.
+        int side = SideOf(gc.control);
+        if (side == 1)
+        {
+            gc.score2 += points;
+            UIManager.instance?.SetScoreTxtPlayer(false);
+        }
+        else if (side == 2)
+        {
+            gc.score1 += points;
+            UIManager.instance?.SetScoreTxtPlayer(true);
+        }
+    }
+
+    private bool UsesSecondMarkers() =>
+        GameController.instance is { modePlay: Mode.PvP } gc && SideOf(gc.control) == 2;
+
+    private static void HideMarkers(bool second)
+    {
+        if (UIManager.instance is not { } ui)
+        {
+            return;
+        }
+
+        (second ? ui.lineHintFire2 : ui.lineHintFire1)?.SetActive(false);
+        (second ? ui.endHintFire2 : ui.endHintFire1)?.SetActive(false);
+        (second ? ui.startHintFire2 : ui.startHintFire1)?.SetActive(false);
+    }
+
+    private static void Place(Node? marker, Vector2 p)
+    {
+        if (marker != null)
+        {
+            marker.Position = p;
+        }
+    }
+
+    private static void SetLinePoint(Node? line, int index, Vector2 p)
+    {
+        if (line?.GetComponent<LineRenderer>() is { } lr)
+        {
+            if (lr.PositionCount < 2)
+            {
+                lr.PositionCount = 2;
+            }
+
+            lr.SetPosition(index, p);
+        }
+    }
+
+    private void ReturnHealthBar()
+    {
+        if (animHeathBar != null)
+        {
+            StopRoutine(animHeathBar);
+            animHeathBar = null;
+        }
+
+        if (healthBarHolder != null && !healthBarHolder.IsDestroyed)
+        {
+            Scene.Pool.Recycle(healthBarHolder);
+            healthBarHolder = null;
+        }
+    }
 
     private IEnumerator DeathRoutine()
     {
@@ -69,29 +396,40 @@ public class PlayerController : StickMan
 
         if (gc.modePlay == Mode.PvP)
         {
-            if (gc.isPlayMode2Player)
+            if (Bow is { } b)
             {
-                manager.SpawnStickManPlayer(ID == 1, false, true);
-                Destroy(Node);
+                b.drawingBow = false;
             }
 
+            manager.SpawnStickManPlayer(ID == 1, false, true);
+            Destroy(Node);
             yield break;
         }
 
-        if (manager.isEndGame)
+        if (!manager.isEndGame)
         {
-            yield break;
+            if (manager.isRevive)
+            {
+                UIManager.instance?.OnLoseGameModeCampain();
+                manager.OnEndLoseGameCampain();
+            }
+            else
+            {
+                UIManager.instance?.OnStartRevivePanel();
+                manager.isRevive = true;
+            }
         }
 
-        if (manager.isRevive)
+        if (!Node.IsDestroyed)
         {
-            UIManager.instance?.OnLoseGameModeCampain();
-            manager.OnEndLoseGameCampain();
-        }
-        else
-        {
-            UIManager.instance?.OnStartRevivePanel();
-            manager.isRevive = true;
+            Destroy(Node);
         }
     }
+}
+
+/// <summary>Aims and looses for a player without touches (the autoplay's shot solver).</summary>
+public interface IPlayerAutoAim
+{
+    /// <summary>One frame of automatic aiming for <paramref name="player"/>, called while it can fire.</summary>
+    void Aim(PlayerController player);
 }

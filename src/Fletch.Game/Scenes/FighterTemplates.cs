@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Audio;
+using Fletch.Engine.Physics;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Art;
 using Fletch.Game.Combat;
@@ -54,8 +55,14 @@ public static class FighterTemplates
         b.maxXAndMaxY = new Vector2(SceneTuning.EnemyMaxX, SceneTuning.EnemyMaxY);
         b.speed = SceneTuning.FighterWalkSpeed;
         b.Node.LocalScale = new Vector2(-1f, 1f);
+        // A tall gate in front of the boss: the player's arrows cross it on their way in.
         Node trigger = scene.CreateNode("CheckTeleport", b.Node);
-        trigger.Tag = "CheckTeleport";
+        trigger.Tag = CheckTeleport.TriggerTag;
+        trigger.LocalPosition = new Vector2(2.5f, 1f);
+        BoxCollider2D gate = trigger.AddComponent<BoxCollider2D>();
+        gate.Size = new Vector2(0.6f, 7f);
+        gate.IsTrigger = true;
+        trigger.AddComponent<CheckTeleport>().boss = b;
         trigger.SetActive(false);
         b.checkTeleport = trigger;
         return b.Node;

@@ -23,4 +23,16 @@ public sealed class GameOptions
 
     /// <summary>Debug keys for end-to-end tests (F9 and F10 request videos, F8 the interstitial, F7 the privacy agreement, F6 the banner).</summary>
     public bool TestHooks { get; init; }
+
+    /// <summary>The shot solver aims for player 1 in the campaign and every match moves straight on to the next.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: campaign matches to play before the run is done; null = no end.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>Receives the autoplay's lines: one per match, then the summary.</summary>
+    public Action<string>? AutoplayReport { get; init; }
+
+    /// <summary>Called once when the autoplay has played its <see cref="Levels"/>.</summary>
+    public Action? AutoplayFinished { get; init; }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Audio;
+using Fletch.Engine.Effects;
 using Fletch.Engine.Physics;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Art;
@@ -8,6 +9,7 @@ using Fletch.Game.Audio;
 using Fletch.Game.Combat;
 using Fletch.Game.Core;
 using Fletch.Game.Equipment;
+using Fletch.Game.UI;
 using Fletch.Game.UI.Menu;
 
 namespace Fletch.Game.Scenes;
@@ -89,18 +91,112 @@ public static class GameSceneBuilder
         manager.enemyTemplate = FighterTemplates.Enemy();
         manager.bossTemplate = FighterTemplates.Boss();
         manager.audioGold = managerNode.AddComponent<AudioSource>();
-        Node barrierNode = scene.CreateNode("Barrier");
-        manager.barrier = barrierNode.AddComponent<BarrierController>();
-        barrierNode.SetActive(false);
+        manager.barrier = BuildBarrier(scene);
         scene.SetService<IFighterContext>(new MatchFighterContext());
 
         scene.CreateNode("Mode2PlayerController").AddComponent<Mode2PlayerController>();
-        MenuBuilder.Build(scene, bgNode);
+        UIManager ui = MenuBuilder.Build(scene, bgNode);
+        ui.Node.AddComponent<TutorialHand>();
+        BuildAimMarkers(scene, ui);
+
+        if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)
+        {
+            AutoplayRun run = scene.CreateNode("Autoplay").AddComponent<AutoplayRun>();
+            run.levels = auto.Levels;
+            run.report = auto.AutoplayReport;
+            run.finished = auto.AutoplayFinished;
+        }
 
         if (scene.Runtime.GetService<GameOptions>()?.TestHooks == true)
         {
             scene.CreateNode("TestHooks").AddComponent<TestHooks>();
         }
+    }
+
+    // The drag markers (start ring, finger dot, the line between them) of both players and the tutorial's hand,
+    // drawn in the world above the fighters; all hidden until a draw shows them.
+    private static void BuildAimMarkers(Scene scene, UIManager ui)
+    {
+        Node root = scene.CreateNode("AimMarkers");
+        var white = new Color(255, 255, 255, 230);
+        var ink = new Color(38, 38, 50, 200);
+        var startArt = new VectorArt().Ring(Vector2.Zero, 0.55f, 0.14f, ink).Ring(Vector2.Zero, 0.5f, 0.08f, white);
+        var endArt = new VectorArt().Circle(Vector2.Zero, 0.38f, ink).Circle(Vector2.Zero, 0.3f, white);
+        for (int player = 1; player <= 2; player++)
+        {
+            Node start = Marker(scene, root, "startHintFire" + player, startArt);
+            Node end = Marker(scene, root, "endHintFire" + player, endArt);
+            Node lineNode = scene.CreateNode("lineHintFire" + player, root);
+            LineRenderer line = lineNode.AddComponent<LineRenderer>();
+            line.UseWorldSpace = true;
+            line.PositionCount = 2;
+            line.Width = 0.09f;
+            line.SetColors(new Color(255, 255, 255, 200), new Color(255, 255, 255, 120));
+            line.SortingLayer = ArenaSorting.HealthBars;
+            lineNode.SetActive(false);
+            if (player == 1)
+            {
+                (ui.startHintFire1, ui.endHintFire1, ui.lineHintFire1) = (start, end, lineNode);
+            }
+            else
+            {
+                (ui.startHintFire2, ui.endHintFire2, ui.lineHintFire2) = (start, end, lineNode);
+            }
+        }
+
+        var skin = new Color(255, 224, 189);
+        var handArt = new VectorArt()
+            .Capsule(new Vector2(0f, 0f), new Vector2(0f, 0.9f), 0.2f, ink)
+            .Capsule(new Vector2(0f, 0.05f), new Vector2(0f, 0.85f), 0.13f, skin)
+            .Circle(new Vector2(0.15f, -0.45f), 0.55f, ink)
+            .Circle(new Vector2(0.15f, -0.45f), 0.47f, skin);
+        Node tutorial = scene.CreateNode("animTutorial", root);
+        ui.animTutorial = tutorial;
+        ui.tay1 = Marker(scene, tutorial, "tay1", handArt);
+        ui.tay0 = Marker(scene, tutorial, "tay0", startArt);
+        tutorial.SetActive(false);
+    }
+
+    private static Node Marker(Scene scene, Node parent, string name, VectorArt art)
+    {
+        Node node = scene.CreateNode(name, parent);
+        VectorArtRenderer r = node.AddComponent<VectorArtRenderer>();
+        r.Art = art;
+        r.SortingLayer = ArenaSorting.HealthBars;
+        r.SortingOrder = 50;
+        node.SetActive(false);
+        return node;
+    }
+
+    /// <summary>Height of the barrier's plank.</summary>
+    public const float BarrierLength = 3.2f;
+
+    // A wooden plank half way between the sides; arrows stick in it as in the ground.
+    private static BarrierController BuildBarrier(Scene scene)
+    {
+        Node node = scene.CreateNode("Barrier");
+        node.Tag = "Ground";
+        node.Position = new Vector2(0f, -1f);
+        var art = new VectorArt();
+        var wood = new Color(150, 98, 52);
+        var rim = new Color(96, 60, 30);
+        float half = BarrierLength / 2f;
+        art.Capsule(new Vector2(0f, -half), new Vector2(0f, half), 0.32f, rim);
+        art.Capsule(new Vector2(0f, -half + 0.08f), new Vector2(0f, half - 0.08f), 0.22f, wood);
+        art.Line(new Vector2(-0.12f, -half * 0.4f), new Vector2(0.12f, -half * 0.4f), 0.06f, rim);
+        art.Line(new Vector2(-0.12f, half * 0.4f), new Vector2(0.12f, half * 0.4f), 0.06f, rim);
+        VectorArtRenderer r = node.AddComponent<VectorArtRenderer>();
+        r.Art = art;
+        r.SortingLayer = ArenaSorting.Fighters;
+        r.SortingOrder = 300;
+        BoxCollider2D box = node.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.6f, BarrierLength);
+        BarrierController barrier = node.AddComponent<BarrierController>();
+        barrier.minAndMaxY = new Vector2(SceneTuning.GroundY + half + 0.5f, 4.5f);
+        barrier.speedMove = 3f;
+        barrier.speedRotate = 120f;
+        node.SetActive(false);
+        return barrier;
     }
 
     // Four clouds, two of each set, in the sky band above the hills; the profile dresses them for its background.

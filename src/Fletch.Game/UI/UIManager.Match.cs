@@ -23,8 +23,33 @@ public sealed partial class UIManager
     /// <summary>The win and loss panels move on to the next match by themselves (there are no result panels yet).</summary>
     public bool autoContinue = true;
 
+    /// <summary>Seconds from a match's end to the next one while there are no result panels.</summary>
+    public float nextMatchDelay = NextMatchDelay;
+
+    /// <summary>Seconds before the stand-in revive offer is declined.</summary>
+    public float reviveDeclineDelay = 0.5f;
+
     /// <summary>The aim-hint markers and the boss banner the director shows and hides.</summary>
     public Node? lineHintFire1, endHintFire1, startHintFire1, lineHintFire2, endHintFire2, startHintFire2, animBoss, fxWin;
+
+    /// <summary>The tutorial's animation (its hand <see cref="tay1"/> and release marker <see cref="tay0"/>).</summary>
+    public Node? animTutorial, tay0, tay1;
+
+    /// <summary>Times each duel score text was refreshed (player 1, player 2); the duel HUD reads the scores.</summary>
+    public int scoreTxtRefreshes1, scoreTxtRefreshes2;
+
+    /// <summary>Refreshes a duel score text.</summary>
+    public void SetScoreTxtPlayer(bool isPlayer1)
+    {
+        if (isPlayer1)
+        {
+            scoreTxtRefreshes1++;
+        }
+        else
+        {
+            scoreTxtRefreshes2++;
+        }
+    }
 
     /// <summary>Shows the level's kill quota on the progress bar.</summary>
     public void SetProgressBarLevel(int expEnough)
@@ -87,7 +112,7 @@ public sealed partial class UIManager
     public void OnStartRevivePanel()
     {
         Log.Info("OnStartRevivePanel");
-        Invoke(DeclineRevive, 0.5f);
+        Invoke(DeclineRevive, reviveDeclineDelay);
     }
 
     /// <summary>Adds to the match score through the score effect (here: at once) and stores "CurScore".</summary>
@@ -115,7 +140,7 @@ public sealed partial class UIManager
 
         if (autoContinue)
         {
-            Invoke(StartCampaign, NextMatchDelay);
+            Invoke(StartCampaign, nextMatchDelay);
         }
     }
 

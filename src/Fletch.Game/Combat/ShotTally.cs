@@ -1,0 +1,8 @@
+namespace Fletch.Game.Combat;
+
+/// <summary>Counts the arrows that struck a computer fighter; registered as a scene service by whoever wants the figure.</summary>
+public sealed class ShotTally
+{
+    /// <summary>Arrows that struck a computer archer or a boss.</summary>
+    public int hits;
+}
