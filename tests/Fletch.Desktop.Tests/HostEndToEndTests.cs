@@ -12,6 +12,7 @@ public sealed class HostEndToEndTests : IDisposable
     // On a 1280 x 720 canvas: a point in the arena and the video overlay's skip button.
     private const string StartButton = "[640, 278]";
     private const string SkipButton = "[892, 520]";
+    private const string CampaignButton = "[640, 340]";
     private static readonly Dictionary<string, string> Hooks = new() { ["FLETCH_TEST_HOOKS"] = "1" };
     private readonly string tmp = Path.Combine(Path.GetTempPath(), "fletch-host-" + Guid.NewGuid().ToString("N"));
 
@@ -20,9 +21,14 @@ public sealed class HostEndToEndTests : IDisposable
     public void Dispose() => Directory.Delete(tmp, true);
 
     [Fact]
-    public void The_game_scene_starts_a_campaign_match_after_loading_and_taps_do_not_restart_it()
+    public void The_game_scene_opens_on_the_menu_and_only_the_campaign_button_starts_a_match()
     {
-        string log = RunScript("""[{"t":1.5,"press":[640,278]},{"t":1.6,"release":true},{"t":1.8,"press":[100,600]},{"t":1.9,"release":true}]""", 2.5f);
+        string idle = RunScript("""[{"t":1.8,"press":[100,680]},{"t":1.9,"release":true}]""", 2.5f);
+        Assert.Equal(0, ProgramRun.CountLines(idle, "OnStartModeCampain"));
+
+        string log = RunScript(
+            $$"""[{"t":2.0,"press":{{CampaignButton}}},{"t":2.1,"release":true},{"t":2.4,"press":{{CampaignButton}}},{"t":2.5,"release":true}]""",
+            3f);
         Assert.Equal(1, ProgramRun.CountLines(log, "OnStartModeCampain"));
     }
 

@@ -3,6 +3,7 @@ using Fletch.Desktop.Input;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Input;
+using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
 using Fletch.Game.Scenes;
 
@@ -49,7 +50,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info("game: seed " + seed);
         store = new SettingsStore(new FileSettingsBackend(services.ProfileDir));
-        runtime = new GameRuntime(services.Renderer, services.Audio, seed, services.TextMeasurer);
+        runtime = new GameRuntime(services.Renderer, services.Audio, seed, services.TextMeasurer)
+        {
+            // Headless runs only simulate: drawing into the null backend would be most of their cost.
+            DrawingEnabled = services.Renderer is not NullRenderBackend,
+        };
         input = services.Input;
         if (input != null)
         {

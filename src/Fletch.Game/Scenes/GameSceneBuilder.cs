@@ -10,13 +10,14 @@ using Fletch.Game.Combat;
 using Fletch.Game.Core;
 using Fletch.Game.Equipment;
 using Fletch.Game.UI;
+using Fletch.Game.UI.Menu;
 
 namespace Fletch.Game.Scenes;
 
 /// <summary>
 /// Builds the game scene: camera, profile, sound manager, the arena (background of the drawn index, its clouds,
-/// the walls), the director with its templates and nodes, the interface and the duel clock. Until the main menu
-/// exists the interface starts a campaign match as soon as the scene runs.
+/// the walls), the director with its templates and nodes, the interface (which opens on the main menu) and the
+/// duel clock.
 /// </summary>
 public static class GameSceneBuilder
 {
@@ -94,9 +95,8 @@ public static class GameSceneBuilder
         scene.SetService<IFighterContext>(new MatchFighterContext());
 
         scene.CreateNode("Mode2PlayerController").AddComponent<Mode2PlayerController>();
-        Node uiNode = scene.CreateNode("UIManager");
-        UIManager ui = uiNode.AddComponent<UIManager>();
-        uiNode.AddComponent<TutorialHand>();
+        UIManager ui = MenuBuilder.Build(scene, bgNode);
+        ui.Node.AddComponent<TutorialHand>();
         BuildAimMarkers(scene, ui);
 
         if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)

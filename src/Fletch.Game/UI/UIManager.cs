@@ -1,20 +1,32 @@
+using System.Globalization;
 using Fletch.Engine;
+using Fletch.Engine.Audio;
 using Fletch.Engine.Diagnostics;
+using Fletch.Engine.Rendering;
+using Fletch.Engine.UI;
+using Fletch.Game.Audio;
 using Fletch.Game.Core;
 using Fletch.Game.Equipment;
+using Fletch.Game.I18n;
+using Fletch.Game.Publisher;
+using Fletch.Game.UI.Gold;
+using Fletch.Game.UI.Menu;
+using Fletch.Game.UI.Motion;
 
 namespace Fletch.Game.UI;
 
 /// <summary>
-/// The interface singleton. This build carries the operations the match director calls, each doing the least
-/// that keeps a campaign going (a log marker, the boss ladder draw, and straight on to the next level after a
-/// win or a loss); the menus, the match HUD and the result panels come with the interface work, which
-/// completes this class.
+/// The interface singleton: its life cycle, the main menu, the settings panel, the player card and the panel
+/// inventory live here; the match HUD and the result panels are in the match half of this class. The scene
+/// builder supplies every panel, text and image.
 /// </summary>
-public sealed class UIManager : Component
+public sealed partial class UIManager : Component
 {
-    /// <summary>Seconds between a match's end and the next match while there are no result panels.</summary>
-    public const float NextMatchDelay = 2f;
+    /// <summary>The store's regular bows, ids 0 to 29: the ones a player collects.</summary>
+    public const int RegularBowCount = 30;
+
+    /// <summary>Roulette ids that are equipment (bows 9 and 12, outfit 16); every other id is a gold amount.</summary>
+    public static readonly int[] RouletteEquipmentIds = [9, 12, 17];
 
     /// <summary>The scene's interface; null outside a game scene.</summary>
     public static UIManager? instance;
@@ -28,131 +40,628 @@ public sealed class UIManager : Component
     /// <summary>Outfits won since the last check, first one shown first.</summary>
     public List<int> listOutfitUnlockeds = [];
 
-    /// <summary>The quota the progress bar shows.</summary>
-    public int expEnough;
+    /// <summary>Bows held, one entry per copy ("BowUnlocked").</summary>
+    public List<int> bowUnlockeds = [];
 
-    /// <summary>The score shown in the match.</summary>
-    public int shownScore;
+    /// <summary>Outfits won ("OutfitUnlocked").</summary>
+    public List<int> outfitUnlockeds = [];
 
-    /// <summary>The boss banner is up.</summary>
-    public bool isBossBannerShown;
+    /// <summary>The regular bows not held yet.</summary>
+    public List<int> bowlockeds = [];
 
-    /// <summary>Start a campaign match as soon as the scene runs (there is no main menu yet).</summary>
-    public bool autoStartCampaign = true;
+    /// <summary>The screen's interface root (health bars and damage texts go under it too).</summary>
+    public Node? canvas;
 
-    /// <summary>The win and loss panels move on to the next match by themselves (there are no result panels yet).</summary>
-    public bool autoContinue = true;
+    /// <summary>The root of the popups that stand above every panel, the pause card included.</summary>
+    public Node? topCanvas;
 
-    /// <summary>Seconds from a match's end to the next one while there are no result panels.</summary>
-    public float nextMatchDelay = NextMatchDelay;
+    /// <summary>Main menu, settings, player card and the personal-information notice.</summary>
+    public Node? mainPanel, settingPanel, takePhotoPanel, PersonalInformationPanel;
 
-    /// <summary>Seconds before the stand-in revive offer is declined.</summary>
-    public float reviveDeclineDelay = 0.5f;
+    /// <summary>The menu's backdrop and the match's background.</summary>
+    public Node? bgMainPanel, bgInGame;
 
-    /// <summary>The aim-hint markers and the boss banner the director shows and hides.</summary>
-    public Node? lineHintFire1, endHintFire1, startHintFire1, lineHintFire2, endHintFire2, startHintFire2, animBoss, fxWin;
+    /// <summary>The match's item buttons (heal, shield); shown with the match.</summary>
+    public Node? item;
 
-    /// <summary>The tutorial's animation (its hand <see cref="tay1"/> and release marker <see cref="tay0"/>).</summary>
-    public Node? animTutorial, tay0, tay1;
+    /// <summary>Menu texts: level and best score (the gold counter writes the gold).</summary>
+    public Text? levelTxtMainPanel, bestScoreTxtMainPanel;
 
-    /// <summary>Times each duel score text was refreshed (player 1, player 2); the duel HUD reads the scores.</summary>
-    public int scoreTxtRefreshes1, scoreTxtRefreshes2;
+    /// <summary>Menu meters, fill 0..1: boss ladder, bows held, outfits held.</summary>
+    public Image? progressBlackListMainPanel, progressBowStoreMainPanel, progressOutfitMainPanel;
 
-    /// <summary>Refreshes a duel score text.</summary>
-    public void SetScoreTxtPlayer(bool isPlayer1)
+    /// <summary>The player card's texts.</summary>
+    public Text? levelTakePhotoPanel, bestScoreTakePhotoPanel;
+
+    /// <summary>Where the player card's bow and outfit pictures are placed.</summary>
+    public Node? bowTakePhotoPanel, oufitTakePhotoPanel;
+
+    /// <summary>The player card's body parts, tinted with the outfit's skin colour.</summary>
+    public Image[] playerTakePhoto = [];
+
+    /// <summary>Settings texts: control side and language code.</summary>
+    public Text? controlTxtSettingPanel, languageTxtSettingPanel;
+
+    /// <summary>The two looks of the music switch ([0] on, [1] off).</summary>
+    public Node[] soundSettingPanel = [];
+
+    /// <summary>The two looks of the effects switch ([0] on, [1] off).</summary>
+    public Node[] musicSettingPanel = [];
+
+    /// <summary>The two social buttons' texts.</summary>
+    public Text? fbTxtSettingPanel, insTxtSettingPanel;
+
+    /// <summary>The two social buttons' reward badges.</summary>
+    public Node? fbImgSettingPanel, insImgSettingPanel;
+
+    /// <summary>The readable privacy-policy and terms-of-service pages, and the quit confirmation.</summary>
+    public MenuPanel? privacyPage, termsPage, quitPanel;
+
+    /// <summary>The social visit confirmation.</summary>
+    public ConfirmDialog? socialDialog;
+
+    /// <summary>The trial-bow popup the campaign button opens from level 2 on.</summary>
+    public VantorTry? try_layer;
+
+    /// <summary>The gold counter (menu gold text and the gold-gift overlay).</summary>
+    public GoldCounter? goldCounter;
+
+    /// <summary>The match's pause card.</summary>
+    public PauseOverlay? pauseOverlay;
+
+    /// <summary>Minutes of the time gift ("TimeOfGift", read at creation).</summary>
+    public int timeGift;
+
+    /// <summary>Set to -2 at the first frame.</summary>
+    public int giftRewarded;
+
+    /// <summary>True while the roulette popup opened from here is up.</summary>
+    public bool roulette;
+
+    /// <summary>True while the settings panel stands over the pause card (its back goes back to the card).</summary>
+    public bool isSettingsOverPause;
+
+    /// <summary>Gold the first visit of each social page pays.</summary>
+    public const int SocialReward = 100;
+
+    /// <summary>The menu meters as last computed: boss ladder, bows, outfits.</summary>
+    public (float Ladder, float Bows, float Outfits) Meters { get; private set; }
+
+    /// <summary>Whether the main menu is up.</summary>
+    public bool IsMainMenuShown => mainPanel is { ActiveInHierarchy: true };
+
+    /// <summary>The scene's language strings (a bare scene gets the defaults).</summary>
+    private LanguageManager Words => LanguageManager.instance ??= Node.AddComponent<LanguageManager>();
+
+    // ---- Life cycle -------------------------------------------------------------------------------------------
+
+    /// <inheritdoc />
+    protected override void Awake()
     {
-        if (isPlayer1)
+        Log.Info("UIManager Awake start");
+
+        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
+        instance = this;
+        Scene.RegisterSingleton(this, static () => instance = null);
+        if (SoundAndAudioManager.instance is { } sounds && GetComponent<AudioSource>() is { } own)
         {
-            scoreTxtRefreshes1++;
+            sounds.otherSource = own;
         }
-        else
+
+        timeGift = GameController.instance?.GetInt(GamePlayVariable.timeOfGift) ?? 0;
+        Log.Info("UIManager Awake end");
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        Log.Info("UIManager Start start");
+        GameController? gc = GameController.instance;
+        ChangeBGInGame();
+        bowUnlockeds = [.. gc?.Store?.GetIntArray(GamePlayVariable.bowUnlocked) ?? []];
+        outfitUnlockeds = [.. gc?.Store?.GetIntArray(GamePlayVariable.outfitUnlocked) ?? []];
+        LoadBlackList();
+        Words.SetLanguageTxt();
+        goldCounter?.SetGoldTxtMainPanel(gc?.gold ?? 0);
+        SetBestScoreTxtMainPanel();
+        SetLevelTxtMainPanel();
+        SetControlSettingPanel();
+        SetSoundSettingPanel();
+        SetMusicSettingPanel();
+        SetLanguageSettingPanel();
+        SetFbTxtSettingPanel();
+        SetInsTxtSettingPanel();
+        FillBowLockeds();
+        giftRewarded = -2;
+        UpdateListOutfitUnlockeds();
+        OnHome();
+        AttachPause();
+
+        ShowMainMenu();
+        Log.Info("UIManager Start end");
+    }
+
+    // ---- Main menu -------------------------------------------------------------------------------------------
+
+    /// <summary>Refreshes the menu meters: boss ladder, bows held and outfits held. Shows and hides nothing.</summary>
+    public void OnHome()
+    {
+        GameController? gc = GameController.instance;
+        if (gc == null)
         {
-            scoreTxtRefreshes2++;
+            return;
         }
+
+        FillBowLockeds();
+        float ladder = (gc.level - gc.startLv) / (float)(gc.endLv - gc.startLv + 1);
+        int rewarded = gc.GetInt(GamePlayVariable.isRewarded) == 1 ? 1 : 0;
+        float bows = (34 - bowlockeds.Count + rewarded) / 35f;
+        float outfits = (outfitUnlockeds.Count + 2) / 20f;
+        Meters = (ladder, bows, outfits);
+        SetFill(progressBlackListMainPanel, ladder);
+        SetFill(progressBowStoreMainPanel, bows);
+        SetFill(progressOutfitMainPanel, outfits);
     }
 
-    /// <summary>Shows the level's kill quota on the progress bar.</summary>
-    public void SetProgressBarLevel(int expEnough)
+    /// <summary>Writes the level on the main panel: the level word, a space and the level.</summary>
+    public void SetLevelTxtMainPanel()
     {
-        this.expEnough = expEnough;
-    }
-
-    /// <summary>Re-checks the outfit missions and collects newly won outfits (none are won in this build).</summary>
-    public void UpdateListOutfitUnlockeds() => Log.Info("UpdateListOutfitUnlockeds");
-
-    /// <summary>After a win: the lucky roller, then the win panel. Here: the next match after a short pause.</summary>
-    public void EndWinGameRoulettepain(bool isCheckMission)
-    {
-        Log.Info(isCheckMission ? "EndWinGameRoulettepain(true)" : "EndWinGameRoulettepain(false)");
-        ContinueLater();
-    }
-
-    /// <summary>After a win that unlocked an outfit: its panel. Here: the next match.</summary>
-    public void GetOutfitUnlockOutfitPanel(int outfit)
-    {
-        Log.Info("GetOutfitUnlockOutfitPanel " + outfit.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        ContinueLater();
-    }
-
-    /// <summary>The boss ladder is finished: its prize wheel, then a new ladder. Here: the new ladder, then the next match.</summary>
-    public void OnCompleteBlackListPanel(bool isRandom)
-    {
-        Log.Info("OnCompleteBlackListPanel");
-        if (isRandom)
+        if (levelTxtMainPanel != null && GameController.instance is { } gc)
         {
-            RandomBlackList();
+            levelTxtMainPanel.Value = Words.level + " " + gc.level.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Writes the best score on the main panel (the fixed Chinese label stands between the word and the number).</summary>
+    public void SetBestScoreTxtMainPanel()
+    {
+        if (bestScoreTxtMainPanel != null && GameController.instance is { } gc)
+        {
+            bestScoreTxtMainPanel.Value = Words.best + "最好: " + gc.bestScore.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Dresses the match background and the clouds with the profile's drawn background.</summary>
+    public void ChangeBGInGame()
+    {
+        GameController? gc = GameController.instance;
+        if (gc == null || gc.bg.Length == 0)
+        {
+            return;
         }
 
-        ContinueLater();
+        int i = Math.Clamp(gc.rdBG, 0, gc.bg.Length - 1);
+        if (gc.bgImg != null)
+        {
+            gc.bgImg.Art = gc.bg[i];
+        }
+
+        foreach (var cloud in gc.cloudImages1)
+        {
+            cloud.Art = i < gc.cloud1.Length ? gc.cloud1[i] : cloud.Art;
+        }
+
+        foreach (var cloud in gc.cloudImages2)
+        {
+            cloud.Art = i < gc.cloud2.Length ? gc.cloud2[i] : cloud.Art;
+        }
     }
 
-    /// <summary>Writes the level on the main panel.</summary>
-    public void SetLevelTxtMainPanel() => Log.Info("SetLevelTxtMainPanel");
-
-    /// <summary>Shows the boss banner.</summary>
-    public void OnBossStartAppear()
+    /// <summary>The campaign button: at level 1 the match starts at once; from level 2 on the trial-bow popup comes first.</summary>
+    public void PressedModeCampainBtnMainPanel()
     {
-        isBossBannerShown = true;
-        animBoss?.SetActive(true);
-        Log.Info("OnBossStartAppear");
+        GameController? gc = GameController.instance;
+        if (gc == null)
+        {
+            return;
+        }
+
+        if (gc.level <= 1 || try_layer == null)
+        {
+            start_game();
+            return;
+        }
+
+        try_layer.Node.SetActive(true);
     }
 
-    /// <summary>Hides the boss banner at the end of the boss's entry.</summary>
-    public void OnBossEndAppear()
+    /// <summary>Starts a campaign match: the menu goes, the match comes, the director spawns.</summary>
+    public void start_game()
     {
-        isBossBannerShown = false;
-        animBoss?.SetActive(false);
+        GameController? gc = GameController.instance;
+        if (gc == null)
+        {
+            return;
+        }
+
+        Vantor.data_statistics("关卡" + gc.level.ToString(CultureInfo.InvariantCulture), "进入", 1);
+        EnterMatch();
+        Manager? manager = Manager.instance ?? FindManager();
+        gc.stateGame = StateGame.RunningGame;
+        if (gc.isPlayTutorial == 1)
+        {
+            gc.isSpawnSuperHintFire = 1;
+            animTutorial?.SetActive(false);
+        }
+
+        manager?.OnStartGameModeCampain();
+        if (gc.isPlayTutorial == 0)
+        {
+            GetComponent<TutorialHand>()?.Play();
+        }
+
+        OnCampaignShown();
+        gc.stateGame = StateGame.RunningGame;
+        RestartMusic();
     }
 
-    /// <summary>The loss panel. Here: the same level again after a short pause.</summary>
-    public void OnLoseGameModeCampain()
+    /// <summary>Starts (or restarts) a campaign match, as the campaign button does at level 1.</summary>
+    public void StartCampaign() => start_game();
+
+    /// <summary>The duel button: the duel starts only after a rewarded video that played to its end.</summary>
+    public void PressedMode2PlayerBtnMainPanel() => Vantor.show_video(StartDuel, "开启双人对战", null);
+
+    /// <summary>Opens the settings over the main menu.</summary>
+    public void PressedSettingBtnMainPanel()
     {
-        Log.Info("OnLoseGameModeCampain");
-        ContinueLater();
+        isSettingsOverPause = false;
+        mainPanel?.SetActive(false);
+        settingPanel?.SetActive(true);
     }
 
-    /// <summary>The revive offer. Here: declined at once, so the match is lost.</summary>
-    public void OnStartRevivePanel()
+    /// <summary>The settings back button: back to the menu (or to the pause card it was opened from).</summary>
+    public void PressedBackBtnSettingPanel()
     {
-        Log.Info("OnStartRevivePanel");
-        Invoke(DeclineRevive, reviveDeclineDelay);
+        settingPanel?.SetActive(false);
+        if (isSettingsOverPause)
+        {
+            isSettingsOverPause = false;
+            return;
+        }
+
+        UpdateListOutfitUnlockeds();
+        OnHome();
+        mainPanel?.SetActive(true);
     }
 
-    /// <summary>Adds to the match score through the score effect (here: at once) and stores "CurScore".</summary>
-    public void RunEffectScoreModeCampain(int add)
+    /// <summary>Shows the main menu again after a match, a store or a panel (the end panels' home buttons call it).</summary>
+    public void ShowMainMenu()
     {
         if (GameController.instance is { } gc)
         {
-            gc.score += add;
-            gc.SetInt(GamePlayVariable.curScore, gc.score);
-            shownScore = gc.score;
+            gc.stateGame = StateGame.StartGame;
+        }
+
+        item?.SetActive(false);
+        OnMenuShown();
+        bgMainPanel?.SetActive(true);
+        mainPanel?.SetActive(true);
+        SetLevelTxtMainPanel();
+        SetBestScoreTxtMainPanel();
+        OnHome();
+    }
+
+    /// <summary>Leaves a running match from the pause card: the director ends it as a loss (or a duel's end) and the menu returns.</summary>
+    public void LeaveMatch()
+    {
+        pauseOverlay?.Resume();
+        GameController? gc = GameController.instance;
+        if (Manager.instance is { } manager && gc != null)
+        {
+            if (gc.modePlay == Mode.PvP)
+            {
+                manager.OnEndGamePvP();
+            }
+            else
+            {
+                manager.OnEndLoseGameCampain();
+            }
+
+            manager.isEndGame = true;
+        }
+
+        CancelInvoke();
+        settingPanel?.SetActive(false);
+        isSettingsOverPause = false;
+        ShowMainMenu();
+    }
+
+    /// <summary>The back button on the bare menu: asks before quitting.</summary>
+    public void OnBackMainPanel() => quitPanel?.Show();
+
+    /// <summary>Quits the game (the quit confirmation's yes).</summary>
+    public void QuitGame()
+    {
+        quitPanel?.Hide();
+        KestroAdsManager.Quit();
+    }
+
+    /// <summary>The bow-store button: the store comes later; a tip says so.</summary>
+    public void PressedBowStoreBtnMainPanel() => ShowComingSoon();
+
+    /// <summary>The outfit button: the outfit store comes later; a tip says so.</summary>
+    public void PressedOutFitBtnMainPanel() => ShowComingSoon();
+
+    /// <summary>The boss-ladder button: its panel comes later; a tip says so.</summary>
+    public void PressedBlackListBtnMainPanel() => ShowComingSoon();
+
+    /// <summary>The daily-missions button: its panel comes later; a tip says so.</summary>
+    public void PressedDailyMissionBtnMainPanel() => ShowComingSoon();
+
+    /// <summary>The gift button: the time gift comes later; a tip says so.</summary>
+    public void PressedGiftBtnMainPanel() => ShowComingSoon();
+
+    /// <summary>The achievement button has no action.</summary>
+    public void PressedAchiveBtnMainPanel()
+    {
+    }
+
+    /// <summary>Shows a short tip near the middle of the screen that goes by itself after two seconds.</summary>
+    public TipsUI? ShowTip(string text)
+    {
+        Node? root = topCanvas ?? canvas;
+        if (root == null)
+        {
+            return null;
+        }
+
+        return MenuBuilder.Tip(this, root, text);
+    }
+
+    /// <summary>The "coming soon" tip of the panels that are not there yet.</summary>
+    public TipsUI? ShowComingSoon() => ShowTip(MenuTexts.ComingSoon(Runtime));
+
+    // ---- Player card -----------------------------------------------------------------------------------------
+
+    /// <summary>The photo button: shows the player card with the level, the best score, the bow and the outfit.</summary>
+    public void PressedTakePhotoBtnMainPanel()
+    {
+        takePhotoPanel?.SetActive(true);
+        SetLevelTxtTakePhotoPanel();
+        SetBestScoreTakePhotoPanel();
+        SetOutfitAndBowTakePhotoPanel();
+    }
+
+    /// <summary>The card's back button.</summary>
+    public void PressedBackBtnTakePhotoPanel() => takePhotoPanel?.SetActive(false);
+
+    /// <summary>The card's level text.</summary>
+    public void SetLevelTxtTakePhotoPanel()
+    {
+        if (levelTakePhotoPanel != null && GameController.instance is { } gc)
+        {
+            levelTakePhotoPanel.Value = Words.level + " " + gc.level.ToString(CultureInfo.InvariantCulture);
         }
     }
 
-    /// <summary>Refreshes the heal and shield counters of the match HUD.</summary>
-    public void SetTxtHealAndShield()
+    /// <summary>The card's best score.</summary>
+    public void SetBestScoreTakePhotoPanel()
     {
+        if (bestScoreTakePhotoPanel != null && GameController.instance is { } gc)
+        {
+            bestScoreTakePhotoPanel.Value = gc.bestScore.ToString(CultureInfo.InvariantCulture);
+        }
     }
+
+    /// <summary>Replaces the card's bow and outfit pictures with the current ones and tints the figure with the outfit's skin.</summary>
+    public void SetOutfitAndBowTakePhotoPanel()
+    {
+        GameController? gc = GameController.instance;
+        if (gc == null)
+        {
+            return;
+        }
+
+        ClearChildren(bowTakePhotoPanel);
+        ClearChildren(oufitTakePhotoPanel);
+        if (bowTakePhotoPanel != null)
+        {
+            MenuBuilder.Picture(Scene, bowTakePhotoPanel, "bowUI", new BowPictureDrawing { BowIndex = Math.Clamp(gc.currentBow, 0, BowCatalogue.Count - 1) });
+        }
+
+        Color skin = MenuBuilder.FigureInk;
+        if (gc.currentOutfit >= 0 && gc.currentOutfit < OutfitCatalogue.Count)
+        {
+            OutfitData outfit = OutfitCatalogue.Get(gc.currentOutfit);
+            skin = Color.TryParse(outfit.Skin, out Color parsed) ? parsed : skin;
+            if (oufitTakePhotoPanel != null)
+            {
+                MenuBuilder.Picture(Scene, oufitTakePhotoPanel, "outfitUI", new OutfitPictureDrawing { OutfitIndex = gc.currentOutfit });
+            }
+        }
+
+        foreach (Image part in playerTakePhoto)
+        {
+            part.Color = skin;
+        }
+    }
+
+    // ---- Settings --------------------------------------------------------------------------------------------
+
+    /// <summary>The control switch: flips the side, stores "Control" and shows the new side.</summary>
+    public void PressedControlBtnSettingPanel()
+    {
+        if (GameController.instance is not { } gc)
+        {
+            return;
+        }
+
+        gc.control = 1 - gc.control;
+        gc.SetInt(GamePlayVariable.control, gc.control);
+        OnControlChanged();
+        SetControlSettingPanel();
+    }
+
+    /// <summary>The music switch: flips "Sound", shows its look and starts or stops the music.</summary>
+    public void PressedSoundBtnSettingPanel()
+    {
+        if (GameController.instance is not { } gc)
+        {
+            return;
+        }
+
+        gc.sound = 1 - gc.sound;
+        gc.SetInt(GamePlayVariable.sound, gc.sound);
+        SetSoundSettingPanel();
+        if (SoundAndAudioManager.instance is { } sounds)
+        {
+            sounds.SetSound(sounds.audioSourceBG);
+        }
+    }
+
+    /// <summary>The effects switch: flips "Audio" and shows its look.</summary>
+    public void PressedMusicBtnSettingPanel()
+    {
+        if (GameController.instance is not { } gc)
+        {
+            return;
+        }
+
+        gc.music = 1 - gc.music;
+        gc.SetInt(GamePlayVariable.audio, gc.music);
+        SetMusicSettingPanel();
+    }
+
+    /// <summary>The language arrows: the left one steps back, the right one forward, over English, Russian and German.</summary>
+    public void PressedLanguageBtnSettingPanel(bool isLeft)
+    {
+        if (GameController.instance is not { } gc)
+        {
+            return;
+        }
+
+        gc.language = isLeft ? LanguageSettings.Left(gc.language) : LanguageSettings.Right(gc.language);
+        gc.SetInt(GamePlayVariable.language, gc.language);
+        Words.SetLanguageTxt();
+        SetControlSettingPanel();
+        SetLanguageSettingPanel();
+        SetBestScoreTxtMainPanel();
+        SetLevelTxtMainPanel();
+        SetFbTxtSettingPanel();
+        SetInsTxtSettingPanel();
+    }
+
+    /// <summary>Shows the control side.</summary>
+    public void SetControlSettingPanel()
+    {
+        if (controlTxtSettingPanel != null && GameController.instance is { } gc)
+        {
+            controlTxtSettingPanel.Value = gc.control != 0 ? Words.right : Words.left;
+        }
+    }
+
+    /// <summary>Shows the music switch's look.</summary>
+    public void SetSoundSettingPanel() => ShowSwitch(soundSettingPanel, GameController.instance?.sound ?? 1);
+
+    /// <summary>Shows the effects switch's look.</summary>
+    public void SetMusicSettingPanel() => ShowSwitch(musicSettingPanel, GameController.instance?.music ?? 1);
+
+    /// <summary>Shows the language code ("ENG", "RUS", "GER"); any other index leaves the text.</summary>
+    public void SetLanguageSettingPanel()
+    {
+        if (languageTxtSettingPanel != null && LanguageSettings.Label(GameController.instance?.language ?? 0) is { } label)
+        {
+            languageTxtSettingPanel.Value = label;
+        }
+    }
+
+    /// <summary>Once the first social page was visited its button says so and its badge goes.</summary>
+    public void SetFbTxtSettingPanel() => ShowSocial(GamePlayVariable.isShareFb, fbTxtSettingPanel, fbImgSettingPanel);
+
+    /// <summary>Once the second social page was visited its button says so and its badge goes.</summary>
+    public void SetInsTxtSettingPanel() => ShowSocial(GamePlayVariable.isShareIns, insTxtSettingPanel, insImgSettingPanel);
+
+    /// <summary>The first social button: asks to visit the page; a first visit pays its reward.</summary>
+    public void PressedFBBtnSettingPanel() => socialDialog?.Open(MenuTexts.SocialTitle(Runtime, true), MenuTexts.SocialBody(Runtime), VisitedFb);
+
+    /// <summary>The second social button: asks to visit the page; a first visit pays its reward.</summary>
+    public void PressedInsBtnSettingPanel() => socialDialog?.Open(MenuTexts.SocialTitle(Runtime, false), MenuTexts.SocialBody(Runtime), VisitedIns);
+
+    /// <summary>Opens the privacy-policy page.</summary>
+    public void PressedPrivacyPolicy() => privacyPage?.Show();
+
+    /// <summary>Opens the terms-of-service page.</summary>
+    public void PressedTermOfService() => termsPage?.Show();
+
+    /// <summary>The host flow's privacy button.</summary>
+    public void on_click_pre() => Vantor.show_privacy_agreement();
+
+    /// <summary>Shows the personal-information notice.</summary>
+    public void OnPersonalInformation() => PersonalInformationPanel?.SetActive(true);
+
+    /// <summary>Hides the personal-information notice.</summary>
+    public void OnClosePersonalInformation() => PersonalInformationPanel?.SetActive(false);
+
+    /// <summary>The pause card's settings button: the settings panel stands over the card.</summary>
+    public void OpenSettingsOverPause()
+    {
+        isSettingsOverPause = true;
+        settingPanel?.SetActive(true);
+    }
+
+    /// <summary>Closes the privacy page.</summary>
+    public void ClosePrivacyPage() => privacyPage?.Hide();
+
+    /// <summary>Closes the terms page.</summary>
+    public void CloseTermsPage() => termsPage?.Hide();
+
+    // ---- Roulette and small handlers -------------------------------------------------------------------------
+
+    /// <summary>Opens the roulette popup. The popup comes with the publisher's panels; until then a tip says so.</summary>
+    public void show_roulette()
+    {
+        Log.Info("click ro");
+        ShowComingSoon();
+    }
+
+    /// <summary>A roulette prize: ids 9, 12 and 17 are equipment, every other id is a gold amount.</summary>
+    public void roulette_success(int id, Node? trans)
+    {
+        if (Array.IndexOf(RouletteEquipmentIds, id) >= 0)
+        {
+            get_skin(id);
+        }
+        else
+        {
+            get_coin(id);
+        }
+    }
+
+    /// <summary>Equips a roulette prize: 17 is outfit 16, 9 and 12 are those bows.</summary>
+    public void get_skin(int index)
+    {
+        if (GameController.instance is not { } gc)
+        {
+            return;
+        }
+
+        if (index == 17)
+        {
+            gc.currentOutfit = 16;
+            gc.SetInt(GamePlayVariable.curOutfit, 16);
+            GetOutfitUnlockOutfitPanel(16);
+            return;
+        }
+
+        gc.currentBow = index;
+        gc.SetInt(GamePlayVariable.curBow, index);
+        ShowTip(BowCatalogue.Get(Math.Clamp(index, 0, BowCatalogue.Count - 1)).ChineseName);
+    }
+
+    /// <summary>Pays a roulette gold prize through the gold-gift overlay.</summary>
+    public void get_coin(int count) => goldCounter?.ShowGoldGift(count);
+
+    /// <summary>Unused by the game; kept for the roulette's wiring.</summary>
+    public void test_unlock_skin(int index) => get_skin(index);
+
+    /// <summary>Unused by the game; kept for the roulette's wiring.</summary>
+    public void test_unlock_bow(int index) => get_skin(index);
+
+    /// <summary>The not-enough-gold popup. It comes with the stores; until then a tip says so.</summary>
+    public void show_get_gold() => ShowTip(MenuTexts.NotEnoughGold(Runtime));
+
+    /// <summary>Regular bows held: 30 minus those still locked.</summary>
+    public int bow_unlock_count() => RegularBowCount - bowlockeds.Count;
 
     /// <summary>Draws the boss ladder that starts at the current level and stores it.</summary>
     public void RandomBlackList()
@@ -174,43 +683,162 @@ public sealed class UIManager : Component
         gc.Store?.SetIntArray(GamePlayVariable.outfitBoss, outfitBlackLists);
     }
 
-    /// <summary>Starts (or restarts) a campaign match as the main menu's button would.</summary>
-    public void StartCampaign()
+    // Hooks the match half fills in (the HUD of each mode, the score texts of the duel, hiding the HUD on the menu).
+    partial void OnCampaignShown();
+
+    partial void OnDuelShown();
+
+    partial void OnMenuShown();
+
+    partial void OnControlChanged();
+
+    // The pause card comes once the scene runs, so it shares the scene's event system instead of making one.
+    private void AttachPause()
     {
-        if (GameController.instance is not { } gc || Manager.instance is not { } manager)
+        if (pauseOverlay != null)
         {
             return;
         }
 
+        pauseOverlay = PauseOverlay.Attach(Scene, static () => GameController.instance?.stateGame == StateGame.RunningGame);
+        if (!SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(Runtime)))
+        {
+            pauseOverlay.SetTexts("Paused", "Resume", "Settings", "Leave");
+        }
+
+        pauseOverlay.SettingsRequested += OpenSettingsOverPause;
+        pauseOverlay.LeaveRequested += LeaveMatch;
+    }
+
+    private void StartDuel()
+    {
+        GameController? gc = GameController.instance;
+        if (gc == null)
+        {
+            return;
+        }
+
+        Vantor.data_statistics("双人对战", "进入", 1);
+        EnterMatch();
         gc.stateGame = StateGame.RunningGame;
-        if (gc.isPlayTutorial == 1)
+        (Manager.instance ?? FindManager())?.OnStartGameMode2Player();
+        OnDuelShown();
+        gc.stateGame = StateGame.RunningGame;
+        RestartMusic();
+    }
+
+    private void EnterMatch()
+    {
+        takePhotoPanel?.SetActive(false);
+        quitPanel?.Hide();
+        mainPanel?.SetActive(false);
+        bgMainPanel?.SetActive(false);
+        item?.SetActive(true);
+        bgInGame?.SetActive(true);
+    }
+
+    private Manager? FindManager()
+    {
+        Manager? found = Scene.FindComponent<Manager>();
+        if (found != null)
         {
-            gc.isSpawnSuperHintFire = 1;
-            animTutorial?.SetActive(false);
+            Manager.instance = found;
         }
 
-        manager.OnStartGameModeCampain();
-        if (gc.isPlayTutorial == 0)
+        return found;
+    }
+
+    private static void RestartMusic()
+    {
+        if (SoundAndAudioManager.instance is { } sounds)
         {
-            GetComponent<TutorialHand>()?.Play();
+            sounds.curTime = 0f;
+            sounds.SetSound(sounds.audioSourceBG);
         }
     }
 
-    /// <inheritdoc />
-    protected override void Awake()
+    // The store's regular cards are bows 0 to 29 (the specials 30 to 33 and the daily-mission bow 34 are not
+    // collected); the ones the profile does not hold are locked.
+    private void FillBowLockeds()
     {
-        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        bowlockeds.Clear();
+        for (int i = 0; i < RegularBowCount; i++)
+        {
+            if (!bowUnlockeds.Contains(i))
+            {
+                bowlockeds.Add(i);
+            }
+        }
     }
 
-    /// <inheritdoc />
-    protected override void Start()
+    private static void SetFill(Image? image, float fill)
     {
-        LoadBlackList();
-        if (autoStartCampaign)
+        if (image != null)
         {
-            StartCampaign();
+            image.FillAmount = Math.Clamp(fill, 0f, 1f);
+        }
+    }
+
+    // Of the two looks, the one at the state's index hides and the other shows.
+    private static void ShowSwitch(Node[] looks, int state)
+    {
+        if (looks.Length < 2)
+        {
+            return;
+        }
+
+        int s = Math.Clamp(state, 0, 1);
+        looks[s].SetActive(false);
+        looks[1 - s].SetActive(true);
+    }
+
+    private void ShowSocial(string key, Text? text, Node? badge)
+    {
+        if (GameController.instance?.GetInt(key) != 1)
+        {
+            return;
+        }
+
+        if (text != null)
+        {
+            text.Value = Words.visitUs;
+        }
+
+        badge?.SetActive(false);
+    }
+
+    private void VisitedFb() => Visited(GamePlayVariable.isShareFb);
+
+    private void VisitedIns() => Visited(GamePlayVariable.isShareIns);
+
+    // The visit's listener: only the first visit of each page pays, and every paid visit counts as a share.
+    private void Visited(string key)
+    {
+        if (GameController.instance is not { } gc || gc.GetInt(key) != 0)
+        {
+            return;
+        }
+
+        goldCounter?.ShowGoldGift(SocialReward);
+        gc.SetInt(key, 1);
+        SetFbTxtSettingPanel();
+        SetInsTxtSettingPanel();
+        gc.AddInt(GamePlayVariable.countShareGame, 1);
+    }
+
+    private void ClearChildren(Node? holder)
+    {
+        if (holder == null)
+        {
+            return;
+        }
+
+        for (int i = holder.ChildCount - 1; i >= 0; i--)
+        {
+            Node child = holder.GetChild(i);
+            child.SetActive(false);
+            child.SetParent(null);
+            Scene.Destroy(child);
         }
     }
 
@@ -231,24 +859,5 @@ public sealed class UIManager : Component
         {
             RandomBlackList();
         }
-    }
-
-    private void ContinueLater()
-    {
-        if (GameController.instance is { } gc)
-        {
-            gc.stateGame = StateGame.EndGame;
-        }
-
-        if (autoContinue)
-        {
-            Invoke(StartCampaign, nextMatchDelay);
-        }
-    }
-
-    private void DeclineRevive()
-    {
-        OnLoseGameModeCampain();
-        Manager.instance?.OnEndLoseGameCampain();
     }
 }

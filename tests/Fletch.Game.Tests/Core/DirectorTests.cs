@@ -209,12 +209,12 @@ public sealed class DirectorTests : IDisposable
         runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 11, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
         FletchGame.Register(runtime, new GameOptions { Store = store });
         runtime.Scenes.LoadScene(FletchGame.GameScene);
-        UIManager.instance!.autoStartCampaign = start;
-        UIManager.instance.autoContinue = false;
+        UIManager.instance!.autoContinue = false;
         var runner = new HeadlessRunner(runtime);
-        if (!start)
+        runner.Step();
+        if (start)
         {
-            runner.Step();
+            UIManager.instance.start_game();
         }
 
         return (GameController.instance!, Manager.instance!, runner);
