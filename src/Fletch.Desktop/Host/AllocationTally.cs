@@ -17,6 +17,8 @@ internal sealed class AllocationTally : EventListener
 
     public void Begin() => listening = true;
 
+    public void Stop() => listening = false;
+
     public void Report()
     {
         listening = false;

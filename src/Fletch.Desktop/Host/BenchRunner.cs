@@ -8,6 +8,7 @@ using Fletch.Engine.Audio;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Scenes;
+using Fletch.Game.UI;
 using Raylib_cs;
 
 namespace Fletch.Desktop.Host;
@@ -41,6 +42,8 @@ internal static class BenchRunner
             TryDelete(profile);
         }
 
+        // The bench match has no host behind the bridge; its "no host" notes would drown the figures.
+        Log.MinimumLevel = LogLevel.Error;
         Headless(seconds * 0.5f, lines);
 
         using Process self = Process.GetCurrentProcess();
@@ -55,54 +58,71 @@ internal static class BenchRunner
     }
 
     // Headless: the match with no window, timing one RunFrame (start, fixed steps, update, routines, tweens,
-    // late update and the draw list) and counting what it allocates.
+    // late update and the draw list) and counting what it allocates. The match is played in passes of the same
+    // length from a fresh scene, so a longer --seconds adds samples of the same stretch of play, not a later one.
     private static void Headless(float seconds, List<(string, string)> lines)
     {
+        const int PassFrames = 1200;
         var inv = CultureInfo.InvariantCulture;
-        var runtime = new GameRuntime(new NullRenderBackend(CanvasLayout.DefaultWidth, CanvasLayout.Lines), new SilentAudioBackend(), 7, new ApproximateTextMeasurer());
-        BenchScenario scenario = BenchScenario.Start(runtime);
-        for (int i = 0; i < WarmupFrames; i++)
-        {
-            runtime.RunFrame(Step);
-            scenario.AfterFrame();
-        }
-
         DiagCounters? diag = DiagCounters.Enabled(Environment.GetEnvironmentVariable) ? new DiagCounters() : null;
         var samples = new double[1 << 20];
         int n = 0;
-        int kills = scenario.Kills;
-        int shots = scenario.PlayerShots;
+        int passes = 0;
+        int kills = 0;
+        int shots = 0;
+        int errors = 0;
+        int drawCommands = 0;
+        long allocated = 0;
+        int collections = 0;
         using AllocationTally? tally = AllocationTally.StartIfAsked();
-        tally?.Begin();
-        int gcBefore = Collections();
-        long allocBefore = GC.GetAllocatedBytesForCurrentThread();
         long budget = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
-        while (n < samples.Length && (n < MinFrames || Stopwatch.GetTimestamp() < budget))
+        while (passes == 0 || (Stopwatch.GetTimestamp() < budget && n + PassFrames <= samples.Length))
         {
-            long t0 = Stopwatch.GetTimestamp();
-            runtime.RunFrame(Step);
-            long t1 = Stopwatch.GetTimestamp();
-            scenario.AfterFrame();
-            samples[n++] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
-            if (diag != null && n % 600 == 0)
+            var runtime = new GameRuntime(new NullRenderBackend(CanvasLayout.DefaultWidth, CanvasLayout.Lines), new SilentAudioBackend(), 7 + passes, new ApproximateTextMeasurer());
+            BenchScenario scenario = BenchScenario.Start(runtime);
+            for (int i = 0; i < WarmupFrames; i++)
             {
-                diag.Print(runtime, "bench");
+                runtime.RunFrame(Step);
+                scenario.AfterFrame();
             }
+
+            int killsBefore = scenario.Kills;
+            int shotsBefore = scenario.PlayerShots;
+            tally?.Begin();
+            int gcBefore = Collections();
+            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < PassFrames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                runtime.RunFrame(Step);
+                long t1 = Stopwatch.GetTimestamp();
+                scenario.AfterFrame();
+                samples[n++] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+            }
+
+            allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            collections += Collections() - gcBefore;
+            tally?.Stop();
+            diag?.Print(runtime, "bench pass " + passes.ToString(inv));
+            kills += scenario.Kills - killsBefore;
+            shots += scenario.PlayerShots - shotsBefore;
+            errors += runtime.CallbackErrorCount;
+            drawCommands = runtime.DrawList.Count;
+            passes++;
         }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-        int collections = Collections() - gcBefore;
         tally?.Report();
         Array.Sort(samples, 0, n);
+        lines.Add(("sim_passes", passes.ToString(inv)));
         lines.Add(("sim_frames", n.ToString(inv)));
         lines.Add(("sim_us_per_frame", Percentile(samples, n, 0.5).ToString("F1", inv)));
         lines.Add(("sim_us_p90", Percentile(samples, n, 0.9).ToString("F1", inv)));
         lines.Add(("alloc_bytes_per_frame", ((double)allocated / n).ToString("F1", inv)));
         lines.Add(("gc_collections", collections.ToString(inv)));
-        lines.Add(("sim_kills", (scenario.Kills - kills).ToString(inv)));
-        lines.Add(("sim_player_shots", (scenario.PlayerShots - shots).ToString(inv)));
-        lines.Add(("sim_callback_errors", runtime.CallbackErrorCount.ToString(inv)));
-        lines.Add(("sim_draw_commands", runtime.DrawList.Count.ToString(inv)));
+        lines.Add(("sim_kills", kills.ToString(inv)));
+        lines.Add(("sim_player_shots", shots.ToString(inv)));
+        lines.Add(("sim_callback_errors", errors.ToString(inv)));
+        lines.Add(("sim_draw_commands", drawCommands.ToString(inv)));
     }
 
     private static void Windowed(Options options, string profile, float seconds, List<(string, string)> lines)
@@ -136,6 +156,8 @@ internal static class BenchRunner
             lines.Add(("startup_ms", Startup(options, profile, renderer).ToString("F0", inv)));
 
             Raylib.SetTargetFPS(0);
+            LogLevel quiet = Log.MinimumLevel;
+            Log.MinimumLevel = LogLevel.Error;
             var runtime = new GameRuntime(renderer, new SilentAudioBackend(), 7, renderer.Measurer);
             BenchScenario scenario = BenchScenario.Start(runtime);
             for (int i = 0; i < 120; i++)
@@ -157,13 +179,14 @@ internal static class BenchRunner
             lines.Add(("render_draw_commands", renderer.LastFrameCommands.ToString(inv)));
             lines.Add(("render_supersample", supersample.ToString(inv)));
             lines.Add(("renderer", GlInfo.Renderer().Replace('\n', ' ')));
+            Log.MinimumLevel = quiet;
         }
 
         Raylib.CloseWindow();
     }
 
     // Boots the real game (loading screen, sound synthesis, first-run profile) at the game's own 60 fps and stops
-    // at the first drawn frame of the game scene.
+    // at the first drawn frame of the main menu.
     private static double Startup(Options options, string profile, RaylibRenderer renderer)
     {
         Raylib.SetTargetFPS(60);
@@ -183,7 +206,7 @@ internal static class BenchRunner
         {
             driver.Frame(Step);
             Present(renderer);
-            if (driver.Runtime?.Scenes.ActiveScene.BuildIndex == FletchGame.GameScene)
+            if (driver.Runtime?.Scenes.ActiveScene.BuildIndex == FletchGame.GameScene && UIManager.instance is { IsMainMenuShown: true })
             {
                 using Process self = Process.GetCurrentProcess();
                 ms = (DateTime.Now - self.StartTime).TotalMilliseconds;

@@ -26,6 +26,7 @@ public sealed class BenchScenario
     private readonly GameRuntime runtime;
     private readonly AutoPlayer aim = new();
     private float nextKill = KillEvery;
+    private bool started;
 
     private BenchScenario(GameRuntime runtime) => this.runtime = runtime;
 
@@ -56,7 +57,6 @@ public sealed class BenchScenario
         runtime.Scenes.LoadScene(FletchGame.GameScene);
         if (UIManager.instance is { } ui)
         {
-            ui.autoStartCampaign = true;
             ui.autoContinue = true;
         }
 
@@ -71,6 +71,13 @@ public sealed class BenchScenario
         if (manager == null || gc == null)
         {
             return;
+        }
+
+        // The scene opens on the main menu: press the campaign button once it is up.
+        if (!started && gc.stateGame == StateGame.StartGame && UIManager.instance is { IsMainMenuShown: true } menu)
+        {
+            started = true;
+            menu.StartCampaign();
         }
 
         if (manager.player1 is { } player && !player.isDie)
