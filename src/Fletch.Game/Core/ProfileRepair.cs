@@ -141,7 +141,7 @@ public static class ProfileRepair
         return values.Length + " entries in " + Text(e.Min) + ".." + Text(e.Max) + " expected at most " + e.ArrayLength + ", kept " + kept.Length;
     }
 
-    // A set of owned items: each a known id, once, in the stored order; the starting bow is always owned.
+    // A set of owned items: each a known id, once, in the stored order.
     private static string? RepairIdSet(SettingsStore store, Entry e, int[] values)
     {
         var kept = new List<int>(values.Length + 1);
@@ -153,18 +153,13 @@ public static class ProfileRepair
             }
         }
 
-        if (e.Key == GamePlayVariable.bowUnlocked && !kept.Contains(0))
-        {
-            kept.Insert(0, 0);
-        }
-
         if (kept.Count == values.Length && SameItems(kept, values))
         {
             return null;
         }
 
         store.SetIntArray(e.Key, [.. kept]);
-        return values.Length + " entries with unknown, repeated or missing ids, kept " + kept.Count;
+        return values.Length + " entries with unknown or repeated ids, kept " + kept.Count;
     }
 
     private static string Reset(SettingsStore store, Entry e, string why)
@@ -178,6 +173,7 @@ public static class ProfileRepair
 
         if (e.Key == GamePlayVariable.bowUnlocked)
         {
+            // Unreadable ownership falls back to what a first run owns.
             store.SetIntArray(e.Key, [0]);
             return why + ", now [0]";
         }

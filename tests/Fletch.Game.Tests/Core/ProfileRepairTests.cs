@@ -7,6 +7,7 @@ using Fletch.Game.Core;
 using Fletch.Game.Equipment;
 using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
+using Fletch.Game.UI;
 
 namespace Fletch.Game.Tests.Core;
 
@@ -106,7 +107,10 @@ public sealed class ProfileRepairTests : IDisposable
         var runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 3, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
         FletchGame.Register(runtime, new GameOptions { Store = store });
         runtime.Scenes.LoadScene(FletchGame.GameScene);
-        new HeadlessRunner(runtime).Run(90, 1f / 60f);
+        var runner = new HeadlessRunner(runtime);
+        runner.Step();
+        UIManager.instance!.StartCampaign();
+        runner.Run(90, 1f / 60f);
 
         GameController gc = GameController.instance!;
         Assert.Equal(StateGame.RunningGame, gc.stateGame);
@@ -117,7 +121,6 @@ public sealed class ProfileRepairTests : IDisposable
         Assert.InRange(gc.currentOutfit, -1, OutfitCatalogue.Count - 1);
         Assert.InRange(gc.heal, 0, ProfileRepair.AcceptedAmount);
         Assert.InRange(gc.control, 0, 1);
-        Assert.Contains(0, store.GetIntArray(GamePlayVariable.bowUnlocked));
         bool logged = log.Lines.Any(l => l.Level == LogLevel.Warning && l.Line.Contains("repaired \"" + key + "\"", StringComparison.Ordinal));
         Assert.True(expectRepair == logged, (expectRepair ? "no repair logged for " : "a needless repair of ") + key + " = " + bad);
 
@@ -137,10 +140,10 @@ public sealed class ProfileRepairTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { 3, 3, 99, -1 }, new[] { 0, 3 })]
+    [InlineData(new[] { 3, 3, 99, -1 }, new[] { 3 })]
     [InlineData(new[] { 5, 0, 5 }, new[] { 5, 0 })]
-    [InlineData(new int[0], new[] { 0 })]
-    public void Owned_bows_keep_known_ids_once_and_always_the_first_bow(int[] stored, int[] repaired)
+    [InlineData(new[] { 40, 2 }, new[] { 2 })]
+    public void Owned_bows_keep_known_ids_once_in_their_order(int[] stored, int[] repaired)
     {
         SettingsStore store = PlayedProfile();
         store.SetIntArray(GamePlayVariable.bowUnlocked, stored);
@@ -158,7 +161,7 @@ public sealed class ProfileRepairTests : IDisposable
         return store;
     }
 
-    // Stores the bad value; returns whether the game must repair it (an empty list is a valid list, but for the owned bows).
+    // Stores the bad value; returns whether the game must repair it (an empty list is a valid list).
     private static bool Put(SettingsStore store, string key, string bad)
     {
         switch (bad)
@@ -175,7 +178,7 @@ public sealed class ProfileRepairTests : IDisposable
             case "min": store.SetInt(key, int.MinValue); return true;
             case "nan": store.SetFloat(key, float.NaN); return true;
             case "baddate": store.SetString(key, "31/31/2025 25:99"); return true;
-            case "empty": store.SetIntArray(key, []); return key == GamePlayVariable.bowUnlocked;
+            case "empty": store.SetIntArray(key, []); return false;
             case "long": store.SetIntArray(key, Enumerable.Range(0, 500).ToArray()); return true;
             default: throw new ArgumentException(bad);
         }
