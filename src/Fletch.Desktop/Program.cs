@@ -28,6 +28,12 @@ internal static class Program
             return 2;
         }
 
+        if (options.Bench)
+        {
+            // The bench plays its own match on a throw-away profile; the player's profile is never touched.
+            return BenchRunner.Run(options);
+        }
+
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         string profile = UserFolders.ProfileDir(options.ProfileDir, Environment.GetEnvironmentVariable, home);
         if (UserFolders.EnsureWritable(profile) is string why)

@@ -12,8 +12,11 @@ public sealed class EndToEndTests : IDisposable
     [Fact]
     public void Screenshot_run_writes_the_canvas_and_logs_the_silent_audio_once()
     {
+        // The game opens on the main menu; the script presses the campaign button so the arena fills.
         string shot = Path.Combine(tmp, "shots", "shot.png");
-        (int code, _, string err) = Run(["--profile", tmp, "--screenshot", shot, "--after", "2"]);
+        string script = Path.Combine(tmp, "campaign.json");
+        File.WriteAllText(script, """[{"t":1.6,"press":[640,340]},{"t":1.7,"release":true}]""");
+        (int code, _, string err) = Run(["--profile", tmp, "--script", script, "--screenshot", shot, "--after", "2.6"]);
         Assert.True(code == 0, "exit " + code + ": " + err);
 
         Png png = Png.Read(shot);

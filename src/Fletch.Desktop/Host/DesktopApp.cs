@@ -67,7 +67,7 @@ internal static class DesktopApp
         // Escape is the game's back button, never "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(1, 1);
-        Raylib.SetTargetFPS(options.Bench ? 0 : 60);
+        Raylib.SetTargetFPS(60);
 
         int monitor = Raylib.GetCurrentMonitor();
         int screenW = Raylib.GetMonitorWidth(monitor);
@@ -100,9 +100,7 @@ internal static class DesktopApp
                 ProfileDir = profileDir,
             });
 
-            code = options.Bench
-                ? Bench(options, driver, renderer, input)
-                : Loop(options, driver, renderer, input);
+            code = Loop(options, driver, renderer, input);
         }
 
         Raylib.CloseWindow();
@@ -172,45 +170,11 @@ internal static class DesktopApp
         return 0;
     }
 
-    private static int Bench(Options options, IFrameDriver driver, RaylibRenderer renderer, DesktopInput input)
-    {
-        var clock = Stopwatch.StartNew();
-        long frames = 0;
-        double worst = 0;
-        double last = 0;
-        while (!Raylib.WindowShouldClose() && clock.Elapsed.TotalSeconds < options.BenchSeconds)
-        {
-            input.Poll(CurrentBox(renderer));
-            driver.Frame(1f / 60f);
-            Raylib.BeginDrawing();
-            renderer.Present(CurrentBox(renderer));
-            Raylib.EndDrawing();
-            frames++;
-            double now = clock.Elapsed.TotalMilliseconds;
-            if (frames > 5)
-            {
-                worst = Math.Max(worst, now - last);
-            }
-
-            last = now;
-        }
-
-        double seconds = clock.Elapsed.TotalSeconds;
-        var inv = CultureInfo.InvariantCulture;
-        Console.Out.WriteLine("frames: " + frames.ToString(inv));
-        Console.Out.WriteLine("fps: " + (frames / seconds).ToString("F1", inv));
-        Console.Out.WriteLine("frame_ms_mean: " + (seconds * 1000 / Math.Max(frames, 1)).ToString("F2", inv));
-        Console.Out.WriteLine("frame_ms_worst: " + worst.ToString("F2", inv));
-        Console.Out.WriteLine("draw_commands: " + renderer.LastFrameCommands.ToString(inv));
-        Console.Out.WriteLine("canvas: " + renderer.CanvasSize.X.ToString(inv) + "x" + renderer.CanvasSize.Y.ToString(inv));
-        return 0;
-    }
-
     // Drawing at twice the canvas size smooths every edge, at four times the fill cost. A software
     // renderer (a virtual screen, a machine without a GPU driver) cannot afford that at 60 fps, so
     // it draws at canvas size, except for a --screenshot run, which is about the picture.
     // FLETCH_SUPERSAMPLE=1..3 overrides the choice.
-    private static int Supersample(Options options)
+    internal static int Supersample(Options options)
     {
         if (int.TryParse(Environment.GetEnvironmentVariable("FLETCH_SUPERSAMPLE"), NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= 3)
         {

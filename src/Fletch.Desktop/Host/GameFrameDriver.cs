@@ -3,6 +3,7 @@ using Fletch.Desktop.Input;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Input;
+using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
 using Fletch.Game.Scenes;
 
@@ -28,6 +29,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private VirtualFingerSource? finger2;
     private ScriptedTouchSource? scripted;
     private int nextStep;
+    private DiagCounters? diag;
     private bool autoplayDone;
 
     public GameFrameDriver(IReadOnlyList<ScriptStep>? script = null, Func<string, string?>? getEnvironment = null)
@@ -48,7 +50,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info("game: seed " + seed);
         store = new SettingsStore(new FileSettingsBackend(services.ProfileDir));
-        runtime = new GameRuntime(services.Renderer, services.Audio, seed, services.TextMeasurer);
+        runtime = new GameRuntime(services.Renderer, services.Audio, seed, services.TextMeasurer)
+        {
+            // Headless runs only simulate: drawing into the null backend would be most of their cost.
+            DrawingEnabled = services.Renderer is not NullRenderBackend,
+        };
         input = services.Input;
         if (input != null)
         {
@@ -84,6 +90,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             AutoplayFinished = () => autoplayDone = true,
         });
         runtime.Scenes.LoadScene(FletchGame.LoadingScene);
+        diag = DiagCounters.Enabled(getEnvironment) ? new DiagCounters() : null;
     }
 
     public void Frame(float dt)
@@ -97,11 +104,17 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         FeedDevices();
         FeedScript(runtime.Time.UnscaledTime + dt);
         runtime.RunFrame(dt);
+        diag?.AfterFrame(runtime);
     }
 
     /// <summary>Saves the profile (quit).</summary>
     public void Dispose()
     {
+        if (runtime != null)
+        {
+            diag?.Print(runtime, "end");
+        }
+
         store?.Dispose();
         store = null;
     }

@@ -106,6 +106,12 @@ public sealed partial class GameRuntime
     /// </summary>
     public bool RethrowCallbackExceptions { get; set; }
 
+    /// <summary>
+    /// When false, frames skip the draw pass entirely (no renderer is asked to draw and the backend
+    /// gets no frame). Headless simulation sets it: nobody looks at those frames.
+    /// </summary>
+    public bool DrawingEnabled { get; set; } = true;
+
     /// <summary>Number of callback exceptions caught so far.</summary>
     public int CallbackErrorCount { get; private set; }
 
@@ -213,7 +219,10 @@ public sealed partial class GameRuntime
             }
 
             Phase = FramePhase.Draw;
-            DrawFrame();
+            if (DrawingEnabled)
+            {
+                DrawFrame();
+            }
 
             Phase = FramePhase.EndOfFrame;
             Routines.Resume(RoutinePass.EndOfFrame);

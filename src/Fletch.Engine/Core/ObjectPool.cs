@@ -39,6 +39,21 @@ public sealed class ObjectPool
         }
     }
 
+    /// <summary>Parked instances of every template (a diagnostics counter).</summary>
+    public int TotalFree
+    {
+        get
+        {
+            int n = 0;
+            foreach (Stack<Node> s in free.Values)
+            {
+                n += s.Count;
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>Parked instances of a template.</summary>
     public int CountFree(Template template) => free.TryGetValue(template, out Stack<Node>? s) ? s.Count : 0;
 

@@ -45,6 +45,9 @@ public sealed class Scene
     /// <summary>The scene's object pool.</summary>
     public ObjectPool Pool => pool ??= new ObjectPool(this);
 
+    // Counted without making the pool, so that looking does not change what is counted.
+    internal int PooledCount => pool?.TotalFree ?? 0;
+
     /// <summary>The tween system (shared by the runtime's scenes; tweens of destroyed nodes die with them).</summary>
     public TweenManager Tweens => Runtime.Tweens;
 

@@ -87,6 +87,7 @@ public sealed class DrawList
     private int commandCount;
     private int pointCount;
     private int sequence;
+    private ulong[] sortKeys = new ulong[256];
 
     /// <summary>The commands, valid up to <see cref="Count"/>.</summary>
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, commandCount);
@@ -134,40 +135,31 @@ public sealed class DrawList
     /// <summary>Sorts by layer, sorting layer, order, then submission (stable, allocation-free).</summary>
     public void Sort()
     {
-        // Insertion sort: the list is nearly sorted frame to frame and this allocates nothing.
-        for (int i = 1; i < commandCount; i++)
+        // One packed key per command makes the order total (submission breaks ties), so an unstable
+        // sort of keys is stable for the commands, and it stays fast for thousands of commands.
+        if (sortKeys.Length < commands.Length)
         {
-            DrawCommand key = commands[i];
-            int j = i - 1;
-            while (j >= 0 && Compare(commands[j], key) > 0)
-            {
-                commands[j + 1] = commands[j];
-                j--;
-            }
-
-            commands[j + 1] = key;
+            sortKeys = new ulong[commands.Length];
         }
+
+        for (int i = 0; i < commandCount; i++)
+        {
+            sortKeys[i] = SortKey(commands[i]);
+        }
+
+        Array.Sort(sortKeys, commands, 0, commandCount);
     }
 
-    private static int Compare(in DrawCommand a, in DrawCommand b)
+    private static ulong SortKey(in DrawCommand c)
     {
-        if (a.Layer != b.Layer)
-        {
-            // Compared as numbers: an enum's CompareTo boxes both sides.
-            return ((byte)a.Layer).CompareTo((byte)b.Layer);
-        }
-
-        if (a.SortingLayer != b.SortingLayer)
-        {
-            return a.SortingLayer.CompareTo(b.SortingLayer);
-        }
-
-        if (a.Order != b.Order)
-        {
-            return a.Order.CompareTo(b.Order);
-        }
-
-        return a.Sequence.CompareTo(b.Sequence);
+        const int OrderBits = 24;
+        const int SequenceBits = 23;
+        const long OrderOffset = 1L << (OrderBits - 1);
+        long order = Math.Clamp(c.Order, -OrderOffset, OrderOffset - 1) + OrderOffset;
+        ulong layer = (byte)c.Layer & 1u;
+        ulong sorting = (ulong)(c.SortingLayer + 32768) & 0xFFFF;
+        ulong sequence = (ulong)c.Sequence & ((1UL << SequenceBits) - 1);
+        return (layer << 63) | (sorting << (OrderBits + SequenceBits)) | ((ulong)order << SequenceBits) | sequence;
     }
 }
 

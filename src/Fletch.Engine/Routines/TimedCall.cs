@@ -34,6 +34,8 @@ internal sealed class TimedCallScheduler
 
     public TimedCallScheduler(GameRuntime runtime) => this.runtime = runtime;
 
+    public int Count => calls.Count;
+
     public TimedCall Add(Component? owner, Action action, float delay, float interval)
     {
         ArgumentNullException.ThrowIfNull(action);

@@ -214,6 +214,11 @@ public sealed class GameController : Component, IArenaWidth
     /// <summary>Reads every stored profile field from its key, each with default 0.</summary>
     public void LoadProfile()
     {
+        if (Store != null)
+        {
+            ProfileRepair.Repair(Store);
+        }
+
         startLv = GetInt(GamePlayVariable.startLv);
         endLv = GetInt(GamePlayVariable.endLv);
         control = GetInt(GamePlayVariable.control);

@@ -38,6 +38,7 @@ public sealed class AutoplayRun : Component
     private int lastCountPlay;
     private int levelAtStart;
     private int shotsAtStart;
+    private bool started;
     private int hitsAtStart;
 
     /// <inheritdoc />
@@ -65,6 +66,13 @@ public sealed class AutoplayRun : Component
         if (isDone || GameController.instance is not { } gc)
         {
             return;
+        }
+
+        // The scene opens on the main menu: the autoplayer presses the campaign button once.
+        if (!started && UIManager.instance is { IsMainMenuShown: true } menu && gc.stateGame == StateGame.StartGame)
+        {
+            started = true;
+            menu.start_game();
         }
 
         if (Manager.instance?.player1 is { IsDestroyed: false } p1 && p1.autoAim == null)

@@ -281,9 +281,15 @@ public sealed partial class UIManager : Component
         if (gc.isPlayTutorial == 1)
         {
             gc.isSpawnSuperHintFire = 1;
+            animTutorial?.SetActive(false);
         }
 
         manager?.OnStartGameModeCampain();
+        if (gc.isPlayTutorial == 0)
+        {
+            GetComponent<TutorialHand>()?.Play();
+        }
+
         OnCampaignShown();
         gc.stateGame = StateGame.RunningGame;
         RestartMusic();

@@ -268,6 +268,27 @@ public sealed class MainMenuTests : IDisposable
         Assert.All(Ui.playerTakePhoto, p => Assert.Equal(skin, p.Color));
     }
 
+    [Theory]
+    [InlineData("takePhotoBtn")]
+    [InlineData("settingBtn")]
+    [InlineData("modeCampainBtn")]
+    public void Menu_frames_with_a_panel_up_allocate_nothing(string opener)
+    {
+        store.SetInt(GamePlayVariable.curOutfit, 5);
+        Open(level: 3);
+        Click(opener);
+        Step(60);
+        Assert.True(Ui.takePhotoPanel!.ActiveSelf || Ui.settingPanel!.ActiveSelf || Ui.try_layer!.Node.ActiveSelf);
+        var backend = (RecordingRenderBackend)runtime!.Render;
+        int frames = backend.FrameCount;
+        Assert.NotEmpty(backend.LastCommands);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Step(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(frames + 30, backend.FrameCount);
+    }
+
     [Fact]
     public void Roulette_equipment_ids_equip_and_other_ids_pay_gold()
     {

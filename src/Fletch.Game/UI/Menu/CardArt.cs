@@ -96,8 +96,32 @@ public sealed class LimbDrawing(Vector2 from, Vector2 to, float thickness) : IUi
 /// <summary>The player card's outfit: its pieces drawn over the figure in their colours.</summary>
 public sealed class OutfitPictureDrawing : IUiDrawing
 {
+    private int outfitIndex = -1;
+    private Color[] colours = [];
+
     /// <summary>The outfit shown (an index of the catalogue), or -1 for none.</summary>
-    public int OutfitIndex { get; set; } = -1;
+    public int OutfitIndex
+    {
+        get => outfitIndex;
+        set
+        {
+            outfitIndex = value;
+
+            // Parsed once here: parsing the pieces' colours every frame would allocate.
+            if (value < 0 || value >= OutfitCatalogue.Count)
+            {
+                colours = [];
+                return;
+            }
+
+            IReadOnlyList<OutfitPieceData> pieces = OutfitCatalogue.Get(value).Pieces;
+            colours = new Color[pieces.Count];
+            for (int i = 0; i < colours.Length; i++)
+            {
+                colours[i] = Color.TryParse(pieces[i].Colour, out Color c) ? c : Color.White;
+            }
+        }
+    }
 
     /// <inheritdoc />
     public Vector2 NativeSize => new(100f, 100f);
@@ -106,17 +130,20 @@ public sealed class OutfitPictureDrawing : IUiDrawing
     public void Draw(UiPainter painter, Rect rect, Color color)
     {
         ArgumentNullException.ThrowIfNull(painter);
-        if (OutfitIndex < 0 || OutfitIndex >= OutfitCatalogue.Count)
+        if (outfitIndex < 0 || outfitIndex >= OutfitCatalogue.Count)
         {
             return;
         }
 
-        OutfitData outfit = OutfitCatalogue.Get(OutfitIndex);
+        OutfitData outfit = OutfitCatalogue.Get(outfitIndex);
         Vector2 U(float x, float y) => rect.Min + (new Vector2(x, y) * rect.Size);
         float h = rect.Height;
-        foreach (OutfitPieceData piece in outfit.Pieces)
+        // Indexed, not foreach: the pieces are an interface list and this runs every frame the card is up.
+        IReadOnlyList<OutfitPieceData> pieces = outfit.Pieces;
+        for (int p = 0; p < pieces.Count; p++)
         {
-            Color c = (Color.TryParse(piece.Colour, out Color parsed) ? parsed : Color.White).Tint(color);
+            OutfitPieceData piece = pieces[p];
+            Color c = (p < colours.Length ? colours[p] : Color.White).Tint(color);
             switch (piece.Shape)
             {
                 case OutfitPieceShape.Helmet or OutfitPieceShape.Hood or OutfitPieceShape.Hat or OutfitPieceShape.Crown:

@@ -1,0 +1,272 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Fletch.Desktop.Audio;
+using Fletch.Desktop.Rendering;
+using Fletch.Engine;
+using Fletch.Engine.Audio;
+using Fletch.Engine.Diagnostics;
+using Fletch.Engine.Rendering;
+using Fletch.Game.Scenes;
+using Fletch.Game.UI;
+using Raylib_cs;
+
+namespace Fletch.Desktop.Host;
+
+/// <summary>
+/// The bench command: one run that measures start-up, the cost of a busy match headless (time, allocations,
+/// collections) and drawn in a window against an empty frame, and the peak memory, printed as
+/// <c>name: value</c> lines. Every time figure is a median; the p90 beside it shows the spread within the run.
+/// </summary>
+internal static class BenchRunner
+{
+    private const float Step = 1f / 60f;
+    private const int WarmupFrames = 600;
+    private const int MinFrames = 300;
+
+    public static int Run(Options options)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var lines = new List<(string, string)>();
+        float seconds = options.BenchSeconds;
+
+        // The start-up and the window come first: the start-up is only honest in a fresh process.
+        string profile = Path.Combine(Path.GetTempPath(), "fletch-bench-" + Environment.ProcessId.ToString(inv));
+        try
+        {
+            Directory.CreateDirectory(profile);
+            Windowed(options, profile, seconds * 0.5f, lines);
+        }
+        finally
+        {
+            TryDelete(profile);
+        }
+
+        // The bench match has no host behind the bridge; its "no host" notes would drown the figures.
+        Log.MinimumLevel = LogLevel.Error;
+        Headless(seconds * 0.5f, lines);
+
+        using Process self = Process.GetCurrentProcess();
+        self.Refresh();
+        lines.Add(("peak_rss_mb", (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", inv)));
+        foreach ((string name, string value) in lines)
+        {
+            Console.Out.WriteLine(name + ": " + value);
+        }
+
+        return 0;
+    }
+
+    // Headless: the match with no window, timing one RunFrame (start, fixed steps, update, routines, tweens,
+    // late update and the draw list) and counting what it allocates. The match is played in passes of the same
+    // length from a fresh scene, so a longer --seconds adds samples of the same stretch of play, not a later one.
+    private static void Headless(float seconds, List<(string, string)> lines)
+    {
+        const int PassFrames = 1200;
+        var inv = CultureInfo.InvariantCulture;
+        DiagCounters? diag = DiagCounters.Enabled(Environment.GetEnvironmentVariable) ? new DiagCounters() : null;
+        var samples = new double[1 << 20];
+        int n = 0;
+        int passes = 0;
+        int kills = 0;
+        int shots = 0;
+        int errors = 0;
+        int drawCommands = 0;
+        long allocated = 0;
+        int collections = 0;
+        using AllocationTally? tally = AllocationTally.StartIfAsked();
+        long budget = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        while (passes == 0 || (Stopwatch.GetTimestamp() < budget && n + PassFrames <= samples.Length))
+        {
+            var runtime = new GameRuntime(new NullRenderBackend(CanvasLayout.DefaultWidth, CanvasLayout.Lines), new SilentAudioBackend(), 7 + passes, new ApproximateTextMeasurer());
+            BenchScenario scenario = BenchScenario.Start(runtime);
+            for (int i = 0; i < WarmupFrames; i++)
+            {
+                runtime.RunFrame(Step);
+                scenario.AfterFrame();
+            }
+
+            int killsBefore = scenario.Kills;
+            int shotsBefore = scenario.PlayerShots;
+            tally?.Begin();
+            int gcBefore = Collections();
+            long allocBefore = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < PassFrames; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                runtime.RunFrame(Step);
+                long t1 = Stopwatch.GetTimestamp();
+                scenario.AfterFrame();
+                samples[n++] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+            }
+
+            allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
+            collections += Collections() - gcBefore;
+            tally?.Stop();
+            diag?.Print(runtime, "bench pass " + passes.ToString(inv));
+            kills += scenario.Kills - killsBefore;
+            shots += scenario.PlayerShots - shotsBefore;
+            errors += runtime.CallbackErrorCount;
+            drawCommands = runtime.DrawList.Count;
+            passes++;
+        }
+
+        tally?.Report();
+        Array.Sort(samples, 0, n);
+        lines.Add(("sim_passes", passes.ToString(inv)));
+        lines.Add(("sim_frames", n.ToString(inv)));
+        lines.Add(("sim_us_per_frame", Percentile(samples, n, 0.5).ToString("F1", inv)));
+        lines.Add(("sim_us_p90", Percentile(samples, n, 0.9).ToString("F1", inv)));
+        lines.Add(("alloc_bytes_per_frame", ((double)allocated / n).ToString("F1", inv)));
+        lines.Add(("gc_collections", collections.ToString(inv)));
+        lines.Add(("sim_kills", kills.ToString(inv)));
+        lines.Add(("sim_player_shots", shots.ToString(inv)));
+        lines.Add(("sim_callback_errors", errors.ToString(inv)));
+        lines.Add(("sim_draw_commands", drawCommands.ToString(inv)));
+    }
+
+    private static void Windowed(Options options, string profile, float seconds, List<(string, string)> lines)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        // Raylib's window calls crash the process once the window has failed to open, so look before asking.
+        bool display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+        if (display && !options.Headless)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.InitWindow(CanvasLayout.DefaultWidth, CanvasLayout.Lines, "Fletch bench");
+        }
+
+        if (!display || options.Headless || !Raylib.IsWindowReady())
+        {
+            Log.Warning("bench: no window (--headless, or no display); the window figures are left out");
+            lines.Add(("startup_ms", "n/a"));
+            lines.Add(("render_ms_per_frame", "n/a"));
+            lines.Add(("empty_frame_ms", "n/a"));
+            lines.Add(("render_ratio", "n/a"));
+            return;
+        }
+
+        Raylib.SetExitKey(KeyboardKey.Null);
+        string fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "fletch-ui.ttf");
+        int supersample = DesktopApp.Supersample(options);
+        using (FontSet fonts = FontSet.Load(fontPath))
+        using (var renderer = new RaylibRenderer(CanvasLayout.DefaultWidth, CanvasLayout.Lines, fonts, supersample))
+        {
+            lines.Add(("startup_ms", Startup(options, profile, renderer).ToString("F0", inv)));
+
+            Raylib.SetTargetFPS(0);
+            LogLevel quiet = Log.MinimumLevel;
+            Log.MinimumLevel = LogLevel.Error;
+            var runtime = new GameRuntime(renderer, new SilentAudioBackend(), 7, renderer.Measurer);
+            BenchScenario scenario = BenchScenario.Start(runtime);
+            for (int i = 0; i < 120; i++)
+            {
+                DrawnFrame(runtime, scenario, renderer);
+            }
+
+            var match = new double[1 << 18];
+            int n = Measure(match, seconds * 0.7f, () => DrawnFrame(runtime, scenario, renderer));
+            var empty = new double[1 << 18];
+            int m = Measure(empty, seconds * 0.3f, EmptyFrame);
+            double render = Percentile(match, n, 0.5);
+            double blank = Percentile(empty, m, 0.5);
+            lines.Add(("render_frames", n.ToString(inv)));
+            lines.Add(("render_ms_per_frame", render.ToString("F2", inv)));
+            lines.Add(("render_ms_p90", Percentile(match, n, 0.9).ToString("F2", inv)));
+            lines.Add(("empty_frame_ms", blank.ToString("F2", inv)));
+            lines.Add(("render_ratio", (render / Math.Max(blank, 1e-6)).ToString("F2", inv)));
+            lines.Add(("render_draw_commands", renderer.LastFrameCommands.ToString(inv)));
+            lines.Add(("render_supersample", supersample.ToString(inv)));
+            lines.Add(("renderer", GlInfo.Renderer().Replace('\n', ' ')));
+            Log.MinimumLevel = quiet;
+        }
+
+        Raylib.CloseWindow();
+    }
+
+    // Boots the real game (loading screen, sound synthesis, first-run profile) at the game's own 60 fps and stops
+    // at the first drawn frame of the main menu.
+    private static double Startup(Options options, string profile, RaylibRenderer renderer)
+    {
+        Raylib.SetTargetFPS(60);
+        using RaylibAudioBackend audio = RaylibAudioBackend.Open();
+        using var driver = new GameFrameDriver();
+        driver.Attach(new DesktopServices
+        {
+            Renderer = renderer,
+            TextMeasurer = renderer.Measurer,
+            Audio = audio,
+            Options = options,
+            ProfileDir = profile,
+        });
+
+        double ms = double.NaN;
+        for (int frame = 0; frame < 60 * 60 && double.IsNaN(ms); frame++)
+        {
+            driver.Frame(Step);
+            Present(renderer);
+            if (driver.Runtime?.Scenes.ActiveScene.BuildIndex == FletchGame.GameScene && UIManager.instance is { IsMainMenuShown: true })
+            {
+                using Process self = Process.GetCurrentProcess();
+                ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
+            }
+        }
+
+        return ms;
+    }
+
+    private static int Measure(double[] samples, float seconds, Action frame)
+    {
+        int n = 0;
+        long budget = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        while (n < samples.Length && (n < MinFrames || Stopwatch.GetTimestamp() < budget))
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            frame();
+            samples[n++] = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency * 1000.0;
+        }
+
+        Array.Sort(samples, 0, n);
+        return n;
+    }
+
+    private static void DrawnFrame(GameRuntime runtime, BenchScenario scenario, RaylibRenderer renderer)
+    {
+        runtime.RunFrame(Step);
+        scenario.AfterFrame();
+        Present(renderer);
+    }
+
+    private static void Present(RaylibRenderer renderer)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        renderer.Present(CanvasLayout.Fit(renderer.CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
+        Raylib.EndDrawing();
+    }
+
+    private static void EmptyFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Raylib.EndDrawing();
+    }
+
+    private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+
+    private static double Percentile(double[] sorted, int n, double q) =>
+        n == 0 ? double.NaN : sorted[Math.Min(n - 1, (int)(q * n))];
+
+    private static void TryDelete(string dir)
+    {
+        try
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("bench: could not remove " + dir + ": " + e.Message);
+        }
+    }
+}

@@ -1,0 +1,186 @@
+using Fletch.Engine;
+using Fletch.Engine.Diagnostics;
+using Fletch.Engine.Hosting;
+using Fletch.Engine.Rendering;
+using Fletch.Engine.Storage;
+using Fletch.Game.Core;
+using Fletch.Game.Equipment;
+using Fletch.Game.Publisher;
+using Fletch.Game.Scenes;
+using Fletch.Game.UI;
+
+namespace Fletch.Game.Tests.Core;
+
+/// <summary>
+/// Every stored key set to a value the game never writes (wrong kind, out of range, negative, huge, an empty or
+/// overlong list, a date that does not parse): the game scene still starts and plays, the repair is logged, and
+/// what the game reads is back in range.
+/// </summary>
+[Collection("host bridge")]
+public sealed class ProfileRepairTests : IDisposable
+{
+    private static readonly string[] IntKeys =
+    [
+        GamePlayVariable.isFirstPlay, GamePlayVariable.isPlayTutorial, GamePlayVariable.isFirstGetGift, GamePlayVariable.timeOfGift,
+        GamePlayVariable.control, GamePlayVariable.gold, GamePlayVariable.maxGold, GamePlayVariable.level, GamePlayVariable.curScore,
+        GamePlayVariable.bestScore, GamePlayVariable.startLv, GamePlayVariable.endLv, GamePlayVariable.sound, GamePlayVariable.audio,
+        GamePlayVariable.language, GamePlayVariable.heal, GamePlayVariable.shield, GamePlayVariable.isShareFb, GamePlayVariable.isShareIns,
+        GamePlayVariable.day, GamePlayVariable.arrowShootedCount, GamePlayVariable.headshotCount, GamePlayVariable.enemyCount,
+        GamePlayVariable.curOutfit, GamePlayVariable.curBow, GamePlayVariable.isRate, GamePlayVariable.countWatchAdsBonus,
+        GamePlayVariable.isFirstGetGiftNoel, GamePlayVariable.countGiftNoelIngame, GamePlayVariable.countGiftNoel1,
+        GamePlayVariable.countGiftNoel2, GamePlayVariable.countGiftNoel3, GamePlayVariable.giftNoel1, GamePlayVariable.giftNoel2,
+        GamePlayVariable.giftNoel3, GamePlayVariable.countPlayMode2Player, GamePlayVariable.countPlayModeCampain,
+        GamePlayVariable.countShareGame, GamePlayVariable.countUseHeal, GamePlayVariable.countUseShield,
+        GamePlayVariable.countWinAbsolute, GamePlayVariable.isFirstMission, GamePlayVariable.dayMission, GamePlayVariable.isRewarded,
+        GamePlayVariable.countPassLevel, GamePlayVariable.countWatchAds, GamePlayVariable.goldNum,
+    ];
+
+    private static readonly string[] FloatKeys = [GamePlayVariable.timeGift, GamePlayVariable.timeGift1, GamePlayVariable.timeGift2, GamePlayVariable.timeGift3];
+
+    private static readonly string[] DateKeys = [GamePlayVariable.lastOpenDay, GamePlayVariable.lastOpenDayNoel, GamePlayVariable.lastOpenDayMission];
+
+    private static readonly string[] ArrayKeys =
+    [
+        GamePlayVariable.bowBoss, GamePlayVariable.outfitBoss, GamePlayVariable.outfitUnlocked, GamePlayVariable.bowUnlocked,
+        GamePlayVariable.idBowBonusWatAdsBonusPanel, GamePlayVariable.day1, GamePlayVariable.day2, GamePlayVariable.day3,
+        GamePlayVariable.day4, GamePlayVariable.day5, GamePlayVariable.day6, GamePlayVariable.day7, GamePlayVariable.day1Week,
+        GamePlayVariable.day2Week, GamePlayVariable.day3Week, GamePlayVariable.day4Week, GamePlayVariable.day5Week,
+        GamePlayVariable.day6Week, GamePlayVariable.day7Week, GamePlayVariable.countMission, GamePlayVariable.bowLevel,
+        GamePlayVariable.outfitLevel,
+    ];
+
+    private readonly MemoryLogSink log = new();
+
+    public ProfileRepairTests() => Log.AddSink(log);
+
+    public void Dispose()
+    {
+        Log.RemoveSink(log);
+        KestroAdsManager.ResetStatics();
+    }
+
+    public static TheoryData<string, string> BadValues()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (string k in IntKeys)
+        {
+            foreach (string v in new[] { "text", "float", "ints", "negative", "huge", "min" })
+            {
+                data.Add(k, v);
+            }
+        }
+
+        foreach (string k in FloatKeys)
+        {
+            foreach (string v in new[] { "text", "int", "nan", "negative", "huge" })
+            {
+                data.Add(k, v);
+            }
+        }
+
+        foreach (string k in DateKeys)
+        {
+            foreach (string v in new[] { "baddate", "int", "ints" })
+            {
+                data.Add(k, v);
+            }
+        }
+
+        foreach (string k in ArrayKeys)
+        {
+            foreach (string v in new[] { "text", "int", "empty", "long", "negative" })
+            {
+                data.Add(k, v);
+            }
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(BadValues))]
+    public void A_bad_stored_value_is_repaired_and_the_game_plays(string key, string bad)
+    {
+        SettingsStore store = PlayedProfile();
+        bool expectRepair = Put(store, key, bad);
+
+        var runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 3, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
+        FletchGame.Register(runtime, new GameOptions { Store = store });
+        runtime.Scenes.LoadScene(FletchGame.GameScene);
+        var runner = new HeadlessRunner(runtime);
+        runner.Step();
+        UIManager.instance!.StartCampaign();
+        runner.Run(90, 1f / 60f);
+
+        GameController gc = GameController.instance!;
+        Assert.Equal(StateGame.RunningGame, gc.stateGame);
+        Assert.Equal(0, runtime.CallbackErrorCount);
+        Assert.InRange(gc.level, 1, ProfileRepair.MaxLevel);
+        Assert.InRange(gc.gold, 0, ProfileRepair.AcceptedAmount);
+        Assert.InRange(gc.currentBow, 0, BowCatalogue.Count - 1);
+        Assert.InRange(gc.currentOutfit, -1, OutfitCatalogue.Count - 1);
+        Assert.InRange(gc.heal, 0, ProfileRepair.AcceptedAmount);
+        Assert.InRange(gc.control, 0, 1);
+        bool logged = log.Lines.Any(l => l.Level == LogLevel.Warning && l.Line.Contains("repaired \"" + key + "\"", StringComparison.Ordinal));
+        Assert.True(expectRepair == logged, (expectRepair ? "no repair logged for " : "a needless repair of ") + key + " = " + bad);
+
+        // What the repair leaves is sound: a second pass changes nothing.
+        Assert.Equal(0, ProfileRepair.Repair(store));
+    }
+
+    [Fact]
+    public void A_sound_played_profile_is_left_alone()
+    {
+        SettingsStore store = PlayedProfile();
+        store.SetIntArray(GamePlayVariable.bowUnlocked, [3, 0, 26]);
+        store.SetIntArray(GamePlayVariable.bowLevel, [0, 2, 6]);
+        store.SetString(GamePlayVariable.lastOpenDay, "2025-01-31");
+        Assert.Equal(0, ProfileRepair.Repair(store));
+        Assert.Equal([3, 0, 26], store.GetIntArray(GamePlayVariable.bowUnlocked));
+    }
+
+    [Theory]
+    [InlineData(new[] { 3, 3, 99, -1 }, new[] { 3 })]
+    [InlineData(new[] { 5, 0, 5 }, new[] { 5, 0 })]
+    [InlineData(new[] { 40, 2 }, new[] { 2 })]
+    public void Owned_bows_keep_known_ids_once_in_their_order(int[] stored, int[] repaired)
+    {
+        SettingsStore store = PlayedProfile();
+        store.SetIntArray(GamePlayVariable.bowUnlocked, stored);
+        Assert.Equal(1, ProfileRepair.Repair(store));
+        Assert.Equal(repaired, store.GetIntArray(GamePlayVariable.bowUnlocked));
+    }
+
+    private static SettingsStore PlayedProfile()
+    {
+        var store = new SettingsStore(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
+        LoadingManager.WriteFirstRunProfile(store, "en");
+        store.SetInt(GamePlayVariable.level, 7);
+        store.SetInt(GamePlayVariable.gold, 120);
+        store.SetInt(GamePlayVariable.isPlayTutorial, 1);
+        return store;
+    }
+
+    // Stores the bad value; returns whether the game must repair it (an empty list is a valid list).
+    private static bool Put(SettingsStore store, string key, string bad)
+    {
+        switch (bad)
+        {
+            case "text": store.SetString(key, "lots"); return true;
+            case "float": store.SetFloat(key, 1.5f); return true;
+            case "int": store.SetInt(key, 3); return true;
+            case "ints": store.SetIntArray(key, [1, 2]); return true;
+            case "negative" when Array.IndexOf(ArrayKeys, key) >= 0: store.SetIntArray(key, [-3, 1]); return true;
+            case "negative" when Array.IndexOf(FloatKeys, key) >= 0: store.SetFloat(key, -1f); return true;
+            case "negative": store.SetInt(key, -7); return true;
+            case "huge" when Array.IndexOf(FloatKeys, key) >= 0: store.SetFloat(key, 1e30f); return true;
+            case "huge": store.SetInt(key, int.MaxValue); return true;
+            case "min": store.SetInt(key, int.MinValue); return true;
+            case "nan": store.SetFloat(key, float.NaN); return true;
+            case "baddate": store.SetString(key, "31/31/2025 25:99"); return true;
+            case "empty": store.SetIntArray(key, []); return false;
+            case "long": store.SetIntArray(key, Enumerable.Range(0, 500).ToArray()); return true;
+            default: throw new ArgumentException(bad);
+        }
+    }
+}
