@@ -1,0 +1,128 @@
+using System.Text.RegularExpressions;
+using static Fletch.Desktop.Tests.ProgramRun;
+
+namespace Fletch.Desktop.Tests;
+
+/// <summary>The real program through its match screens: the autoplay pressing the panels, and screenshots of a match and a duel.</summary>
+public sealed class MatchScreensEndToEndTests : IDisposable
+{
+    // Screenshots stay with the test output for a person to look at; they are not compared to fixed pixels.
+    private static readonly string Artefacts = Path.Combine(AppContext.BaseDirectory, "artefacts", "match-screens");
+
+    private readonly string tmp = Path.Combine(Path.GetTempPath(), "fletch-match-" + Guid.NewGuid().ToString("N"));
+
+    public MatchScreensEndToEndTests()
+    {
+        Directory.CreateDirectory(tmp);
+        Directory.CreateDirectory(Artefacts);
+    }
+
+    public void Dispose() => Directory.Delete(tmp, true);
+
+    [Fact]
+    public void Twenty_autoplayed_levels_through_the_panels_leave_a_profile_that_agrees_with_the_summary()
+    {
+        (int code, string stdout, string err) = Run(["--headless", "--autoplay", "--levels", "20", "--videos", "succeed", "--seed", "3", "--profile", tmp],
+            timeout: TimeSpan.FromMinutes(25));
+        Assert.True(code == 0, "exit " + code + ": " + err);
+        string[] lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Match summary = Regex.Match(lines[^1], @"^levels: 20 won: (\d+) lost: (\d+) shots: (\d+) hits: (\d+)$");
+        Assert.True(summary.Success, "last line: " + lines[^1]);
+        Assert.Equal(20, lines.Count(l => l.StartsWith("level ", StringComparison.Ordinal)));
+        int won = int.Parse(summary.Groups[1].Value);
+
+        Match stated = Regex.Match(lines[^2], @"^profile: level (\d+) gold (\d+) max gold (\d+) best score (\d+)$");
+        Assert.True(stated.Success, "line before the summary: " + lines[^2]);
+        Assert.Equal(1 + won, int.Parse(stated.Groups[1].Value));
+
+        string json = File.ReadAllText(Path.Combine(tmp, "profile.json"));
+        Assert.Equal(1 + won, Stored(json, "Level"));
+        Assert.Equal(int.Parse(stated.Groups[2].Value), Stored(json, "Gold"));
+        Assert.Equal(int.Parse(stated.Groups[3].Value), Stored(json, "MaxGold"));
+        Assert.Equal(int.Parse(stated.Groups[4].Value), Stored(json, "BestScore"));
+
+        // The best score is the highest match score any level reported; every won level paid the roller at least.
+        int best = lines.Where(l => l.StartsWith("level ", StringComparison.Ordinal))
+            .Select(l => int.Parse(Regex.Match(l, @"score: (\d+)$").Groups[1].Value)).Max();
+        Assert.True(Stored(json, "BestScore") >= best);
+        Assert.True(Stored(json, "Gold") >= 200 * won, "gold " + Stored(json, "Gold") + " after " + won + " wins");
+
+        // The panels were passed by pressing them: the roller, the win video and the trial popup's close.
+        string log = File.ReadAllText(Path.Combine(tmp, "fletch.log"));
+        Assert.True(CountLines(log, "EndWinGameRoulettepain") >= won);
+        Assert.True(CountLines(log, "胜利界面最好成绩，看视频得金币") >= 1);
+    }
+
+    [Fact]
+    public void A_campaign_match_shows_its_hud_over_the_arena()
+    {
+        string shot = Path.Combine(Artefacts, "hud.png");
+        (int code, _, string err) = Run(["--profile", tmp, "--autoplay", "--videos", "succeed", "--seed", "3", "--screenshot", shot, "--after", "5"]);
+        Assert.True(code == 0, "exit " + code + ": " + err);
+        Png png = Png.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        Assert.True(Colours(png) > 300);
+        // The leave button's red square sits in the top right corner of the HUD.
+        Assert.True(Count(png, 1160, 1260, 10, 110, (r, g, b) => r > 180 && g < 120 && b < 120) > 500, "no leave button");
+    }
+
+    [Fact]
+    public void A_duel_with_both_players_drawing_at_once()
+    {
+        string shot = Path.Combine(Artefacts, "duel.png");
+        string script = Path.Combine(tmp, "duel.json");
+        File.WriteAllText(script, """
+            [
+              {"t": 1.6, "press": [640, 458]}, {"t": 1.7, "release": true},
+              {"t": 3.0, "press": [330, 420], "finger": 1},
+              {"t": 3.0, "press": [950, 420], "finger": 2},
+              {"t": 3.2, "move": [240, 470], "finger": 1},
+              {"t": 3.2, "move": [1040, 470], "finger": 2},
+              {"t": 3.4, "move": [200, 480], "finger": 1},
+              {"t": 3.4, "move": [1080, 480], "finger": 2}
+            ]
+            """);
+        (int code, _, string err) = Run(["--profile", tmp, "--videos", "succeed", "--script", script, "--screenshot", shot, "--after", "3.8"]);
+        Assert.True(code == 0, "exit " + code + ": " + err);
+        Png png = Png.Read(shot);
+        Assert.True(Colours(png) > 300);
+        // Both score pills of the duel HUD: teal on the left, orange on the right.
+        Assert.True(Count(png, 20, 200, 10, 100, (r, g, b) => g > 140 && b > 150 && r < 90) > 500, "no player 1 score");
+        Assert.True(Count(png, 1080, 1260, 10, 100, (r, g, b) => r > 200 && g > 110 && g < 170 && b < 90) > 500, "no player 2 score");
+        // The clock's dark card between them.
+        Assert.True(Count(png, 580, 700, 20, 90, (r, g, b) => r < 50 && g < 55 && b > 45 && b < 75) > 2000, "no duel clock");
+    }
+
+    private static int Stored(string json, string key)
+    {
+        Match m = Regex.Match(json, "\"" + key + "\":\\s*\\{\"int\":\\s*(-?\\d+)\\}");
+        Assert.True(m.Success, key + " missing from the profile");
+        return int.Parse(m.Groups[1].Value);
+    }
+
+    private static int Colours(Png png)
+    {
+        var colours = new HashSet<int>();
+        for (int i = 0; i < png.Rgba.Length; i += 4)
+        {
+            colours.Add(png.Rgba[i] | (png.Rgba[i + 1] << 8) | (png.Rgba[i + 2] << 16));
+        }
+
+        return colours.Count;
+    }
+
+    private static int Count(Png png, int x0, int x1, int y0, int y1, Func<byte, byte, byte, bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                (byte r, byte g, byte b, _) = png.Pixel(x, y);
+                n += match(r, g, b) ? 1 : 0;
+            }
+        }
+
+        return n;
+    }
+}
