@@ -288,6 +288,52 @@ public sealed class MatchScreensTests : IDisposable
         Assert.True(Manager.instance.player1!.isShield);
     }
 
+    [Theory]
+    [InlineData(0, 1f)]
+    [InlineData(1, -1f)]
+    public void The_item_buttons_stand_mirrored_for_the_other_control_side(int control, float side)
+    {
+        store.SetInt(GamePlayVariable.control, control);
+        Open(level: 3);
+        float x = Ui.startPosItem.X;
+        Assert.NotEqual(0f, x);
+        Ui.start_game();
+        Assert.Equal(side * x, Ui.item!.GetComponent<Fletch.Engine.UI.RectNode>()!.AnchoredPosition.X);
+        Assert.Equal(Ui.startPosItem.Y, Ui.item.GetComponent<Fletch.Engine.UI.RectNode>()!.AnchoredPosition.Y);
+    }
+
+    [Fact]
+    public void The_boss_banner_names_the_ladder_entry_of_the_level_wrapping_past_the_ladder_end()
+    {
+        Open(level: 3);
+        Ui.start_game();
+        (Gc.startLv, Gc.endLv, Gc.level) = (1, 10, 11);
+        Ui.outfitBlackLists = [4, 5, 6, 7, 8, 9, 10, 11, 12, 13];
+        Ui.OnBossStartAppear();
+        Assert.Equal(Fletch.Game.Equipment.OutfitCatalogue.Get(4).EnglishName, Ui.nameBoss!.Value);
+        Assert.True(Ui.animBoss!.ActiveSelf && Ui.animBoss.GetChild(0).ActiveSelf);
+        Assert.False(Ui.progressBarModeCampainPanel!.Node.Parent!.ActiveSelf);
+        Ui.OnBossEndAppear();
+        Assert.True(Ui.animBoss.ActiveSelf);
+        Assert.False(Ui.animBoss.GetChild(0).ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(true, 70)]
+    [InlineData(false, 0)]
+    public void The_lose_panel_video_pays_70_only_when_watched(bool watched, int paid)
+    {
+        store.SetInt(GamePlayVariable.gold, 0);
+        Open(level: 3);
+        Ui.start_game();
+        Ui.DeclineRevive();
+        Ui.PressedAdsBtnLoseGameModeCampain();
+        Answer(watched);
+        Step(240);
+        Assert.Equal(paid, Gc.gold);
+        Assert.Equal(!watched, Ui.watchAdsLoseGame!.ActiveSelf);
+    }
+
     private static int BowOf(PlayerController player) =>
         ((Component)player.bow!).Node.GetComponentInChildren<Fletch.Game.Art.BowArt>(true)!.BowIndex;
 
