@@ -5,6 +5,7 @@ using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
 using Fletch.Game.Art.Ui;
 using Fletch.Game.Combat;
+using Fletch.Game.Equipment.Skins;
 using Fletch.Game.Publisher;
 using Fletch.Game.Rewards;
 using Fletch.Game.UI.Menu;
@@ -200,6 +201,13 @@ public static class MatchPanelsBuilder
         {
             ui.luckyRoller.EndWinreward = ui.EndWinreward;
         }
+
+        // The ladder boss now due stands at the card's left, drawing its bow now and then.
+        Node figure = Centred(scene, card, "animEndWinGame", new Vector2(220, 260), new Vector2(-400, 0));
+        figure.AddComponent<SkeletonGraphic>().Initialize(ArcherSkeleton.Shared);
+        SkinGraphicAnimation boss = figure.AddComponent<SkinGraphicAnimation>();
+        boss.UseArcherSlots();
+        ui.animEndWinGame = boss;
 
         ui.Multiple_1 = Badge(scene, card, "Multiple_1", "x1", Teal);
         ui.Multiple_2 = Badge(scene, card, "Multiple_2", "x2", Purple);
