@@ -151,6 +151,16 @@ public sealed partial class Arrow
             rigid.Constraints = BodyConstraints.None;
             rigid.AddForce(force);
         }
+
+        // A free arrow is nobody's any more: it goes back to the pool after a while. A routine, not a
+        // timed call, so recycling the arrow (which deactivates it) also cancels the return.
+        StartRoutine(ReturnWhenDropped());
+    }
+
+    private IEnumerator ReturnWhenDropped()
+    {
+        yield return new WaitForSeconds(BowScript.DroppedLifetime);
+        ReturnToPool();
     }
 
     /// <inheritdoc />

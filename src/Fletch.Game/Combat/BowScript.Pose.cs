@@ -535,6 +535,9 @@ public sealed partial class BowScript
         }
     }
 
+    /// <summary>Seconds a dropped bow (and its dropped arrows) stay on the ground.</summary>
+    public const float DroppedLifetime = 4f;
+
     private IEnumerator DropRoutine()
     {
         yield return Interval;
@@ -553,6 +556,9 @@ public sealed partial class BowScript
             }
         }
 
+        // A dropped bow lies on the ground a while, then goes: it no longer belongs to any fighter,
+        // so nothing else would ever remove it.
+        Scene.Destroy(Node, DroppedLifetime);
         RenderBowString();
         Rigidbody2D? otherHand = BodyOn(stickMan?.armToBowParent, 0, 1);
         DropArrow(currentArrow, otherHand);

@@ -512,6 +512,21 @@ public abstract class StickMan : Component
     /// <summary>Health left as a fraction of full health, 0 to 1.</summary>
     public float HealthFraction => hp > 0f ? Math.Clamp(curHp / hp, 0f, 1f) : 0f;
 
+    /// <summary>
+    /// A fighter that goes takes its floating bar with it: the bar lives under the interface, apart
+    /// from the fighter, and a boss's bar is never handed back by the arena clearing.
+    /// </summary>
+    protected override void OnDestroy()
+    {
+        if (healthBarHolder is { IsDestroyed: false } bar && bar.ActiveSelf)
+        {
+            Scene.Pool.Recycle(bar);
+        }
+
+        healthBarHolder = null;
+        base.OnDestroy();
+    }
+
     /// <inheritdoc/>
     protected override void Awake()
     {

@@ -30,11 +30,9 @@ public sealed class SoakTests : IDisposable
         Assert.True(matches.Max(m => m.Values["pooled"]) <= pooledFirst + 20, "the pools keep growing:\n" + string.Join('\n', matches.Select(m => m.Values["pooled"])));
     }
 
-    // Dropped bows (and the arrows nocked on them) leave their fighter for the scene root and are never
-    // destroyed, so every kill adds about 15 nodes and a physics body that lies in the arena for good; the frame
-    // cost climbs with them (2 ms to 50 ms per frame over a long match). Unskip once the drop keeps the bow
-    // with its fighter.
-    [Fact(Skip = "known leak: a dead fighter's dropped bow stays in the scene for good")]
+    // Dropped bows and their arrows once stayed in the arena for good (every kill added nodes and a body,
+    // and the frame cost climbed with them); this holds the counts flat from match to match.
+    [Fact]
     public void Nodes_and_managed_memory_stay_flat_from_match_to_match()
     {
         List<(TimeSpan At, Dictionary<string, long> Values)> matches = Soak("succeed", 7, out _);
