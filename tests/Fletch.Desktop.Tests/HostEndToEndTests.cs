@@ -29,7 +29,8 @@ public sealed class HostEndToEndTests : IDisposable
         string log = RunScript(
             $$"""[{"t":2.0,"press":{{CampaignButton}}},{"t":2.1,"release":true},{"t":2.4,"press":{{CampaignButton}}},{"t":2.5,"release":true}]""",
             3f);
-        Assert.Equal(1, ProgramRun.CountLines(log, "OnStartModeCampain"));
+        // The HUD's set-up logs "OnStartModeCampain" and then "OnStartModeCampain2" once per match.
+        Assert.Equal(1, ProgramRun.CountLines(log, "OnStartModeCampain2"));
     }
 
     [Fact]
