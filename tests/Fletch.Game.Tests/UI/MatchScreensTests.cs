@@ -334,6 +334,26 @@ public sealed class MatchScreensTests : IDisposable
         Assert.Equal(!watched, Ui.watchAdsLoseGame!.ActiveSelf);
     }
 
+    [Fact]
+    public void The_autoplay_presses_through_an_unanswered_revive_and_the_lose_panel_back_into_the_level()
+    {
+        Open(level: 3);
+        Ui.autoContinue = true;
+        Ui.nextMatchDelay = 0.1f;
+        Ui.reviveDeclineDelay = 0.1f;
+        Ui.start_game();
+        int played = Gc.countPlay;
+        Manager.instance!.player1!.GetHit(1000f, "Torso", 0f);
+        Assert.True(RunUntil(() => Ui.reviveController!.revivePanel!.ActiveSelf, 5f));
+        // Nobody answers the revive video here, so the autoplay's second press declines.
+        Assert.True(RunUntil(() => Gc.countPlay > played, 3f));
+        Assert.True(Ui.endLoseModeCampainPanel!.ActiveSelf);
+        Assert.True(RunUntil(() => Gc.stateGame == StateGame.RunningGame, 3f));
+        Assert.False(Ui.endLoseModeCampainPanel.ActiveSelf);
+        Assert.Equal(3, Gc.level);
+        Assert.NotNull(Manager.instance.player1);
+    }
+
     private static int BowOf(PlayerController player) =>
         ((Component)player.bow!).Node.GetComponentInChildren<Fletch.Game.Art.BowArt>(true)!.BowIndex;
 
