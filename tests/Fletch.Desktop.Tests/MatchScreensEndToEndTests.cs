@@ -93,6 +93,57 @@ public sealed class MatchScreensEndToEndTests : IDisposable
         Assert.True(Count(png, 580, 700, 20, 90, (r, g, b) => r < 50 && g < 55 && b > 45 && b < 75) > 2000, "no duel clock");
     }
 
+    // Menu's campaign button, then F5 (a test key) wins the level; the roller's close, the interstitial's
+    // close, the win panel's next button and the trial popup's close follow at their places on the canvas.
+    private const string WinScript = """
+        [
+          {"t": 1.6, "press": [640, 340]}, {"t": 1.7, "release": true},
+          {"t": 3.0, "key": "F5"},
+          {"t": 11.0, "press": [640, 652]}, {"t": 11.1, "release": true},
+          {"t": 11.6, "press": [892, 520]}, {"t": 11.7, "release": true},
+          {"t": 13.0, "press": [640, 546]}, {"t": 13.1, "release": true},
+          {"t": 14.0, "press": [640, 566]}, {"t": 14.1, "release": true}
+        ]
+        """;
+
+    [Theory]
+    [InlineData("roller.png", 4.5f)]
+    [InlineData("win.png", 12.5f)]
+    public void A_won_level_shows_the_roller_and_then_the_win_panel(string name, float after)
+    {
+        string shot = Path.Combine(Artefacts, name);
+        (int code, _, string err) = RunWin(after, shot);
+        Assert.True(code == 0, "exit " + code + ": " + err);
+        Png png = Png.Read(shot);
+        Assert.True(Colours(png) > 300);
+        // Both panels dim the arena behind a card: the corners go dark.
+        (byte r, byte g, byte b, _) = png.Pixel(5, 5);
+        Assert.True(r + g + b < 200, $"corner {r},{g},{b} is not dimmed");
+    }
+
+    [Fact]
+    public void A_fresh_profile_goes_from_the_menu_through_a_won_level_to_level_2()
+    {
+        (int code, _, string err) = RunWin(17f, Path.Combine(Artefacts, "level2.png"));
+        Assert.True(code == 0, "exit " + code + ": " + err);
+        string log = File.ReadAllText(Path.Combine(tmp, "fletch.log"));
+        Assert.Equal(1, CountLines(log, "report:关卡1:进入"));
+        Assert.Equal(1, CountLines(log, "EndWinGameRoulettepain"));
+        Assert.Equal(1, CountLines(log, "report:关卡2:进入"));
+        string json = File.ReadAllText(Path.Combine(tmp, "profile.json"));
+        Assert.Equal(2, Stored(json, "Level"));
+        Assert.True(Stored(json, "Gold") >= 200);
+    }
+
+    private (int Code, string Out, string Err) RunWin(float after, string shot)
+    {
+        string script = Path.Combine(tmp, "win.json");
+        File.WriteAllText(script, WinScript);
+        var args = new List<string> { "--profile", tmp, "--videos", "succeed", "--seed", "3", "--script", script };
+        args.AddRange(["--screenshot", shot, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        return Run([.. args], environment: new Dictionary<string, string> { ["FLETCH_TEST_HOOKS"] = "1" });
+    }
+
     private static int Stored(string json, string key)
     {
         Match m = Regex.Match(json, "\"" + key + "\":\\s*\\{\"int\":\\s*(-?\\d+)\\}");

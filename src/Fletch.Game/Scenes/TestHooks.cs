@@ -3,12 +3,14 @@ using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Input;
 using Fletch.Game.Publisher;
 
+using Fletch.Game.Core;
+
 namespace Fletch.Game.Scenes;
 
 /// <summary>
 /// Debug keys for end-to-end runs, present only when the program enables them: F9 and F10 request
 /// rewarded videos from two different callers, F8 an interstitial, F7 the privacy agreement, F6
-/// toggles the bottom banner. Each video's actions write one log line, so a test can see who was paid.
+/// toggles the bottom banner, F5 wins the running campaign level at once. Each video's actions write one log line, so a test can see who was paid.
 /// </summary>
 public sealed class TestHooks : Component
 {
@@ -39,6 +41,14 @@ public sealed class TestHooks : Component
         if (Input.GetKeyDown(Key.F7))
         {
             Vantor.show_privacy_agreement();
+        }
+
+        // Lets a script reach the result panels without having to aim.
+        if (Input.GetKeyDown(Key.F5) && GameController.instance is { stateGame: StateGame.RunningGame, modePlay: Mode.Endless }
+            && Manager.instance is { isEndGame: false } manager)
+        {
+            Log.Info("test: level won");
+            manager.OnEndWinGameCampain();
         }
 
         if (Input.GetKeyDown(Key.F6))
