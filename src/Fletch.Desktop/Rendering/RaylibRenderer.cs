@@ -24,6 +24,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private const float DiscRadius = (DiscSize / 2f) - 2f; // the edge ramp stays inside the texture
     private const float DiscUv = DiscSize / 2f / DiscRadius; // quad half-size per unit of radius
     private const float MiterLimit = 4f;
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
 
     private readonly FontSet fonts;
     private readonly float ss;
@@ -149,12 +152,26 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
 
+        var dst = new Rectangle(MathF.Round(box.Offset.X), MathF.Round(box.Offset.Y), MathF.Round(box.Size.X), MathF.Round(box.Size.Y));
+        if (Supersample == 1 && (int)dst.Width == target.Texture.Width && (int)dst.Height == target.Texture.Height)
+        {
+            // Pixel for pixel: a framebuffer copy, which a software renderer does as a memory copy,
+            // where a textured quad pays the filtering and blending of every pixel. Both framebuffers
+            // count rows from the bottom, so no flip.
+            Rlgl.DrawRenderBatchActive();
+            int bottom = Raylib.GetRenderHeight() - (int)dst.Y - (int)dst.Height;
+            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            GlInfo.BlitFramebuffer(0, 0, target.Texture.Width, target.Texture.Height, (int)dst.X, bottom, (int)dst.X + (int)dst.Width, bottom + (int)dst.Height, ColorBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            return;
+        }
+
         // Filtering straight from the big target is sharper when the window shows the canvas at full
         // size or more; a small window reads the canvas-sized copy so it does not alias.
         bool fromTarget = box.Scale >= 0.999f || Supersample == 1;
         Texture2D tex = fromTarget ? target.Texture : ResolveCanvas();
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-        var dst = new Rectangle(MathF.Round(box.Offset.X), MathF.Round(box.Offset.Y), MathF.Round(box.Size.X), MathF.Round(box.Size.Y));
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, RlColor.White);
     }
 
