@@ -26,6 +26,14 @@ internal static partial class GlInfo
         }
     }
 
+    /// <summary>
+    /// Copies a rectangle of the read framebuffer into the draw framebuffer. The binding declares this
+    /// function without its arguments; the native one hands its corners (first and one-past-last, not sizes)
+    /// and the buffer mask straight to glBlitFramebuffer, with nearest filtering.
+    /// </summary>
+    [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
+    internal static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
+
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GlGetString(uint name);
 }

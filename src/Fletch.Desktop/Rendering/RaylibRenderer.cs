@@ -24,6 +24,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private const float DiscRadius = (DiscSize / 2f) - 2f; // the edge ramp stays inside the texture
     private const float DiscUv = DiscSize / 2f / DiscRadius; // quad half-size per unit of radius
     private const float MiterLimit = 4f;
+    private const uint ReadFramebuffer = 0x8CA8;
+    private const uint DrawFramebuffer = 0x8CA9;
+    private const int ColorBufferBit = 0x4000;
 
     private readonly FontSet fonts;
     private readonly float ss;
@@ -111,11 +114,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     break;
                 case DrawKind.Polygon when p.Length >= 3:
                     Flat(c.Color);
-                    for (int i = 1; i + 1 < p.Length; i++)
-                    {
-                        Tri(p[0], p[i], p[i + 1]);
-                    }
-
+                    FanQuads(p);
                     break;
                 case DrawKind.RoundedRect when p.Length >= 2:
                     RoundedRect(p[0], p[1], c.Radius, c.Color);
@@ -149,12 +148,26 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
 
+        var dst = new Rectangle(MathF.Round(box.Offset.X), MathF.Round(box.Offset.Y), MathF.Round(box.Size.X), MathF.Round(box.Size.Y));
+        if (Supersample == 1 && (int)dst.Width == target.Texture.Width && (int)dst.Height == target.Texture.Height)
+        {
+            // Pixel for pixel: a framebuffer copy, which a software renderer does as a memory copy,
+            // where a textured quad pays the filtering and blending of every pixel. Both framebuffers
+            // count rows from the bottom, so no flip.
+            Rlgl.DrawRenderBatchActive();
+            int bottom = Raylib.GetRenderHeight() - (int)dst.Y - (int)dst.Height;
+            Rlgl.BindFramebuffer(ReadFramebuffer, target.Id);
+            Rlgl.BindFramebuffer(DrawFramebuffer, 0);
+            GlInfo.BlitFramebuffer(0, 0, target.Texture.Width, target.Texture.Height, (int)dst.X, bottom, (int)dst.X + (int)dst.Width, bottom + (int)dst.Height, ColorBufferBit);
+            Rlgl.BindFramebuffer(ReadFramebuffer, 0);
+            return;
+        }
+
         // Filtering straight from the big target is sharper when the window shows the canvas at full
         // size or more; a small window reads the canvas-sized copy so it does not alias.
         bool fromTarget = box.Scale >= 0.999f || Supersample == 1;
         Texture2D tex = fromTarget ? target.Texture : ResolveCanvas();
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
-        var dst = new Rectangle(MathF.Round(box.Offset.X), MathF.Round(box.Offset.Y), MathF.Round(box.Size.X), MathF.Round(box.Size.Y));
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, RlColor.White);
     }
 
@@ -323,9 +336,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Vector2 n = new Vector2(-dir.Y, dir.X) * half;
         Flat(color);
         QuadPts(a + n, b + n, b - n, a - n);
-        if (roundCaps && half * ss >= 1.5f)
+        if (roundCaps && half * ss >= 1.5f && color.A == 255)
         {
-            // Half discs outward at each end: limbs and bow strings look drawn, not cut.
+            // Round ends: limbs and bow strings look drawn, not cut. Opaque, a whole disc under each
+            // end looks the same as a half disc and is one quad instead of a fan.
+            Disc(a, half, color);
+            Disc(b, half, color);
+        }
+        else if (roundCaps && half * ss >= 1.5f)
+        {
+            // Translucent ends would show where a disc overlapped the body: half discs outward.
             float angle = MathF.Atan2(n.Y, n.X) * (180f / MathF.PI);
             Fan(a, half, angle, angle + 180, color);
             Fan(b, half, angle + 180, angle + 360, color);
@@ -402,12 +422,34 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         float a = startDeg * (MathF.PI / 180f);
         Flat(color);
         Vector2 prev = centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
-        for (int i = 1; i <= n; i++)
+        int i = 1;
+        for (; i + 1 <= n; i += 2)
         {
-            float t = a + (step * i);
-            Vector2 next = centre + (new Vector2(MathF.Cos(t), MathF.Sin(t)) * radius);
-            Tri(centre, prev, next);
+            // Two slices per quad: (centre, prev, mid) and (centre, mid, next).
+            Vector2 mid = centre + (new Vector2(MathF.Cos(a + (step * i)), MathF.Sin(a + (step * i))) * radius);
+            Vector2 next = centre + (new Vector2(MathF.Cos(a + (step * (i + 1))), MathF.Sin(a + (step * (i + 1)))) * radius);
+            QuadPts(centre, prev, mid, next);
             prev = next;
+        }
+
+        if (i == n)
+        {
+            Tri(centre, prev, centre + (new Vector2(MathF.Cos(a + (step * n)), MathF.Sin(a + (step * n))) * radius));
+        }
+    }
+
+    // A convex polygon fanned from its first point, two triangles per quad: (p0, pi, pi+1) and (p0, pi+1, pi+2).
+    private void FanQuads(ReadOnlySpan<Vector2> p)
+    {
+        int i = 1;
+        for (; i + 2 < p.Length; i += 2)
+        {
+            QuadPts(p[0], p[i], p[i + 1], p[i + 2]);
+        }
+
+        if (i + 1 < p.Length)
+        {
+            Tri(p[0], p[i], p[i + 1]);
         }
     }
 
