@@ -203,7 +203,7 @@ public sealed class MatchScreensTests : IDisposable
         Step(2);
         Assert.Equal((StateGame.RunningGame, true), (Gc.stateGame, Gc.isPlayMode2Player));
         Assert.True(Mode2PlayerController.instance!.timePlayCurMode2Player < 0.1f);
-        Assert.False(Ui.endgamePvPPanel.ActiveSelf);
+        Assert.False(Ui.endgamePvPPanel!.ActiveSelf);
     }
 
     [Fact]
