@@ -3,7 +3,12 @@ using static Fletch.Desktop.Tests.ProgramRun;
 
 namespace Fletch.Desktop.Tests;
 
+/// <summary>Long program runs that keep a core busy: they run on their own, so the timed screenshot runs beside them are not starved.</summary>
+[CollectionDefinition(nameof(LongRuns), DisableParallelization = true)]
+public sealed class LongRuns;
+
 /// <summary>The real program through its match screens: the autoplay pressing the panels, and screenshots of a match and a duel.</summary>
+[Collection(nameof(LongRuns))]
 public sealed class MatchScreensEndToEndTests : IDisposable
 {
     // Screenshots stay with the test output for a person to look at; they are not compared to fixed pixels.
