@@ -89,6 +89,12 @@ public abstract class Component
 
     // ---- lifecycle ----
 
+    /// <summary>
+    /// Has <see cref="Start"/> run again at the next Start pass, as for a fresh component (a pooled instance
+    /// handed out anew); until then it gets no updates. Nothing happens to a component that never woke.
+    /// </summary>
+    protected void StartAgain() => Runtime.QueueStartAgain(this);
+
     /// <summary>Once, when the node is first active.</summary>
     protected virtual void Awake()
     {

@@ -468,6 +468,21 @@ public sealed partial class GameRuntime
         AwakeAndEnable(c);
     }
 
+    internal void QueueStartAgain(Component c)
+    {
+        if (c.IsDestroyed || !c.Awoken)
+        {
+            return;
+        }
+
+        c.Started = false;
+        if (!c.InStartQueue)
+        {
+            c.InStartQueue = true;
+            startQueue.Add(c);
+        }
+    }
+
     private void AwakeAndEnable(Component c)
     {
         if (!c.Awoken)

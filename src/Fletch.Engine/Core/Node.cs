@@ -33,6 +33,9 @@ public sealed class Node
     internal Template? PoolTemplate;
     internal bool InPool;
 
+    /// <summary>True for an instance that came from the scene pool (see <see cref="ObjectPool"/>).</summary>
+    public bool IsPooled => PoolTemplate != null;
+
     // Bumped whenever a component joins or leaves, so caches of this node's components know to refresh.
     internal int ComponentVersion;
 

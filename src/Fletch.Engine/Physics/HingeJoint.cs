@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Joints;
+using AVector3 = nkast.Aether.Physics2D.Common.Vector3;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Fletch.Engine.Physics;
@@ -76,4 +79,39 @@ public sealed class HingeJoint
 
     /// <summary>Removes the joint (deferred while the world steps).</summary>
     public void Destroy() => World.DestroyJoint(this);
+
+    /// <summary>Switches the joint off but keeps it, for <see cref="TryRepin"/>; the two bodies may touch meanwhile.</summary>
+    internal void Park()
+    {
+        Native.Enabled = false;
+        Native.CollideConnected = true;
+    }
+
+    /// <summary>
+    /// Switches a parked joint on again, pinned at <paramref name="worldAnchor"/> at the bodies' present
+    /// poses with nothing carried over, as a joint made there now would be. False while the world steps.
+    /// </summary>
+    internal bool TryRepin(Vector2 worldAnchor)
+    {
+        if (!IsAlive || World.IsLocked)
+            return false;
+        var pin = new AVector2(worldAnchor.X, worldAnchor.Y);
+        Body a = BodyA.Native;
+        Body b = BodyB.Native;
+        Native.LocalAnchorA = a.GetLocalPoint(ref pin);
+        Native.LocalAnchorB = b.GetLocalPoint(ref pin);
+        Native.ReferenceAngle = b.Rotation - a.Rotation;
+        // Warm starting would push with the impulses of the joint's last life.
+        AccumulatedImpulse(Native) = default;
+        MotorImpulse(Native) = 0f;
+        Native.CollideConnected = false;
+        Native.Enabled = true;
+        return true;
+    }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_impulse")]
+    private static extern ref AVector3 AccumulatedImpulse(RevoluteJoint joint);
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_motorImpulse")]
+    private static extern ref float MotorImpulse(RevoluteJoint joint);
 }

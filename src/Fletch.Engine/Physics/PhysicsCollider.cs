@@ -133,6 +133,17 @@ public sealed class PhysicsCollider
         Fixtures[FixtureCount++] = fixture;
     }
 
+    /// <summary>Out of the world with its fixtures kept, so <see cref="Revive"/> can put it back unbuilt.</summary>
+    internal void MarkParked() => IsAlive = false;
+
+    /// <summary>Back in the world on <paramref name="body"/>, as a new collider (a new id).</summary>
+    internal void Revive(PhysicsBody body)
+    {
+        Id = Interlocked.Increment(ref nextId);
+        Body = body;
+        IsAlive = true;
+    }
+
     internal void MarkDead()
     {
         IsAlive = false;

@@ -500,6 +500,49 @@ public sealed partial class PhysicsWorld
         return FinishCollider(c);
     }
 
+    /// <summary>
+    /// Takes a live collider out of the world like a removal (its contacts end) but keeps its fixtures,
+    /// so a disabled collider can come back without being built again. False while the world steps.
+    /// </summary>
+    internal bool TryParkCollider(PhysicsCollider collider)
+    {
+        if (IsLocked || !collider.IsAlive)
+            return false;
+        PhysicsBody body = collider.Body;
+        for (int i = 0; i < collider.FixtureCount; i++)
+            body.Native.Remove(collider.Fixtures[i]!);
+        collider.MarkParked();
+        body.RemoveColliderFromList(collider);
+        return true;
+    }
+
+    /// <summary>Puts a parked collider back on a live body of this world. False while the world steps.</summary>
+    internal bool TryReviveCollider(PhysicsCollider collider, PhysicsBody body)
+    {
+        if (IsLocked || collider.IsAlive || collider.FixtureCount == 0 || !body.IsAlive || body.World != this)
+            return false;
+        collider.Revive(body);
+        for (int i = 0; i < collider.FixtureCount; i++)
+            body.Native.Add(collider.Fixtures[i]!);
+        body.AddColliderToList(collider);
+        return true;
+    }
+
+    /// <summary>Lets a parked collider go for good (its circle fixtures back to the pool).</summary>
+    internal void DiscardParked(PhysicsCollider collider)
+    {
+        if (collider.IsAlive)
+            return;
+        for (int i = 0; i < collider.FixtureCount; i++)
+        {
+            Fixture f = collider.Fixtures[i]!;
+            f.Tag = null;
+            if (f.Shape is CircleShape && f.Body == null)
+                circlePool.Push(f);
+        }
+        collider.MarkDead();
+    }
+
     internal void RemoveColliderNow(PhysicsCollider collider)
     {
         PhysicsBody body = collider.Body;

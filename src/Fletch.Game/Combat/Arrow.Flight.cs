@@ -573,10 +573,10 @@ public sealed partial class Arrow
         Template? fx = SceneSingletons.Director(Scene)?.effectExplosionArrow;
         if (fx != null)
         {
-            Node blast = Scene.Instantiate(fx, Node.Parent ?? SceneSingletons.Director(Scene)?.poolTF, here);
+            // Pooled: the blast recycles itself when its time is up.
+            Node blast = Scene.Pool.Spawn(fx, Node.Parent ?? SceneSingletons.Director(Scene)?.poolTF, here);
             effectExplosion = blast.GetComponent<ParticleSystem>();
             effectExplosion?.Play();
-            Scene.Destroy(blast, 2f);
         }
 
         if (found == null || found.Tag == "Shield")

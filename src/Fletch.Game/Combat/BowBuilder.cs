@@ -117,7 +117,10 @@ public static class BowBuilder
         return node;
     });
 
-    /// <summary>A bomb arrow's blast: sparks and smoke.</summary>
+    /// <summary>Seconds a bomb blast stays before it goes back to the pool.</summary>
+    public const float ExplosionLifetime = 2f;
+
+    /// <summary>The bomb blast: sparks and a puff of smoke, pooled.</summary>
     public static Template ExplosionEffect() => new("EffectExplosionArrow", scene =>
     {
         Node node = scene.CreateNode("EffectExplosionArrow");
@@ -127,6 +130,7 @@ public static class BowBuilder
         ParticleSystem smoke = ParticleLooks.AddSmokePuff(smokeNode, new Color(90, 86, 80), 12);
         smoke.SortingLayer = ArenaSorting.HealthBars;
         smoke.PlayOnAwake = true;
+        node.AddComponent<PooledEffect>().lifetime = ExplosionLifetime;
         return node;
     });
 

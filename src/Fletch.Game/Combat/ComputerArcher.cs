@@ -176,6 +176,25 @@ public abstract class ComputerArcher : StickMan
     }
 
     /// <inheritdoc />
+    protected override void ResetForReuse()
+    {
+        idPostion = 0;
+        damage = 0f;
+        curTime = 0f;
+        isFire = false;
+        isCountFire = false;
+        isFiring = false;
+        rdAngleFire = 0f;
+        angleFire = 0f;
+        rdForceFire = 0f;
+        forceFire = 0f;
+        waitTime = 0f;
+        shotsFired = 0;
+        reload = null;
+        base.ResetForReuse();
+    }
+
+    /// <inheritdoc />
     protected override void Start()
     {
         base.Start();

@@ -11,12 +11,49 @@ namespace Fletch.Game.Combat;
 /// shoots more often and raises shields as the level grows; during the tutorial match it never shoots. On death it
 /// pays kill points, score and coins and lets the director bring the next enemy or the boss.
 /// </summary>
-public class EnemyController : ComputerArcher
+public class EnemyController : ComputerArcher, IPoolable
 {
     private static readonly WaitForSeconds OneSecond = new(1f);
     private static readonly WaitForSeconds RemoveDelay = new(1.5f);
 
     private bool rewarded;
+    private FighterSnapshot? fresh;
+    private float freshHp;
+    private DirectionFire freshDirFire;
+    private bool freshIsPlayer;
+
+    /// <summary>
+    /// From the pool: the first time, the fresh pose is taken; afterwards the last life is undone so the
+    /// director places and arms this enemy exactly as one just built from the template.
+    /// </summary>
+    public void OnSpawned()
+    {
+        if (fresh == null)
+        {
+            fresh = FighterSnapshot.Take(Node);
+            freshHp = hp;
+            freshDirFire = dirFire;
+            freshIsPlayer = isPlayer;
+        }
+    }
+
+    /// <summary>Into the pool: what it picked up goes back, and it is put back as it came from the template.</summary>
+    public void OnRecycled()
+    {
+        rewarded = false;
+        if (fresh == null)
+        {
+            return;
+        }
+
+        ReturnHealthBar();
+        fresh.ReturnPooledChildren(Scene);
+        fresh.Restore();
+        hp = freshHp;
+        dirFire = freshDirFire;
+        isPlayer = freshIsPlayer;
+        ResetForReuse();
+    }
 
     /// <inheritdoc />
     public override void GetHit(float damage, string bodyPart, float angle)
@@ -105,7 +142,15 @@ public class EnemyController : ComputerArcher
         yield return RemoveDelay;
         if (!Node.IsDestroyed)
         {
-            Destroy(Node);
+            // Pooled enemies go back for the next one; anything else goes.
+            if (Node.IsPooled)
+            {
+                Scene.Pool.Recycle(Node);
+            }
+            else
+            {
+                Destroy(Node);
+            }
         }
     }
 

@@ -513,6 +513,44 @@ public abstract class StickMan : Component
     public float HealthFraction => hp > 0f ? Math.Clamp(curHp / hp, 0f, 1f) : 0f;
 
     /// <summary>
+    /// Puts back what a life changes, as a fighter fresh from its template has it (a pooled fighter handed out
+    /// again): alive, unhurt, unfrozen, unshielded, standing, no bow, no bar, its walk and first frame to come.
+    /// The pose is the <see cref="FighterSnapshot"/>'s part; Start runs again at the next Start pass.
+    /// </summary>
+    protected virtual void ResetForReuse()
+    {
+        isClick = false;
+        isMove = false;
+        isDie = false;
+        isShield = false;
+        isFreeze = false;
+        isJump = false;
+        bow = null;
+        helmet = null;
+        dirMove = Vector3.Zero;
+        canFire = false;
+        effectItem = null;
+        animHeathBar = null;
+        healthBar = null;
+        healthBarHolder = null;
+        headShottxt = null;
+        HideEffect(effectSmallFire);
+        HideEffect(effectDeadFire);
+        curHp = hp;
+        StartAgain();
+        stickManAnimation?.ResetForReuse();
+    }
+
+    private static void HideEffect(ParticleSystem? fx)
+    {
+        if (fx != null && !fx.IsDestroyed)
+        {
+            fx.Stop(clear: true);
+            fx.Node.SetActive(false);
+        }
+    }
+
+    /// <summary>
     /// A fighter that goes takes its floating bar with it: the bar lives under the interface, apart
     /// from the fighter, and a boss's bar is never handed back by the arena clearing.
     /// </summary>

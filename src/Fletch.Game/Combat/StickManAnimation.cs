@@ -95,6 +95,18 @@ public sealed class StickManAnimation : Component
         CaculateRLeg();
     }
 
+    /// <summary>Back to how a fresh figure's animation is before its first frame (a pooled fighter handed out again).</summary>
+    public void ResetForReuse()
+    {
+        stateStickMan = StateStickMan.None;
+        curAngle = 0f;
+        curPos = 0f;
+        dir = -1f;
+        restTaken = false;
+        startPosTorso = Vector3.Zero;
+        StartAgain();
+    }
+
     private void TakeRest()
     {
         // The rest pose is whatever the torso had before the first frame, read once.

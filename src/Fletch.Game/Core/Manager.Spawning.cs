@@ -278,7 +278,8 @@ public sealed partial class Manager
 
     private EnemyController PlaceEnemy(GameController gc, Spot spot, float health, bool isMove)
     {
-        Node node = Scene.Instantiate(enemyTemplate!, characterTF);
+        // Enemies come and go all match: they are pooled, and a reused one is reset to the template's state.
+        Node node = Scene.Pool.Spawn(enemyTemplate!, characterTF, tutorialEnemySpot);
         EnemyController enemy = node.GetComponent<EnemyController>()
             ?? throw new InvalidOperationException("The enemy template has no EnemyController");
         enemy.isPlayer = false;

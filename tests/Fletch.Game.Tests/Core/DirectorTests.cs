@@ -169,6 +169,83 @@ public sealed class DirectorTests : IDisposable
         Assert.Equal(1, gc.Store.GetInt(GamePlayVariable.countPlayModeCampain));
     }
 
+    [Fact]
+    public void A_dead_enemy_goes_back_to_the_pool_and_comes_out_again_exactly_as_a_fresh_one()
+    {
+        (GameController gc, Manager manager, HeadlessRunner runner) = Arena(25, start: true);
+        runner.Step();
+        EnemyController first = Enemies(manager).Find(e => !e.isDie)!;
+        gc.exp = 0;
+        var game = manager.random;
+        manager.random = new ScriptedRandom(0, 7);
+        EnemyController fresh = manager.RespawnStickManEnemy(1, new Vector2(8f, -0.9f), false)!;
+        manager.random = game;
+        string freshLook = Look(fresh);
+        runner.RunSeconds(1f, 1f / 60f);
+
+        // Both die as ragdolls, one with an arrow-like push; 2.5 s later they are parked in the pool.
+        fresh.GetHit(100f, "Head", 30f);
+        first.GetHit(100f, "Torso", 0f);
+        fresh.TorsoBody!.AddImpulse(new Vector2(20f, 5f));
+        runner.RunSeconds(2.6f, 1f / 60f);
+        Assert.True(fresh.Node.ActiveSelf == false && !fresh.IsDestroyed, "the dead enemy is parked, not destroyed");
+        Assert.DoesNotContain(fresh, Enemies(manager));
+
+        gc.exp = 0;
+        manager.random = new ScriptedRandom(0, 7);
+        EnemyController again = manager.RespawnStickManEnemy(1, new Vector2(8f, -0.9f), false)!;
+        manager.random = game;
+        Assert.True(ReferenceEquals(again, fresh) || ReferenceEquals(again, first), "a parked enemy is handed out again");
+        Assert.Equal(freshLook, Look(again));
+
+        // It lives its new life as the fresh one did: it starts, idles, aims and dies again as a ragdoll.
+        runner.RunSeconds(3f, 1f / 60f);
+        Assert.True(again.canFire && !again.isDie);
+        Assert.NotNull(again.bow);
+        Assert.True(again.shotsFired > 0, "the reused enemy shoots");
+        again.GetHit(100f, "Torso", 0f);
+        runner.RunSeconds(0.5f, 1f / 60f);
+        Assert.All(again.bodyPart, b => Assert.Equal(Fletch.Engine.Physics.PhysicsBodyType.Dynamic, b.BodyType));
+        var hinges = new List<Fletch.Engine.Physics.HingeJoint2D>();
+        again.Node.GetComponentsInChildren(hinges, true);
+        Assert.Equal(11, hinges.Count);
+        Assert.All(hinges, h => Assert.NotNull(h.Joint));
+    }
+
+    // Everything that makes an enemy as spawned: every node's local pose and state, the bodies, the fields.
+    private static string Look(EnemyController e)
+    {
+        var sb = new System.Text.StringBuilder();
+        sb.Append(System.FormattableString.Invariant($"{e.Node.Position} {e.Node.LocalScale} hp {e.hp}/{e.curHp} dmg {e.damage} band {e.idPostion} {e.dirFire} die {e.isDie} move {e.isMove} shield {e.isShield} freeze {e.isFreeze} jump {e.isJump} fire {e.isFire}/{e.isFiring}/{e.curTime}/{e.waitTime} shots {e.shotsFired} anim {e.stickManAnimation!.stateStickMan}\n"));
+        for (int i = 0; i < e.Node.ChildCount; i++)
+        {
+            LookOf(e.Node.GetChild(i), 1, sb);
+        }
+
+        return sb.ToString();
+    }
+
+    private static void LookOf(Node n, int depth, System.Text.StringBuilder sb)
+    {
+        sb.Append(' ', depth).Append(n.Name).Append(n.ActiveSelf ? " on " : " off ")
+            .Append(System.FormattableString.Invariant($"{n.LocalPosition.X:F4},{n.LocalPosition.Y:F4} {n.LocalRotation:F3} {n.LocalScale}"));
+        if (n.GetComponent<Fletch.Engine.Physics.Rigidbody2D>() is { } rb)
+        {
+            sb.Append(System.FormattableString.Invariant($" {rb.BodyType} {rb.Simulated} {rb.Constraints} {rb.Velocity}"));
+        }
+
+        if (n.GetComponent<Fletch.Engine.Effects.ParticleSystem>() is { } ps)
+        {
+            sb.Append(" particles ").Append(ps.ParticleCount);
+        }
+
+        sb.Append('\n');
+        for (int i = 0; i < n.ChildCount; i++)
+        {
+            LookOf(n.GetChild(i), depth + 1, sb);
+        }
+    }
+
     private static void AssertOnBand(EnemyController enemy)
     {
         Assert.Equal(SceneTuning.EnemyBands[enemy.idPostion].Y, enemy.Node.Position.Y);

@@ -17,6 +17,10 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
 
     private PhysicsSystem? system;
     private PhysicsCollider? shape;
+    // A disabled collider keeps its built shape out of the world, to put back as it was on enable.
+    private PhysicsCollider? parked;
+    private Matrix3x2 parkedPlacement;
+    private Matrix3x2 builtPlacement;
     private Rigidbody2D? attached;
     private PhysicsBody? ownBody;
     private bool live;
@@ -128,13 +132,14 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
     protected override void OnDisable()
     {
         live = false;
-        Detach();
+        Detach(park: true);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
         live = false;
+        DiscardParked();
         Detach();
     }
 
@@ -144,6 +149,7 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
     /// <summary>Call after a shape property changed: rebuilds the shape if it is in the world.</summary>
     private protected void Rebuild()
     {
+        DiscardParked();
         if (shape != null)
         {
             Reattach();
@@ -152,6 +158,7 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
 
     internal void Reattach()
     {
+        DiscardParked();
         Detach();
         if (live)
         {
@@ -189,7 +196,20 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
         }
 
         var place = new ShapePlacement(Node.LocalToWorld, body.Position, body.Rotation);
-        PhysicsCollider built = BuildShape(body, place);
+        PhysicsCollider built;
+        if (parked != null && rb != null && SamePlacement(place.NodeToBody, parkedPlacement)
+            && system.World.TryReviveCollider(parked, body))
+        {
+            built = parked;
+            parked = null;
+        }
+        else
+        {
+            DiscardParked();
+            built = BuildShape(body, place);
+        }
+
+        builtPlacement = place.NodeToBody;
         built.UserData = this;
         built.Tag = Node.Tag;
         built.Layer = Node.Layer;
@@ -206,11 +226,12 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
         system.Register(this);
     }
 
-    private void Detach()
+    private void Detach(bool park = false)
     {
         system?.Unregister(this);
         PhysicsCollider? old = shape;
         shape = null;
+        bool onRigidbody = attached != null;
         if (attached != null)
         {
             attached.AttachedColliders.Remove(this);
@@ -220,7 +241,15 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
         // The shape keeps pointing here so the partners of its last contacts still hear who left.
         if (old != null && old.IsAlive)
         {
-            old.Body.RemoveCollider(old);
+            if (park && onRigidbody && parked == null && old.World.TryParkCollider(old))
+            {
+                parked = old;
+                parkedPlacement = builtPlacement;
+            }
+            else
+            {
+                old.Body.RemoveCollider(old);
+            }
         }
 
         if (ownBody != null)
@@ -228,6 +257,25 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
             ownBody.Destroy();
             ownBody = null;
         }
+    }
+
+    private void DiscardParked()
+    {
+        PhysicsCollider? p = parked;
+        parked = null;
+        if (p != null && system != null)
+        {
+            system.World.DiscardParked(p);
+        }
+    }
+
+    // A parked shape fits again only where the node sits on its body as it did when it was built.
+    private static bool SamePlacement(in Matrix3x2 a, in Matrix3x2 b)
+    {
+        const float e = 1e-5f;
+        return MathF.Abs(a.M11 - b.M11) <= e && MathF.Abs(a.M12 - b.M12) <= e
+            && MathF.Abs(a.M21 - b.M21) <= e && MathF.Abs(a.M22 - b.M22) <= e
+            && MathF.Abs(a.M31 - b.M31) <= e && MathF.Abs(a.M32 - b.M32) <= e;
     }
 
     internal void SyncNodeState()
@@ -371,6 +419,9 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
 internal readonly struct ShapePlacement
 {
     private readonly Matrix3x2 nodeToBody;
+
+    /// <summary>The node's space mapped into the body's.</summary>
+    public Matrix3x2 NodeToBody => nodeToBody;
 
     public ShapePlacement(in Matrix3x2 nodeToWorld, Vector2 bodyPosition, float bodyRotationDegrees)
     {

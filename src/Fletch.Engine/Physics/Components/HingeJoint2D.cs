@@ -18,6 +18,8 @@ public sealed class HingeJoint2D : Component
     private float upperLimit;
     private bool started;
     private HingeJoint? joint;
+    // A disabled hinge keeps its joint switched off, to pin again on enable instead of making a new one.
+    private bool parked;
     private PhysicsBody? worldPin;
 
     /// <summary>The other body (the parent limb), or null to pin this body to the world.</summary>
@@ -63,7 +65,7 @@ public sealed class HingeJoint2D : Component
     public float UpperLimit => upperLimit;
 
     /// <summary>The joint in the world while it exists (dead once either body is gone).</summary>
-    public HingeJoint? Joint => joint != null && joint.IsAlive ? joint : null;
+    public HingeJoint? Joint => joint != null && joint.IsAlive && !parked ? joint : null;
 
     /// <summary>This body's angle relative to the connected one, degrees (zero as joined).</summary>
     public float JointAngle => Joint?.Angle ?? 0f;
@@ -98,14 +100,51 @@ public sealed class HingeJoint2D : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
-        if (started)
+        if (started && !Repin())
         {
             Make();
         }
     }
 
     /// <inheritdoc />
-    protected override void OnDisable() => Unmake();
+    protected override void OnDisable()
+    {
+        HingeJoint? j = joint;
+        if (j != null && j.IsAlive && worldPin == null && !j.World.IsLocked)
+        {
+            j.Park();
+            parked = true;
+            return;
+        }
+
+        Unmake();
+    }
+
+    private bool Repin()
+    {
+        if (!parked)
+        {
+            return false;
+        }
+
+        parked = false;
+        HingeJoint? j = joint;
+        Rigidbody2D? own = Node.GetComponent<Rigidbody2D>();
+        if (j != null && own != null && connectedBody != null && !connectedBody.IsDestroyed
+            && j.BodyB == own.EnsureBody() && j.BodyA == connectedBody.EnsureBody() && !j.World.IsLocked)
+        {
+            // The parts may have been posed while out of the world: pin at where the nodes are now.
+            own.SyncBodyToNode();
+            connectedBody.SyncBodyToNode();
+            if (j.TryRepin(WorldAnchor))
+            {
+                return true;
+            }
+        }
+
+        Unmake();
+        return false;
+    }
 
     /// <inheritdoc />
     protected override void OnDestroy() => Unmake();
@@ -162,6 +201,7 @@ public sealed class HingeJoint2D : Component
 
     private void Unmake()
     {
+        parked = false;
         HingeJoint? j = joint;
         joint = null;
         if (j != null && j.IsAlive)

@@ -253,6 +253,9 @@ public sealed class Rigidbody2D : Component, IPhysicsBodyOwner
     protected override void OnEnable()
     {
         live = true;
+        // Back from being switched off: the node may have been posed meanwhile, and the shapes and
+        // joints that come back with it are placed against the body.
+        SyncBodyToNode();
         PhysicsBody b = EnsureBody();
         b.Simulated = simulated;
     }
@@ -400,6 +403,9 @@ public sealed class Rigidbody2D : Component, IPhysicsBodyOwner
             system.QueuePoseWrite(this);
         }
     }
+
+    /// <summary>Puts the body where the node is now (a node moved while the body was out of the world).</summary>
+    internal void SyncBodyToNode() => body?.Teleport(Node.Position, ReadRotation());
 
     internal void ApplyPendingPose()
     {
