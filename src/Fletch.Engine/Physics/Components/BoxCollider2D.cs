@@ -19,5 +19,8 @@ public sealed class BoxCollider2D : Collider2D
     }
 
     private protected override PhysicsCollider BuildShape(PhysicsBody body, in ShapePlacement place) =>
-        body.AddBox(MathF.Abs(size.X) * place.ScaleX, MathF.Abs(size.Y) * place.ScaleY, place.Point(Offset), place.AngleX, Density);
+        body.AddBox(
+            MathF.Max(MathF.Abs(size.X) * place.ScaleX, MinimumExtent),
+            MathF.Max(MathF.Abs(size.Y) * place.ScaleY, MinimumExtent),
+            place.Point(Offset), place.AngleX, Density);
 }

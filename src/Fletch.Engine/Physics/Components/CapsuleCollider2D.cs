@@ -41,8 +41,8 @@ public sealed class CapsuleCollider2D : Collider2D
 
     private protected override PhysicsCollider BuildShape(PhysicsBody body, in ShapePlacement place)
     {
-        float width = MathF.Abs(size.X) * place.ScaleX;
-        float height = MathF.Abs(size.Y) * place.ScaleY;
+        float width = MathF.Max(MathF.Abs(size.X) * place.ScaleX, MinimumExtent);
+        float height = MathF.Max(MathF.Abs(size.Y) * place.ScaleY, MinimumExtent);
         if (direction == CapsuleDirection2D.Vertical)
         {
             return body.AddCapsule(height, width * 0.5f, place.Point(Offset), place.AngleY, Density);

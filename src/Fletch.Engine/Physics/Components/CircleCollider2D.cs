@@ -17,5 +17,5 @@ public sealed class CircleCollider2D : Collider2D
     }
 
     private protected override PhysicsCollider BuildShape(PhysicsBody body, in ShapePlacement place) =>
-        body.AddCircle(radius * MathF.Max(place.ScaleX, place.ScaleY), place.Point(Offset), Density);
+        body.AddCircle(MathF.Max(radius * MathF.Max(place.ScaleX, place.ScaleY), MinimumExtent), place.Point(Offset), Density);
 }

@@ -13,6 +13,12 @@ namespace Fletch.Engine.Physics;
 /// </summary>
 public abstract class Collider2D : Component, IPhysicsBodyOwner
 {
+    /// <summary>
+    /// Smallest size a shape is built with: a node scaled to nothing (an effect popping in from
+    /// scale 0) keeps a tiny shape rather than failing to build one.
+    /// </summary>
+    protected internal const float MinimumExtent = 1e-3f;
+
     internal int SystemIndex = -1;
 
     private PhysicsSystem? system;
