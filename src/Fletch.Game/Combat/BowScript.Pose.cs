@@ -129,17 +129,10 @@ public sealed partial class BowScript
         Node node = Scene.Pool.Spawn(Arrow, BowShaft, BowShaft.TransformPoint(localPosition));
         node.LocalRotation = 0f;
         node.LocalPosition = localPosition;
-        Arrow? arrow = node.GetComponent<Arrow>();
+        Arrow? arrow = ArmArrow(node);
         if (arrow == null)
         {
             return null;
-        }
-
-        arrow.OnPreStart(stickMan?.ID ?? 0);
-        arrow.ownArrow = stickMan != null && stickMan.isPlayer ? OwnArrow.Player : OwnArrow.Enemy;
-        if (arrow.art != null && data != null)
-        {
-            arrow.art.BowIndex = data.Index;
         }
 
         arrow.RefreshLook();
@@ -229,17 +222,9 @@ public sealed partial class BowScript
         }
     }
 
-    private Arrow? ExtraArrow(Node main, Vector2 local)
+    // A pooled arrow taken for this bow: its shooter, its side and the look of this bow's arrows.
+    private Arrow? ArmArrow(Node node)
     {
-        if (Arrow == null)
-        {
-            return null;
-        }
-
-        Node node = Scene.Pool.Spawn(Arrow, main, main.TransformPoint(local));
-        node.LocalPosition = local;
-        node.LocalRotation = 0f;
-        node.LocalScale = Vector2.One;
         Arrow? arrow = node.GetComponent<Arrow>();
         if (arrow == null)
         {
@@ -251,6 +236,26 @@ public sealed partial class BowScript
         if (arrow.art != null && data != null)
         {
             arrow.art.BowIndex = data.Index;
+        }
+
+        return arrow;
+    }
+
+    private Arrow? ExtraArrow(Node main, Vector2 local)
+    {
+        if (Arrow == null)
+        {
+            return null;
+        }
+
+        Node node = Scene.Pool.Spawn(Arrow, main, main.TransformPoint(local));
+        node.LocalPosition = local;
+        node.LocalRotation = 0f;
+        node.LocalScale = Vector2.One;
+        Arrow? arrow = ArmArrow(node);
+        if (arrow == null)
+        {
+            return null;
         }
 
         // Discrete extras wait right behind the main arrow, so they do not show until they fly.
