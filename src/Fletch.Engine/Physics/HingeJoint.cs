@@ -102,11 +102,17 @@ public sealed class HingeJoint
         Native.LocalAnchorB = b.GetLocalPoint(ref pin);
         Native.ReferenceAngle = b.Rotation - a.Rotation;
         // Warm starting would push with the impulses of the joint's last life.
-        AccumulatedImpulse(Native) = default;
-        MotorImpulse(Native) = 0f;
+        ClearImpulses();
         Native.CollideConnected = false;
         Native.Enabled = true;
         return true;
+    }
+
+    /// <summary>Forgets the impulses the joint warm-starts from.</summary>
+    internal void ClearImpulses()
+    {
+        AccumulatedImpulse(Native) = default;
+        MotorImpulse(Native) = 0f;
     }
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_impulse")]

@@ -413,6 +413,62 @@ public sealed class PhysicsBody
             Native.Mass = massOverride;
     }
 
+    // The pose before the library's step, for putting a body back when the solver blows up.
+    private AVector2 stepStartPosition;
+    private float stepStartRotation;
+
+    /// <summary>Notes the pose the step starts from (kept only while it is finite).</summary>
+    internal void RememberStepStart()
+    {
+        AVector2 p = Native.Position;
+        float r = Native.Rotation;
+        if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(r))
+        {
+            stepStartPosition = p;
+            stepStartRotation = r;
+        }
+    }
+
+    /// <summary>
+    /// True when the step left this body with a non-finite pose or speed; it is then put back where the
+    /// step began, at rest. One such body would otherwise spread NaN through every contact it touches.
+    /// </summary>
+    internal bool RepairIfNotFinite()
+    {
+        AVector2 p = Native.Position;
+        AVector2 v = Native.LinearVelocity;
+        float r = Native.Rotation;
+        float w = Native.AngularVelocity;
+        if (float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(r)
+            && float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(w))
+            return false;
+
+        Native.SetTransform(ref stepStartPosition, stepStartRotation);
+        if (Native.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static)
+        {
+            // The library ignores speeds set on a static body; turning it static again zeroes them.
+            Native.BodyType = nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic;
+            Native.BodyType = nkast.Aether.Physics2D.Dynamics.BodyType.Static;
+        }
+        else
+        {
+            Native.LinearVelocity = AVector2.Zero;
+            Native.AngularVelocity = 0f;
+        }
+
+        // Contacts and hinges warm-start from their last impulses, which are NaN now too: drop the
+        // contacts (switching the body off and on remakes them) and zero the hinges.
+        if (Native.Enabled)
+        {
+            Native.Enabled = false;
+            Native.Enabled = true;
+        }
+
+        for (int i = 0; i < Joints.Count; i++)
+            Joints[i].ClearImpulses();
+        return true;
+    }
+
     internal void ResetForReuse()
     {
         colliders.Clear();

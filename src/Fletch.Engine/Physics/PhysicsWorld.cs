@@ -209,11 +209,15 @@ public sealed partial class PhysicsWorld
         try
         {
             for (int i = 0; i < bodies.Count; i++)
+            {
                 bodies[i].PreStep(FixedDeltaTime, gravity);
+                bodies[i].RememberStepStart();
+            }
             float dt = FixedDeltaTime / subSteps;
             for (int i = 0; i < subSteps; i++)
                 world.Step(dt, ref iterations);
             world.ClearForces();
+            RepairNonFiniteBodies();
             ApplyPending();
             for (int i = 0; i < bodies.Count; i++)
                 bodies[i].PostStep();
@@ -226,6 +230,25 @@ public sealed partial class PhysicsWorld
         StepCount++;
         if (!HoldContactCallbacks)
             DispatchEvents();
+    }
+
+    /// <summary>Bodies the solver left with a non-finite pose or speed and put back since the world was made.</summary>
+    public int RepairedBodies { get; private set; }
+
+    private void RepairNonFiniteBodies()
+    {
+        int repaired = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            if (bodies[i].RepairIfNotFinite())
+                repaired++;
+        }
+
+        if (repaired == 0)
+            return;
+        if (RepairedBodies == 0)
+            Diagnostics.Log.Warning("physics: the solver left " + repaired + " bodies with a non-finite pose; they were put back at rest (further repairs are counted, not logged)");
+        RepairedBodies += repaired;
     }
 
     /// <summary>

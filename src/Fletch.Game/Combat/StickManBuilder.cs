@@ -158,6 +158,11 @@ public static class StickManBuilder
         return man;
     }
 
+    // Thin limbs at unit density weigh half a kilogram, so an arrow's push (three times its speed) flung
+    // them at well over 100 units a second and tore the ragdoll's hinges apart. Heavier parts keep the
+    // same look of a knock-back with speeds the solver holds together.
+    private const float PartDensity = 3f;
+
     private static void AddCollider(Node node, BodyPart_StickMan part, in StickJoints j, float f)
     {
         const float w = StickFigureArt.LimbRadius * 2f;
@@ -167,6 +172,7 @@ public static class StickManBuilder
                 CircleCollider2D head = node.AddComponent<CircleCollider2D>();
                 head.Radius = StickFigureArt.HeadRadius;
                 head.Offset = j.HeadCentre - j.Neck;
+                head.Density = PartDensity;
                 break;
             case BodyPart_StickMan.Torso:
                 Capsule(node, Vector2.Distance(j.Hip, j.Neck), w * 1.3f, up: true);
@@ -190,6 +196,7 @@ public static class StickManBuilder
                 foot.Direction = CapsuleDirection2D.Horizontal;
                 foot.Size = new Vector2(StickFigureArt.FootLength + w, w);
                 foot.Offset = new Vector2(StickFigureArt.FootLength * 0.5f * f, 0f);
+                foot.Density = PartDensity;
                 break;
         }
     }
@@ -199,6 +206,7 @@ public static class StickManBuilder
         CapsuleCollider2D c = node.AddComponent<CapsuleCollider2D>();
         c.Size = new Vector2(width, length + width);
         c.Offset = new Vector2(0f, up ? length * 0.5f : -length * 0.5f);
+        c.Density = PartDensity;
     }
 
     private static VectorArt WhiteLimb(BodyPart_StickMan part, in StickJoints j, float f)

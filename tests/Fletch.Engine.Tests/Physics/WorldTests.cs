@@ -33,6 +33,37 @@ public class WorldTests
     }
 
     [Fact]
+    public void A_body_the_solver_leaves_non_finite_is_put_back_at_rest_and_its_contacts_stay_finite()
+    {
+        var world = new PhysicsWorld();
+        PhysicsBody floor = world.CreateBody(PhysicsBodyType.Static, new Vector2(0f, -1f));
+        floor.AddBox(10f, 1f);
+        PhysicsBody ball = world.CreateBody(PhysicsBodyType.Dynamic, new Vector2(0f, -0.05f));
+        ball.AddCircle(0.5f);
+        for (int i = 0; i < 20; i++)
+        {
+            world.FixedStep();
+        }
+
+        Vector2 resting = ball.Position;
+        ball.Velocity = new Vector2(float.NaN, 1f);
+        world.FixedStep();
+
+        // The contact passed the NaN to the floor as well (a static body moves by 0 x NaN); both come back.
+        Assert.Equal(2, world.RepairedBodies);
+        Assert.True(Vector2.Distance(resting, ball.Position) < 0.05f, "ball at " + ball.Position);
+        Assert.Equal(Vector2.Zero, ball.Velocity);
+        Assert.Equal(new Vector2(0f, -1f), floor.Position);
+        for (int i = 0; i < 20; i++)
+        {
+            world.FixedStep();
+        }
+
+        Assert.True(float.IsFinite(ball.Position.Y) && float.IsFinite(floor.Position.Y));
+        Assert.Equal(2, world.RepairedBodies);
+    }
+
+    [Fact]
     public void Circle_overlap_skips_switched_off_bodies_and_triggers_on_request()
     {
         var world = new PhysicsWorld();
