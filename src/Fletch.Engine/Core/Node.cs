@@ -36,6 +36,9 @@ public sealed class Node
     /// <summary>True for an instance that came from the scene pool (see <see cref="ObjectPool"/>).</summary>
     public bool IsPooled => PoolTemplate != null;
 
+    /// <summary>True while the instance sits parked in its pool (recycled and not spawned again).</summary>
+    public bool IsParked => InPool;
+
     // Bumped whenever a component joins or leaves, so caches of this node's components know to refresh.
     internal int ComponentVersion;
 
