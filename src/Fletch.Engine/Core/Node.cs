@@ -33,6 +33,9 @@ public sealed class Node
     internal Template? PoolTemplate;
     internal bool InPool;
 
+    // Recycled past its pool's cap and waiting for the end of the frame to be destroyed.
+    internal bool PoolDiscarded;
+
     /// <summary>True for an instance that came from the scene pool (see <see cref="ObjectPool"/>).</summary>
     public bool IsPooled => PoolTemplate != null;
 
