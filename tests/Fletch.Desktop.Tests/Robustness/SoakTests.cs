@@ -12,9 +12,9 @@ namespace Fletch.Desktop.Tests.Robustness;
 /// </summary>
 public sealed class SoakTests(ITestOutputHelper output) : IDisposable
 {
-    // What one match may leave behind for the next without it being a leak: a few arrows still in flight or
-    // stuck in the ground (a handful of nodes each), a damage text, a coin.
-    private const int ArenaSlack = 40;
+    // What one match may leave behind for the next without it being a leak: an arrow or two still stuck in the
+    // ground (three nodes each), a damage text, a blast's smoke.
+    private const int ArenaSlack = 20;
 
     // The pools' cap per template (ObjectPool.DefaultMaxParked).
     private const int PoolCap = 64;
@@ -94,14 +94,21 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             Assert.True(worst <= first + 2, counter + " climbed from " + first + " to " + worst + " over " + m.Count + " matches");
         }
 
-        // The fighters depend on the level (two enemies at once later on, a boss); what is outside them must stay
-        // where the second match had it. The first match is the odd one: nothing has been recycled yet.
+        // The fighters depend on the level (two enemies at once later on, a boss); what is outside them must not
+        // climb with the run's length. It swings from match to match with what the last one left in the air for a
+        // few seconds (arrows stuck in the ground, a dropped bow, a blast's smoke), more on later levels with their
+        // bomb and three-arrow bows: so the late quarter's median is held to the early quarter's worst, and no
+        // match may go far past it. The first match is the odd one: nothing has been recycled yet.
         int warm = Math.Min(1, m.Count - 1);
+        int quarter = Math.Max(1, (m.Count - warm) / 4);
         foreach (string counter in new[] { "nodes", "components" })
         {
-            long[] arena = m.Select(x => x["live_" + counter] - x["fighter_" + counter]).ToArray();
-            long worst = arena.Skip(warm).Max();
-            Assert.True(worst <= arena[warm] + ArenaSlack, "live " + counter + " outside the fighters: " + string.Join(' ', arena));
+            long[] arena = m.Skip(warm).Select(x => x["live_" + counter] - x["fighter_" + counter]).ToArray();
+            long early = arena.Take(quarter).Max();
+            long late = Median(arena.Skip(arena.Length - quarter));
+            string all = "live " + counter + " outside the fighters: " + string.Join(' ', arena);
+            Assert.True(late <= early + ArenaSlack, all);
+            Assert.True(arena.Max() <= early + (4 * ArenaSlack), all);
         }
 
         // Parked pool objects may grow to a burst's size, never past the cap, never with the run's length.
