@@ -112,8 +112,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         }
 
         // Parked pool objects may grow to a burst's size, never past the cap, never with the run's length.
-        long pooledEarly = m[warm]["pooled"];
-        Assert.True(m.Max(x => x["pooled"]) <= pooledEarly + 20, "the pools keep growing: " + string.Join(' ', m.Select(x => x["pooled"])));
+        // Like the arena: a busy level parks more (blasts, three enemies' arrows), a longer run must not.
+        long[] pooled = m.Skip(warm).Select(x => x["pooled"]).ToArray();
+        Assert.True(Median(pooled.Skip(pooled.Length - quarter)) <= pooled.Take(quarter).Max() + ArenaSlack, "the pools keep growing: " + string.Join(' ', pooled));
         foreach (string line in run.Text.Split('\n').Where(l => l.StartsWith("diag: parked", StringComparison.Ordinal)))
         {
             foreach (string part in line["diag: parked".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries))
