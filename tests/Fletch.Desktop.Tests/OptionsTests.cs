@@ -39,6 +39,25 @@ public class OptionsTests
     }
 
     [Theory]
+    [InlineData("succeed", "Succeed")]
+    [InlineData("fail", "Fail")]
+    [InlineData("alternate", "Alternate")]
+    [InlineData("ask", "Ask")]
+    public void Every_video_answer_parses(string text, string expected)
+    {
+        Assert.True(Options.TryParse(["--videos", text], out Options o, out string error), error);
+        Assert.Equal(expected, o.Videos.ToString());
+    }
+
+    [Fact]
+    public void Duels_are_an_autoplay_run_of_their_own()
+    {
+        Assert.True(Options.TryParse(["--headless", "--autoplay", "--duels", "20"], out Options o, out string error), error);
+        Assert.Equal(20, o.Duels);
+        Assert.Null(o.Levels);
+    }
+
+    [Theory]
     [InlineData(new[] { "bench" }, true, 10f, false)]
     [InlineData(new[] { "bench", "--seconds", "2.5" }, true, 2.5f, false)]
     [InlineData(new[] { "--headless", "--after", "0" }, false, 10f, true)]
@@ -59,7 +78,7 @@ public class OptionsTests
     [InlineData("--lang expects", "--lang", "e1")]
     [InlineData("--seed expects a whole number", "--seed", "abc")]
     [InlineData("--seed expects a whole number", "--seed", "1.5")]
-    [InlineData("--videos expects succeed, fail or ask", "--videos", "maybe")]
+    [InlineData("--videos expects succeed, fail, alternate or ask", "--videos", "maybe")]
     [InlineData("--windowed expects a whole number of at least 1", "--windowed", "800", "0")]
     [InlineData("--windowed needs a whole number", "--windowed", "800")]
     [InlineData("--after expects a number of seconds", "--after", "-1")]
@@ -69,6 +88,9 @@ public class OptionsTests
     [InlineData("--seconds belongs to the bench command", "--seconds", "3")]
     [InlineData("--levels needs --autoplay", "--levels", "2")]
     [InlineData("--levels expects a whole number of at least 1", "--autoplay", "--levels", "0")]
+    [InlineData("--duels needs --autoplay", "--duels", "2")]
+    [InlineData("--duels expects a whole number of at least 1", "--autoplay", "--duels", "0")]
+    [InlineData("--duels and --levels are two different runs", "--autoplay", "--duels", "2", "--levels", "3")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(Options.TryParse(args, out _, out string error));
@@ -79,7 +101,7 @@ public class OptionsTests
     public void Usage_is_one_line_naming_every_option()
     {
         Assert.DoesNotContain('\n', Options.Usage);
-        foreach (string name in new[] { "bench", "--seconds", "--profile", "--lang", "--seed", "--videos", "--windowed", "--screenshot", "--after", "--script", "--headless", "--autoplay", "--levels" })
+        foreach (string name in new[] { "bench", "--seconds", "--profile", "--lang", "--seed", "--videos", "--windowed", "--screenshot", "--after", "--script", "--headless", "--autoplay", "--levels", "--duels", "alternate" })
         {
             Assert.Contains(name, Options.Usage);
         }

@@ -23,6 +23,7 @@ internal sealed class DesktopHost : IHostActivity
     private readonly string statisticsPath;
     private readonly HostOverlay overlay;
     private string? answerNextFrame;
+    private int videosAsked;
 
     public DesktopHost(GameRuntime runtime, VideoAnswer videos, string profileDir)
     {
@@ -69,6 +70,9 @@ internal sealed class DesktopHost : IHostActivity
                         break;
                     case VideoAnswer.Fail:
                         answerNextFrame = "VideoRewardFail";
+                        break;
+                    case VideoAnswer.Alternate:
+                        answerNextFrame = videosAsked++ % 2 == 0 ? "VideoRewardCallBack" : "VideoRewardFail";
                         break;
                     default:
                         overlay.ShowVideo(VideoSeconds);

@@ -86,6 +86,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
             Autoplay = options.Autoplay,
             Levels = options.Levels,
+            Duels = options.Duels,
             AutoplayReport = static line => Console.Out.WriteLine(line),
             AutoplayFinished = () => autoplayDone = true,
         });

@@ -11,6 +11,8 @@ internal enum VideoAnswer
     Succeed,
     /// <summary>Answer at once as if the video was skipped.</summary>
     Fail,
+    /// <summary>Answer at once, succeeded and skipped by turns, the first one succeeded (soak runs meet both).</summary>
+    Alternate,
 }
 
 /// <summary>The command line, parsed. Every field has the value the game uses when the option is absent.</summary>
@@ -18,8 +20,8 @@ internal sealed class Options
 {
     /// <summary>One line, printed with every command-line error.</summary>
     public const string Usage =
-        "usage: fletch [bench [--seconds S]] [--profile DIR] [--lang CODE] [--seed N] [--videos succeed|fail|ask] " +
-        "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N]";
+        "usage: fletch [bench [--seconds S]] [--profile DIR] [--lang CODE] [--seed N] [--videos succeed|fail|alternate|ask] " +
+        "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N | --duels N]";
 
     public bool Bench { get; private set; }
 
@@ -52,6 +54,9 @@ internal sealed class Options
     public bool Autoplay { get; private set; }
 
     public int? Levels { get; private set; }
+
+    /// <summary>With --autoplay: duels to play (both players aimed by the solver) instead of the campaign.</summary>
+    public int? Duels { get; private set; }
 
     public bool HelpRequested { get; private set; }
 
@@ -119,9 +124,10 @@ internal sealed class Options
                     {
                         case "succeed": options.Videos = VideoAnswer.Succeed; break;
                         case "fail": options.Videos = VideoAnswer.Fail; break;
+                        case "alternate": options.Videos = VideoAnswer.Alternate; break;
                         case "ask": options.Videos = VideoAnswer.Ask; break;
                         default:
-                            error = $"--videos expects succeed, fail or ask, not '{videos}'";
+                            error = $"--videos expects succeed, fail, alternate or ask, not '{videos}'";
                             return false;
                     }
 
@@ -177,6 +183,14 @@ internal sealed class Options
 
                     options.Levels = levels;
                     break;
+                case "--duels":
+                    if (!TakeInt(args, ref i, a, 1, out int duels, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.Duels = duels;
+                    break;
                 default:
                     error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";
                     return false;
@@ -192,6 +206,18 @@ internal sealed class Options
         if (options.Levels.HasValue && !options.Autoplay)
         {
             error = "--levels needs --autoplay";
+            return false;
+        }
+
+        if (options.Duels.HasValue && !options.Autoplay)
+        {
+            error = "--duels needs --autoplay";
+            return false;
+        }
+
+        if (options.Duels.HasValue && options.Levels.HasValue)
+        {
+            error = "--duels and --levels are two different runs: give one of them";
             return false;
         }
 

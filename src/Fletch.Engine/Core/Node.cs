@@ -33,8 +33,14 @@ public sealed class Node
     internal Template? PoolTemplate;
     internal bool InPool;
 
+    // Recycled past its pool's cap and waiting for the end of the frame to be destroyed.
+    internal bool PoolDiscarded;
+
     /// <summary>True for an instance that came from the scene pool (see <see cref="ObjectPool"/>).</summary>
     public bool IsPooled => PoolTemplate != null;
+
+    /// <summary>True while the instance sits parked in its pool (recycled and not spawned again).</summary>
+    public bool IsParked => InPool;
 
     // Bumped whenever a component joins or leaves, so caches of this node's components know to refresh.
     internal int ComponentVersion;

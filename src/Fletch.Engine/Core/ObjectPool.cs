@@ -16,14 +16,31 @@ public interface IPoolable
 /// <summary>
 /// Reuses template instances: <see cref="Spawn(Template, Node?, Vector2)"/> takes a parked instance
 /// (or builds one), <see cref="Recycle"/> deactivates an instance and parks it under the pool node.
+/// A pool keeps at most <see cref="MaxParked"/> instances of a template: one burst (a hundred coins at
+/// once) does not stay parked for the rest of the game.
 /// </summary>
 public sealed class ObjectPool
 {
+    /// <summary>What <see cref="MaxParked"/> starts at: well above what one busy match hands back at once.</summary>
+    public const int DefaultMaxParked = 64;
+
     private readonly Scene scene;
     private readonly Dictionary<Template, Stack<Node>> free = [];
     private Node? root;
 
     internal ObjectPool(Scene scene) => this.scene = scene;
+
+    /// <summary>Parked instances kept per template; one recycled beyond it is destroyed instead.</summary>
+    public int MaxParked
+    {
+        get => maxParked;
+        set => maxParked = Math.Max(0, value);
+    }
+
+    private int maxParked = DefaultMaxParked;
+
+    /// <summary>Instances destroyed by <see cref="Recycle"/> because their template had <see cref="MaxParked"/> parked already (a diagnostics counter).</summary>
+    public int Discarded { get; private set; }
 
     /// <summary>The node parked instances live under (made on first use).</summary>
     public Node Root
@@ -96,12 +113,13 @@ public sealed class ObjectPool
 
     /// <summary>
     /// Parks an instance: OnRecycled, its tweens killed, deactivated, moved under <see cref="Root"/>.
-    /// A node that did not come from this pool is destroyed instead; a parked one is left alone.
+    /// A node that did not come from this pool is destroyed instead; a parked one is left alone; one whose
+    /// template has <see cref="MaxParked"/> parked already gets OnRecycled and is destroyed.
     /// </summary>
     public void Recycle(Node node)
     {
         ArgumentNullException.ThrowIfNull(node);
-        if (node.IsDestroyed || node.InPool)
+        if (node.IsDestroyed || node.InPool || node.PoolDiscarded)
         {
             return;
         }
@@ -114,16 +132,27 @@ public sealed class ObjectPool
         }
 
         NotifyRecycled(node);
-        scene.Runtime.Tweens.Kill(node);
-        node.SetActive(false);
-        node.SetParent(Root, worldPositionStays: false);
-        node.InPool = true;
         if (!free.TryGetValue(node.PoolTemplate, out Stack<Node>? stack))
         {
             stack = new Stack<Node>();
             free[node.PoolTemplate] = stack;
         }
 
+        if (stack.Count >= maxParked)
+        {
+            // Gone from the game at once, as a parked one would be; the node itself goes at the end of the frame.
+            Discarded++;
+            node.PoolDiscarded = true;
+            scene.Runtime.Tweens.Kill(node);
+            node.SetActive(false);
+            scene.Destroy(node);
+            return;
+        }
+
+        scene.Runtime.Tweens.Kill(node);
+        node.SetActive(false);
+        node.SetParent(Root, worldPositionStays: false);
+        node.InPool = true;
         stack.Push(node);
     }
 

@@ -86,8 +86,8 @@ public static class AutoAim
 }
 
 /// <summary>
-/// Plays the player's side by the shot solver: picks the nearest standing computer fighter, takes a short aim,
-/// draws for a moment and looses an exact shot.
+/// Plays a player's side by the shot solver: picks the nearest standing computer fighter (in a duel, the other
+/// player), takes a short aim, draws for a moment and looses an exact shot. One per player: it keeps that player's draw.
 /// </summary>
 public sealed class AutoPlayer : IPlayerAutoAim
 {
@@ -158,6 +158,13 @@ public sealed class AutoPlayer : IPlayerAutoAim
 
     private static StickMan? FindTarget(PlayerController player)
     {
+        if (GameController.instance is { modePlay: Mode.PvP } && Manager.instance is { } director)
+        {
+            // In a duel the other player is the one target; while it lies dead there is none until it comes back.
+            PlayerController? other = director.player1 == player ? director.player2 : director.player1;
+            return other is { IsDestroyed: false, isDie: false, isJump: false } && other.Node.ActiveInHierarchy ? other : null;
+        }
+
         Node? root = Manager.instance?.characterTF;
         if (root == null)
         {

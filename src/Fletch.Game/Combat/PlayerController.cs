@@ -125,7 +125,14 @@ public class PlayerController : StickMan
         if (gc.modePlay == Mode.PvP)
         {
             base.Update();
-            DuelControl();
+            if (autoAim == null)
+            {
+                DuelControl();
+            }
+            else if (!isDie && canFire)
+            {
+                autoAim.Aim(this);
+            }
         }
         else if (gc.isPlayTutorial == 1)
         {

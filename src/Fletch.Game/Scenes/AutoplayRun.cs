@@ -10,12 +10,17 @@ namespace Fletch.Game.Scenes;
 /// <summary>
 /// An autoplayed campaign: player 1 is aimed by the shot solver, every won or lost match moves straight on to the
 /// next, each match's end is reported in one line, and after the asked number of matches a summary line follows
-/// and the run is done.
+/// and the run is done. With <see cref="duels"/> it plays duels instead: it presses the menu's duel button, both
+/// players are aimed by the solver, and each duel's end panel is left by turns through its replay button (into the
+/// next duel) and its home button (back to the menu, where the duel button is pressed again).
 /// </summary>
 public sealed class AutoplayRun : Component
 {
     /// <summary>Matches to play; null = no end.</summary>
     public int? levels;
+
+    /// <summary>Duels to play instead of the campaign; null = the campaign.</summary>
+    public int? duels;
 
     /// <summary>Where the lines go.</summary>
     public Action<string>? report;
@@ -26,14 +31,34 @@ public sealed class AutoplayRun : Component
     /// <summary>The solver playing for player 1.</summary>
     public readonly AutoPlayer player = new();
 
+    /// <summary>The solver playing for player 2 in a duel.</summary>
+    public readonly AutoPlayer player2 = new();
+
     /// <summary>Arrows of player 1 that struck.</summary>
     public readonly ShotTally tally = new();
 
     /// <summary>Matches played, won and lost.</summary>
     public int played, won, lost;
 
+    /// <summary>Duels won by each player, and drawn.</summary>
+    public int player1Won, player2Won, draws;
+
+    /// <summary>Presses of the duel button that started no duel (its video was not watched).</summary>
+    public int refused;
+
     /// <summary>The run has played all its matches.</summary>
     public bool isDone;
+
+    // A duel button pressed that has not started a duel yet, and for how long; one press after another refused
+    // means no video will ever be watched, and the run gives up.
+    private const float DuelStartWait = 0.5f;
+    private const int RefusalsBeforeGivingUp = 3;
+    private const float EndPanelPause = 0.3f;
+    private bool duelPressed;
+    private float duelPressedFor;
+    private int refusedInARow;
+    private float endPanelFor = -1f;
+    private int shots2AtStart;
 
     private int lastCountPlay;
     private int levelAtStart;
@@ -65,6 +90,12 @@ public sealed class AutoplayRun : Component
     {
         if (isDone || GameController.instance is not { } gc)
         {
+            return;
+        }
+
+        if (duels is int duelCount)
+        {
+            DuelUpdate(gc, duelCount);
             return;
         }
 
@@ -120,6 +151,145 @@ public sealed class AutoplayRun : Component
                 + " shots: " + player.shots.ToString(inv) + " hits: " + tally.hits.ToString(inv));
             finished?.Invoke();
         }
+    }
+
+    private void DuelUpdate(GameController gc, int duelCount)
+    {
+        UIManager? ui = UIManager.instance;
+        if (ui == null)
+        {
+            return;
+        }
+
+        if (gc.modePlay == Mode.PvP && Manager.instance is { } director)
+        {
+            if (director.player1 is { IsDestroyed: false, autoAim: null } p1)
+            {
+                p1.autoAim = player;
+            }
+
+            if (director.player2 is { IsDestroyed: false, autoAim: null } p2)
+            {
+                p2.autoAim = player2;
+            }
+        }
+
+        if (duelPressed)
+        {
+            WaitForDuelStart(gc, ui, duelCount);
+        }
+        else if (endPanelFor < 0f && ui.IsMainMenuShown && gc.stateGame == StateGame.StartGame)
+        {
+            // The duel has no length to pick: it is always the duel clock's one minute.
+            duelPressed = true;
+            duelPressedFor = 0f;
+            ui.PressedMode2PlayerBtnMainPanel();
+        }
+
+        if (gc.countPlay != lastCountPlay)
+        {
+            lastCountPlay = gc.countPlay;
+            DuelEnded(gc, ui, duelCount);
+            if (isDone)
+            {
+                return;
+            }
+        }
+
+        if (endPanelFor >= 0f)
+        {
+            endPanelFor += Time.UnscaledDeltaTime;
+            if (endPanelFor >= EndPanelPause)
+            {
+                endPanelFor = -1f;
+                if (played % 2 == 1)
+                {
+                    ui.PressedReplayBtnEndGamePvP();
+                }
+                else
+                {
+                    ui.PressedHomeBtnEndGamePvP();
+                }
+            }
+        }
+    }
+
+    private void WaitForDuelStart(GameController gc, UIManager ui, int duelCount)
+    {
+        if (gc is { modePlay: Mode.PvP, stateGame: StateGame.RunningGame })
+        {
+            duelPressed = false;
+            refusedInARow = 0;
+            return;
+        }
+
+        duelPressedFor += Time.UnscaledDeltaTime;
+        if (duelPressedFor < DuelStartWait)
+        {
+            return;
+        }
+
+        duelPressed = false;
+        refused++;
+        refusedInARow++;
+        Say("duel button: no duel (the video was not watched)");
+        if (refusedInARow >= RefusalsBeforeGivingUp && ui.IsMainMenuShown)
+        {
+            Say("duel button: refused " + RefusalsBeforeGivingUp.ToString(CultureInfo.InvariantCulture) + " times in a row, giving up");
+            FinishDuels(gc, duelCount);
+        }
+    }
+
+    private void DuelEnded(GameController gc, UIManager ui, int duelCount)
+    {
+        played++;
+        string result;
+        if (gc.score1 > gc.score2)
+        {
+            player1Won++;
+            result = "player 1 won";
+        }
+        else if (gc.score2 > gc.score1)
+        {
+            player2Won++;
+            result = "player 2 won";
+        }
+        else
+        {
+            draws++;
+            result = "draw";
+        }
+
+        CultureInfo inv = CultureInfo.InvariantCulture;
+        int minutes = Mode2PlayerController.instance?.timeMode2Player ?? 0;
+        Say("duel " + played.ToString(inv) + " (" + minutes.ToString(inv) + " min): " + result
+            + " score: " + gc.score1.ToString(inv) + "-" + gc.score2.ToString(inv)
+            + " head shots: " + gc.headShot1.ToString(inv) + "-" + gc.headShot2.ToString(inv)
+            + " shots: " + (player.shots - shotsAtStart).ToString(inv) + "-" + (player2.shots - shots2AtStart).ToString(inv));
+        shotsAtStart = player.shots;
+        shots2AtStart = player2.shots;
+        if (played >= duelCount)
+        {
+            // The last end panel is left for the menu, so the run ends where it began.
+            ui.PressedHomeBtnEndGamePvP();
+            FinishDuels(gc, duelCount);
+            return;
+        }
+
+        endPanelFor = 0f;
+    }
+
+    private void FinishDuels(GameController gc, int duelCount)
+    {
+        isDone = true;
+        CultureInfo inv = CultureInfo.InvariantCulture;
+        Say("duels: " + played.ToString(inv) + " of " + duelCount.ToString(inv)
+            + " player 1 won: " + player1Won.ToString(inv) + " player 2 won: " + player2Won.ToString(inv)
+            + " draws: " + draws.ToString(inv)
+            + " shots: " + player.shots.ToString(inv) + "-" + player2.shots.ToString(inv)
+            + " refused: " + refused.ToString(inv)
+            + " duels in the profile: " + gc.GetInt(GamePlayVariable.countPlayMode2Player).ToString(inv));
+        finished?.Invoke();
     }
 
     private void Say(string line)

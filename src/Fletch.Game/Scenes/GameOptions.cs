@@ -30,9 +30,12 @@ public sealed class GameOptions
     /// <summary>With <see cref="Autoplay"/>: campaign matches to play before the run is done; null = no end.</summary>
     public int? Levels { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: duels to play, both players aimed by the solver, instead of the campaign; null = the campaign.</summary>
+    public int? Duels { get; init; }
+
     /// <summary>Receives the autoplay's lines: one per match, then the summary.</summary>
     public Action<string>? AutoplayReport { get; init; }
 
-    /// <summary>Called once when the autoplay has played its <see cref="Levels"/>.</summary>
+    /// <summary>Called once when the autoplay has played its <see cref="Levels"/> (or its <see cref="Duels"/>).</summary>
     public Action? AutoplayFinished { get; init; }
 }

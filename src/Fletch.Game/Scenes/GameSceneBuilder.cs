@@ -102,10 +102,13 @@ public static class GameSceneBuilder
 
         if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)
         {
-            ui.autoPressMenu = true;
-            ui.autoContinue = true;
+            // The interface's own autoplay finger knows the campaign's panels; duels are pressed through by the run.
+            bool campaign = auto.Duels == null;
+            ui.autoPressMenu = campaign;
+            ui.autoContinue = campaign;
             AutoplayRun run = scene.CreateNode("Autoplay").AddComponent<AutoplayRun>();
             run.levels = auto.Levels;
+            run.duels = auto.Duels;
             run.report = auto.AutoplayReport;
             run.finished = auto.AutoplayFinished;
         }

@@ -89,4 +89,42 @@ public class PoolTests
         Assert.True(stranger.IsDestroyed);
         Assert.Equal(0, g.Scene.Pool.CountFree(CoinTemplate));
     }
+
+    // A burst bigger than the cap: the pool keeps the cap's worth, the rest go (hooks run, gone at once from the
+    // game, destroyed at the frame's end), and the next burst reuses every parked one before building new ones.
+    [Fact]
+    public void A_pool_keeps_at_most_its_cap_and_reuses_all_it_keeps()
+    {
+        var g = new TestGame();
+        ObjectPool pool = g.Scene.Pool;
+        pool.MaxParked = 3;
+        var burst = new List<Node>();
+        for (int i = 0; i < 5; i++)
+        {
+            burst.Add(pool.Spawn(CoinTemplate, null, Vector2.Zero));
+        }
+
+        foreach (Node n in burst)
+        {
+            pool.Recycle(n);
+        }
+
+        pool.Recycle(burst[4]); // again, while it waits to be destroyed: nothing more happens
+        Assert.Equal(3, pool.CountFree(CoinTemplate));
+        Assert.Equal(2, pool.Discarded);
+        Assert.False(burst[4].ActiveInHierarchy);
+        Assert.Equal(1, burst[4].GetComponent<Coin>()!.Recycles);
+        g.Frames(1);
+        Assert.True(burst[3].IsDestroyed && burst[4].IsDestroyed);
+        Assert.Equal(3, g.Runtime.Counters().Pooled);
+
+        var again = new List<Node>();
+        for (int i = 0; i < 5; i++)
+        {
+            again.Add(pool.Spawn(CoinTemplate, null, Vector2.Zero));
+        }
+
+        Assert.Equal(3, again.Count(n => burst.Contains(n)));
+        Assert.Equal(0, pool.CountFree(CoinTemplate));
+    }
 }

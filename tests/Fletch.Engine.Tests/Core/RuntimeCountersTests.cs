@@ -54,6 +54,11 @@ public class RuntimeCountersTests
         RuntimeCounters parked = g.Runtime.Counters();
         Assert.Equal(start.Pooled + 1, parked.Pooled);
 
+        // ...but not as live: only the holder, its busy child and the pool's own node are.
+        Assert.Equal(start.LiveNodes + 4, during.LiveNodes);
+        Assert.Equal((start.LiveNodes + 3, start.LiveComponents + 1), (parked.LiveNodes, parked.LiveComponents));
+        Assert.Equal(2, (parked.Nodes - parked.LiveNodes) - (start.Nodes - start.LiveNodes)); // the spark and its glow
+
         g.Scene.Destroy(holder);
         g.Frames(2);
         RuntimeCounters after = g.Runtime.Counters();
