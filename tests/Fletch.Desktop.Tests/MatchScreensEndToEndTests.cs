@@ -107,7 +107,8 @@ public sealed class MatchScreensEndToEndTests : IDisposable
     // and every mix of the four shots 0.1 s early or late still wins. The shot times matter more than the angles:
     // where the next archer and the boss stand is drawn from the same seeded stream as the enemies' aim, so a second
     // shot more than about 3 s after the first lets the first archer aim once more and moves the boss. A change to
-    // the level, the spawning or the bows that breaks this win shows here first: find the windows again.
+    // the level, the spawning or the bows that breaks this win shows here first: find the windows again. This holds
+    // for the fixed frames of a headless run (see below for the window).
     // After the win (about 19.5 s) the roller's close, the interstitial's close, the win panel's next button and the
     // trial popup's close follow at their places on the canvas.
     private const string WinScript = """
@@ -124,13 +125,32 @@ public sealed class MatchScreensEndToEndTests : IDisposable
         ]
         """;
 
+    // The window's frames follow the clock, and on a busy machine their lengths change which of the enemies' aim
+    // draws come before each kill, so the later fighters stand elsewhere and the drags above miss (seen: the boss
+    // on a pillar 150 px nearer). The screenshots of the panels therefore reach them with the F5 test key, pressed
+    // at 3 s; the roller's close, the interstitial's close, the next button and the trial close follow as above.
+    private const string F5WinScript = """
+        [
+          {"t": 1.6, "press": [640, 340]}, {"t": 1.7, "release": true},
+          {"t": 3.0, "key": "F5"},
+          {"t": 11.0, "press": [640, 652]}, {"t": 11.1, "release": true},
+          {"t": 11.6, "press": [892, 520]}, {"t": 11.7, "release": true},
+          {"t": 13.0, "press": [640, 546]}, {"t": 13.1, "release": true},
+          {"t": 14.0, "press": [640, 566]}, {"t": 14.1, "release": true}
+        ]
+        """;
+
     [Theory]
-    [InlineData("roller.png", 21.0f)]
-    [InlineData("win.png", 29.0f)]
+    [InlineData("roller.png", 4.5f)]
+    [InlineData("win.png", 12.5f)]
     public void A_won_level_shows_the_roller_and_then_the_win_panel(string name, float after)
     {
         string shot = Path.Combine(Artefacts, name);
-        (int code, _, string err) = RunWin(after, shot);
+        string script = Path.Combine(tmp, "win-f5.json");
+        File.WriteAllText(script, F5WinScript);
+        (int code, _, string err) = Run(["--profile", tmp, "--videos", "succeed", "--seed", "3", "--script", script, "--screenshot", shot,
+            "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+            environment: new Dictionary<string, string> { ["FLETCH_TEST_HOOKS"] = "1" });
         Assert.True(code == 0, "exit " + code + ": " + err);
         Png png = Png.Read(shot);
         Assert.True(Colours(png) > 300);
@@ -139,12 +159,13 @@ public sealed class MatchScreensEndToEndTests : IDisposable
         Assert.True(r + g + b < 200, $"corner {r},{g},{b} is not dimmed");
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_fresh_profile_goes_from_the_menu_through_a_level_won_by_hand_to_level_2(bool headless)
+    // Headless, the same fixed frames every time and no test keys: the level is won by the drags alone.
+    [Fact]
+    public void A_fresh_profile_goes_from_the_menu_through_a_level_won_by_hand_to_level_2()
     {
-        (int code, _, string err) = RunWin(33.5f, headless ? null : Path.Combine(Artefacts, "level2.png"));
+        string script = Path.Combine(tmp, "win.json");
+        File.WriteAllText(script, WinScript);
+        (int code, _, string err) = Run(["--headless", "--profile", tmp, "--videos", "succeed", "--seed", "3", "--script", script, "--after", "33.5"]);
         Assert.True(code == 0, "exit " + code + ": " + err);
         string log = File.ReadAllText(Path.Combine(tmp, "fletch.log"));
         Assert.Equal(1, CountLines(log, "report:关卡1:进入"));
@@ -158,18 +179,6 @@ public sealed class MatchScreensEndToEndTests : IDisposable
         // The tutorial's arrow and the four of the script.
         Assert.Equal(5, Stored(json, "ArrowShootedCount"));
         Assert.True(Stored(json, "Gold") >= 200);
-    }
-
-    // No test keys: the level is won by the scripted drags alone. Headless runs take the same fixed frames every
-    // time; the window's frames follow the clock, which the shot times leave room for.
-    private (int Code, string Out, string Err) RunWin(float after, string? shot)
-    {
-        string script = Path.Combine(tmp, "win.json");
-        File.WriteAllText(script, WinScript);
-        var args = new List<string> { "--profile", tmp, "--videos", "succeed", "--seed", "3", "--script", script };
-        args.AddRange(shot == null ? ["--headless"] : ["--screenshot", shot]);
-        args.AddRange(["--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        return Run([.. args], timeout: TimeSpan.FromMinutes(3));
     }
 
     private static int Stored(string json, string key)
