@@ -102,11 +102,12 @@ public sealed class HostEndToEndTests : IDisposable
             Assert.Equal([0], values.GetProperty("BowUnlocked").GetProperty("ints").EnumerateArray().Select(e => e.GetInt32()));
         }
 
-        DateTime written = File.GetLastWriteTimeUtc(profile);
         (code, _, err) = ProgramRun.Run(["--profile", tmp, "--headless", "--after", "1.5", "--lang", "de"], noDisplay: true);
         Assert.True(code == 0, err);
-        Assert.Equal(first, File.ReadAllText(profile));
-        Assert.Equal(written, File.GetLastWriteTimeUtc(profile));
+        // Only the time gift's play time moves on: it gathers every fixed step of every run.
+        string second = File.ReadAllText(profile);
+        Assert.True(GiftTime(second) > GiftTime(first), "play time did not gather");
+        Assert.Equal(WithoutGiftTime(first), WithoutGiftTime(second));
         Assert.Equal(1, ProgramRun.CountLines(File.ReadAllText(Path.Combine(tmp, "fletch.log")), "profile: first run"));
     }
 
@@ -136,4 +137,13 @@ public sealed class HostEndToEndTests : IDisposable
         Assert.True(code == 0, "exit " + code + ": " + err);
         return File.ReadAllText(Path.Combine(tmp, "fletch.log"));
     }
+
+    private static float GiftTime(string json)
+    {
+        using JsonDocument doc = JsonDocument.Parse(json);
+        return doc.RootElement.GetProperty("values").GetProperty("TimeGift").GetProperty("float").GetSingle();
+    }
+
+    private static string WithoutGiftTime(string json) =>
+        System.Text.RegularExpressions.Regex.Replace(json, "\"TimeGift\":\\s*\\{[^}]*\\}", "\"TimeGift\": {}");
 }

@@ -76,18 +76,20 @@ public sealed class MatchScreensEndToEndTests : IDisposable
     {
         string shot = Path.Combine(Artefacts, "duel.png");
         string script = Path.Combine(tmp, "duel.json");
+        // Player 1 draws with the mouse on the left half, player 2 a tenth of a second later with a second finger on
+        // the right half (as the keys' finger would): each player takes the touch that begins on its half.
         File.WriteAllText(script, """
             [
               {"t": 1.6, "press": [640, 458]}, {"t": 1.7, "release": true},
-              {"t": 3.0, "press": [330, 420], "finger": 1},
-              {"t": 3.0, "press": [950, 420], "finger": 2},
-              {"t": 3.2, "move": [240, 470], "finger": 1},
-              {"t": 3.2, "move": [1040, 470], "finger": 2},
-              {"t": 3.4, "move": [200, 480], "finger": 1},
-              {"t": 3.4, "move": [1080, 480], "finger": 2}
+              {"t": 3.0, "press": [330, 420]},
+              {"t": 3.1, "press": [950, 420], "finger": 1},
+              {"t": 3.2, "move": [240, 470]},
+              {"t": 3.3, "move": [1040, 470], "finger": 1},
+              {"t": 3.4, "move": [200, 480]},
+              {"t": 3.5, "move": [1080, 480], "finger": 1}
             ]
             """);
-        (int code, _, string err) = Run(["--profile", tmp, "--videos", "succeed", "--script", script, "--screenshot", shot, "--after", "3.8"]);
+        (int code, _, string err) = Run(["--profile", tmp, "--videos", "succeed", "--seed", "3", "--script", script, "--screenshot", shot, "--after", "3.8"]);
         Assert.True(code == 0, "exit " + code + ": " + err);
         Png png = Png.Read(shot);
         Assert.True(Colours(png) > 300);
@@ -98,9 +100,36 @@ public sealed class MatchScreensEndToEndTests : IDisposable
         Assert.True(Count(png, 580, 700, 20, 90, (r, g, b) => r < 50 && g < 55 && b > 45 && b < 75) > 2000, "no duel clock");
     }
 
-    // Menu's campaign button, then F5 (a test key) wins the level; the roller's close, the interstitial's
-    // close, the win panel's next button and the trial popup's close follow at their places on the canvas.
+    // A fresh profile with seed 3 really wins level 1 by hand. The tutorial's hand looses the first arrow (it
+    // misses); then four full draws from (500, 300), each 0.2 s to its pull point and loosed 0.4 s later, kill the
+    // three archers and the boss. The pull points were found by trying headless runs of this script: each sits in
+    // the middle of its hit window (pull angles below the horizontal of 4..11, 14..21, -2..10 and 20..27 degrees),
+    // and every mix of the four shots 0.1 s early or late still wins. The shot times matter more than the angles:
+    // where the next archer and the boss stand is drawn from the same seeded stream as the enemies' aim, so a second
+    // shot more than about 3 s after the first lets the first archer aim once more and moves the boss. A change to
+    // the level, the spawning or the bows that breaks this win shows here first: find the windows again. This holds
+    // for the fixed frames of a headless run (see below for the window).
+    // After the win (about 19.5 s) the roller's close, the interstitial's close, the win panel's next button and the
+    // trial popup's close follow at their places on the canvas.
     private const string WinScript = """
+        [
+          {"t": 1.6, "press": [640, 340]}, {"t": 1.7, "release": true},
+          {"t": 5.0, "press": [500, 300]}, {"t": 5.2, "move": [282, 331]}, {"t": 5.6, "release": true},
+          {"t": 7.7, "press": [500, 300]}, {"t": 7.9, "move": [290, 366]}, {"t": 8.3, "release": true},
+          {"t": 11.0, "press": [500, 300]}, {"t": 11.2, "move": [281, 315]}, {"t": 11.6, "release": true},
+          {"t": 15.0, "press": [500, 300]}, {"t": 15.2, "move": [298, 388]}, {"t": 15.6, "release": true},
+          {"t": 27.5, "press": [640, 652]}, {"t": 27.6, "release": true},
+          {"t": 28.1, "press": [892, 520]}, {"t": 28.2, "release": true},
+          {"t": 29.5, "press": [640, 546]}, {"t": 29.6, "release": true},
+          {"t": 30.5, "press": [640, 566]}, {"t": 30.6, "release": true}
+        ]
+        """;
+
+    // The window's frames follow the clock, and on a busy machine their lengths change which of the enemies' aim
+    // draws come before each kill, so the later fighters stand elsewhere and the drags above miss (seen: the boss
+    // on a pillar 150 px nearer). The screenshots of the panels therefore reach them with the F5 test key, pressed
+    // at 3 s; the roller's close, the interstitial's close, the next button and the trial close follow as above.
+    private const string F5WinScript = """
         [
           {"t": 1.6, "press": [640, 340]}, {"t": 1.7, "release": true},
           {"t": 3.0, "key": "F5"},
@@ -117,7 +146,11 @@ public sealed class MatchScreensEndToEndTests : IDisposable
     public void A_won_level_shows_the_roller_and_then_the_win_panel(string name, float after)
     {
         string shot = Path.Combine(Artefacts, name);
-        (int code, _, string err) = RunWin(after, shot);
+        string script = Path.Combine(tmp, "win-f5.json");
+        File.WriteAllText(script, F5WinScript);
+        (int code, _, string err) = Run(["--profile", tmp, "--videos", "succeed", "--seed", "3", "--script", script, "--screenshot", shot,
+            "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture)],
+            environment: new Dictionary<string, string> { ["FLETCH_TEST_HOOKS"] = "1" });
         Assert.True(code == 0, "exit " + code + ": " + err);
         Png png = Png.Read(shot);
         Assert.True(Colours(png) > 300);
@@ -126,27 +159,26 @@ public sealed class MatchScreensEndToEndTests : IDisposable
         Assert.True(r + g + b < 200, $"corner {r},{g},{b} is not dimmed");
     }
 
+    // Headless, the same fixed frames every time and no test keys: the level is won by the drags alone.
     [Fact]
-    public void A_fresh_profile_goes_from_the_menu_through_a_won_level_to_level_2()
+    public void A_fresh_profile_goes_from_the_menu_through_a_level_won_by_hand_to_level_2()
     {
-        (int code, _, string err) = RunWin(17f, Path.Combine(Artefacts, "level2.png"));
+        string script = Path.Combine(tmp, "win.json");
+        File.WriteAllText(script, WinScript);
+        (int code, _, string err) = Run(["--headless", "--profile", tmp, "--videos", "succeed", "--seed", "3", "--script", script, "--after", "33.5"]);
         Assert.True(code == 0, "exit " + code + ": " + err);
         string log = File.ReadAllText(Path.Combine(tmp, "fletch.log"));
         Assert.Equal(1, CountLines(log, "report:关卡1:进入"));
+        Assert.Equal(1, CountLines(log, "OnBossStartAppear"));
+        Assert.Equal(1, CountLines(log, "OnEndWinGameCampain"));
         Assert.Equal(1, CountLines(log, "EndWinGameRoulettepain"));
         Assert.Equal(1, CountLines(log, "report:关卡2:进入"));
         string json = File.ReadAllText(Path.Combine(tmp, "profile.json"));
         Assert.Equal(2, Stored(json, "Level"));
+        Assert.Equal(3, Stored(json, "EnemyCount"));
+        // The tutorial's arrow and the four of the script.
+        Assert.Equal(5, Stored(json, "ArrowShootedCount"));
         Assert.True(Stored(json, "Gold") >= 200);
-    }
-
-    private (int Code, string Out, string Err) RunWin(float after, string shot)
-    {
-        string script = Path.Combine(tmp, "win.json");
-        File.WriteAllText(script, WinScript);
-        var args = new List<string> { "--profile", tmp, "--videos", "succeed", "--seed", "3", "--script", script };
-        args.AddRange(["--screenshot", shot, "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
-        return Run([.. args], environment: new Dictionary<string, string> { ["FLETCH_TEST_HOOKS"] = "1" });
     }
 
     private static int Stored(string json, string key)

@@ -388,9 +388,6 @@ public sealed partial class UIManager : Component
     /// <summary>The daily-missions button: its panel comes later; a tip says so.</summary>
     public void PressedDailyMissionBtnMainPanel() => ShowComingSoon();
 
-    /// <summary>The gift button: the time gift comes later; a tip says so.</summary>
-    public void PressedGiftBtnMainPanel() => ShowComingSoon();
-
     /// <summary>The achievement button has no action.</summary>
     public void PressedAchiveBtnMainPanel()
     {

@@ -3,6 +3,7 @@ using Fletch.Engine;
 using Fletch.Engine.Audio;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.Art.Ui;
 using Fletch.Game.Core;
 using Fletch.Game.I18n;
 using Fletch.Game.Publisher;
@@ -66,6 +67,7 @@ public static class MenuBuilder
         BuildMainPanel(scene, ui, canvas, counter);
         BuildPlayerCard(scene, ui, canvas);
         BuildTrial(scene, ui, canvas);
+        BuildGiftPopup(scene, ui, canvas);
         GoldUi.BuildGiftOverlay(scene, canvas, counter);
         BuildSettings(scene, ui, top);
         ui.privacyPage = BuildPage(scene, ui, top, "privacyPage", MenuIcon.Document, MenuTexts.PrivacyPolicy, MenuTexts.PrivacyBody, ui.ClosePrivacyPage);
@@ -197,8 +199,63 @@ public static class MenuBuilder
         Node daily = Box(scene, panel, "Daily", Right, new Vector2(120, 300), new Vector2(-28, -60));
         Button missions = RoundButton(ui, scene, daily, "dailyMissionBtn", Middle, 88, new Vector2(0, 70), Green, MenuIcon.Missions, ui.PressedDailyMissionBtnMainPanel);
         Caption(scene, missions.Node, MenuTexts.Missions.Item1, MenuTexts.Missions.Item2);
-        Button gift = RoundButton(ui, scene, daily, "giftBtn", Middle, 88, new Vector2(0, -70), Orange, MenuIcon.Gift, ui.PressedGiftBtnMainPanel);
-        Caption(scene, gift.Node, MenuTexts.Gift.Item1, MenuTexts.Gift.Item2);
+        BuildGiftButton(scene, ui, daily);
+    }
+
+    // The time gift's button: a grey box with a countdown while it waits; once ready, a bright box under
+    // turning rays that opens the gift popup. Its own image is only the touch area.
+    private static void BuildGiftButton(Scene scene, UIManager ui, Node daily)
+    {
+        Node n = Box(scene, daily, "giftBtn", Middle, new Vector2(88), new Vector2(0, -70));
+        Image area = n.AddComponent<Image>();
+        area.Color = new Color(0, 0, 0, 0);
+        area.RaycastTarget = false;
+        Clickable(ui, n, ui.PressedGiftBtnMainPanel);
+        ui.giftMainPanel = area;
+
+        Node ready = scene.CreateNode("giftMainPanel_1", n);
+        ready.AddComponent<RectNode>().Stretch();
+        Node rays = Centred(scene, ready, "Rays", new Vector2(150), Vector2.Zero);
+        Image ri = rays.AddComponent<Image>();
+        ri.Drawing = new RaysDrawing(12);
+        ri.Color = new Color(255, 220, 120, 110);
+        ri.RaycastTarget = false;
+        rays.AddComponent<UIUpdate>().speed = 40f;
+        Node body = scene.CreateNode("Body", ready);
+        body.AddComponent<RectNode>().Stretch();
+        Image bi = body.AddComponent<Image>();
+        bi.Drawing = new RoundedRectDrawing(88 * 0.3f, 3f, GoldRim);
+        bi.Color = Orange;
+        bi.RaycastTarget = false;
+        Node dot = Box(scene, ready, "Dot", TopRight, new Vector2(30), new Vector2(8, 8));
+        Image di = dot.AddComponent<Image>();
+        di.Drawing = CircleDrawing.Instance;
+        di.Color = Red;
+        di.RaycastTarget = false;
+        Label(scene, dot, "Mark", "!", 22f, Ink);
+        Text open = Label(scene, ready, "Caption", MenuTexts.GiftOpen.Item2, 22f, GoldRim, TextAlignment.UpperCenter, new Vector2(150, 30), new Vector2(0, -62));
+        TwoLanguages(open, MenuTexts.GiftOpen.Item1, MenuTexts.GiftOpen.Item2);
+        ready.SetActive(false);
+        ui.giftMainPanel_1 = ready;
+
+        Node waiting = scene.CreateNode("giftImg", n);
+        waiting.AddComponent<RectNode>().Stretch();
+        Image wi = waiting.AddComponent<Image>();
+        wi.Drawing = new RoundedRectDrawing(88 * 0.3f, 3f, new Color(255, 255, 255, 60));
+        wi.Color = WellFill;
+        wi.RaycastTarget = false;
+        ui.giftImageMainPanel = waiting;
+
+        ui.icon_RedEnvelopes = Icon(scene, n, "icon_RedEnvelopes", MenuIcon.Gift, 50, Vector2.Zero, Muted).Node;
+        Node box = Centred(scene, n, "icon_PlayEnvelopes", new Vector2(66), new Vector2(0, 2));
+        Image boxImage = box.AddComponent<Image>();
+        boxImage.Drawing = GiftBoxDrawing.Instance;
+        boxImage.RaycastTarget = false;
+        box.SetActive(false);
+        ui.icon_PlayEnvelopes = box;
+
+        ui.timeGiftTxt = Label(scene, n, "timeGiftTxt", UIManager.FormatGiftTime(UIManager.GiftMinutes * 60), 22f, Ink, TextAlignment.UpperCenter,
+            new Vector2(150, 30), new Vector2(0, -62));
     }
 
     private static Image Meter(Scene scene, UIManager ui, Node parent, string name, float y, MenuIcon icon, Color accent,
@@ -331,6 +388,77 @@ public static class MenuBuilder
         noButton.PressScale = 0.9f;
         noButton.OnClick.AddListener(trial.on_click_close);
         panel.SetActive(false);
+    }
+
+    // ---- Time-gift popup --------------------------------------------------------------------------------------
+
+    // Under the gold-gift overlay (built after it), so the overlay's coins pop over the card.
+    private static void BuildGiftPopup(Scene scene, UIManager ui, Node canvas)
+    {
+        Node panel = Backdrop(scene, canvas, "gift_layer", Dim);
+        Node card = Centred(scene, panel, "Card", new Vector2(600, 440), new Vector2(0, -30));
+        Card(card, 30f, CardFill, 4f, GoldRim);
+        VantorGift gift = panel.AddComponent<VantorGift>();
+        MenuPanel mp = panel.AddComponent<MenuPanel>();
+        mp.card = card;
+        mp.onBack = gift.OnBack;
+        ui.gift_layer = gift;
+
+        // The gift box over the card's top edge, on turning rays.
+        Node rays = Centred(scene, card, "Rays", new Vector2(300), new Vector2(0, 215));
+        Image ri = rays.AddComponent<Image>();
+        ri.Drawing = new RaysDrawing(14);
+        ri.Color = new Color(255, 220, 120, 50);
+        ri.RaycastTarget = false;
+        rays.AddComponent<UIUpdate>().speed = 30f;
+        Node box = Centred(scene, card, "Gift", new Vector2(150), new Vector2(0, 215));
+        Image bi = box.AddComponent<Image>();
+        bi.Drawing = GiftBoxDrawing.Instance;
+        bi.RaycastTarget = false;
+        TwoLanguages(Label(scene, card, "Title", MenuTexts.GiftTitle.Item2, 38f, GoldRim, TextAlignment.MiddleCenter, new Vector2(520, 50), new Vector2(0, 110)),
+            MenuTexts.GiftTitle.Item1, MenuTexts.GiftTitle.Item2);
+
+        Node tips = scene.CreateNode("tips", card);
+        tips.AddComponent<RectNode>().Stretch();
+        gift.tips = tips;
+        TwoLanguages(Label(scene, tips, "Text", MenuTexts.GiftReady.Item2, 26f, Ink, TextAlignment.MiddleCenter, new Vector2(520, 40), new Vector2(0, 60)),
+            MenuTexts.GiftReady.Item1, MenuTexts.GiftReady.Item2);
+        GiftAmount(scene, tips, VantorGift.Reward.ToString(System.Globalization.CultureInfo.InvariantCulture), -8);
+        PillButton(ui, scene, tips, "click_get", Bottom, new Vector2(300, 76), new Vector2(0, 40), Green, MenuIcon.Gift,
+            MenuTexts.GiftClaim.Item1, MenuTexts.GiftClaim.Item2, gift.click_get, 32f, sound: false);
+        RoundButton(ui, scene, tips, "click_close", TopRight, 56, new Vector2(-16, -16), Red, MenuIcon.Close, gift.click_close, sound: false);
+
+        Node get = scene.CreateNode("get", card);
+        get.AddComponent<RectNode>().Stretch();
+        gift.get = get;
+        TwoLanguages(Label(scene, get, "Text", MenuTexts.GiftDoubleHint.Item2, 26f, Ink, TextAlignment.MiddleCenter, new Vector2(520, 40), new Vector2(0, 66)),
+            MenuTexts.GiftDoubleHint.Item1, MenuTexts.GiftDoubleHint.Item2);
+        GiftAmount(scene, get, "+" + VantorGift.Reward.ToString(System.Globalization.CultureInfo.InvariantCulture), 6);
+        Button twice = PillButton(ui, scene, get, "click_double", Bottom, new Vector2(300, 76), new Vector2(0, 90), Orange, MenuIcon.Video,
+            MenuTexts.GiftDouble.Item1, MenuTexts.GiftDouble.Item2, gift.click_double, 32f, sound: false);
+        Node badge = Box(scene, twice.Node, "Badge", TopRight, new Vector2(64, 34), new Vector2(14, 14));
+        Card(badge, 17f, Red, 2f, Ink).RaycastTarget = false;
+        Label(scene, badge, "Text", "x2", 22f, Ink);
+        Node no = Box(scene, get, "click_default", Bottom, new Vector2(220, 56), new Vector2(0, 20));
+        Card(no, 28f, Teal, 3f, new Color(255, 255, 255, 90));
+        TwoLanguages(Label(scene, no, "Label", MenuTexts.GiftNoThanks.Item2, 26f, Ink), MenuTexts.GiftNoThanks.Item1, MenuTexts.GiftNoThanks.Item2);
+        Clickable(ui, no, gift.click_default, sound: false);
+        get.SetActive(false);
+        panel.SetActive(false);
+    }
+
+    // The gold on offer: a coin and the amount in a well across the card.
+    private static void GiftAmount(Scene scene, Node view, string amount, float y)
+    {
+        Node well = Centred(scene, view, "Amount", new Vector2(300, 72), new Vector2(0, y));
+        Card(well, 38f, WellFill).RaycastTarget = false;
+        Node coin = Box(scene, well, "Coin", Left, new Vector2(60), new Vector2(12, 0));
+        Image ci = coin.AddComponent<Image>();
+        ci.Drawing = CoinDrawing.Instance;
+        ci.RaycastTarget = false;
+        Text t = Label(scene, well, "Text", amount, 46f, GoldRim, TextAlignment.MiddleCenter, new Vector2(210, 70), new Vector2(34, 0));
+        t.Effect = TextEffect.Outline;
+        t.EffectColor = new Color(120, 60, 10, 200);
     }
 
     // ---- Settings --------------------------------------------------------------------------------------------

@@ -148,9 +148,9 @@ public static class MenuStyle
 
     /// <summary>
     /// Makes a node a button: its image is the pressed target, it shrinks a little under the finger, and a
-    /// click plays the click sound before <paramref name="onClick"/>.
+    /// click plays the click sound before <paramref name="onClick"/> (unless <paramref name="sound"/> is false: for handlers that play it themselves).
     /// </summary>
-    public static Button Clickable(Component owner, Node node, Action onClick)
+    public static Button Clickable(Component owner, Node node, Action onClick, bool sound = true)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(node);
@@ -159,6 +159,12 @@ public static class MenuStyle
         button.PressScale = 0.9f;
         button.PunchDuration = 0.1f;
         button.Colors = new ColorBlock(Color.White, new Color(255, 250, 235), new Color(215, 215, 215), new Color(160, 160, 160, 160));
+        if (!sound)
+        {
+            button.OnClick.AddListener(() => onClick());
+            return button;
+        }
+
         button.OnClick.AddListener(() =>
         {
             UiSound.Play(owner, "clickButton");
@@ -169,7 +175,7 @@ public static class MenuStyle
 
     /// <summary>A rounded pill button with an icon at its left and a label.</summary>
     public static Button PillButton(Component owner, Scene scene, Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position,
-        Color fill, MenuIcon icon, string chinese, string english, Action onClick, float fontSize = 30f)
+        Color fill, MenuIcon icon, string chinese, string english, Action onClick, float fontSize = 30f, bool sound = true)
     {
         Node n = Box(scene, parent, name, anchor, size, position);
         Card(n, size.Y * 0.5f, fill, 3f, new Color(255, 255, 255, 90));
@@ -178,19 +184,19 @@ public static class MenuStyle
         Text label = Label(scene, n, "Label", english, fontSize, Ink, TextAlignment.MiddleCenter,
             new Vector2(size.X - (size.Y * 1.1f), size.Y), new Vector2(size.Y * 0.3f, 0));
         TwoLanguages(label, chinese, english);
-        return Clickable(owner, n, onClick);
+        return Clickable(owner, n, onClick, sound);
     }
 
     /// <summary>A round icon button with an optional caption under it.</summary>
     public static Button RoundButton(Component owner, Scene scene, Node parent, string name, Vector2 anchor, float size, Vector2 position,
-        Color fill, MenuIcon icon, Action onClick)
+        Color fill, MenuIcon icon, Action onClick, bool sound = true)
     {
         Node n = Box(scene, parent, name, anchor, new Vector2(size), position);
         Image body = n.AddComponent<Image>();
         body.Drawing = new RoundedRectDrawing(size * 0.3f, 3f, new Color(255, 255, 255, 90));
         body.Color = fill;
         Icon(scene, n, "Icon", icon, size * 0.58f, Vector2.Zero, Ink);
-        return Clickable(owner, n, onClick);
+        return Clickable(owner, n, onClick, sound);
     }
 
     /// <summary>A two-language caption under a round button.</summary>

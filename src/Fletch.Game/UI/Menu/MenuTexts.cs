@@ -123,6 +123,27 @@ public static class MenuTexts
     /// <summary>The social badge.</summary>
     public static readonly (string, string) Reward100 = ("+100", "+100");
 
+    /// <summary>The time-gift popup's title.</summary>
+    public static readonly (string, string) GiftTitle = ("在线奖励", "Online reward");
+
+    /// <summary>The time-gift popup's first view.</summary>
+    public static readonly (string, string) GiftReady = ("你的礼物准备好了！", "Your gift is ready!");
+
+    /// <summary>The time-gift popup's claim button.</summary>
+    public static readonly (string, string) GiftClaim = ("领取", "Claim");
+
+    /// <summary>The time-gift popup's second view.</summary>
+    public static readonly (string, string) GiftDoubleHint = ("看视频再领1500金币", "Watch a video for 1500 more");
+
+    /// <summary>The time-gift popup's video button.</summary>
+    public static readonly (string, string) GiftDouble = ("双倍领取", "Double it");
+
+    /// <summary>The time-gift popup's decline button.</summary>
+    public static readonly (string, string) GiftNoThanks = ("不用了", "No thanks");
+
+    /// <summary>The caption of the ready gift button.</summary>
+    public static readonly (string, string) GiftOpen = ("打开", "Open!");
+
     /// <summary>Every pair the menus show, for the font check (declared after the pairs: statics start in order).</summary>
     public static readonly (string Chinese, string English)[] All =
     [
@@ -130,6 +151,7 @@ public static class MenuTexts
         QuitTitle, QuitBody, Yes, No, Close, Control, MusicLabel, EffectsLabel, LanguageLabel, SocialFb, SocialIns,
         SocialTitleFb, SocialTitleIns, SocialBodyPair, Visit, PrivacyPolicy, TermsOfService, PrivacyBody, TermsBody,
         BestScore, TrialTitle, TrialHint, TrialTry, TrialNo, Free, Reward100,
+        GiftTitle, GiftReady, GiftClaim, GiftDoubleHint, GiftDouble, GiftNoThanks, GiftOpen,
     ];
 
     /// <summary>The "coming soon" tip in the system language.</summary>

@@ -1,0 +1,278 @@
+using System.Numerics;
+using Fletch.Engine;
+using Fletch.Engine.Hosting;
+using Fletch.Engine.Input;
+using Fletch.Engine.Rendering;
+using Fletch.Engine.Storage;
+using Fletch.Engine.UI;
+using Fletch.Game.Core;
+using Fletch.Game.Publisher;
+using Fletch.Game.Scenes;
+using Fletch.Game.UI;
+using Fletch.Game.UI.Gold;
+
+namespace Fletch.Game.Tests.UI;
+
+/// <summary>The time gift in the real game scene: the countdown on the menu's gift button and the popup it opens.</summary>
+[Collection("host bridge")]
+public sealed class TimeGiftTests : IDisposable
+{
+    private static readonly int GiftFrames = (int)((GoldUi.GiftSeconds + 0.5f) * 60);
+
+    private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
+    private readonly MouseTouchSource mouse = new();
+    private GameRuntime? runtime;
+    private HeadlessRunner? runner;
+
+    public TimeGiftTests() => LoadingManager.WriteFirstRunProfile(store, "en");
+
+    public void Dispose() => KestroAdsManager.ResetStatics();
+
+    private UIManager Ui => UIManager.instance!;
+
+    private VantorGift Popup => Ui.gift_layer!;
+
+    private int Gold => store.GetInt(GamePlayVariable.gold);
+
+    private float Gathered => store.GetFloat(GamePlayVariable.timeGift);
+
+    [Theory]
+    [InlineData(247, "04 07")]
+    [InlineData(750, "12 30")]
+    [InlineData(5, "00 05")]
+    [InlineData(600, "10 00")]
+    public void Countdown_shows_minutes_and_seconds_two_digits_each(int seconds, string text) =>
+        Assert.Equal(text, UIManager.FormatGiftTime(seconds));
+
+    [Fact]
+    public void Play_time_gathers_every_step_and_counts_the_button_down_until_the_gift_is_ready()
+    {
+        // A countdown of 7 minutes read at creation, 420 - ceil(172.5 + steps) = 247 s left.
+        Open(minutes: 7, gathered: 172.5f);
+        Step(3);
+        Assert.Equal(StateGift.Idle, Ui.stateGift);
+        Assert.Equal("04 07", Ui.timeGiftTxt!.Value);
+        Assert.False(Ui.giftMainPanel!.RaycastTarget);
+        Assert.False(Ui.giftMainPanel_1!.ActiveSelf);
+
+        float before = Gathered;
+        Step(30);
+        Assert.InRange(Gathered - before, 0.49f, 0.51f);
+
+        // A waiting gift takes no touches: the popup stays shut.
+        Click("giftBtn");
+        Assert.False(Popup.Node.ActiveSelf);
+
+        // Another screen freezes the button while play time still gathers.
+        Ui.PressedSettingBtnMainPanel();
+        store.SetFloat(GamePlayVariable.timeGift, 419.5f);
+        Step(60);
+        Assert.Equal(StateGift.Idle, Ui.stateGift);
+        Assert.True(Gathered > 420f);
+
+        Ui.PressedBackBtnSettingPanel();
+        Step();
+        Assert.Equal(StateGift.Open, Ui.stateGift);
+        Assert.True(Ui.giftMainPanel.RaycastTarget);
+        Assert.True(Ui.giftMainPanel_1.ActiveSelf);
+        Assert.False(Ui.timeGiftTxt.Node.ActiveSelf);
+        Assert.True(Ui.icon_PlayEnvelopes!.ActiveSelf);
+        Assert.False(Ui.icon_RedEnvelopes!.ActiveSelf);
+
+        Click("giftBtn");
+        Assert.True(Popup.Node.ActiveSelf);
+        Assert.True(Popup.tips!.ActiveSelf);
+        Assert.False(Popup.get!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Claim_pays_1500_once_when_the_overlay_ends_then_offers_the_double()
+    {
+        OpenReadyPopup();
+        int start = Gold;
+        Click("click_get", Popup.Node);
+        Step(30);
+        Assert.Equal(start, Gold);
+        Assert.True(Popup.tips!.ActiveSelf);
+
+        Step(GiftFrames);
+        Assert.Equal(start + VantorGift.Reward, Gold);
+        Assert.False(Popup.tips.ActiveSelf);
+        Assert.True(Popup.get!.ActiveSelf);
+        Step(GiftFrames);
+        Assert.Equal(start + VantorGift.Reward, Gold);
+
+        // Claimed but not yet restarted: the gift is still ready until the double is taken or turned down.
+        Assert.Equal(StateGift.Open, Ui.stateGift);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_double_pays_a_second_1500_only_after_a_watched_video_and_then_restarts_the_countdown(bool watched)
+    {
+        OpenReadyPopup(minutes: 3);
+        int start = Gold;
+        Click("click_get", Popup.Node);
+        Step(GiftFrames);
+        Click("click_double", Popup.Node);
+        Answer(watched);
+        Step(GiftFrames);
+
+        Assert.Equal(start + (watched ? 2 : 1) * VantorGift.Reward, Gold);
+        if (watched)
+        {
+            AssertRestarted();
+        }
+        else
+        {
+            // A failed video leaves the popup on its double view and the gift as it was.
+            Assert.True(Popup.Node.ActiveSelf);
+            Assert.True(Popup.get!.ActiveSelf);
+            Assert.Equal(3, store.GetInt(GamePlayVariable.timeOfGift));
+            Assert.True(Gathered > 180f);
+        }
+    }
+
+    [Fact]
+    public void No_thanks_still_restarts_the_countdown()
+    {
+        OpenReadyPopup(minutes: 3);
+        int start = Gold;
+        Click("click_get", Popup.Node);
+        Step(GiftFrames);
+        Click("click_default", Popup.Node);
+        Step(GiftFrames);
+        Assert.Equal(start + VantorGift.Reward, Gold);
+        AssertRestarted();
+    }
+
+    [Fact]
+    public void Closing_before_the_claim_pays_nothing_and_keeps_the_gift_ready()
+    {
+        OpenReadyPopup();
+        int start = Gold;
+        Click("click_close", Popup.Node);
+        Step(GiftFrames);
+        Assert.False(Popup.Node.ActiveSelf);
+        Assert.Equal(start, Gold);
+        Assert.Equal(StateGift.Open, Ui.stateGift);
+
+        // Reopened, it starts on its first view again.
+        Click("giftBtn");
+        Assert.True(Popup.tips!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Back_after_the_claim_turns_the_double_down_so_the_gift_cannot_be_claimed_twice()
+    {
+        OpenReadyPopup();
+        Click("click_get", Popup.Node);
+        Step(GiftFrames);
+        mouse.SetKey(Key.Escape, true);
+        Step();
+        mouse.SetKey(Key.Escape, false);
+        Step();
+        AssertRestarted();
+    }
+
+    // ---- fixture ---------------------------------------------------------------------------------------------
+
+    private void AssertRestarted()
+    {
+        Assert.False(Popup.Node.ActiveSelf);
+        Assert.Equal(UIManager.GiftMinutes, Ui.timeGift);
+        Assert.Equal(UIManager.GiftMinutes, store.GetInt(GamePlayVariable.timeOfGift));
+        Assert.InRange(Gathered, 0f, 3f);
+        Assert.Equal(StateGift.Idle, Ui.stateGift);
+        Assert.False(Ui.giftMainPanel_1!.ActiveSelf);
+        Assert.True(Ui.timeGiftTxt!.Node.ActiveSelf);
+        Assert.StartsWith("04 5", Ui.timeGiftTxt.Value, StringComparison.Ordinal);
+    }
+
+    private void OpenReadyPopup(int minutes = 5)
+    {
+        Open(minutes, minutes * 60f);
+        Step(3);
+        Assert.Equal(StateGift.Open, Ui.stateGift);
+        Click("giftBtn");
+        Assert.True(Popup.Node.ActiveSelf);
+    }
+
+    private void Open(int minutes, float gathered)
+    {
+        store.SetInt(GamePlayVariable.isPlayTutorial, 1);
+        store.SetInt(GamePlayVariable.timeOfGift, minutes);
+        store.SetFloat(GamePlayVariable.timeGift, gathered);
+        runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 11, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
+        runtime.Input.AddSource(mouse);
+        FletchGame.Register(runtime, new GameOptions { Store = store, SystemLanguage = "en_US" });
+        runtime.Scenes.LoadScene(FletchGame.GameScene);
+        runner = new HeadlessRunner(runtime);
+        Step();
+    }
+
+    private void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            runner!.Step();
+        }
+    }
+
+    private void Answer(bool watched)
+    {
+        KestroAdsManager.PostMessage(watched ? "VideoRewardCallBack" : "VideoRewardFail");
+        Step();
+    }
+
+    // Presses a button with the mouse at its place on the screen, so a covered or misplaced button fails.
+    private void Click(string name, Node? under = null)
+    {
+        Node node = Find(under, name) ?? throw new Xunit.Sdk.XunitException("no active " + name);
+        node.GetComponentInParent<Canvas>()!.UpdateLayout();
+        Vector2 at = node.GetComponent<RectNode>()!.ScreenRect.Center;
+        mouse.SetPointer(at, false);
+        Step();
+        mouse.SetPointer(at, true);
+        Step();
+        mouse.SetPointer(at, false);
+        Step();
+    }
+
+    private Node? Find(Node? under, string name)
+    {
+        if (under == null)
+        {
+            foreach (Node root in runtime!.Scenes.ActiveScene.Roots)
+            {
+                if (Find(root, name) is { } hit)
+                {
+                    return hit;
+                }
+            }
+
+            return null;
+        }
+
+        if (!under.ActiveInHierarchy)
+        {
+            return null;
+        }
+
+        if (under.Name == name && under.GetComponent<Button>() != null)
+        {
+            return under;
+        }
+
+        for (int i = under.ChildCount - 1; i >= 0; i--)
+        {
+            if (Find(under.GetChild(i), name) is { } hit)
+            {
+                return hit;
+            }
+        }
+
+        return null;
+    }
+}
