@@ -180,6 +180,14 @@ public sealed class HingeJoint2D : Component
         if (connectedBody != null && !connectedBody.IsDestroyed)
         {
             bodyA = connectedBody.EnsureBody();
+
+            // A kinematic body catches up with its node only at the next step: a figure placed since
+            // its bodies were made would be pinned where the parts stood apart, and torn when it goes limp.
+            if (!bodyA.World.IsLocked)
+            {
+                own.SyncBodyToNode();
+                connectedBody.SyncBodyToNode();
+            }
         }
         else
         {

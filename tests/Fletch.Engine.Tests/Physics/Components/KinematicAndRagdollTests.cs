@@ -122,4 +122,32 @@ public class KinematicAndRagdollTests
         Assert.Equal(torsoBody, torso.GetComponent<Rigidbody2D>());
         Assert.Null(ground.AttachedRigidbody);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_figure_placed_before_its_first_step_is_pinned_where_its_parts_stand(bool mirrored)
+    {
+        var f = new PhysicsFixture();
+        NodeFigure figure = NodeFigure.Build(f.Scene, f.Physics, Vector2.Zero, PhysicsBodyType.Kinematic);
+
+        // Spawning puts the figure in place after its bodies were made, before any step moved them.
+        figure.Root.Position = new Vector2(10f, 3f);
+        if (mirrored)
+        {
+            figure.Root.LocalScale = new Vector2(-1f, 1f);
+        }
+
+        f.Steps(3);
+        foreach (HingeJoint2D hinge in figure.Hinges)
+        {
+            Assert.True(Vector2.Distance(hinge.WorldAnchor, hinge.Joint!.Anchor) < 0.02f, hinge.Name + " pinned " + Vector2.Distance(hinge.WorldAnchor, hinge.Joint!.Anchor) + " away");
+        }
+
+        figure.SetBodyType(PhysicsBodyType.Dynamic);
+        f.Steps(50);
+        foreach (HingeJoint2D hinge in figure.Hinges)
+        {
+            Assert.True(Vector2.Distance(hinge.WorldAnchor, hinge.Joint!.Anchor) < 0.05f, hinge.Name + " torn after going limp");
+        }
+    }
 }
