@@ -298,6 +298,6 @@ public static class BowCatalogue
         float diffAngle = volley == ArrowVolley.DoubleTogether ? 1.6f : together ? 2.2f : 0f;
         return new BowData(
             index, english, chinese, kind, volley, special, damage, range, maxAngle, maxForce, ratioPerForce,
-            diffY, diffAngle, timeFreeze, "bow" + index.ToString(System.Globalization.CultureInfo.InvariantCulture), look);
+            diffY, diffAngle, timeFreeze, Skins.SkinIds.Bow(index), look);
     }
 }

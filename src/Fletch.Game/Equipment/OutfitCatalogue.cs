@@ -262,7 +262,7 @@ public static class OutfitCatalogue
             pieces.AddRange(group);
         }
 
-        string idAnim = "outfit" + (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string idAnim = Skins.SkinIds.Outfit(index);
         return new OutfitData(
             index, english, chinese, hpAdded, skin, accent, pieces, helmetBlocks, mission, missionCount, idAnim);
     }

@@ -79,10 +79,17 @@ public class SkinNamingTests
             Assert.True(data.FindSkin(skin) != null, "missing skin " + skin);
         }
 
+        for (int i = 0; i < OutfitCatalogue.Count; i++)
+        {
+            string skin = SkinNames.SkinFor(OutfitCatalogue.Get(i).IdAnim);
+            Assert.True(data.FindSkin(skin) != null, "outfit " + i + " asks for missing skin " + skin);
+        }
+
         var weapons = new List<(string Bow, string Arrow)> { (SkinNames.VipBow, SkinNames.VipArrow) };
         for (int i = 0; i < BowCatalogue.Count; i++)
         {
-            weapons.Add(SkinNames.WeaponFor(SkinIds.Bow(i)));
+            // The views are handed the catalogue's own ids.
+            weapons.Add(SkinNames.WeaponFor(BowCatalogue.Get(i).IdAnim));
             weapons.Add(SkinNames.SceneWeaponFor(i));
             weapons.Add(SkinNames.WeaponFor(i.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         }
