@@ -26,12 +26,11 @@ public sealed class UpgradeManager : Component
     public SettingsStore? Store => GameController.instance?.Store ?? Runtime.GetService<SettingsStore>();
 
     /// <summary>
-    /// Starts from zero copies and the stored levels; a stored level list shorter than its catalogue (an old or
-    /// damaged profile) is replaced by zeros and stored.
+    /// Reads the stored levels; a stored level list shorter than its catalogue (an old or damaged profile) is
+    /// replaced by zeros and stored.
     /// </summary>
     public void LoadLevels()
     {
-        bowPiece = new int[BowCatalogue.Count];
         outfitLevel = ReadLevels(GamePlayVariable.outfitLevel, OutfitCatalogue.Count);
         bowLevel = ReadLevels(GamePlayVariable.bowLevel, BowCatalogue.Count);
     }
@@ -77,14 +76,15 @@ public sealed class UpgradeManager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (instance is null or { IsDestroyed: true })
-        {
-            instance = this;
-            Scene.RegisterSingleton(this, static () => instance = null);
-        }
-
-        LoadLevels();
+        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
+        instance = this;
+        Scene.RegisterSingleton(this, static () => instance = null);
+        bowPiece = new int[BowCatalogue.Count];
     }
+
+    /// <inheritdoc />
+    /// <remarks>The levels are read once the profile has been loaded (and repaired), before the first frame.</remarks>
+    protected override void Start() => LoadLevels();
 
     private int[] ReadLevels(string key, int count)
     {

@@ -169,6 +169,13 @@ public sealed class AccessoryUI : Component
     public void SetLevelOutfit()
     {
         mask?.SetActive(!canUse);
+        if (ID > OutfitCatalogue.OrdinaryCount)
+        {
+            // The two specials have no levels.
+            levelOutfitTxt?.Node.SetActive(false);
+            return;
+        }
+
         if (!canUse)
         {
             levelOutfitTxt?.Node.SetActive(false);

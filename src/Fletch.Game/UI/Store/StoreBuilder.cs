@@ -80,7 +80,7 @@ public static class StoreBuilder
         ui.animBowSelectedBowStore = anim;
 
         (ui.progressDmgBowStore, ui.infoDamageBowStorePanel) = StatRow(scene, stage, "Damage", -52, StoreTexts.Damage, StoreLook.DamageBar, MenuIcon.Bow);
-        (ui.progressHpBowStore, _) = StatRow(scene, stage, "Health", -110, StoreTexts.Health, StoreLook.HealthBar, MenuIcon.Star);
+        (ui.progressHpBowStore, ui.healthTxtBowStore) = StatRow(scene, stage, "Health", -110, StoreTexts.Health, StoreLook.HealthBar, MenuIcon.Star);
         Node arrows = Centred(scene, stage, "Arrows", new Vector2(360, 40), new Vector2(0, -162));
         TwoLanguages(Label(scene, arrows, "Label", StoreTexts.Arrows.Item2, 22f, Muted, TextAlignment.MiddleLeft, new Vector2(120, 36), new Vector2(-120, 0)),
             StoreTexts.Arrows.Item1, StoreTexts.Arrows.Item2);
@@ -152,7 +152,7 @@ public static class StoreBuilder
         ui.levelBowTxt = Label(scene, button, "levelBowTxt", "+0", 22f, Ink, TextAlignment.MiddleLeft, new Vector2(60, 30), new Vector2(-82, 84));
         if (bow.ArrowCount > 1 || bow.Special != ArrowKind.Normal)
         {
-            Node tag = Box(scene, button, "Kind", TopRight, new Vector2(56, 26), new Vector2(-10, -10));
+            Node tag = Box(scene, button, "Kind", TopLeft, new Vector2(50, 26), new Vector2(10, -46));
             Card(tag, 13f, bow.Special switch
             {
                 ArrowKind.Fire => new Color(226, 84, 52),
@@ -221,7 +221,10 @@ public static class StoreBuilder
         ui.outfitSelectedTxtOutfitPanel = Label(scene, stage, "outfitSelectedTxtOutfitPanel", "", 32f, GoldRim, TextAlignment.MiddleCenter, new Vector2(360, 44), new Vector2(0, 240));
         Node spot = Centred(scene, stage, "Spot", new Vector2(300, 250), new Vector2(0, 76));
         Card(spot, 120f, WellFill).RaycastTarget = false;
-        Node figure = Centred(scene, stage, "animOutfit", new Vector2(190, 240), new Vector2(0, 70));
+        // The archer walks in from the stage's left edge; the stage clips it.
+        Node walk = Centred(scene, stage, "Walk", new Vector2(392, 300), new Vector2(0, 76));
+        walk.AddComponent<RectMask>();
+        Node figure = Centred(scene, walk, "animOutfit", new Vector2(190, 240), new Vector2(-SkinGraphicAnimation.WalkDistance, -6));
         figure.AddComponent<SkeletonGraphic>().Initialize(ArcherSkeleton.Shared);
         SkinGraphicAnimation archer = figure.AddComponent<SkinGraphicAnimation>();
         archer.UseArcherSlots();
@@ -234,8 +237,8 @@ public static class StoreBuilder
         Card(well, 7f, WellFill).RaycastTarget = false;
         ui.progressInfoCharOutfitPanel = Fill(scene, well, Teal);
 
-        (ui.progressDmgOutfit, _) = StatRow(scene, stage, "Damage", -128, StoreTexts.Damage, StoreLook.DamageBar, MenuIcon.Bow);
-        (ui.progressHpOutfit, _) = StatRow(scene, stage, "Health", -180, StoreTexts.Health, StoreLook.HealthBar, MenuIcon.Star);
+        (ui.progressDmgOutfit, ui.damageTxtOutfitStore) = StatRow(scene, stage, "Damage", -128, StoreTexts.Damage, StoreLook.DamageBar, MenuIcon.Bow);
+        (ui.progressHpOutfit, ui.healthTxtOutfitStore) = StatRow(scene, stage, "Health", -180, StoreTexts.Health, StoreLook.HealthBar, MenuIcon.Star);
         Node upgrade = Box(scene, stage, "upgradeBtnOutfitStore", Bottom, new Vector2(300, 62), new Vector2(0, 18));
         Card(upgrade, 31f, StoreLook.CanUpgrade, 3f, new Color(255, 255, 255, 90));
         Node coin = Centred(scene, upgrade, "Coin", new Vector2(40, 40), new Vector2(-110, 0));
@@ -312,7 +315,7 @@ public static class StoreBuilder
         price.SetActive(false);
         ui.useNo = price;
 
-        Node use = Box(scene, button, "use", TopRight, new Vector2(40, 40), new Vector2(-8, -8));
+        Node use = Box(scene, button, "use", TopRight, new Vector2(40, 40), new Vector2(-8, -46));
         Card(use, 20f, Green, 2f, new Color(255, 255, 255, 120)).RaycastTarget = false;
         Icon(scene, use, "Icon", MenuIcon.Star, 26, Vector2.Zero, Ink);
         use.SetActive(false);
@@ -484,6 +487,7 @@ public static class StoreBuilder
         coinImage.RaycastTarget = false;
         carousel.valueUnlock = Label(scene, unlock, "valueUnlock", "0", 26f, GoldRim, TextAlignment.MiddleLeft, new Vector2(90, 60), new Vector2(120, 0));
         carousel.unlock = Clickable(ui, unlock, carousel.PressedUnlockBowBtn);
+        carousel.unlockColor = Orange;
         return carousel;
     }
 
@@ -512,10 +516,10 @@ public static class StoreBuilder
         mask.AddComponent<RectNode>().Stretch();
         Image veil = Card(mask, 22f, new Color(10, 12, 22, 120));
         veil.RaycastTarget = false;
-        Node lockNode = Box(scene, mask, "Lock", TopRight, new Vector2(34, 34), new Vector2(-10, -10));
+        Node lockNode = Box(scene, mask, "Lock", TopRight, new Vector2(36, 36), new Vector2(-10, -10));
         Image l = lockNode.AddComponent<Image>();
         l.Drawing = StorePadlockDrawing.Instance;
-        l.Color = Muted;
+        l.Color = new Color(220, 226, 245, 230);
         l.RaycastTarget = false;
         return mask;
     }

@@ -88,6 +88,9 @@ public sealed class SuperScrollUI : Component, IPointerDownHandler, IPointerUpHa
     /// <summary>The unlock button.</summary>
     public Button? unlock;
 
+    /// <summary>The unlock button's own colour, given back each time it is shown ready.</summary>
+    public Color unlockColor = Color.White;
+
     /// <summary>The unlock button's price text.</summary>
     public Text? valueUnlock;
 
@@ -198,7 +201,7 @@ public sealed class SuperScrollUI : Component, IPointerDownHandler, IPointerUpHa
         unlock.Node.DoScale(Vector2.One, 0.25f).SetEase(Ease.OutBack).SetUpdate(true);
         if (unlock.TargetGraphic != null)
         {
-            unlock.TargetGraphic.Color = Color.White;
+            unlock.TargetGraphic.Color = unlockColor;
         }
 
         unlock.Interactable = true;

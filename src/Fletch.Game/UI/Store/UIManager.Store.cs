@@ -93,6 +93,12 @@ public sealed partial class UIManager
     /// <summary>The bow store's bars.</summary>
     public Image? progressDmgBowStore, progressHpBowStore;
 
+    /// <summary>The stores' health numbers (health as shown in a match, ten times the internal value).</summary>
+    public Text? healthTxtBowStore, healthTxtOutfitStore;
+
+    /// <summary>The outfit store's damage number.</summary>
+    public Text? damageTxtOutfitStore;
+
     /// <summary>The two bow upgrade buttons.</summary>
     public Button? upgradeBtnBowStore, infoUpgradeBtnBowStore;
 
@@ -200,6 +206,7 @@ public sealed partial class UIManager
         bowSelected = current;
         SetValueInfoBowSelecetedBowStorePanel(current, false);
         SetFill(progressHpBowStore, CurrentHealthFill());
+        SetHealthText(healthTxtBowStore, CurrentOutfitLevel());
         SetValueUpgradeBowSelectedBowStorePanel(current);
         ShowBowPicture(current);
         SetBowName(current);
@@ -448,8 +455,15 @@ public sealed partial class UIManager
         ShowArcher(animOutfit, outfit);
         animOutfit?.OnCompleteTweenEndAnim();
         int bow = Math.Clamp(gc?.currentBow ?? 0, 0, BowCatalogue.Count - 1);
-        SetFill(progressDmgOutfit, BowUpgrade.EffectiveDamage(BowCatalogue.Get(bow).Damage, BowLevelOf(bow)) / 25f);
+        float effective = BowUpgrade.EffectiveDamage(BowCatalogue.Get(bow).Damage, BowLevelOf(bow));
+        SetFill(progressDmgOutfit, effective / 25f);
+        if (damageTxtOutfitStore != null)
+        {
+            damageTxtOutfitStore.Value = StoreRules.Decimal(BowUpgrade.ShownDamage(effective));
+        }
+
         SetFill(progressHpOutfit, CurrentHealthFill());
+        SetHealthText(healthTxtOutfitStore, CurrentOutfitLevel());
         SetValueUpgradeOutfitSelectedOufitStorePanel(outfit);
         if (outfit >= 0 && outfit < outfitUI.Count)
         {
@@ -585,6 +599,7 @@ public sealed partial class UIManager
         float target = StoreRules.HealthBarFill(level);
         float start = isUpgrade && level > 0 ? StoreRules.HealthBarFill(level - 1) : 0f;
         SetAnimProgressInfoHpOutfitPanel(target, start);
+        SetHealthText(healthTxtOutfitStore, level);
         if (!isUpgrade)
         {
             int bow = Math.Clamp(GameController.instance?.currentBow ?? 0, 0, BowCatalogue.Count - 1);
@@ -911,12 +926,16 @@ public sealed partial class UIManager
             outfitSelectedTxtOutfitPanel.Value = cell.nameOutfit;
         }
 
+        // Only a mission still running has progress to show; an owned or gold-won outfit shows a full bar.
+        bool running = !cell.canUse && cell.valueMission > 0 && OutfitPagePrice(cell.ID) <= 0;
         if (progressTxtInfoOutfitPanel != null)
         {
-            progressTxtInfoOutfitPanel.Value = cell.valueCurrent.ToString(CultureInfo.InvariantCulture) + "/" + cell.valueMission.ToString(CultureInfo.InvariantCulture);
+            progressTxtInfoOutfitPanel.Value = running
+                ? cell.valueCurrent.ToString(CultureInfo.InvariantCulture) + "/" + cell.valueMission.ToString(CultureInfo.InvariantCulture)
+                : string.Empty;
         }
 
-        SetFill(progressInfoCharOutfitPanel, cell.valueMission > 0 ? cell.valueCurrent / (float)cell.valueMission : 0f);
+        SetFill(progressInfoCharOutfitPanel, running ? cell.valueCurrent / (float)cell.valueMission : cell.canUse ? 1f : 0f);
     }
 
     private void ShowArcher(SkinGraphicAnimation? view, int outfitIndex)
@@ -982,10 +1001,20 @@ public sealed partial class UIManager
     private int OutfitPagePrice(int id) =>
         StoreRules.PagePrice(outfitStoreScroll?.valueAccessory ?? StoreRules.OutfitPagePrices, (id - 1) / 6);
 
-    private float CurrentHealthFill()
+    private float CurrentHealthFill() => StoreRules.HealthBarFill(CurrentOutfitLevel());
+
+    private int CurrentOutfitLevel()
     {
         int outfit = GameController.instance?.currentOutfit ?? -1;
-        return StoreRules.HealthBarFill(outfit >= 0 ? OutfitLevelOf(outfit) : 0);
+        return outfit >= 0 ? OutfitLevelOf(outfit) : 0;
+    }
+
+    private static void SetHealthText(Text? text, int outfitLevel)
+    {
+        if (text != null)
+        {
+            text.Value = (StoreRules.ShownHealth(outfitLevel) * 10).ToString(CultureInfo.InvariantCulture);
+        }
     }
 
     private UpgradeManager? Upgrades() =>
