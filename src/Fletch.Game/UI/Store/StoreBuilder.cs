@@ -152,7 +152,7 @@ public static class StoreBuilder
         ui.levelBowTxt = Label(scene, button, "levelBowTxt", "+0", 22f, Ink, TextAlignment.MiddleLeft, new Vector2(60, 30), new Vector2(-82, 84));
         if (bow.ArrowCount > 1 || bow.Special != ArrowKind.Normal)
         {
-            Node tag = Box(scene, button, "Kind", TopLeft, new Vector2(50, 26), new Vector2(10, -46));
+            Node tag = Box(scene, button, "Kind", TopLeft, new Vector2(60, 26), new Vector2(10, -46));
             Card(tag, 13f, bow.Special switch
             {
                 ArrowKind.Fire => new Color(226, 84, 52),
@@ -160,7 +160,16 @@ public static class StoreBuilder
                 ArrowKind.Bomb => new Color(110, 110, 120),
                 _ => Purple,
             }).RaycastTarget = false;
-            Label(scene, tag, "Text", "x" + bow.ArrowCount.ToString(System.Globalization.CultureInfo.InvariantCulture), 18f, Ink);
+            // Several arrows show their count; a single special arrow shows its kind.
+            string kind = bow.ArrowCount > 1
+                ? "x" + bow.ArrowCount.ToString(System.Globalization.CultureInfo.InvariantCulture)
+                : bow.Special switch
+                {
+                    ArrowKind.Fire => chinese ? "火" : "FIRE",
+                    ArrowKind.Ice => chinese ? "冰" : "ICE",
+                    _ => chinese ? "爆" : "BOMB",
+                };
+            Label(scene, tag, "Text", kind, 16f, Ink);
         }
 
         Node well = Centred(scene, button, "progressBar_Bg", new Vector2(190, 22), new Vector2(0, -90));

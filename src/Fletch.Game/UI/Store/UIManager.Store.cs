@@ -923,7 +923,8 @@ public sealed partial class UIManager
 
         if (outfitSelectedTxtOutfitPanel != null)
         {
-            outfitSelectedTxtOutfitPanel.Value = cell.nameOutfit;
+            // The name as the card shows it (an owned card keeps the name of the player's language).
+            outfitSelectedTxtOutfitPanel.Value = cell.nameOutfitTxt?.Value ?? cell.nameOutfit;
         }
 
         // Only a mission still running has progress to show; an owned or gold-won outfit shows a full bar.
