@@ -141,13 +141,15 @@ public static class ProfileRepair
         return values.Length + " entries in " + Text(e.Min) + ".." + Text(e.Max) + " expected at most " + e.ArrayLength + ", kept " + kept.Length;
     }
 
-    // A set of owned items: each a known id, once, in the stored order.
+    // Owned items: each a known id in the stored order. Outfits are held once; a bow is held once per copy
+    // (every copy after the first is a piece towards its upgrade), so bow repeats stay.
     private static string? RepairIdSet(SettingsStore store, Entry e, int[] values)
     {
+        bool copies = e.Key == GamePlayVariable.bowUnlocked;
         var kept = new List<int>(values.Length + 1);
         foreach (int v in values)
         {
-            if (v >= e.Min && v <= e.Max && !kept.Contains(v))
+            if (v >= e.Min && v <= e.Max && (copies || !kept.Contains(v)))
             {
                 kept.Add(v);
             }

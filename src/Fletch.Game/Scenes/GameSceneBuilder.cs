@@ -97,6 +97,7 @@ public static class GameSceneBuilder
         scene.CreateNode("Mode2PlayerController").AddComponent<Mode2PlayerController>();
         UIManager ui = MenuBuilder.Build(scene, bgNode);
         Fletch.Game.UI.Match.MatchPanelsBuilder.Build(scene, ui);
+        Fletch.Game.UI.Store.StoreBuilder.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();
         BuildAimMarkers(scene, ui);
 

@@ -297,9 +297,6 @@ public sealed partial class UIManager
         }
     }
 
-    /// <summary>Re-checks the outfit missions and collects newly won outfits (the outfit store fills this in).</summary>
-    public void UpdateListOutfitUnlockeds() => Log.Info("UpdateListOutfitUnlockeds");
-
     /// <summary>Refreshes the heal counter.</summary>
     public void SetHealTxtModeCampain() => heal?.update_state();
 
@@ -533,13 +530,6 @@ public sealed partial class UIManager
         }
 
         PressLater();
-    }
-
-    /// <summary>After a win that unlocked an outfit: its panel (not built yet), so on to the roller.</summary>
-    public void GetOutfitUnlockOutfitPanel(int outfit)
-    {
-        Log.Info("GetOutfitUnlockOutfitPanel " + outfit.ToString(CultureInfo.InvariantCulture));
-        EndWinGameRoulettepain(true);
     }
 
     /// <summary>The boss ladder is finished: a new ladder, then the roller.</summary>

@@ -172,6 +172,7 @@ public sealed partial class UIManager : Component
         SetFbTxtSettingPanel();
         SetInsTxtSettingPanel();
         FillBowLockeds();
+        CountBowPieces();
         giftRewarded = -2;
         UpdateListOutfitUnlockeds();
         OnHome();
@@ -375,12 +376,6 @@ public sealed partial class UIManager : Component
         quitPanel?.Hide();
         KestroAdsManager.Quit();
     }
-
-    /// <summary>The bow-store button: the store comes later; a tip says so.</summary>
-    public void PressedBowStoreBtnMainPanel() => ShowComingSoon();
-
-    /// <summary>The outfit button: the outfit store comes later; a tip says so.</summary>
-    public void PressedOutFitBtnMainPanel() => ShowComingSoon();
 
     /// <summary>The boss-ladder button: its panel comes later; a tip says so.</summary>
     public void PressedBlackListBtnMainPanel() => ShowComingSoon();
@@ -636,7 +631,7 @@ public sealed partial class UIManager : Component
         {
             gc.currentOutfit = 16;
             gc.SetInt(GamePlayVariable.curOutfit, 16);
-            GetOutfitUnlockOutfitPanel(16);
+            GetOutfitUnlockOutfitPanel(17);
             return;
         }
 
@@ -654,8 +649,17 @@ public sealed partial class UIManager : Component
     /// <summary>Unused by the game; kept for the roulette's wiring.</summary>
     public void test_unlock_bow(int index) => get_skin(index);
 
-    /// <summary>The not-enough-gold popup. It comes with the stores; until then a tip says so.</summary>
-    public void show_get_gold() => ShowTip(MenuTexts.NotEnoughGold(Runtime));
+    /// <summary>The not-enough-gold popup with its video for gold (a tip where the scene has no popup).</summary>
+    public void show_get_gold()
+    {
+        if (getGoldPanel != null)
+        {
+            getGoldPanel.Node.SetActive(true);
+            return;
+        }
+
+        ShowTip(MenuTexts.NotEnoughGold(Runtime));
+    }
 
     /// <summary>Regular bows held: 30 minus those still locked.</summary>
     public int bow_unlock_count() => RegularBowCount - bowlockeds.Count;

@@ -140,15 +140,25 @@ public sealed class ProfileRepairTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { 3, 3, 99, -1 }, new[] { 3 })]
-    [InlineData(new[] { 5, 0, 5 }, new[] { 5, 0 })]
+    [InlineData(new[] { 3, 3, 99, -1 }, new[] { 3, 3 })]
     [InlineData(new[] { 40, 2 }, new[] { 2 })]
-    public void Owned_bows_keep_known_ids_once_in_their_order(int[] stored, int[] repaired)
+    public void Owned_bows_keep_known_ids_in_their_order_repeats_included(int[] stored, int[] repaired)
     {
         SettingsStore store = PlayedProfile();
         store.SetIntArray(GamePlayVariable.bowUnlocked, stored);
         Assert.Equal(1, ProfileRepair.Repair(store));
         Assert.Equal(repaired, store.GetIntArray(GamePlayVariable.bowUnlocked));
+    }
+
+    [Fact]
+    public void Repeated_bows_are_copies_and_left_alone_but_an_outfit_is_held_once()
+    {
+        SettingsStore store = PlayedProfile();
+        store.SetIntArray(GamePlayVariable.bowUnlocked, [5, 0, 5, 5]);
+        store.SetIntArray(GamePlayVariable.outfitUnlocked, [4, 2, 4]);
+        Assert.Equal(1, ProfileRepair.Repair(store));
+        Assert.Equal([5, 0, 5, 5], store.GetIntArray(GamePlayVariable.bowUnlocked));
+        Assert.Equal([4, 2], store.GetIntArray(GamePlayVariable.outfitUnlocked));
     }
 
     private static SettingsStore PlayedProfile()

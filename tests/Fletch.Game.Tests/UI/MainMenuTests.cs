@@ -307,7 +307,7 @@ public sealed class MainMenuTests : IDisposable
     public void Later_panels_open_a_coming_soon_tip()
     {
         Open(level: 1);
-        Click("bowStoreBtn");
+        Click("blackListBtn");
         Assert.NotNull(Node("TipsPanel"));
         Assert.True(Ui.IsMainMenuShown);
     }
