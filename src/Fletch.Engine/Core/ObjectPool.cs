@@ -21,6 +21,7 @@ public sealed class ObjectPool
 {
     private readonly Scene scene;
     private readonly Dictionary<Template, Stack<Node>> free = [];
+    private readonly List<Node> scratch = [];
     private Node? root;
 
     internal ObjectPool(Scene scene) => this.scene = scene;
@@ -32,7 +33,9 @@ public sealed class ObjectPool
         {
             if (root == null || root.IsDestroyed)
             {
+                // Kept off: an instance built here by Prewarm does not wake until it is spawned, like a fresh one.
                 root = scene.CreateNode("[Pool]");
+                root.SetActive(false);
             }
 
             return root;
@@ -56,6 +59,27 @@ public sealed class ObjectPool
 
     /// <summary>Parked instances of a template.</summary>
     public int CountFree(Template template) => free.TryGetValue(template, out Stack<Node>? s) ? s.Count : 0;
+
+    /// <summary>
+    /// Tops the parked instances of a template up to <paramref name="count"/>, so that many spawns in a row build
+    /// nothing: call it while a match loads, not in play. The instances it builds have not woken; their first spawn
+    /// wakes them, exactly as a fresh instance.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Stack<Node> stack = FreeStack(template);
+        DropDestroyed(stack);
+        Node parking = Root;
+        while (stack.Count < count)
+        {
+            Node node = scene.Instantiate(template, parking);
+            node.SetActive(false);
+            node.PoolTemplate = template;
+            node.InPool = true;
+            stack.Push(node);
+        }
+    }
 
     /// <summary>Spawns an instance under a parent (null = root) at a world position, reusing a parked one when there is one.</summary>
     public Node Spawn(Template template, Node? parent, Vector2 position)
@@ -118,13 +142,39 @@ public sealed class ObjectPool
         node.SetActive(false);
         node.SetParent(Root, worldPositionStays: false);
         node.InPool = true;
-        if (!free.TryGetValue(node.PoolTemplate, out Stack<Node>? stack))
+        FreeStack(node.PoolTemplate).Push(node);
+    }
+
+    private Stack<Node> FreeStack(Template template)
+    {
+        if (!free.TryGetValue(template, out Stack<Node>? stack))
         {
             stack = new Stack<Node>();
-            free[node.PoolTemplate] = stack;
+            free[template] = stack;
         }
 
-        stack.Push(node);
+        return stack;
+    }
+
+    // Instances destroyed while parked (a scene clearing, a destroyed parent) are no longer on offer.
+    private void DropDestroyed(Stack<Node> stack)
+    {
+        scratch.Clear();
+        while (stack.Count > 0)
+        {
+            Node n = stack.Pop();
+            if (!n.IsDestroyed)
+            {
+                scratch.Add(n);
+            }
+        }
+
+        for (int i = scratch.Count - 1; i >= 0; i--)
+        {
+            stack.Push(scratch[i]);
+        }
+
+        scratch.Clear();
     }
 
     internal void Clear()

@@ -89,4 +89,67 @@ public class PoolTests
         Assert.True(stranger.IsDestroyed);
         Assert.Equal(0, g.Scene.Pool.CountFree(CoinTemplate));
     }
+
+    [Fact]
+    public void Prewarmed_instances_wake_on_first_spawn_like_fresh_ones_and_spawning_them_builds_nothing()
+    {
+        var g = new TestGame();
+        ObjectPool pool = g.Scene.Pool;
+        pool.Prewarm(CoinTemplate, 9);
+        Assert.Equal(9, pool.CountFree(CoinTemplate));
+        pool.Prewarm(CoinTemplate, 2); // already enough
+        Assert.Equal(9, pool.CountFree(CoinTemplate));
+
+        // Lists grow on first use (the runtime's, the parent's children); after that, waking a parked one costs nothing.
+        Node holder = g.Scene.CreateNode("holder");
+        Node elsewhere = g.Scene.CreateNode("elsewhere");
+        var first = new Node[6];
+        for (int i = 0; i < first.Length; i++)
+        {
+            first[i] = pool.Spawn(CoinTemplate, holder, Vector2.Zero);
+        }
+
+        g.Frames(1);
+        foreach (Node n in first)
+        {
+            n.SetParent(elsewhere);
+        }
+
+        var spawned = new Node[3];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < spawned.Length; i++)
+        {
+            spawned[i] = pool.Spawn(CoinTemplate, holder, new Vector2(i, 0));
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, pool.CountFree(CoinTemplate));
+        g.Frames(1);
+        Assert.Equal(9, new HashSet<Node>([.. first, .. spawned]).Count);
+        foreach (Node n in spawned)
+        {
+            Assert.True(n.ActiveInHierarchy);
+            Coin c = n.GetComponent<Coin>()!;
+            // Parked unwoken: the first spawn runs the same callbacks, in the same number, as a fresh instance.
+            Assert.Equal((1, 1, 0, 1, 0), (c.Awakes, c.Enables, c.Disables, c.Spawns, c.Recycles));
+        }
+
+        // A parked instance destroyed (here with its own node) is not on offer any more; prewarming tops up.
+        pool.Recycle(spawned[0]);
+        pool.Recycle(spawned[1]);
+        g.Scene.Destroy(spawned[0]);
+        g.Frames(1);
+        pool.Prewarm(CoinTemplate, 3);
+        Assert.Equal(3, pool.CountFree(CoinTemplate));
+        var taken = new HashSet<Node>();
+        for (int i = 0; i < 3; i++)
+        {
+            taken.Add(pool.Spawn(CoinTemplate, null, Vector2.Zero));
+        }
+
+        Assert.DoesNotContain(spawned[0], taken);
+        Assert.Contains(spawned[1], taken);
+        Assert.All(taken, n => Assert.False(n.IsDestroyed));
+    }
 }
