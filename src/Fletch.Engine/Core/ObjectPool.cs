@@ -33,9 +33,7 @@ public sealed class ObjectPool
         {
             if (root == null || root.IsDestroyed)
             {
-                // Kept off: an instance built here by Prewarm does not wake until it is spawned, like a fresh one.
                 root = scene.CreateNode("[Pool]");
-                root.SetActive(false);
             }
 
             return root;
@@ -62,22 +60,22 @@ public sealed class ObjectPool
 
     /// <summary>
     /// Tops the parked instances of a template up to <paramref name="count"/>, so that many spawns in a row build
-    /// nothing: call it while a match loads, not in play. The instances it builds have not woken; their first spawn
-    /// wakes them, exactly as a fresh instance.
+    /// nothing: call it while a match loads, not in play. Each new instance lives a first life at once (built
+    /// awake at the scene's root, spawned, started, recycled), so it is parked exactly like a recycled one and its
+    /// next spawn costs what a reuse costs.
     /// </summary>
     public void Prewarm(Template template, int count)
     {
         ArgumentNullException.ThrowIfNull(template);
         Stack<Node> stack = FreeStack(template);
         DropDestroyed(stack);
-        Node parking = Root;
         while (stack.Count < count)
         {
-            Node node = scene.Instantiate(template, parking);
-            node.SetActive(false);
+            Node node = scene.Instantiate(template, null);
             node.PoolTemplate = template;
-            node.InPool = true;
-            stack.Push(node);
+            NotifySpawned(node);
+            scene.Runtime.StartNow(node);
+            Recycle(node);
         }
     }
 

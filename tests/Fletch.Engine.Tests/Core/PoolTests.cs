@@ -7,10 +7,12 @@ public class PoolTests
 {
     private sealed class Coin : Component, IPoolable
     {
-        public int Awakes, Enables, Disables, Spawns, Recycles;
+        public int Awakes, Enables, Disables, Spawns, Recycles, Starts;
         public int Value;
 
         protected override void Awake() => Awakes++;
+
+        protected override void Start() => Starts++;
 
         protected override void OnEnable() => Enables++;
 
@@ -91,7 +93,7 @@ public class PoolTests
     }
 
     [Fact]
-    public void Prewarmed_instances_wake_on_first_spawn_like_fresh_ones_and_spawning_them_builds_nothing()
+    public void Prewarmed_instances_are_parked_as_after_one_life_and_spawning_them_builds_nothing()
     {
         var g = new TestGame();
         ObjectPool pool = g.Scene.Pool;
@@ -100,7 +102,7 @@ public class PoolTests
         pool.Prewarm(CoinTemplate, 2); // already enough
         Assert.Equal(9, pool.CountFree(CoinTemplate));
 
-        // Lists grow on first use (the runtime's, the parent's children); after that, waking a parked one costs nothing.
+        // Lists grow on first use (the runtime's, the parent's children); after that, a spawn costs nothing.
         Node holder = g.Scene.CreateNode("holder");
         Node elsewhere = g.Scene.CreateNode("elsewhere");
         var first = new Node[6];
@@ -130,9 +132,12 @@ public class PoolTests
         foreach (Node n in spawned)
         {
             Assert.True(n.ActiveInHierarchy);
-            Coin c = n.GetComponent<Coin>()!;
-            // Parked unwoken: the first spawn runs the same callbacks, in the same number, as a fresh instance.
-            Assert.Equal((1, 1, 0, 1, 0), (c.Awakes, c.Enables, c.Disables, c.Spawns, c.Recycles));
+            foreach (Coin c in new[] { n.GetComponent<Coin>()!, n.GetChild(0).GetComponent<Coin>()! })
+            {
+                // The prewarm's life (woken, spawned, started, recycled), then this spawn: Start ran once, in the pool.
+                Assert.Equal((1, 2, 1, 2, 1, 1), (c.Awakes, c.Enables, c.Disables, c.Spawns, c.Recycles, c.Starts));
+                Assert.Equal(10, c.Value);
+            }
         }
 
         // A parked instance destroyed (here with its own node) is not on offer any more; prewarming tops up.
