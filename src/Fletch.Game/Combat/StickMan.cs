@@ -415,8 +415,21 @@ public abstract class StickMan : Component
     }
 
     /// <summary>The damage text for <paramref name="healthLost"/>: "-" and ten times the health, rounded.</summary>
-    public static string DamageText(float healthLost) =>
-        "-" + ((int)MathF.Round(DamageDisplayFactor * healthLost, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string DamageText(float healthLost)
+    {
+        int shown = (int)MathF.Round(DamageDisplayFactor * healthLost, MidpointRounding.ToEven);
+        if ((uint)shown < (uint)DamageTexts.Length)
+        {
+            // Hits repeat the same few amounts: each text is built once.
+            return DamageTexts[shown] ??= BuildDamageText(shown);
+        }
+
+        return BuildDamageText(shown);
+    }
+
+    private static readonly string?[] DamageTexts = new string?[4096];
+
+    private static string BuildDamageText(int shown) => "-" + shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Throws <paramref name="coinAdd"/> coins of 10 gold each.</summary>
     public void SpawnCoinEffect(int coinAdd)

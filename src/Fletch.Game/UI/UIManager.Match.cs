@@ -37,7 +37,9 @@ public sealed partial class UIManager
         "已获得幸运轮盘3倍奖励，观看视频奖励翻倍再翻倍",
     ];
 
-    private static readonly WaitForSeconds ScoreStep = new(ScoreStepSeconds);
+    // Every kill starts a score count: timed state stepped in Update, not a routine per kill. Counts overlapping
+    // in time each go on in their own slot; the rare one that finds no free slot shows its end at once.
+    private readonly ScoreCount[] scoreCounts = new ScoreCount[4];
     private static readonly WaitForSeconds BarStep = new(0.02f);
 
     /// <summary>Start a campaign match as soon as the menu first shows (tests and the headless autoplay).</summary>
@@ -252,18 +254,17 @@ public sealed partial class UIManager
     }
 
     /// <summary>Adds to the match score at once and counts the HUD score up to it.</summary>
-    public void RunEffectScoreModeCampain(int coinAdd) => StartRoutine(EffectScoreModeCampainPanel(coinAdd));
-
-    /// <summary>
-    /// The score counter: the whole amount goes to the score and the store first, so overlapping counters keep
-    /// the stored value exact; the display then counts up in steps.
-    /// </summary>
-    public IEnumerator EffectScoreModeCampainPanel(int coinAdd)
+    /// <remarks>
+    /// The whole amount goes to the score and the store first, so overlapping counters keep the stored value exact;
+    /// the display then counts up in steps of <see cref="ScoreStepSeconds"/>: ten steps of a tenth (the last takes
+    /// the rest) for 10 or more, else steps of one.
+    /// </remarks>
+    public void RunEffectScoreModeCampain(int coinAdd)
     {
         GameController? gc = GameController.instance;
-        if (gc == null)
+        if (gc == null || !IsActiveAndEnabled)
         {
-            yield break;
+            return;
         }
 
         int shown = gc.score;
@@ -276,25 +277,69 @@ public sealed partial class UIManager
             SetBestScoreTxtMainPanel();
         }
 
-        if (coinAdd > 9)
+        if (coinAdd <= 0)
         {
-            int step = coinAdd / 10;
-            for (int i = 0; i < 10; i++)
+            return;
+        }
+
+        int step = coinAdd > 9 ? coinAdd / 10 : 1;
+        var count = new ScoreCount
+        {
+            Shown = shown,
+            Step = step,
+            LastStep = coinAdd > 9 ? coinAdd - (9 * step) : 1,
+            StepsLeft = coinAdd > 9 ? 10 : coinAdd,
+        };
+        count.Next.Start(Time, ScoreStepSeconds);
+        for (int i = 0; i < scoreCounts.Length; i++)
+        {
+            if (!scoreCounts[i].Next.IsRunning)
             {
-                yield return ScoreStep;
-                shown += i == 9 ? coinAdd - (9 * step) : step;
-                SetScoreTxtModeCampain(shown);
+                scoreCounts[i] = count;
+                return;
             }
         }
-        else
+
+        SetScoreTxtModeCampain(shown + coinAdd);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        // Switched off, the counts stop where they are, as routines would.
+        for (int i = 0; i < scoreCounts.Length; i++)
         {
-            for (int i = 0; i < coinAdd; i++)
+            scoreCounts[i].Next.Stop();
+        }
+    }
+
+    private void StepScoreCounts()
+    {
+        for (int i = 0; i < scoreCounts.Length; i++)
+        {
+            ref ScoreCount c = ref scoreCounts[i];
+            if (!c.Next.Expired(Time))
             {
-                yield return ScoreStep;
-                shown++;
-                SetScoreTxtModeCampain(shown);
+                continue;
+            }
+
+            c.Shown += c.StepsLeft == 1 ? c.LastStep : c.Step;
+            c.StepsLeft--;
+            SetScoreTxtModeCampain(c.Shown);
+            if (c.StepsLeft > 0)
+            {
+                c.Next.Start(Time, ScoreStepSeconds);
             }
         }
+    }
+
+    private struct ScoreCount
+    {
+        public int Shown;
+        public int Step;
+        public int LastStep;
+        public int StepsLeft;
+        public Countdown Next;
     }
 
     /// <summary>Re-checks the outfit missions and collects newly won outfits (the outfit store fills this in).</summary>
@@ -927,6 +972,7 @@ public sealed partial class UIManager
     /// <inheritdoc />
     protected override void Update()
     {
+        StepScoreCounts();
         if (isWinGame)
         {
             Scaleinde += Time.DeltaTime;
