@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Fletch.Engine;
@@ -40,7 +39,8 @@ public sealed partial class UIManager
     // Every kill starts a score count: timed state stepped in Update, not a routine per kill. Counts overlapping
     // in time each go on in their own slot; the rare one that finds no free slot shows its end at once.
     private readonly ScoreCount[] scoreCounts = new ScoreCount[4];
-    private static readonly WaitForSeconds BarStep = new(0.02f);
+
+    private const float BarStepSeconds = 0.02f;
 
     /// <summary>Start a campaign match as soon as the menu first shows (tests and the headless autoplay).</summary>
     public bool autoStartCampaign;
@@ -184,7 +184,9 @@ public sealed partial class UIManager
     /// <summary>The rate-now button's listener, run when the player comes back from rating.</summary>
     public Action? rateListener;
 
-    private Routine? progressRoutine;
+    // The kill-progress bar grows a tenth every BarStepSeconds towards the kills made: timed state, not a routine per kill.
+    private Countdown progressStep;
+    private int progressQuota;
 
     // ---- Campaign HUD -----------------------------------------------------------------------------------------
 
@@ -221,8 +223,7 @@ public sealed partial class UIManager
         }
 
         progressBarModeCampainPanel?.Node.Parent?.SetActive(true);
-        StopRoutine(progressRoutine);
-        progressRoutine = null;
+        progressStep.Stop();
         if (progressBarModeCampainPanel != null)
         {
             progressBarModeCampainPanel.FillAmount = 0f;
@@ -274,7 +275,11 @@ public sealed partial class UIManager
         {
             gc.bestScore = gc.score;
             gc.SetInt(GamePlayVariable.bestScore, gc.bestScore);
-            SetBestScoreTxtMainPanel();
+            // The menu's best-score line is rewritten when the menu comes back; hidden, it is not rebuilt every kill.
+            if (IsMainMenuShown)
+            {
+                SetBestScoreTxtMainPanel();
+            }
         }
 
         if (coinAdd <= 0)
@@ -306,11 +311,13 @@ public sealed partial class UIManager
     /// <inheritdoc />
     protected override void OnDisable()
     {
-        // Switched off, the counts stop where they are, as routines would.
+        // Switched off, the counts and the bar stop where they are, as routines would.
         for (int i = 0; i < scoreCounts.Length; i++)
         {
             scoreCounts[i].Next.Stop();
         }
+
+        progressStep.Stop();
     }
 
     private void StepScoreCounts()
@@ -374,16 +381,18 @@ public sealed partial class UIManager
             return;
         }
 
+        progressStep.Stop();
         if (gc.exp == 0)
         {
-            StopRoutine(progressRoutine);
-            progressRoutine = null;
             progressBarModeCampainPanel.FillAmount = 0f;
             return;
         }
 
-        StopRoutine(progressRoutine);
-        progressRoutine = StartRoutine(GrowProgress(progressBarModeCampainPanel, expEnough));
+        if (IsActiveAndEnabled)
+        {
+            progressQuota = expEnough;
+            GrowProgress();
+        }
     }
 
     /// <summary>Shows the boss banner with the due ladder boss's name and hides the progress bar.</summary>
@@ -973,6 +982,11 @@ public sealed partial class UIManager
     protected override void Update()
     {
         StepScoreCounts();
+        if (progressStep.Expired(Time))
+        {
+            GrowProgress();
+        }
+
         if (isWinGame)
         {
             Scaleinde += Time.DeltaTime;
@@ -1060,18 +1074,19 @@ public sealed partial class UIManager
         return (((gc.level - gc.startLv) % length) + length) % length;
     }
 
-    private IEnumerator GrowProgress(Image bar, int quota)
+    // One step of the bar: up by a tenth (at most to the kills made), then again after BarStepSeconds until it is there.
+    private void GrowProgress()
     {
+        Image? bar = progressBarModeCampainPanel;
         GameController? gc = GameController.instance;
-        float target = gc == null || quota <= 0 ? 1f : gc.exp / (float)quota;
-        while (bar.FillAmount < target)
+        float target = gc == null || progressQuota <= 0 ? 1f : gc.exp / (float)progressQuota;
+        if (bar == null || bar.FillAmount >= target)
         {
-            bar.FillAmount = MathF.Min(bar.FillAmount + 0.1f, target);
-            yield return BarStep;
-            target = gc == null || quota <= 0 ? 1f : gc.exp / (float)quota;
+            return;
         }
 
-        progressRoutine = null;
+        bar.FillAmount = MathF.Min(bar.FillAmount + 0.1f, target);
+        progressStep.Start(Time, BarStepSeconds);
     }
 
     private void BackToMenu(Node? endPanel)
