@@ -73,7 +73,8 @@ internal static class BenchRunner
         int errors = 0;
         int drawCommands = 0;
         long allocated = 0;
-        int collections = 0;
+        var collections = new int[3];
+        var before = new int[3];
         using AllocationTally? tally = AllocationTally.StartIfAsked();
         long budget = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         while (passes == 0 || (Stopwatch.GetTimestamp() < budget && n + PassFrames <= samples.Length))
@@ -88,8 +89,15 @@ internal static class BenchRunner
 
             int killsBefore = scenario.Kills;
             int shotsBefore = scenario.PlayerShots;
+            // The fresh scene and the warm-up allocate megabytes; collect them now so that a collection during the
+            // measured frames can only be due to what those frames allocate.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
             tally?.Begin();
-            int gcBefore = Collections();
+            // Counted per generation: a gen-2 collection also counts as a gen-1 and a gen-0 one, so a sum over the
+            // generations reads one full collection as three.
+            CollectionCounts(before);
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < PassFrames; i++)
             {
@@ -101,7 +109,11 @@ internal static class BenchRunner
             }
 
             allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
-            collections += Collections() - gcBefore;
+            for (int g = 0; g < collections.Length; g++)
+            {
+                collections[g] += GC.CollectionCount(g) - before[g];
+            }
+
             tally?.Stop();
             diag?.Print(runtime, "bench pass " + passes.ToString(inv));
             kills += scenario.Kills - killsBefore;
@@ -118,7 +130,11 @@ internal static class BenchRunner
         lines.Add(("sim_us_per_frame", Percentile(samples, n, 0.5).ToString("F1", inv)));
         lines.Add(("sim_us_p90", Percentile(samples, n, 0.9).ToString("F1", inv)));
         lines.Add(("alloc_bytes_per_frame", ((double)allocated / n).ToString("F1", inv)));
-        lines.Add(("gc_collections", collections.ToString(inv)));
+        // Every collection starts as a gen-0 one, so gen 0's count is the number of collections.
+        lines.Add(("gc_collections", collections[0].ToString(inv)));
+        lines.Add(("gc_gen0", collections[0].ToString(inv)));
+        lines.Add(("gc_gen1", collections[1].ToString(inv)));
+        lines.Add(("gc_gen2", collections[2].ToString(inv)));
         lines.Add(("sim_kills", kills.ToString(inv)));
         lines.Add(("sim_player_shots", shots.ToString(inv)));
         lines.Add(("sim_callback_errors", errors.ToString(inv)));
@@ -253,7 +269,13 @@ internal static class BenchRunner
         Raylib.EndDrawing();
     }
 
-    private static int Collections() => GC.CollectionCount(0) + GC.CollectionCount(1) + GC.CollectionCount(2);
+    private static void CollectionCounts(int[] counts)
+    {
+        for (int g = 0; g < counts.Length; g++)
+        {
+            counts[g] = GC.CollectionCount(g);
+        }
+    }
 
     private static double Percentile(double[] sorted, int n, double q) =>
         n == 0 ? double.NaN : sorted[Math.Min(n - 1, (int)(q * n))];

@@ -468,6 +468,36 @@ public sealed partial class GameRuntime
         AwakeAndEnable(c);
     }
 
+    // Runs Start now for the awake, enabled components of a node and its children that have not started (the
+    // pool's prewarm: a first life at once). The start queue drops them at its next pass, as started.
+    internal void StartNow(Node node)
+    {
+        List<Component> list = node.components;
+        for (int i = 0; i < list.Count; i++)
+        {
+            Component c = list[i];
+            if (c.IsDestroyed || c.Started || !c.EnableCalled)
+            {
+                continue;
+            }
+
+            c.Started = true;
+            try
+            {
+                c.CallStart();
+            }
+            catch (Exception e)
+            {
+                ReportError(e, c, "Start");
+            }
+        }
+
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            StartNow(node.GetChild(i));
+        }
+    }
+
     internal void QueueStartAgain(Component c)
     {
         if (c.IsDestroyed || !c.Awoken)

@@ -26,6 +26,7 @@ public sealed class ObjectPool
 
     private readonly Scene scene;
     private readonly Dictionary<Template, Stack<Node>> free = [];
+    private readonly List<Node> scratch = [];
     private Node? root;
 
     internal ObjectPool(Scene scene) => this.scene = scene;
@@ -73,6 +74,27 @@ public sealed class ObjectPool
 
     /// <summary>Parked instances of a template.</summary>
     public int CountFree(Template template) => free.TryGetValue(template, out Stack<Node>? s) ? s.Count : 0;
+
+    /// <summary>
+    /// Tops the parked instances of a template up to <paramref name="count"/>, so that many spawns in a row build
+    /// nothing: call it while a match loads, not in play. Each new instance lives a first life at once (built
+    /// awake at the scene's root, spawned, started, recycled), so it is parked exactly like a recycled one and its
+    /// next spawn costs what a reuse costs.
+    /// </summary>
+    public void Prewarm(Template template, int count)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        Stack<Node> stack = FreeStack(template);
+        DropDestroyed(stack);
+        while (stack.Count < count)
+        {
+            Node node = scene.Instantiate(template, null);
+            node.PoolTemplate = template;
+            NotifySpawned(node);
+            scene.Runtime.StartNow(node);
+            Recycle(node);
+        }
+    }
 
     /// <summary>Spawns an instance under a parent (null = root) at a world position, reusing a parked one when there is one.</summary>
     public Node Spawn(Template template, Node? parent, Vector2 position)
@@ -132,12 +154,7 @@ public sealed class ObjectPool
         }
 
         NotifyRecycled(node);
-        if (!free.TryGetValue(node.PoolTemplate, out Stack<Node>? stack))
-        {
-            stack = new Stack<Node>();
-            free[node.PoolTemplate] = stack;
-        }
-
+        Stack<Node> stack = FreeStack(node.PoolTemplate);
         if (stack.Count >= maxParked)
         {
             // Gone from the game at once, as a parked one would be; the node itself goes at the end of the frame.
@@ -154,6 +171,38 @@ public sealed class ObjectPool
         node.SetParent(Root, worldPositionStays: false);
         node.InPool = true;
         stack.Push(node);
+    }
+
+    private Stack<Node> FreeStack(Template template)
+    {
+        if (!free.TryGetValue(template, out Stack<Node>? stack))
+        {
+            stack = new Stack<Node>();
+            free[template] = stack;
+        }
+
+        return stack;
+    }
+
+    // Instances destroyed while parked (a scene clearing, a destroyed parent) are no longer on offer.
+    private void DropDestroyed(Stack<Node> stack)
+    {
+        scratch.Clear();
+        while (stack.Count > 0)
+        {
+            Node n = stack.Pop();
+            if (!n.IsDestroyed)
+            {
+                scratch.Add(n);
+            }
+        }
+
+        for (int i = scratch.Count - 1; i >= 0; i--)
+        {
+            stack.Push(scratch[i]);
+        }
+
+        scratch.Clear();
     }
 
     internal void Clear()

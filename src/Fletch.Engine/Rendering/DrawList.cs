@@ -106,6 +106,28 @@ public sealed class DrawList
         sequence = 0;
     }
 
+    /// <summary>
+    /// Grows the buffers to hold at least <paramref name="commandCapacity"/> commands and <paramref name="pointCapacity"/>
+    /// points, so the busiest frames of a scene that is known to get busy do not grow them mid-play.
+    /// </summary>
+    public void EnsureCapacity(int commandCapacity, int pointCapacity)
+    {
+        if (commands.Length < commandCapacity)
+        {
+            Array.Resize(ref commands, commandCapacity);
+        }
+
+        if (sortKeys.Length < commandCapacity)
+        {
+            Array.Resize(ref sortKeys, commandCapacity);
+        }
+
+        if (points.Length < pointCapacity)
+        {
+            Array.Resize(ref points, pointCapacity);
+        }
+    }
+
     /// <summary>Reserves room for points and returns them to fill; pass the start index to <see cref="Add"/>.</summary>
     public Span<Vector2> ReservePoints(int count, out int start)
     {

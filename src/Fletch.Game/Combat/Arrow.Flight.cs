@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Audio;
@@ -33,6 +32,7 @@ public sealed partial class Arrow
     private readonly List<Collider2D> touchedNow = new(8);
     private readonly List<Collider2D> overlaps = new(8);
     private float previousDelta;
+    private Countdown freeLifetime;
 
     /// <summary>The template's audio source: ground, shield and blast sounds.</summary>
     public AudioSource? audioSource;
@@ -144,6 +144,7 @@ public sealed partial class Arrow
         isFree = true;
         isFly = false;
         Node.SetParent(null, true);
+        Unmirror();
         if (rigid != null)
         {
             rigid.BodyType = PhysicsBodyType.Dynamic;
@@ -152,20 +153,46 @@ public sealed partial class Arrow
             rigid.AddForce(force);
         }
 
-        // A free arrow is nobody's any more: it goes back to the pool after a while. A routine, not a
-        // timed call, so recycling the arrow (which deactivates it) also cancels the return.
-        StartRoutine(ReturnWhenDropped());
+        // A free arrow is nobody's any more: it goes back to the pool after a while. Recycling the arrow
+        // (which switches it off) cancels the return.
+        freeLifetime.Start(Time, BowScript.DroppedLifetime);
     }
 
-    private IEnumerator ReturnWhenDropped()
+    /// <inheritdoc />
+    protected override void OnDisable() => freeLifetime.Stop();
+
+    /// <summary>Nothing to set up: the bow arms the arrow (<see cref="OnPreStart"/>) once it is nocked.</summary>
+    public void OnSpawned()
     {
-        yield return new WaitForSeconds(BowScript.DroppedLifetime);
-        ReturnToPool();
+    }
+
+    /// <summary>
+    /// Into the pool at unit scale, whatever it was stuck in: its next spawn then finds its parked shape fitting
+    /// and takes it back instead of building a new one.
+    /// </summary>
+    public void OnRecycled() => Node.LocalScale = Vector2.One;
+
+    // The arrow's shape is built for an arrow that is not mirrored, as it flies. One taken out of a mirrored bow
+    // is turned half a circle instead: the same arrow, its two sides alike.
+    private void Unmirror()
+    {
+        Vector2 s = Node.LocalScale;
+        if (s.X * s.Y < 0f)
+        {
+            Node.LocalScale = new Vector2(MathF.Abs(s.X), MathF.Abs(s.Y));
+            Node.LocalRotation += 180f;
+        }
     }
 
     /// <inheritdoc />
     protected override void FixedUpdate()
     {
+        if (freeLifetime.Expired(Time))
+        {
+            ReturnToPool();
+            return;
+        }
+
         float dt = Time.FixedDeltaTime;
         if (isFly || isReset)
         {
@@ -523,46 +550,20 @@ public sealed partial class Arrow
 
         float factor = body.Node.Name == nameof(BodyPart_StickMan.Torso) ? 2.5f
             : body.Node.Tag is "Helmet" or "Arrow" ? 0.25f : 3f;
-        PushAtEndOfFrame(body, v * factor, freeConstraints: false);
+        QueuePush(body, v * factor, freeConstraints: false);
     }
 
     private void OutfitPush(Rigidbody2D? body, Vector2 v)
     {
         if (body != null)
         {
-            PushAtEndOfFrame(body, v * 0.75f, freeConstraints: true);
+            QueuePush(body, v * 0.75f, freeConstraints: true);
         }
     }
 
-    private void PushAtEndOfFrame(Rigidbody2D body, Vector2 impulse, bool freeConstraints)
-    {
-        // The pusher may be back in the pool by the end of the frame: the push belongs to the runtime.
-        Runtime.StartRoutine(PushRoutine(body, impulse, freeConstraints));
-    }
-
-    private static IEnumerator PushRoutine(Rigidbody2D body, Vector2 impulse, bool freeConstraints)
-    {
-        yield return Wait.EndOfFrame;
-        if (body.IsDestroyed)
-        {
-            yield break;
-        }
-
-        if (freeConstraints)
-        {
-            HingeJoint2D? hinge = body.Node.GetComponent<HingeJoint2D>();
-            if (hinge != null)
-            {
-                body.Scene.Destroy(hinge);
-            }
-
-            body.BodyType = PhysicsBodyType.Dynamic;
-            body.Simulated = true;
-            body.Constraints = BodyConstraints.None;
-        }
-
-        body.AddImpulse(impulse);
-    }
+    // The pusher may be back in the pool by the time the push is applied: the push belongs to the scene.
+    private void QueuePush(Rigidbody2D body, Vector2 impulse, bool freeConstraints) =>
+        PendingPushes.Of(Scene).Add(body, impulse, freeConstraints);
 
     /// <summary>The bomb blast: hurts the one fighter part found within <see cref="BlastRadius"/> and throws it.</summary>
     public void AffectBombArrow()

@@ -13,7 +13,7 @@ namespace Fletch.Game.Combat;
 /// (<see cref="OnStart"/>); in flight it moves by its own kinematics each fixed step and sweeps the path it
 /// is about to cover, so a fast arrow never skips a thin limb, then reacts to what it met.
 /// </summary>
-public sealed partial class Arrow : Component
+public sealed partial class Arrow : Component, IPoolable
 {
     /// <summary>Whose arrow it is: a human player's or a computer fighter's.</summary>
     public OwnArrow ownArrow;

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Physics;
@@ -11,12 +10,15 @@ namespace Fletch.Game.Combat;
 // Angles: the bow's frame always faces +x (the bow node is mirrored for a fighter facing the other way), and
 // an aim angle θ lifts the shot for θ < 0 (launch speed y = −F tan θ). The bow is drawn where the arrow will
 // go, so the shaft turns by −θ; the rest pose at 55° holds the bow low and forward.
-public sealed partial class BowScript
+public sealed partial class BowScript : IPoolable
 {
-    private static readonly WaitForSeconds Interval = new(VolleyInterval);
-
-    private Routine? volley;
-    private Routine? drop;
+    // A volley and a drop come with every shot and every death: timed state polled in Update, not routines,
+    // which would allocate an iterator and a handle each time.
+    private Countdown volleyStep;
+    private int volleyNext;
+    private int volleyLast;
+    private Countdown dropStep;
+    private bool dropped;
 
     /// <summary>+1 when the fighter faces right in world space, −1 when it faces left.</summary>
     public float WorldFacing => stickMan == null || stickMan.dirFire == DirectionFire.Right ? 1f : -1f;
@@ -25,7 +27,7 @@ public sealed partial class BowScript
     public int ArrowsPerShot => isTrippleArrowTogether || isTrippleArrowDiscrete ? 3 : isDoubleArrowTogether || isDoubleArrowDiscrete ? 2 : 1;
 
     /// <summary>The volley routine of the last release (null once it has ended).</summary>
-    public bool IsFiring => volley != null && volley.IsRunning;
+    public bool IsFiring => volleyStep.IsRunning;
 
     /// <summary>How far the string is drawn, 0 to 1.</summary>
     public float Pull
@@ -126,7 +128,7 @@ public sealed partial class BowScript
             return null;
         }
 
-        Node node = Scene.Pool.Spawn(Arrow, BowShaft, BowShaft.TransformPoint(localPosition));
+        Node node = SpawnUnmirrored(BowShaft, localPosition);
         node.LocalRotation = 0f;
         node.LocalPosition = localPosition;
         Arrow? arrow = ArmArrow(node);
@@ -137,6 +139,15 @@ public sealed partial class BowScript
 
         arrow.RefreshLook();
         return arrow;
+    }
+
+    // Arrows come out of the pool at the scene's root and only then go on the string: a mirrored bow would
+    // otherwise have the arrow's parked shape rebuilt mirrored on every other nock.
+    private Node SpawnUnmirrored(Node holder, Vector2 localPosition)
+    {
+        Node node = Scene.Pool.Spawn(Arrow!, null, holder.TransformPoint(localPosition));
+        node.SetParent(holder, worldPositionStays: false);
+        return node;
     }
 
     private void RestPose(bool isDrawlingBow, bool addItem)
@@ -248,7 +259,7 @@ public sealed partial class BowScript
             return null;
         }
 
-        Node node = Scene.Pool.Spawn(Arrow, main, main.TransformPoint(local));
+        Node node = SpawnUnmirrored(main, local);
         node.LocalPosition = local;
         node.LocalRotation = 0f;
         node.LocalScale = Vector2.One;
@@ -425,19 +436,29 @@ public sealed partial class BowScript
         }
 
         CountShots(loosed);
-        IEnumerator routine = isTrippleArrowDiscrete ? TripleRoutine() : isDoubleArrowDiscrete ? DoubleRoutine() : ShortRoutine();
         if (stickMan != null)
         {
             stickMan.canFire = false;
         }
 
         ClearHintFire();
-        if (volley != null && volley.IsRunning)
+        // The volley: a discrete bow looses its extra arrows one interval apart, then one more interval to the next nock.
+        volleyNext = 1;
+        volleyLast = isTrippleArrowDiscrete ? 2 : isDoubleArrowDiscrete ? 1 : 0;
+        if (isTrippleArrowDiscrete)
         {
-            volley.Stop();
+            currentArrow = null;
         }
 
-        volley = IsActiveAndEnabled ? StartRoutine(routine) : null;
+        if (IsActiveAndEnabled)
+        {
+            volleyStep.Start(Time, VolleyInterval);
+        }
+        else
+        {
+            volleyStep.Stop();
+        }
+
         RenderBowString();
         countKeoCung = 0;
     }
@@ -475,37 +496,51 @@ public sealed partial class BowScript
         }
     }
 
-    private IEnumerator ShortRoutine()
+    /// <inheritdoc />
+    protected override void Update()
     {
-        yield return Interval;
-        EndVolley();
+        if (volleyStep.Expired(Time))
+        {
+            StepVolley();
+        }
+
+        if (dropStep.Expired(Time))
+        {
+            if (!dropped)
+            {
+                Drop();
+            }
+            else
+            {
+                Leave();
+            }
+        }
     }
 
-    private IEnumerator DoubleRoutine()
+    /// <inheritdoc />
+    protected override void OnDisable()
     {
-        yield return Interval;
-        Launch(currentArrow1, lastLaunch);
-        CountShots(1);
-        yield return Interval;
-        EndVolley();
+        // As a routine would: a bow switched off forgets its volley and its drop.
+        volleyStep.Stop();
+        dropStep.Stop();
     }
 
-    private IEnumerator TripleRoutine()
+    private void StepVolley()
     {
-        currentArrow = null;
-        yield return Interval;
-        Launch(currentArrow1, lastLaunch);
+        if (volleyNext > volleyLast)
+        {
+            EndVolley();
+            return;
+        }
+
+        Launch(volleyNext == 1 ? currentArrow1 : currentArrow2, lastLaunch);
         CountShots(1);
-        yield return Interval;
-        Launch(currentArrow2, lastLaunch);
-        CountShots(1);
-        yield return Interval;
-        EndVolley();
+        volleyNext++;
+        volleyStep.Start(Time, VolleyInterval);
     }
 
     private void EndVolley()
     {
-        volley = null;
         currentArrow = currentArrow1 = currentArrow2 = null;
         if (stickMan == null)
         {
@@ -534,18 +569,18 @@ public sealed partial class BowScript
 
     private void StartDrop()
     {
-        if (drop == null && IsActiveAndEnabled)
+        if (!dropStep.IsRunning && !dropped && IsActiveAndEnabled)
         {
-            drop = StartRoutine(DropRoutine());
+            dropStep.Start(Time, VolleyInterval);
         }
     }
 
     /// <summary>Seconds a dropped bow (and its dropped arrows) stay on the ground.</summary>
     public const float DroppedLifetime = 4f;
 
-    private IEnumerator DropRoutine()
+    private void Drop()
     {
-        yield return Interval;
+        dropped = true;
         drawingBow = false;
         ClearHintFire();
         Rigidbody2D? hand = BodyOn(stickMan?.armToBowParent, 0, 0);
@@ -563,12 +598,25 @@ public sealed partial class BowScript
 
         // A dropped bow lies on the ground a while, then goes: it no longer belongs to any fighter,
         // so nothing else would ever remove it.
-        Scene.Destroy(Node, DroppedLifetime);
+        dropStep.Start(Time, DroppedLifetime);
         RenderBowString();
         Rigidbody2D? otherHand = BodyOn(stickMan?.armToBowParent, 0, 1);
         DropArrow(currentArrow, otherHand);
         DropArrow(currentArrow1, otherHand);
         DropArrow(currentArrow2, otherHand);
+    }
+
+    // The end of a dropped bow: back to the pool it came from, else destroyed.
+    private void Leave()
+    {
+        if (Node.IsPooled)
+        {
+            Scene.Pool.Recycle(Node);
+        }
+        else
+        {
+            Scene.Destroy(Node);
+        }
     }
 
     private static Rigidbody2D? BodyOn(Node? arm, int first, int second)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Fletch.Engine;
 using Fletch.Game.Core;
@@ -47,7 +46,9 @@ public abstract class ComputerArcher : StickMan
     /// <summary>Shots loosed so far (for the match statistics and tests).</summary>
     public int shotsFired;
 
-    private Routine? reload;
+    // A reload follows every shot: timed state polled in Update, not a routine.
+    private Countdown reload;
+    private bool reloadNocks;
 
     /// <summary>The bow as the concrete kind, or null.</summary>
     protected BowScript? Bow => bow as BowScript;
@@ -103,16 +104,15 @@ public abstract class ComputerArcher : StickMan
         }
     }
 
-    /// <summary>Reload routine: after <paramref name="timeRespawn"/> s, if alive, nock (when <paramref name="isSpawnArrow"/>) and think again.</summary>
-    public IEnumerator RespawnArrow(bool isSpawnArrow, float timeRespawn)
+    // The end of a reload: if alive, nock (when asked) and think again.
+    private void FinishReload()
     {
-        yield return new WaitForSeconds(timeRespawn);
         if (isDie)
         {
-            yield break;
+            return;
         }
 
-        if (isSpawnArrow)
+        if (reloadNocks)
         {
             Bow?.BeginBowDraw(false);
             stickManAnimation?.OnIdle();
@@ -121,7 +121,6 @@ public abstract class ComputerArcher : StickMan
         isFire = false;
         isCountFire = false;
         isFiring = false;
-        reload = null;
         OnReloaded();
     }
 
@@ -164,15 +163,21 @@ public abstract class ComputerArcher : StickMan
     /// <summary>Seconds before the first shot can be thought about.</summary>
     protected abstract float FirstReload { get; }
 
-    /// <summary>Starts the reload routine.</summary>
+    /// <summary>
+    /// Starts (or restarts) a reload: after <paramref name="seconds"/>, if alive, it nocks (when
+    /// <paramref name="isSpawnArrow"/>) and thinks again.
+    /// </summary>
     protected void StartReload(bool isSpawnArrow, float seconds)
     {
-        if (reload != null)
-        {
-            StopRoutine(reload);
-        }
+        reloadNocks = isSpawnArrow;
+        reload.Start(Time, seconds);
+    }
 
-        reload = StartRoutine(RespawnArrow(isSpawnArrow, seconds));
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        reload.Stop();
+        base.OnDisable();
     }
 
     /// <inheritdoc />
@@ -190,7 +195,7 @@ public abstract class ComputerArcher : StickMan
         forceFire = 0f;
         waitTime = 0f;
         shotsFired = 0;
-        reload = null;
+        reload.Stop();
         base.ResetForReuse();
     }
 
@@ -205,6 +210,12 @@ public abstract class ComputerArcher : StickMan
     /// <inheritdoc />
     protected override void Update()
     {
+        // Before the checks below: a reload runs out whatever the game's state, frozen or not.
+        if (reload.Expired(Time))
+        {
+            FinishReload();
+        }
+
         if (GameController.instance is not { stateGame: StateGame.RunningGame } || isFreeze)
         {
             return;

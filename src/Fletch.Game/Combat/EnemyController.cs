@@ -1,4 +1,3 @@
-using System.Collections;
 using Fletch.Engine;
 using Fletch.Game.Core;
 using Fletch.Game.UI;
@@ -13,10 +12,16 @@ namespace Fletch.Game.Combat;
 /// </summary>
 public class EnemyController : ComputerArcher, IPoolable
 {
-    private static readonly WaitForSeconds OneSecond = new(1f);
-    private static readonly WaitForSeconds RemoveDelay = new(1.5f);
+    /// <summary>Seconds from the death to the director's next move.</summary>
+    public const float NextDelay = 1f;
+    /// <summary>Seconds from the director's next move to the dead enemy's removal.</summary>
+    public const float RemoveDelay = 1.5f;
 
     private bool rewarded;
+    // Every kill runs the same two waits: timed state polled in Update, not routines.
+    private Countdown deathStep;
+    private bool nextDone;
+    private int deathQuota;
     private FighterSnapshot? fresh;
     private float freshHp;
     private DirectionFire freshDirFire;
@@ -133,25 +138,46 @@ public class EnemyController : ComputerArcher, IPoolable
             }
         }
 
-        StartRoutine(DeathRoutine(quota));
+        // 1 s on, the director brings the next one; 1.5 s after that this one goes.
+        deathQuota = quota;
+        nextDone = false;
+        deathStep.Start(Time, NextDelay);
     }
 
-    /// <summary>The removal routine: 1.5 s after it starts the dead enemy's object is destroyed.</summary>
-    public IEnumerator DestroyEnemy()
+    /// <inheritdoc />
+    protected override void Update()
     {
-        yield return RemoveDelay;
-        if (!Node.IsDestroyed)
+        if (deathStep.Expired(Time))
         {
-            // Pooled enemies go back for the next one; anything else goes.
-            if (Node.IsPooled)
+            if (!nextDone)
             {
-                Scene.Pool.Recycle(Node);
+                nextDone = true;
+                CallNext();
+                deathStep.Start(Time, RemoveDelay);
             }
             else
             {
-                Destroy(Node);
+                Remove();
+                return;
             }
         }
+
+        base.Update();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        deathStep.Stop();
+        base.OnDisable();
+    }
+
+    /// <inheritdoc />
+    protected override void ResetForReuse()
+    {
+        deathStep.Stop();
+        nextDone = false;
+        base.ResetForReuse();
     }
 
     /// <inheritdoc />
@@ -166,16 +192,31 @@ public class EnemyController : ComputerArcher, IPoolable
     /// <inheritdoc />
     protected override float FirstReload => 1f;
 
-    private IEnumerator DeathRoutine(int quota)
+    private void CallNext()
     {
-        yield return OneSecond;
         Manager? manager = Manager.instance;
         if (manager != null && !manager.isSpawnBoss)
         {
-            manager.NextAfterEnemy(quota, isMove);
+            manager.NextAfterEnemy(deathQuota, isMove);
+        }
+    }
+
+    // Pooled enemies go back for the next one; anything else goes.
+    private void Remove()
+    {
+        if (Node.IsDestroyed)
+        {
+            return;
         }
 
-        StartRoutine(DestroyEnemy());
+        if (Node.IsPooled)
+        {
+            Scene.Pool.Recycle(Node);
+        }
+        else
+        {
+            Destroy(Node);
+        }
     }
 
     private static void AddExp(int points)
@@ -188,11 +229,7 @@ public class EnemyController : ComputerArcher, IPoolable
 
     private void ReturnHealthBar()
     {
-        if (animHeathBar != null)
-        {
-            StopRoutine(animHeathBar);
-            animHeathBar = null;
-        }
+        StopBar();
 
         if (healthBarHolder != null && !healthBarHolder.IsDestroyed)
         {

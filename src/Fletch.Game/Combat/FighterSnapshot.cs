@@ -8,7 +8,7 @@ namespace Fletch.Game.Combat;
 /// <summary>
 /// The pose a fighter has fresh from its template, taken once, put back before it is handed out again from the
 /// pool: every node's local place and whether it is on, every body's kind and settings at rest, every particle
-/// system cleared. Things the fighter picked up in its last life that came from the pool (arrows in it, blasts on
+/// system cleared (a fighter's or a bow's: any pooled node tree). Things the fighter picked up in its last life that came from the pool (arrows in it, blasts on
 /// it) go back to the pool first.
 /// </summary>
 public sealed class FighterSnapshot
@@ -62,7 +62,8 @@ public sealed class FighterSnapshot
             }
 
             NodePose p = poses[i];
-            if (n.Parent != p.Parent && p.Parent is { IsDestroyed: false })
+            // The root's parent is the pool's business (it parks and places the root); only the parts go back.
+            if (n != root && n.Parent != p.Parent && p.Parent is { IsDestroyed: false })
             {
                 n.SetParent(p.Parent, worldPositionStays: false);
             }

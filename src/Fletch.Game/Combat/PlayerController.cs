@@ -378,11 +378,7 @@ public class PlayerController : StickMan
 
     private void ReturnHealthBar()
     {
-        if (animHeathBar != null)
-        {
-            StopRoutine(animHeathBar);
-            animHeathBar = null;
-        }
+        StopBar();
 
         if (healthBarHolder != null && !healthBarHolder.IsDestroyed)
         {

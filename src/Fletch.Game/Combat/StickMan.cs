@@ -105,10 +105,14 @@ public abstract class StickMan : Component
     public Template? damageTxtTemplate;
     /// <summary>Coin template.</summary>
     public Template? coinTemplate;
-    /// <summary>The running shield timer.</summary>
-    public Routine? effectItem;
-    /// <summary>The running health-bar animation.</summary>
-    public Routine? animHeathBar;
+    // Shields, thaws and the falling bar come with every hit and shot: timed state, not routines, which would
+    // allocate an iterator and a handle each time.
+    private Countdown shieldTime;
+    private Countdown thawTime;
+    private bool barFalling;
+
+    /// <summary>True while the floating bar is being lowered to the health left.</summary>
+    public bool IsBarFalling => barFalling;
 
     /// <summary>The floating health bar's holder (what goes back to the pool).</summary>
     public Node? healthBarHolder;
@@ -251,7 +255,8 @@ public abstract class StickMan : Component
         isFreeze = true;
         Context.SetAudioHuman(FighterSound.ice, audioSource);
         effectFreeze?.SetActive(true);
-        StartRoutine(Thaw(timeFreeze));
+        // Of overlapping freezes, the first to run out thaws.
+        thawTime.StartOrKeepSooner(Time, timeFreeze);
     }
 
     /// <summary>Heal; the button passes false (paid from stock or gold), a revive true (free).</summary>
@@ -309,12 +314,7 @@ public abstract class StickMan : Component
         isShield = true;
         effectShield?.SetActive(true);
         Context.SetAudioHuman(FighterSound.useShield, audioSource);
-        if (effectItem != null)
-        {
-            StopRoutine(effectItem);
-        }
-
-        effectItem = StartRoutine(ShieldTimer(timeWait));
+        shieldTime.Start(Time, timeWait);
     }
 
     /// <summary>Spawns the floating health bar under the interface canvas and fills it.</summary>
@@ -354,12 +354,9 @@ public abstract class StickMan : Component
             return;
         }
 
-        if (animHeathBar != null)
-        {
-            StopRoutine(animHeathBar);
-        }
-
-        animHeathBar = StartRoutine(AnimateBar());
+        // The first step at once, then one a fixed step.
+        barFalling = true;
+        StepBar();
     }
 
     /// <summary>Places a health bar holder 3 units below the body root.</summary>
@@ -418,8 +415,21 @@ public abstract class StickMan : Component
     }
 
     /// <summary>The damage text for <paramref name="healthLost"/>: "-" and ten times the health, rounded.</summary>
-    public static string DamageText(float healthLost) =>
-        "-" + ((int)MathF.Round(DamageDisplayFactor * healthLost, MidpointRounding.ToEven)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string DamageText(float healthLost)
+    {
+        int shown = (int)MathF.Round(DamageDisplayFactor * healthLost, MidpointRounding.ToEven);
+        if ((uint)shown < (uint)DamageTexts.Length)
+        {
+            // Hits repeat the same few amounts: each text is built once.
+            return DamageTexts[shown] ??= BuildDamageText(shown);
+        }
+
+        return BuildDamageText(shown);
+    }
+
+    private static readonly string?[] DamageTexts = new string?[4096];
+
+    private static string BuildDamageText(int shown) => "-" + shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>Throws <paramref name="coinAdd"/> coins of 10 gold each.</summary>
     public void SpawnCoinEffect(int coinAdd)
@@ -529,8 +539,9 @@ public abstract class StickMan : Component
         helmet = null;
         dirMove = Vector3.Zero;
         canFire = false;
-        effectItem = null;
-        animHeathBar = null;
+        shieldTime.Stop();
+        thawTime.Stop();
+        barFalling = false;
         healthBar = null;
         healthBarHolder = null;
         headShottxt = null;
@@ -704,30 +715,54 @@ public abstract class StickMan : Component
         }
     }
 
-    private IEnumerator Thaw(float timeFreeze)
+    // Polled every fixed step, which no kind gates on the game's state (their Updates stop while frozen).
+    private void UpdateTimers()
     {
-        yield return new WaitForSeconds(timeFreeze);
-        isFreeze = false;
-        effectFreeze?.SetActive(false);
-    }
-
-    private IEnumerator ShieldTimer(float timeWait)
-    {
-        yield return new WaitForSeconds(timeWait);
-        isShield = false;
-        effectShield?.SetActive(false);
-        effectItem = null;
-    }
-
-    private IEnumerator AnimateBar()
-    {
-        while (healthBar != null && healthBar.fillAmount > HealthFraction)
+        if (thawTime.Expired(Time))
         {
-            healthBar.fillAmount = MathF.Max(HealthFraction, healthBar.fillAmount - 0.1f);
-            yield return Wait.FixedUpdate;
+            isFreeze = false;
+            effectFreeze?.SetActive(false);
         }
 
-        animHeathBar = null;
+        if (shieldTime.Expired(Time))
+        {
+            isShield = false;
+            effectShield?.SetActive(false);
+        }
+    }
+
+    /// <summary>Stops the bar's fall where it is.</summary>
+    protected void StopBar() => barFalling = false;
+
+    /// <inheritdoc />
+    protected override void FixedUpdate()
+    {
+        UpdateTimers();
+        if (barFalling)
+        {
+            StepBar();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        // As routines would: a fighter switched off forgets its timers.
+        shieldTime.Stop();
+        thawTime.Stop();
+        barFalling = false;
+    }
+
+    // The bar drops by a tenth a fixed step until it shows the health left.
+    private void StepBar()
+    {
+        if (healthBar == null || healthBar.fillAmount <= HealthFraction)
+        {
+            barFalling = false;
+            return;
+        }
+
+        healthBar.fillAmount = MathF.Max(HealthFraction, healthBar.fillAmount - 0.1f);
     }
 
     private ParticleSystem? MakeEffect(Template? template, Node? parent, string name, bool big)

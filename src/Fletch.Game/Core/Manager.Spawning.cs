@@ -319,8 +319,9 @@ public sealed partial class Manager
             bowId = 0;
         }
 
+        // Bows are pooled like the enemies that carry them: a dropped bow goes back once it has lain a while.
         Node parent = fighter.bowParent ?? fighter.BodyRoot;
-        Node node = Scene.Instantiate(bows[bowId], parent);
+        Node node = Scene.Pool.Spawn(bows[bowId], parent);
         node.LocalPosition = Vector2.Zero;
         BowScript? bow = node.GetComponent<BowScript>();
         if (bow != null)

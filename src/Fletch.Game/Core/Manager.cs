@@ -65,6 +65,12 @@ public sealed partial class Manager : Component
     /// <summary>Starts a campaign match at the current level.</summary>
     public void OnStartGameModeCampain()
     {
+        StartCampaignFighters();
+        MatchPools.Prewarm(this);
+    }
+
+    private void StartCampaignFighters()
+    {
         Log.Info("OnStartModeCampain");
         GameController? gc = GameController.instance;
         if (gc == null)

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using Fletch.Engine;
@@ -37,8 +36,11 @@ public sealed partial class UIManager
         "已获得幸运轮盘3倍奖励，观看视频奖励翻倍再翻倍",
     ];
 
-    private static readonly WaitForSeconds ScoreStep = new(ScoreStepSeconds);
-    private static readonly WaitForSeconds BarStep = new(0.02f);
+    // Every kill starts a score count: timed state stepped in Update, not a routine per kill. Counts overlapping
+    // in time each go on in their own slot; the rare one that finds no free slot shows its end at once.
+    private readonly ScoreCount[] scoreCounts = new ScoreCount[4];
+
+    private const float BarStepSeconds = 0.02f;
 
     /// <summary>Start a campaign match as soon as the menu first shows (tests and the headless autoplay).</summary>
     public bool autoStartCampaign;
@@ -182,7 +184,9 @@ public sealed partial class UIManager
     /// <summary>The rate-now button's listener, run when the player comes back from rating.</summary>
     public Action? rateListener;
 
-    private Routine? progressRoutine;
+    // The kill-progress bar grows a tenth every BarStepSeconds towards the kills made: timed state, not a routine per kill.
+    private Countdown progressStep;
+    private int progressQuota;
 
     // ---- Campaign HUD -----------------------------------------------------------------------------------------
 
@@ -219,8 +223,7 @@ public sealed partial class UIManager
         }
 
         progressBarModeCampainPanel?.Node.Parent?.SetActive(true);
-        StopRoutine(progressRoutine);
-        progressRoutine = null;
+        progressStep.Stop();
         if (progressBarModeCampainPanel != null)
         {
             progressBarModeCampainPanel.FillAmount = 0f;
@@ -252,18 +255,17 @@ public sealed partial class UIManager
     }
 
     /// <summary>Adds to the match score at once and counts the HUD score up to it.</summary>
-    public void RunEffectScoreModeCampain(int coinAdd) => StartRoutine(EffectScoreModeCampainPanel(coinAdd));
-
-    /// <summary>
-    /// The score counter: the whole amount goes to the score and the store first, so overlapping counters keep
-    /// the stored value exact; the display then counts up in steps.
-    /// </summary>
-    public IEnumerator EffectScoreModeCampainPanel(int coinAdd)
+    /// <remarks>
+    /// The whole amount goes to the score and the store first, so overlapping counters keep the stored value exact;
+    /// the display then counts up in steps of <see cref="ScoreStepSeconds"/>: ten steps of a tenth (the last takes
+    /// the rest) for 10 or more, else steps of one.
+    /// </remarks>
+    public void RunEffectScoreModeCampain(int coinAdd)
     {
         GameController? gc = GameController.instance;
-        if (gc == null)
+        if (gc == null || !IsActiveAndEnabled)
         {
-            yield break;
+            return;
         }
 
         int shown = gc.score;
@@ -273,28 +275,78 @@ public sealed partial class UIManager
         {
             gc.bestScore = gc.score;
             gc.SetInt(GamePlayVariable.bestScore, gc.bestScore);
-            SetBestScoreTxtMainPanel();
+            // The menu's best-score line is rewritten when the menu comes back; hidden, it is not rebuilt every kill.
+            if (IsMainMenuShown)
+            {
+                SetBestScoreTxtMainPanel();
+            }
         }
 
-        if (coinAdd > 9)
+        if (coinAdd <= 0)
         {
-            int step = coinAdd / 10;
-            for (int i = 0; i < 10; i++)
+            return;
+        }
+
+        int step = coinAdd > 9 ? coinAdd / 10 : 1;
+        var count = new ScoreCount
+        {
+            Shown = shown,
+            Step = step,
+            LastStep = coinAdd > 9 ? coinAdd - (9 * step) : 1,
+            StepsLeft = coinAdd > 9 ? 10 : coinAdd,
+        };
+        count.Next.Start(Time, ScoreStepSeconds);
+        for (int i = 0; i < scoreCounts.Length; i++)
+        {
+            if (!scoreCounts[i].Next.IsRunning)
             {
-                yield return ScoreStep;
-                shown += i == 9 ? coinAdd - (9 * step) : step;
-                SetScoreTxtModeCampain(shown);
+                scoreCounts[i] = count;
+                return;
             }
         }
-        else
+
+        SetScoreTxtModeCampain(shown + coinAdd);
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable()
+    {
+        // Switched off, the counts and the bar stop where they are, as routines would.
+        for (int i = 0; i < scoreCounts.Length; i++)
         {
-            for (int i = 0; i < coinAdd; i++)
+            scoreCounts[i].Next.Stop();
+        }
+
+        progressStep.Stop();
+    }
+
+    private void StepScoreCounts()
+    {
+        for (int i = 0; i < scoreCounts.Length; i++)
+        {
+            ref ScoreCount c = ref scoreCounts[i];
+            if (!c.Next.Expired(Time))
             {
-                yield return ScoreStep;
-                shown++;
-                SetScoreTxtModeCampain(shown);
+                continue;
+            }
+
+            c.Shown += c.StepsLeft == 1 ? c.LastStep : c.Step;
+            c.StepsLeft--;
+            SetScoreTxtModeCampain(c.Shown);
+            if (c.StepsLeft > 0)
+            {
+                c.Next.Start(Time, ScoreStepSeconds);
             }
         }
+    }
+
+    private struct ScoreCount
+    {
+        public int Shown;
+        public int Step;
+        public int LastStep;
+        public int StepsLeft;
+        public Countdown Next;
     }
 
     /// <summary>Refreshes the heal counter.</summary>
@@ -326,16 +378,18 @@ public sealed partial class UIManager
             return;
         }
 
+        progressStep.Stop();
         if (gc.exp == 0)
         {
-            StopRoutine(progressRoutine);
-            progressRoutine = null;
             progressBarModeCampainPanel.FillAmount = 0f;
             return;
         }
 
-        StopRoutine(progressRoutine);
-        progressRoutine = StartRoutine(GrowProgress(progressBarModeCampainPanel, expEnough));
+        if (IsActiveAndEnabled)
+        {
+            progressQuota = expEnough;
+            GrowProgress();
+        }
     }
 
     /// <summary>Shows the boss banner with the due ladder boss's name and hides the progress bar.</summary>
@@ -917,6 +971,12 @@ public sealed partial class UIManager
     /// <inheritdoc />
     protected override void Update()
     {
+        StepScoreCounts();
+        if (progressStep.Expired(Time))
+        {
+            GrowProgress();
+        }
+
         if (isWinGame)
         {
             Scaleinde += Time.DeltaTime;
@@ -1004,18 +1064,19 @@ public sealed partial class UIManager
         return (((gc.level - gc.startLv) % length) + length) % length;
     }
 
-    private IEnumerator GrowProgress(Image bar, int quota)
+    // One step of the bar: up by a tenth (at most to the kills made), then again after BarStepSeconds until it is there.
+    private void GrowProgress()
     {
+        Image? bar = progressBarModeCampainPanel;
         GameController? gc = GameController.instance;
-        float target = gc == null || quota <= 0 ? 1f : gc.exp / (float)quota;
-        while (bar.FillAmount < target)
+        float target = gc == null || progressQuota <= 0 ? 1f : gc.exp / (float)progressQuota;
+        if (bar == null || bar.FillAmount >= target)
         {
-            bar.FillAmount = MathF.Min(bar.FillAmount + 0.1f, target);
-            yield return BarStep;
-            target = gc == null || quota <= 0 ? 1f : gc.exp / (float)quota;
+            return;
         }
 
-        progressRoutine = null;
+        bar.FillAmount = MathF.Min(bar.FillAmount + 0.1f, target);
+        progressStep.Start(Time, BarStepSeconds);
     }
 
     private void BackToMenu(Node? endPanel)

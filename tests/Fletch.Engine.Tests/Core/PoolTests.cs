@@ -7,10 +7,12 @@ public class PoolTests
 {
     private sealed class Coin : Component, IPoolable
     {
-        public int Awakes, Enables, Disables, Spawns, Recycles;
+        public int Awakes, Enables, Disables, Spawns, Recycles, Starts;
         public int Value;
 
         protected override void Awake() => Awakes++;
+
+        protected override void Start() => Starts++;
 
         protected override void OnEnable() => Enables++;
 
@@ -126,5 +128,71 @@ public class PoolTests
 
         Assert.Equal(3, again.Count(n => burst.Contains(n)));
         Assert.Equal(0, pool.CountFree(CoinTemplate));
+    }
+
+    [Fact]
+    public void Prewarmed_instances_are_parked_as_after_one_life_and_spawning_them_builds_nothing()
+    {
+        var g = new TestGame();
+        ObjectPool pool = g.Scene.Pool;
+        pool.Prewarm(CoinTemplate, 9);
+        Assert.Equal(9, pool.CountFree(CoinTemplate));
+        pool.Prewarm(CoinTemplate, 2); // already enough
+        Assert.Equal(9, pool.CountFree(CoinTemplate));
+
+        // Lists grow on first use (the runtime's, the parent's children); after that, a spawn costs nothing.
+        Node holder = g.Scene.CreateNode("holder");
+        Node elsewhere = g.Scene.CreateNode("elsewhere");
+        var first = new Node[6];
+        for (int i = 0; i < first.Length; i++)
+        {
+            first[i] = pool.Spawn(CoinTemplate, holder, Vector2.Zero);
+        }
+
+        g.Frames(1);
+        foreach (Node n in first)
+        {
+            n.SetParent(elsewhere);
+        }
+
+        var spawned = new Node[3];
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < spawned.Length; i++)
+        {
+            spawned[i] = pool.Spawn(CoinTemplate, holder, new Vector2(i, 0));
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        Assert.Equal(0, pool.CountFree(CoinTemplate));
+        g.Frames(1);
+        Assert.Equal(9, new HashSet<Node>([.. first, .. spawned]).Count);
+        foreach (Node n in spawned)
+        {
+            Assert.True(n.ActiveInHierarchy);
+            foreach (Coin c in new[] { n.GetComponent<Coin>()!, n.GetChild(0).GetComponent<Coin>()! })
+            {
+                // The prewarm's life (woken, spawned, started, recycled), then this spawn: Start ran once, in the pool.
+                Assert.Equal((1, 2, 1, 2, 1, 1), (c.Awakes, c.Enables, c.Disables, c.Spawns, c.Recycles, c.Starts));
+                Assert.Equal(10, c.Value);
+            }
+        }
+
+        // A parked instance destroyed (here with its own node) is not on offer any more; prewarming tops up.
+        pool.Recycle(spawned[0]);
+        pool.Recycle(spawned[1]);
+        g.Scene.Destroy(spawned[0]);
+        g.Frames(1);
+        pool.Prewarm(CoinTemplate, 3);
+        Assert.Equal(3, pool.CountFree(CoinTemplate));
+        var taken = new HashSet<Node>();
+        for (int i = 0; i < 3; i++)
+        {
+            taken.Add(pool.Spawn(CoinTemplate, null, Vector2.Zero));
+        }
+
+        Assert.DoesNotContain(spawned[0], taken);
+        Assert.Contains(spawned[1], taken);
+        Assert.All(taken, n => Assert.False(n.IsDestroyed));
     }
 }

@@ -112,4 +112,26 @@ public class RenderingTests
         g.Frames(1);
         Assert.Empty(g.Backend.LastCommands);
     }
+
+    [Fact]
+    public void A_draw_list_grown_ahead_to_a_busy_frame_takes_that_frame_without_allocating_and_keeps_its_commands_in_order()
+    {
+        var list = new DrawList();
+        list.EnsureCapacity(3000, 9000);
+        list.EnsureCapacity(10, 10); // never shrinks
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 3000; i++)
+        {
+            list.ReservePoints(3, out int start);
+            list.Add(new DrawCommand { Kind = DrawKind.Line, Order = 3000 - i, PointStart = start, PointCount = 3 });
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+        list.Sort();
+        Assert.Equal(3000, list.Count);
+        Assert.Equal(9000, list.Points.Length);
+        Assert.Equal(1, list.Commands[0].Order);
+        Assert.Equal(3000, list.Commands[2999].Order);
+    }
 }
