@@ -233,16 +233,23 @@ public class PlayerController : StickMan
             return;
         }
 
-        Touch last = Input.GetTouch(count - 1);
-        if (last.Phase == TouchPhase.Began && !Input.IsPointerOverUi(last.FingerId))
+        // Any touch that has just begun on this half is taken, not only the last one in the list: two
+        // people pressing in the same frame would otherwise leave one of them without a draw.
+        for (int i = count - 1; i >= 0; i--)
         {
-            Vector2 p = ToWorld(last.Position);
-            if (OnMyHalf(p))
+            Touch t = Input.GetTouch(i);
+            if (t.Phase == TouchPhase.Began && !Input.IsPointerOverUi(t.FingerId))
             {
-                isClick = false;
-                b.isInitial = true;
-                indexTouch = count - 1;
-                StartDraw(b, p);
+                Vector2 p = ToWorld(t.Position);
+                if (OnMyHalf(p))
+                {
+                    isClick = false;
+                    b.isInitial = true;
+                    indexTouch = i;
+                    duelFinger = t.FingerId;
+                    StartDraw(b, p);
+                    break;
+                }
             }
         }
 
@@ -251,14 +258,24 @@ public class PlayerController : StickMan
             return;
         }
 
-        if (indexTouch >= count)
+        // The list shifts as other touches end, so the touch is found again by its finger.
+        int index = FindTouch(duelFinger);
+        if (index < 0)
         {
-            // An earlier touch ended and the list shrank.
-            indexTouch = count - 1;
+            // Gone without an end this controller saw: let go where it was last.
+            if (b.drawingBow)
+            {
+                b.FireArrow(duelLastPoint - b.startPos, false);
+            }
+
+            isClick = false;
+            return;
         }
 
-        Touch mine = Input.GetTouch(indexTouch);
+        indexTouch = index;
+        Touch mine = Input.GetTouch(index);
         Vector2 point = ToWorld(mine.Position);
+        duelLastPoint = point;
         if (b.drawingBow)
         {
             b.ContinueBowDraw(point - b.startPos, false);
@@ -273,6 +290,23 @@ public class PlayerController : StickMan
 
             isClick = false;
         }
+    }
+
+    private int duelFinger = -1;
+    private Vector2 duelLastPoint;
+
+    private int FindTouch(int fingerId)
+    {
+        int count = Input.TouchCount;
+        for (int i = 0; i < count; i++)
+        {
+            if (Input.GetTouch(i).FingerId == fingerId)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     private void TutorialControl()

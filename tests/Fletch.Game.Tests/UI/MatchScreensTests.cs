@@ -187,6 +187,36 @@ public sealed class MatchScreensTests : IDisposable
     }
 
     [Fact]
+    public void Two_players_pressing_in_the_same_frame_both_draw_and_each_looses_on_its_own_release()
+    {
+        Open(level: 5);
+        StartDuel();
+        Step(90);
+        PlayerController p1 = Manager.instance!.player1!, p2 = Manager.instance.player2!;
+        float t = runtime!.Time.UnscaledTime + 0.05f;
+        var script = new Fletch.Engine.Input.ScriptedTouchSource { DriveMouse = false }
+            .Press(t, 1, new System.Numerics.Vector2(320f, 360f))
+            .Press(t, 2, new System.Numerics.Vector2(960f, 360f))
+            .Move(t + 0.2f, 1, new System.Numerics.Vector2(220f, 420f))
+            .Move(t + 0.2f, 2, new System.Numerics.Vector2(1060f, 420f))
+            .Release(t + 0.4f, 1)
+            .Release(t + 0.6f, 2);
+        runtime.Input.AddSource(script);
+
+        Step(20);
+        Assert.True(p1.Bow!.drawingBow && p2.Bow!.drawingBow, $"drawing: player 1 {p1.Bow!.drawingBow}, player 2 {p2.Bow!.drawingBow}");
+
+        // Player 1 lets go first: the list of touches shrinks under player 2, who keeps drawing.
+        Step(14);
+        Assert.False(p1.Bow.drawingBow);
+        Assert.NotEqual(System.Numerics.Vector2.Zero, p1.Bow.LastLaunchVelocity);
+        Assert.True(p2.Bow.drawingBow);
+        Step(14);
+        Assert.False(p2.Bow.drawingBow);
+        Assert.NotEqual(System.Numerics.Vector2.Zero, p2.Bow.LastLaunchVelocity);
+    }
+
+    [Fact]
     public void A_goalless_duel_is_a_draw_and_replay_starts_a_fresh_clock()
     {
         Open(level: 5);
