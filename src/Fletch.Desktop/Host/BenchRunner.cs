@@ -177,6 +177,8 @@ internal static class BenchRunner
             lines.Add(("empty_frame_ms", blank.ToString("F2", inv)));
             lines.Add(("render_ratio", (render / Math.Max(blank, 1e-6)).ToString("F2", inv)));
             lines.Add(("render_draw_commands", renderer.LastFrameCommands.ToString(inv)));
+            lines.Add(("render_vertices", renderer.LastFrameVertices.ToString(inv)));
+            lines.Add(("render_draw_calls", renderer.LastFrameDrawCalls.ToString(inv)));
             lines.Add(("render_supersample", supersample.ToString(inv)));
             lines.Add(("renderer", GlInfo.Renderer().Replace('\n', ' ')));
             Log.MinimumLevel = quiet;

@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly FontSet fonts;
     private readonly float ss;
     private readonly Texture2D disc;
+    private readonly QuadBatch batch = new();
     private readonly float flatU;
     private readonly float flatV;
     private RenderTexture2D target;
@@ -72,11 +73,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Commands drawn in the last frame.</summary>
     public int LastFrameCommands => lastFrameCommands;
 
+    /// <summary>Vertices sent in the last frame.</summary>
+    public int LastFrameVertices { get; private set; }
+
+    /// <summary>Draw calls of the last frame (one per run of quads that share a texture and a clip).</summary>
+    public int LastFrameDrawCalls { get; private set; }
+
     /// <inheritdoc />
     public void Render(DrawList list, EngineColor clearColor)
     {
         Raylib.BeginTextureMode(target);
         Raylib.ClearBackground(ToRl(clearColor));
+        Rlgl.DrawRenderBatchActive();
+        batch.BeginFrame(target.Texture.Width, target.Texture.Height);
 
         // Straight-alpha blending of colour, but alpha accumulates towards opaque: the canvas stays
         // opaque under translucent shapes, so the window and the screenshot never see through it.
@@ -131,12 +140,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
-        Rlgl.End();
         SetClip(Vector4.Zero);
+        batch.Flush();
         Raylib.EndBlendMode();
-        Rlgl.SetTexture(0);
         Raylib.EndTextureMode();
         lastFrameCommands = list.Count;
+        LastFrameVertices = batch.Vertices;
+        LastFrameDrawCalls = batch.DrawCalls;
         canvasStale = true;
     }
 
@@ -188,6 +198,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.UnloadRenderTexture(target);
         Raylib.UnloadRenderTexture(canvas);
         Raylib.UnloadTexture(disc);
+        batch.Dispose();
         target = default;
         canvas = default;
     }
@@ -246,7 +257,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        batch.Flush();
         clip = wanted;
         if (wanted == Vector4.Zero)
         {
@@ -264,21 +275,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.Scissor(x0, target.Texture.Height - y1, x1 - x0, y1 - y0);
     }
 
-    private static void Bind(uint texture)
-    {
-        // Texture first, then the (unchanging) mode: the library's own order.
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-    }
+    private void Bind(uint texture) => batch.Texture(texture);
 
     private void Flat(EngineColor color)
     {
         Bind(disc.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(flatU, flatV);
+        batch.Color(color.R, color.G, color.B, color.A);
+        batch.Uv(flatU, flatV);
     }
 
-    private void V(Vector2 p) => Rlgl.Vertex2f(p.X * ss, p.Y * ss);
+    private void V(Vector2 p) => batch.Vertex(p.X * ss, p.Y * ss);
 
     private void Tri(Vector2 a, Vector2 b, Vector2 c)
     {
@@ -308,13 +314,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Bind(disc.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        batch.Color(color.R, color.G, color.B, color.A);
         float h = radius * DiscUv;
         float x0 = (centre.X - h) * ss, y0 = (centre.Y - h) * ss, x1 = (centre.X + h) * ss, y1 = (centre.Y + h) * ss;
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(x1, y0);
+        batch.Uv(0, 0); batch.Vertex(x0, y0);
+        batch.Uv(0, 1); batch.Vertex(x0, y1);
+        batch.Uv(1, 1); batch.Vertex(x1, y1);
+        batch.Uv(1, 0); batch.Vertex(x1, y0);
     }
 
     private void Line(Vector2 a, Vector2 b, float thickness, EngineColor color, bool roundCaps)
@@ -544,14 +550,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void GradientRect(Vector2 topLeft, Vector2 size, EngineColor top, EngineColor bottom)
     {
         Bind(disc.Id);
-        Rlgl.TexCoord2f(flatU, flatV);
+        batch.Uv(flatU, flatV);
         Vector2 br = topLeft + size;
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        batch.Color(top.R, top.G, top.B, top.A);
         V(topLeft);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        batch.Color(bottom.R, bottom.G, bottom.B, bottom.A);
         V(new Vector2(topLeft.X, br.Y));
         V(br);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        batch.Color(top.R, top.G, top.B, top.A);
         V(new Vector2(br.X, topLeft.Y));
     }
 
@@ -573,7 +579,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         float x = x0;
         float y = MathF.Round(position.Y * ss);
         Bind(atlas.Texture.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        batch.Color(color.R, color.G, color.B, color.A);
         ReadOnlySpan<char> rest = text;
         while (!rest.IsEmpty)
         {
@@ -596,10 +602,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 float gh = (s.Height + (2 * pad)) * scale;
                 float u0 = (s.X - pad) / texW, v0 = (s.Y - pad) / texH;
                 float u1 = (s.X + s.Width + pad) / texW, v1 = (s.Y + s.Height + pad) / texH;
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(gx, gy);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(gx, gy + gh);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(gx + gw, gy + gh);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(gx + gw, gy);
+                batch.Uv(u0, v0); batch.Vertex(gx, gy);
+                batch.Uv(u0, v1); batch.Vertex(gx, gy + gh);
+                batch.Uv(u1, v1); batch.Vertex(gx + gw, gy + gh);
+                batch.Uv(u1, v0); batch.Vertex(gx + gw, gy);
             }
 
             x += g.Advance * scale;
