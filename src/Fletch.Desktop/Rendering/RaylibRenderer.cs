@@ -38,6 +38,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private RenderTexture2D canvas;
     private bool canvasStale = true;
     private Vector4 clip;
+
+    // Where this frame draws: the render target, or (direct) the canvas rectangle of the window.
+    private bool direct;
+    private bool directFresh;
+    private int originX;
+    private int originY;
+    private int framebufferHeight;
+    private bool bars;
     private int lastFrameCommands;
 
     public RaylibRenderer(int canvasWidth, int canvasHeight, FontSet fonts, int supersample = 2)
@@ -82,10 +90,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <inheritdoc />
     public void Render(DrawList list, EngineColor clearColor)
     {
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(ToRl(clearColor));
-        Rlgl.DrawRenderBatchActive();
-        batch.BeginFrame(target.Texture.Width, target.Texture.Height);
+        BeginTarget(clearColor);
 
         // Straight-alpha blending of colour, but alpha accumulates towards opaque: the canvas stays
         // opaque under translucent shapes, so the window and the screenshot never see through it.
@@ -143,18 +148,32 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         SetClip(Vector4.Zero);
         batch.Flush();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
+        EndTarget();
         lastFrameCommands = list.Count;
         LastFrameVertices = batch.Vertices;
         LastFrameDrawCalls = batch.DrawCalls;
         canvasStale = true;
     }
 
-    /// <summary>Draws the last frame into the window (inside BeginDrawing/EndDrawing).</summary>
+    /// <summary>True when the last frame was drawn straight into the window rather than into the render target.</summary>
+    public bool DrewDirect => direct;
+
+    /// <summary>
+    /// Puts the last frame in the window (inside BeginDrawing/EndDrawing), bars included. A frame drawn
+    /// straight into the window is there already; anything else is copied or scaled from the target.
+    /// </summary>
     public void Present(Letterbox box)
     {
-        if (box.Size.X < 1 || box.Size.Y < 1)
+        if (direct && directFresh)
         {
+            directFresh = false;
+            return;
+        }
+
+        Raylib.ClearBackground(RlColor.Black);
+        if (direct || box.Size.X < 1 || box.Size.Y < 1)
+        {
+            // A direct frame shows once: the window's back buffer holds nothing after a swap.
             return;
         }
 
@@ -184,9 +203,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Writes the last frame, exactly canvas-sized, as a PNG; false if the file could not be written.</summary>
     public bool SaveCanvasPng(string path)
     {
-        Texture2D tex = ResolveCanvas();
-        Image image = Raylib.LoadImageFromTexture(tex);
-        Raylib.ImageFlipVertical(&image);
+        Image image;
+        if (direct)
+        {
+            // Still in the back buffer, before the frame is shown.
+            image = Raylib.LoadImageFromScreen();
+            Raylib.ImageCrop(&image, new Rectangle(originX, originY, CanvasSize.X, CanvasSize.Y));
+        }
+        else
+        {
+            image = Raylib.LoadImageFromTexture(ResolveCanvas());
+            Raylib.ImageFlipVertical(&image);
+        }
+
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         return ok;
@@ -201,6 +230,66 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         batch.Dispose();
         target = default;
         canvas = default;
+    }
+
+    // At supersample 1 with the window showing the canvas pixel for pixel, the render target would only be
+    // cleared, filled and copied out whole again: the frame goes straight into the window instead, which a
+    // software renderer pays for with two full-screen passes less. Anything else draws into the target.
+    private void BeginTarget(EngineColor clearColor)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int cw = (int)CanvasSize.X, ch = (int)CanvasSize.Y;
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        Letterbox box = CanvasLayout.Fit(CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        direct = Supersample == 1 && MathF.Abs(box.Scale - 1f) < 1e-4f &&
+            rw == Raylib.GetScreenWidth() && rh == Raylib.GetScreenHeight() && rw >= cw && rh >= ch;
+        if (direct)
+        {
+            originX = Math.Clamp((int)MathF.Round(box.Offset.X), 0, rw - cw);
+            originY = Math.Clamp((int)MathF.Round(box.Offset.Y), 0, rh - ch);
+            framebufferHeight = rh;
+            bars = cw != rw || ch != rh;
+            if (bars)
+            {
+                Raylib.ClearBackground(RlColor.Black);
+                ScissorCanvas(0, 0, cw, ch);
+            }
+
+            Raylib.ClearBackground(ToRl(clearColor));
+            Rlgl.Viewport(originX, rh - originY - ch, cw, ch);
+            batch.BeginFrame(cw, ch);
+            directFresh = true;
+            return;
+        }
+
+        originX = 0;
+        originY = 0;
+        bars = false;
+        framebufferHeight = target.Texture.Height;
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(ToRl(clearColor));
+        Rlgl.DrawRenderBatchActive();
+        batch.BeginFrame(target.Texture.Width, target.Texture.Height);
+    }
+
+    private void EndTarget()
+    {
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            return;
+        }
+
+        // Back to the whole window, as the library left it, for the host's own drawing.
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    // A scissor rectangle in target pixels from the canvas's top-left; GL counts from the framebuffer's bottom.
+    private void ScissorCanvas(int x0, int y0, int x1, int y1)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(originX + x0, framebufferHeight - (originY + y1), x1 - x0, y1 - y0);
     }
 
     private Texture2D ResolveCanvas()
@@ -261,7 +350,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         clip = wanted;
         if (wanted == Vector4.Zero)
         {
-            Rlgl.DisableScissorTest();
+            if (bars)
+            {
+                // Shapes reaching past the canvas stay off the bars.
+                ScissorCanvas(0, 0, (int)CanvasSize.X, (int)CanvasSize.Y);
+            }
+            else
+            {
+                Rlgl.DisableScissorTest();
+            }
+
             return;
         }
 
@@ -270,9 +368,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int x1 = (int)MathF.Ceiling((wanted.X + wanted.Z) * ss);
         int y1 = (int)MathF.Ceiling((wanted.Y + wanted.W) * ss);
 
-        // Scissor counts from the bottom of the framebuffer; the canvas counts from the top.
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, target.Texture.Height - y1, x1 - x0, y1 - y0);
+        ScissorCanvas(x0, y0, x1, y1);
     }
 
     private void Bind(uint texture) => batch.Texture(texture);
