@@ -5,24 +5,27 @@ using Raylib_cs;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// The frame's quads, written straight into memory the GL reads and drawn with the library's default
+/// The frame's triangles, written straight into memory the GL reads and drawn with the library's default
 /// shader, a few draw calls per frame. The library's own immediate mode costs a native call per vertex
-/// (about a tenth of a microsecond each, most of a busy frame's CPU time); here a vertex is three stores.
-/// Like the library's batch it is immediate in style: the texture, colour and texture coordinate set last
-/// go with every vertex, and every four vertices make a quad drawn as the triangles (0, 1, 2) and (0, 2, 3).
+/// (about a tenth of a microsecond each, most of a busy frame's CPU time); here a vertex is a few stores.
+/// Geometry is indexed, so a fan or a quad shares its corners: a software renderer shades every vertex it
+/// is sent and sets up every triangle, degenerate ones included. Immediate in style: the texture, colour and
+/// texture coordinate set last go with every vertex; after a shape's vertices, <see cref="Quad"/>,
+/// <see cref="Triangle"/> or <see cref="Fan"/> says how they join.
 /// </summary>
 internal sealed unsafe class QuadBatch : IDisposable
 {
-    /// <summary>Most quads one upload holds: 16-bit indices reach 65536 vertices.</summary>
-    public const int Capacity = 16384;
+    /// <summary>Most vertices one upload holds: 16-bit indices.</summary>
+    public const int MaxVertices = 65536;
 
-    private const int MaxVertices = Capacity * 4;
+    private const int MaxIndices = MaxVertices * 3;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
     private readonly float* positions;
     private readonly float* texcoords;
     private readonly uint* colors;
+    private readonly ushort* indices;
     private readonly uint vao;
     private readonly uint positionVbo;
     private readonly uint texcoordVbo;
@@ -38,8 +41,11 @@ internal sealed unsafe class QuadBatch : IDisposable
     private readonly int[] runStart = new int[256];
     private int runs;
 
-    private int count;     // vertices written this upload
-    private int drawnUpTo; // vertices already drawn
+    private int count;      // vertices written this upload
+    private int drawnUpTo;  // vertices already drawn
+    private int indexCount; // indices written this upload
+    private int drawnIndices;
+    private int shapeStart; // first vertex of the shape being written
     private uint texture;
     private uint color = 0xFFFFFFFF;
     private float u;
@@ -52,17 +58,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         positions = (float*)NativeMemory.Alloc((nuint)(MaxVertices * 2 * sizeof(float)));
         texcoords = (float*)NativeMemory.Alloc((nuint)(MaxVertices * 2 * sizeof(float)));
         colors = (uint*)NativeMemory.Alloc((nuint)(MaxVertices * sizeof(uint)));
-        var indices = (ushort*)NativeMemory.Alloc((nuint)(Capacity * 6 * sizeof(ushort)));
-        for (int q = 0; q < Capacity; q++)
-        {
-            int i = q * 6, b = q * 4;
-            indices[i] = (ushort)b;
-            indices[i + 1] = (ushort)(b + 1);
-            indices[i + 2] = (ushort)(b + 2);
-            indices[i + 3] = (ushort)b;
-            indices[i + 4] = (ushort)(b + 2);
-            indices[i + 5] = (ushort)(b + 3);
-        }
+        indices = (ushort*)NativeMemory.Alloc((nuint)(MaxIndices * sizeof(ushort)));
 
         shader = Rlgl.GetShaderIdDefault();
         int* locs = Rlgl.GetShaderLocsDefault();
@@ -78,9 +74,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         Attribute((uint)locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false);
         colorVbo = Rlgl.LoadVertexBuffer(colors, MaxVertices * sizeof(uint), true);
         Attribute((uint)locs[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true);
-        indexVbo = Rlgl.LoadVertexBufferElement(indices, Capacity * 6 * sizeof(ushort), false);
+        indexVbo = Rlgl.LoadVertexBufferElement(indices, MaxIndices * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
-        NativeMemory.Free(indices);
     }
 
     /// <summary>Vertices written since <see cref="BeginFrame"/>.</summary>
@@ -93,8 +88,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     public void BeginFrame(int width, int height)
     {
         mvp = Raymath.MatrixOrtho(0, width, height, 0, 0, 1);
-        count = 0;
-        drawnUpTo = 0;
+        Restart();
         runs = 0;
         texture = 0;
         Vertices = 0;
@@ -110,7 +104,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
 
         texture = id;
-        if (runs > 0 && runStart[runs - 1] == count)
+        if (runs > 0 && runStart[runs - 1] == indexCount)
         {
             // Nothing drawn with the previous texture since it was set: reuse its run.
             runTexture[runs - 1] = id;
@@ -123,8 +117,62 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
 
         runTexture[runs] = id;
-        runStart[runs] = count;
+        runStart[runs] = indexCount;
         runs++;
+    }
+
+    /// <summary>Makes room for a shape of up to <paramref name="vertices"/> vertices; call before writing them.</summary>
+    public void Begin(int vertices)
+    {
+        if (count + vertices > MaxVertices || indexCount + (vertices * 3) > MaxIndices)
+        {
+            // Full: draw what is there and start again at the front, keeping the texture.
+            Flush();
+            Restart();
+            runs = 0;
+            Texture(texture);
+        }
+
+        shapeStart = count;
+    }
+
+    /// <summary>The last four vertices as the triangles (0, 1, 2) and (0, 2, 3).</summary>
+    public void Quad()
+    {
+        int b = count - 4;
+        ushort* ix = indices + indexCount;
+        ix[0] = (ushort)b;
+        ix[1] = (ushort)(b + 1);
+        ix[2] = (ushort)(b + 2);
+        ix[3] = (ushort)b;
+        ix[4] = (ushort)(b + 2);
+        ix[5] = (ushort)(b + 3);
+        indexCount += 6;
+    }
+
+    /// <summary>The last three vertices as one triangle.</summary>
+    public void Triangle()
+    {
+        int b = count - 3;
+        ushort* ix = indices + indexCount;
+        ix[0] = (ushort)b;
+        ix[1] = (ushort)(b + 1);
+        ix[2] = (ushort)(b + 2);
+        indexCount += 3;
+    }
+
+    /// <summary>Every vertex since <see cref="Begin"/> as a fan from the first one (a convex outline, in order).</summary>
+    public void Fan()
+    {
+        int b = shapeStart;
+        for (int i = b + 1; i + 1 < count; i++)
+        {
+            ushort* ix = indices + indexCount;
+            ix[0] = (ushort)b;
+            ix[1] = (ushort)i;
+            ix[2] = (ushort)(i + 1);
+            indexCount += 3;
+        }
     }
 
     /// <summary>The colour for the vertices that follow.</summary>
@@ -137,19 +185,28 @@ internal sealed unsafe class QuadBatch : IDisposable
         v = t;
     }
 
-    /// <summary>Adds one vertex; every fourth closes a quad.</summary>
+    /// <summary>
+    /// Every vertex since <see cref="Begin"/> as a band of pairs (a0, b0, a1, b1, ...): each step is the quad
+    /// (a_k, a_k+1, b_k+1, b_k), so neighbouring steps share their edge.
+    /// </summary>
+    public void Strip()
+    {
+        for (int k = shapeStart; k + 3 < count; k += 2)
+        {
+            ushort* ix = indices + indexCount;
+            ix[0] = (ushort)k;
+            ix[1] = (ushort)(k + 2);
+            ix[2] = (ushort)(k + 3);
+            ix[3] = (ushort)k;
+            ix[4] = (ushort)(k + 3);
+            ix[5] = (ushort)(k + 1);
+            indexCount += 6;
+        }
+    }
+
+    /// <summary>Adds one vertex of the current shape.</summary>
     public void Vertex(float x, float y)
     {
-        if (count == MaxVertices && (count & 3) == 0)
-        {
-            // Full: draw what is there and start again at the front, keeping the texture.
-            Flush();
-            count = 0;
-            drawnUpTo = 0;
-            runs = 0;
-            Texture(texture);
-        }
-
         int i = count * 2;
         positions[i] = x;
         positions[i + 1] = y;
@@ -164,7 +221,8 @@ internal sealed unsafe class QuadBatch : IDisposable
     public void Flush()
     {
         int n = count - drawnUpTo;
-        if (n < 4 || runs == 0)
+        int ni = indexCount - drawnIndices;
+        if (ni < 3 || runs == 0)
         {
             KeepLastRun();
             return;
@@ -174,6 +232,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.UpdateVertexBuffer(positionVbo, positions + (drawnUpTo * 2), n * 2 * sizeof(float), drawnUpTo * 2 * sizeof(float));
         Rlgl.UpdateVertexBuffer(texcoordVbo, texcoords + (drawnUpTo * 2), n * 2 * sizeof(float), drawnUpTo * 2 * sizeof(float));
         Rlgl.UpdateVertexBuffer(colorVbo, colors + drawnUpTo, n * sizeof(uint), drawnUpTo * sizeof(uint));
+        Rlgl.UpdateVertexBufferElements(indexVbo, indices + drawnIndices, ni * sizeof(ushort), drawnIndices * sizeof(ushort));
 
         Rlgl.EnableShader(shader);
         Rlgl.SetUniformMatrix(mvpLoc, mvp);
@@ -185,16 +244,15 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.ActiveTextureSlot(0);
         for (int r = 0; r < runs; r++)
         {
-            int start = Math.Max(runStart[r], drawnUpTo);
-            int end = r + 1 < runs ? runStart[r + 1] : count;
-            int quads = (end - start) / 4;
-            if (quads <= 0)
+            int start = Math.Max(runStart[r], drawnIndices);
+            int end = r + 1 < runs ? runStart[r + 1] : indexCount;
+            if (end - start < 3)
             {
                 continue;
             }
 
             Rlgl.EnableTexture(runTexture[r]);
-            Rlgl.DrawVertexArrayElements(start / 4 * 6, quads * 6, null);
+            Rlgl.DrawVertexArrayElements(start, end - start, null);
             DrawCalls++;
         }
 
@@ -202,6 +260,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
         drawnUpTo = count;
+        drawnIndices = indexCount;
         KeepLastRun();
     }
 
@@ -222,6 +281,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         NativeMemory.Free(positions);
         NativeMemory.Free(texcoords);
         NativeMemory.Free(colors);
+        NativeMemory.Free(indices);
     }
 
     private static void Attribute(uint location, int size, int type, bool normalised)
@@ -239,7 +299,16 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
 
         runTexture[0] = texture;
-        runStart[0] = count;
+        runStart[0] = indexCount;
         runs = 1;
+    }
+
+    private void Restart()
+    {
+        count = 0;
+        drawnUpTo = 0;
+        indexCount = 0;
+        drawnIndices = 0;
+        shapeStart = 0;
     }
 }

@@ -119,8 +119,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     break;
                 case DrawKind.Quad when p.Length >= 4:
                     Flat(c.Color);
-                    Tri(p[0], p[1], p[2]);
-                    Tri(p[0], p[2], p[3]);
+                    QuadPts(p[0], p[1], p[2], p[3]);
                     break;
                 case DrawKind.Triangle when p.Length >= 3:
                     Flat(c.Color);
@@ -384,19 +383,22 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void Tri(Vector2 a, Vector2 b, Vector2 c)
     {
+        batch.Begin(3);
         V(a);
         V(b);
         V(c);
-        V(c);
+        batch.Triangle();
     }
 
     // Drawn as triangles (a, b, c) and (a, c, d).
     private void QuadPts(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
+        batch.Begin(4);
         V(a);
         V(b);
         V(c);
         V(d);
+        batch.Quad();
     }
 
     // Segments for a full turn at a radius: about one every 3 target pixels of arc, within limits.
@@ -413,10 +415,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         batch.Color(color.R, color.G, color.B, color.A);
         float h = radius * DiscUv;
         float x0 = (centre.X - h) * ss, y0 = (centre.Y - h) * ss, x1 = (centre.X + h) * ss, y1 = (centre.Y + h) * ss;
+        batch.Begin(4);
         batch.Uv(0, 0); batch.Vertex(x0, y0);
         batch.Uv(0, 1); batch.Vertex(x0, y1);
         batch.Uv(1, 1); batch.Vertex(x1, y1);
         batch.Uv(1, 0); batch.Vertex(x1, y0);
+        batch.Quad();
     }
 
     private void Line(Vector2 a, Vector2 b, float thickness, EngineColor color, bool roundCaps)
@@ -458,8 +462,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         float half = MathF.Max(thickness, 0.5f) * 0.5f;
         Flat(color);
-        Vector2 prevL = default, prevR = default;
-        bool havePrev = false;
+        batch.Begin(p.Length * 2);
         int last = p.Length - 1;
         for (int i = 0; i <= last; i++)
         {
@@ -497,16 +500,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 offset = miter * scale;
             }
 
-            Vector2 l = p[i] + offset, r = p[i] - offset;
-            if (havePrev)
-            {
-                QuadPts(prevL, l, r, prevR);
-            }
-
-            prevL = l;
-            prevR = r;
-            havePrev = true;
+            // Left and right edge points in pairs: one band, each segment sharing its join with the next.
+            V(p[i] + offset);
+            V(p[i] - offset);
         }
+
+        batch.Strip();
     }
 
     private static Vector2 SafeDir(Vector2 d)
@@ -523,36 +522,26 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         float step = sweep / n * (MathF.PI / 180f);
         float a = startDeg * (MathF.PI / 180f);
         Flat(color);
-        Vector2 prev = centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
-        int i = 1;
-        for (; i + 1 <= n; i += 2)
+        batch.Begin(n + 2);
+        V(centre);
+        for (int i = 0; i <= n; i++)
         {
-            // Two slices per quad: (centre, prev, mid) and (centre, mid, next).
-            Vector2 mid = centre + (new Vector2(MathF.Cos(a + (step * i)), MathF.Sin(a + (step * i))) * radius);
-            Vector2 next = centre + (new Vector2(MathF.Cos(a + (step * (i + 1))), MathF.Sin(a + (step * (i + 1)))) * radius);
-            QuadPts(centre, prev, mid, next);
-            prev = next;
+            V(centre + (new Vector2(MathF.Cos(a + (step * i)), MathF.Sin(a + (step * i))) * radius));
         }
 
-        if (i == n)
-        {
-            Tri(centre, prev, centre + (new Vector2(MathF.Cos(a + (step * n)), MathF.Sin(a + (step * n))) * radius));
-        }
+        batch.Fan();
     }
 
-    // A convex polygon fanned from its first point, two triangles per quad: (p0, pi, pi+1) and (p0, pi+1, pi+2).
+    // A convex polygon fanned from its first point.
     private void FanQuads(ReadOnlySpan<Vector2> p)
     {
-        int i = 1;
-        for (; i + 2 < p.Length; i += 2)
+        batch.Begin(p.Length);
+        foreach (Vector2 q in p)
         {
-            QuadPts(p[0], p[i], p[i + 1], p[i + 2]);
+            V(q);
         }
 
-        if (i + 1 < p.Length)
-        {
-            Tri(p[0], p[i], p[i + 1]);
-        }
+        batch.Fan();
     }
 
     private void Sector(Vector2 centre, float radius, float startDeg, float endDeg, EngineColor color)
@@ -583,14 +572,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         float a0 = startDeg * (MathF.PI / 180f);
         float step = (endDeg - startDeg) / n * (MathF.PI / 180f);
         Flat(color);
-        Vector2 u = new(MathF.Cos(a0), MathF.Sin(a0));
-        for (int i = 1; i <= n; i++)
+        batch.Begin((n + 1) * 2);
+        for (int i = 0; i <= n; i++)
         {
             float t = a0 + (step * i);
             Vector2 w = new(MathF.Cos(t), MathF.Sin(t));
-            QuadPts(centre + (u * outer), centre + (w * outer), centre + (w * inner), centre + (u * inner));
-            u = w;
+            V(centre + (w * outer));
+            V(centre + (w * inner));
         }
+
+        batch.Strip();
     }
 
     private void RoundedRect(Vector2 topLeft, Vector2 size, float radius, EngineColor color)
@@ -609,10 +600,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
 
-        // Convex outline, fanned from the centre: four quarter circles joined by straight edges.
-        Vector2 mid = topLeft + (size * 0.5f);
+        // Convex outline, fanned from its first point: four quarter circles joined by straight edges.
         int per = Math.Max(3, Segments(r) / 4);
-        Vector2 first = default, prev = default;
+        batch.Begin(4 * (per + 1));
         for (int corner = 0; corner < 4; corner++)
         {
             Vector2 c = corner switch
@@ -626,21 +616,11 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             for (int i = 0; i <= per; i++)
             {
                 float t = start + (MathF.PI * 0.5f * i / per);
-                Vector2 q = c + (new Vector2(MathF.Cos(t), MathF.Sin(t)) * r);
-                if (corner == 0 && i == 0)
-                {
-                    first = q;
-                }
-                else
-                {
-                    Tri(mid, prev, q);
-                }
-
-                prev = q;
+                V(c + (new Vector2(MathF.Cos(t), MathF.Sin(t)) * r));
             }
         }
 
-        Tri(mid, prev, first);
+        batch.Fan();
     }
 
     private void GradientRect(Vector2 topLeft, Vector2 size, EngineColor top, EngineColor bottom)
@@ -648,6 +628,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Bind(disc.Id);
         batch.Uv(flatU, flatV);
         Vector2 br = topLeft + size;
+        batch.Begin(4);
         batch.Color(top.R, top.G, top.B, top.A);
         V(topLeft);
         batch.Color(bottom.R, bottom.G, bottom.B, bottom.A);
@@ -655,6 +636,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         V(br);
         batch.Color(top.R, top.G, top.B, top.A);
         V(new Vector2(br.X, topLeft.Y));
+        batch.Quad();
     }
 
     private void Text(string text, Vector2 position, float size, EngineColor color)
@@ -698,10 +680,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 float gh = (s.Height + (2 * pad)) * scale;
                 float u0 = (s.X - pad) / texW, v0 = (s.Y - pad) / texH;
                 float u1 = (s.X + s.Width + pad) / texW, v1 = (s.Y + s.Height + pad) / texH;
+                batch.Begin(4);
                 batch.Uv(u0, v0); batch.Vertex(gx, gy);
                 batch.Uv(u0, v1); batch.Vertex(gx, gy + gh);
                 batch.Uv(u1, v1); batch.Vertex(gx + gw, gy + gh);
                 batch.Uv(u1, v0); batch.Vertex(gx + gw, gy);
+                batch.Quad();
             }
 
             x += g.Advance * scale;
