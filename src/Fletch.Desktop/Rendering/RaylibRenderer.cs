@@ -36,6 +36,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly float flatV;
     private RenderTexture2D target;
     private RenderTexture2D canvas;
+    private RenderTexture2D backdrop;
+    private readonly BackdropCache backdropCache = new();
     private bool canvasStale = true;
     private Vector4 clip;
 
@@ -87,20 +89,78 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Draw calls of the last frame (one per run of quads that share a texture and a clip).</summary>
     public int LastFrameDrawCalls { get; private set; }
 
+    /// <summary>Leading commands of the last frame copied from the cached backdrop instead of drawn.</summary>
+    public int LastFrameCachedCommands { get; private set; }
+
+    /// <summary>Times the cached backdrop was drawn since start.</summary>
+    public int BackdropRedraws => backdropCache.Redraws;
+
     /// <inheritdoc />
     public void Render(DrawList list, EngineColor clearColor)
     {
-        BeginTarget(clearColor);
+        int cached = backdropCache.Use(list, clearColor, out bool redraw);
+        if (cached > 0 && redraw)
+        {
+            DrawBackdrop(list, cached, clearColor);
+        }
 
-        // Straight-alpha blending of colour, but alpha accumulates towards opaque: the canvas stays
-        // opaque under translucent shapes, so the window and the screenshot never see through it.
+        BeginTarget(clearColor, cached > 0);
+        BeginBlend();
+        DrawCommands(list, cached, list.Count);
+        SetClip(Vector4.Zero);
+        batch.Flush();
+        Raylib.EndBlendMode();
+        EndTarget();
+        lastFrameCommands = list.Count;
+        LastFrameVertices = batch.Vertices;
+        LastFrameDrawCalls = batch.DrawCalls;
+        LastFrameCachedCommands = cached;
+        canvasStale = true;
+    }
+
+    // Straight-alpha blending of colour, but alpha accumulates towards opaque: the canvas stays
+    // opaque under translucent shapes, so the window and the screenshot never see through it.
+    private static void BeginBlend()
+    {
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
 
+    // The backdrop run drawn alone into its picture, exactly as the frame would draw it over the clear colour.
+    private void DrawBackdrop(DrawList list, int count, EngineColor clearColor)
+    {
+        if (backdrop.Id == 0)
+        {
+            backdrop = Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        direct = false;
+        originX = 0;
+        originY = 0;
+        bars = false;
+        framebufferHeight = backdrop.Texture.Height;
+        Raylib.BeginTextureMode(backdrop);
+        Raylib.ClearBackground(ToRl(clearColor));
+        Rlgl.DrawRenderBatchActive();
+        batch.BeginFrame(backdrop.Texture.Width, backdrop.Texture.Height);
+        BeginBlend();
+        DrawCommands(list, 0, count);
+        SetClip(Vector4.Zero);
+        batch.Flush();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        backdropCache.Drawn();
+    }
+
+    private void DrawCommands(DrawList list, int from, int to)
+    {
         clip = Vector4.Zero;
         ReadOnlySpan<Vector2> points = list.Points;
-        foreach (ref readonly DrawCommand c in list.Commands)
+        ReadOnlySpan<DrawCommand> commands = list.Commands;
+        for (int i = from; i < to; i++)
         {
+            ref readonly DrawCommand c = ref commands[i];
             SetClip(c.Clip);
             ReadOnlySpan<Vector2> p = points.Slice(c.PointStart, c.PointCount);
             switch (c.Kind)
@@ -144,14 +204,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
-        SetClip(Vector4.Zero);
-        batch.Flush();
-        Raylib.EndBlendMode();
-        EndTarget();
-        lastFrameCommands = list.Count;
-        LastFrameVertices = batch.Vertices;
-        LastFrameDrawCalls = batch.DrawCalls;
-        canvasStale = true;
     }
 
     /// <summary>True when the last frame was drawn straight into the window rather than into the render target.</summary>
@@ -225,6 +277,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         Raylib.UnloadRenderTexture(target);
         Raylib.UnloadRenderTexture(canvas);
+        if (backdrop.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(backdrop);
+        }
+
+        backdrop = default;
         Raylib.UnloadTexture(disc);
         batch.Dispose();
         target = default;
@@ -234,7 +292,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // At supersample 1 with the window showing the canvas pixel for pixel, the render target would only be
     // cleared, filled and copied out whole again: the frame goes straight into the window instead, which a
     // software renderer pays for with two full-screen passes less. Anything else draws into the target.
-    private void BeginTarget(EngineColor clearColor)
+    private void BeginTarget(EngineColor clearColor, bool fromBackdrop)
     {
         Rlgl.DrawRenderBatchActive();
         int cw = (int)CanvasSize.X, ch = (int)CanvasSize.Y;
@@ -254,7 +312,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 ScissorCanvas(0, 0, cw, ch);
             }
 
-            Raylib.ClearBackground(ToRl(clearColor));
+            if (fromBackdrop)
+            {
+                CopyBackdrop(0, originX, rh - originY - ch);
+            }
+            else
+            {
+                Raylib.ClearBackground(ToRl(clearColor));
+            }
+
             Rlgl.Viewport(originX, rh - originY - ch, cw, ch);
             batch.BeginFrame(cw, ch);
             directFresh = true;
@@ -266,9 +332,27 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         bars = false;
         framebufferHeight = target.Texture.Height;
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(ToRl(clearColor));
+        if (fromBackdrop)
+        {
+            CopyBackdrop(target.Id, 0, 0);
+        }
+        else
+        {
+            Raylib.ClearBackground(ToRl(clearColor));
+        }
+
         Rlgl.DrawRenderBatchActive();
         batch.BeginFrame(target.Texture.Width, target.Texture.Height);
+    }
+
+    // The cached backdrop into a framebuffer at a corner (GL's, from the bottom): a pixel copy, in place of the clear.
+    private void CopyBackdrop(uint framebuffer, int x, int bottom)
+    {
+        int w = backdrop.Texture.Width, h = backdrop.Texture.Height;
+        Rlgl.BindFramebuffer(ReadFramebuffer, backdrop.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
+        GlInfo.BlitFramebuffer(0, 0, w, h, x, bottom, x + w, bottom + h, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
     }
 
     private void EndTarget()
