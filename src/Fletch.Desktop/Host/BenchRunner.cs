@@ -180,6 +180,7 @@ internal static class BenchRunner
             lines.Add(("render_vertices", renderer.LastFrameVertices.ToString(inv)));
             lines.Add(("render_draw_calls", renderer.LastFrameDrawCalls.ToString(inv)));
             lines.Add(("render_cached_commands", renderer.LastFrameCachedCommands.ToString(inv)));
+            lines.Add(("render_culled_commands", renderer.LastFrameCulled.ToString(inv)));
             lines.Add(("render_backdrop_redraws", renderer.BackdropRedraws.ToString(inv)));
             lines.Add(("render_supersample", supersample.ToString(inv)));
             lines.Add(("renderer", GlInfo.Renderer().Replace('\n', ' ')));

@@ -38,6 +38,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private RenderTexture2D canvas;
     private RenderTexture2D backdrop;
     private readonly BackdropCache backdropCache = new();
+    private int culled;
     private bool canvasStale = true;
     private Vector4 clip;
 
@@ -92,6 +93,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Leading commands of the last frame copied from the cached backdrop instead of drawn.</summary>
     public int LastFrameCachedCommands { get; private set; }
 
+    /// <summary>Commands of the last frame left out because they lie wholly off the canvas.</summary>
+    public int LastFrameCulled { get; private set; }
+
     /// <summary>Times the cached backdrop was drawn since start.</summary>
     public int BackdropRedraws => backdropCache.Redraws;
 
@@ -115,6 +119,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         LastFrameVertices = batch.Vertices;
         LastFrameDrawCalls = batch.DrawCalls;
         LastFrameCachedCommands = cached;
+        LastFrameCulled = culled;
         canvasStale = true;
     }
 
@@ -156,13 +161,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private void DrawCommands(DrawList list, int from, int to)
     {
         clip = Vector4.Zero;
+        culled = 0;
         ReadOnlySpan<Vector2> points = list.Points;
         ReadOnlySpan<DrawCommand> commands = list.Commands;
         for (int i = from; i < to; i++)
         {
             ref readonly DrawCommand c = ref commands[i];
-            SetClip(c.Clip);
             ReadOnlySpan<Vector2> p = points.Slice(c.PointStart, c.PointCount);
+            if (DrawCulling.IsOutside(c, p, CanvasSize))
+            {
+                culled++;
+                continue;
+            }
+
+            SetClip(c.Clip);
             switch (c.Kind)
             {
                 case DrawKind.Line when p.Length >= 2:
