@@ -35,6 +35,8 @@ internal sealed unsafe class QuadBatch : IDisposable
     private readonly int diffuseLoc;
     private readonly int samplerLoc;
     private readonly uint shader;
+    private readonly Shader shapes;
+    private readonly int shapesMvpLoc;
 
     // Runs of quads that share a texture, from the last draw on.
     private readonly uint[] runTexture = new uint[256];
@@ -66,6 +68,10 @@ internal sealed unsafe class QuadBatch : IDisposable
         diffuseLoc = locs[(int)ShaderLocationIndex.ColorDiffuse];
         samplerLoc = locs[(int)ShaderLocationIndex.MapAlbedo];
 
+        shapes = Raylib.LoadShaderFromMemory(ShapeVertexShader, ShapeFragmentShader);
+        ShapesReady = shapes.Id != 0 && shapes.Id != shader;
+        shapesMvpLoc = ShapesReady ? shapes.Locs[(int)ShaderLocationIndex.MatrixMvp] : -1;
+
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
         positionVbo = Rlgl.LoadVertexBuffer(positions, MaxVertices * 2 * sizeof(float), true);
@@ -77,6 +83,20 @@ internal sealed unsafe class QuadBatch : IDisposable
         indexVbo = Rlgl.LoadVertexBufferElement(indices, MaxIndices * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
     }
+
+    /// <summary>
+    /// The texture name that stands for untextured shapes, drawn by a shader that computes a disc's smoothed
+    /// edge from its texture coordinate: (0.5, 0.5) is the centre, the quad's edges lie at
+    /// <see cref="ShapeDiscUv"/> radii, and a flat shape keeps the centre coordinate. No texture is sampled,
+    /// which a software renderer pays dearly for at every pixel.
+    /// </summary>
+    public const uint ShapeTexture = 0;
+
+    /// <summary>A disc quad's half size in radii, so the smoothed edge stays inside the quad.</summary>
+    public const float ShapeDiscUv = 256f / 254f;
+
+    /// <summary>False when the shape shader did not build (then callers draw shapes with a texture).</summary>
+    public bool ShapesReady { get; }
 
     /// <summary>Vertices written since <see cref="BeginFrame"/>.</summary>
     public int Vertices { get; private set; }
@@ -234,13 +254,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.UpdateVertexBuffer(colorVbo, colors + drawnUpTo, n * sizeof(uint), drawnUpTo * sizeof(uint));
         Rlgl.UpdateVertexBufferElements(indexVbo, indices + drawnIndices, ni * sizeof(ushort), drawnIndices * sizeof(ushort));
 
-        Rlgl.EnableShader(shader);
-        Rlgl.SetUniformMatrix(mvpLoc, mvp);
-        Vector4 white = Vector4.One;
-        Rlgl.SetUniform(diffuseLoc, &white, (int)ShaderUniformDataType.Vec4, 1);
-        int sampler = 0;
-        Rlgl.SetUniform(samplerLoc, &sampler, (int)ShaderUniformDataType.Int, 1);
         Rlgl.EnableVertexArray(vao);
+        uint program = 0;
         Rlgl.ActiveTextureSlot(0);
         for (int r = 0; r < runs; r++)
         {
@@ -249,6 +264,13 @@ internal sealed unsafe class QuadBatch : IDisposable
             if (end - start < 3)
             {
                 continue;
+            }
+
+            uint wanted = runTexture[r] == ShapeTexture && ShapesReady ? shapes.Id : shader;
+            if (wanted != program)
+            {
+                program = wanted;
+                UseProgram(program);
             }
 
             Rlgl.EnableTexture(runTexture[r]);
@@ -273,6 +295,11 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
 
         disposed = true;
+        if (ShapesReady)
+        {
+            Raylib.UnloadShader(shapes);
+        }
+
         Rlgl.UnloadVertexArray(vao);
         Rlgl.UnloadVertexBuffer(positionVbo);
         Rlgl.UnloadVertexBuffer(texcoordVbo);
@@ -283,6 +310,52 @@ internal sealed unsafe class QuadBatch : IDisposable
         NativeMemory.Free(colors);
         NativeMemory.Free(indices);
     }
+
+    private void UseProgram(uint program)
+    {
+        Rlgl.EnableShader(program);
+        if (program != shader)
+        {
+            Rlgl.SetUniformMatrix(shapesMvpLoc, mvp);
+            return;
+        }
+
+        Rlgl.SetUniformMatrix(mvpLoc, mvp);
+        Vector4 white = Vector4.One;
+        Rlgl.SetUniform(diffuseLoc, &white, (int)ShaderUniformDataType.Vec4, 1);
+        int sampler = 0;
+        Rlgl.SetUniform(samplerLoc, &sampler, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private const string ShapeVertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Distance from the centre in radii; the edge fades over one pixel, half inside and half out.
+    private const string ShapeFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        out vec4 finalColor;
+        void main()
+        {
+            float d = length((fragTexCoord - 0.5) * 2.015748);
+            float a = clamp((1.0 - d) / max(fwidth(d), 1e-6) + 0.5, 0.0, 1.0);
+            finalColor = vec4(fragColor.rgb, fragColor.a * a);
+        }
+        """;
 
     private static void Attribute(uint location, int size, int type, bool normalised)
     {

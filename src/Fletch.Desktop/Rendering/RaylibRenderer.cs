@@ -31,6 +31,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly FontSet fonts;
     private readonly float ss;
     private readonly Texture2D disc;
+    private readonly uint shapeTexture;
     private readonly QuadBatch batch = new();
     private readonly float flatU;
     private readonly float flatV;
@@ -64,6 +65,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         Raylib.SetTextureWrap(canvas.Texture, TextureWrap.Clamp);
         disc = MakeDisc();
+        shapeTexture = batch.ShapesReady ? QuadBatch.ShapeTexture : disc.Id;
         flatU = 0.5f;
         flatV = 0.5f;
         Measurer = new RaylibTextMeasurer(fonts, ss);
@@ -470,7 +472,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void Flat(EngineColor color)
     {
-        Bind(disc.Id);
+        Bind(shapeTexture);
         batch.Color(color.R, color.G, color.B, color.A);
         batch.Uv(flatU, flatV);
     }
@@ -507,7 +509,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
 
-        Bind(disc.Id);
+        Bind(shapeTexture);
         batch.Color(color.R, color.G, color.B, color.A);
         float h = radius * DiscUv;
         float x0 = (centre.X - h) * ss, y0 = (centre.Y - h) * ss, x1 = (centre.X + h) * ss, y1 = (centre.Y + h) * ss;
@@ -721,7 +723,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void GradientRect(Vector2 topLeft, Vector2 size, EngineColor top, EngineColor bottom)
     {
-        Bind(disc.Id);
+        Bind(shapeTexture);
         batch.Uv(flatU, flatV);
         Vector2 br = topLeft + size;
         batch.Begin(4);
