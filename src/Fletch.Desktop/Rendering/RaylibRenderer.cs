@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Fletch.Desktop.Host;
+using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Fletch.Engine.Rendering.Color;
@@ -9,14 +10,15 @@ using RlColor = Raylib_cs.Color;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's draw lists with the window library. Everything goes into a render texture
+/// Draws the engine's draw lists with the window library. A frame goes into a render texture
 /// <see cref="Supersample"/> times the canvas size (render textures get no multisampling, so edges
-/// are smoothed by drawing big and filtering down), then into the window, letterboxed.
-/// All geometry is emitted as quads (a triangle is a quad with a repeated corner, as the library
-/// itself does) through one texture: a white disc whose centre doubles as the flat-colour texel.
-/// Staying in the batch's default quad mode matters: a mode switch right after a texture switch
-/// makes the library forget the texture. Circles are then one textured quad each, and shapes, circles and discs
-/// share a single batch; only text switches texture. That keeps software rendering fast.
+/// are smoothed by drawing big and filtering down), then into the window, letterboxed; at supersample 1
+/// with the window showing the canvas pixel for pixel it goes straight into the window instead.
+/// Geometry is written into our own vertex buffers (<see cref="QuadBatch"/>) as indexed triangles:
+/// untextured shapes and discs through one small shader that smooths a disc's edge itself, text through
+/// the font atlases, so a frame is a handful of draw calls. The opening backdrop run, unchanged frame after
+/// frame, is copied from a cached picture (<see cref="BackdropCache"/>), and commands wholly off the canvas
+/// are left out (<see cref="DrawCulling"/>). That keeps software rendering fast.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -46,6 +48,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // Where this frame draws: the render target, or (direct) the canvas rectangle of the window.
     private bool direct;
     private bool directFresh;
+    private bool pathLogged;
     private int originX;
     private int originY;
     private int framebufferHeight;
@@ -142,7 +145,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Rlgl.DrawRenderBatchActive();
-        direct = false;
         originX = 0;
         originY = 0;
         bars = false;
@@ -219,9 +221,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
     }
-
-    /// <summary>True when the last frame was drawn straight into the window rather than into the render target.</summary>
-    public bool DrewDirect => direct;
 
     /// <summary>
     /// Puts the last frame in the window (inside BeginDrawing/EndDrawing), bars included. A frame drawn
@@ -312,8 +311,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int cw = (int)CanvasSize.X, ch = (int)CanvasSize.Y;
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
         Letterbox box = CanvasLayout.Fit(CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        bool wasDirect = direct;
         direct = Supersample == 1 && MathF.Abs(box.Scale - 1f) < 1e-4f &&
             rw == Raylib.GetScreenWidth() && rh == Raylib.GetScreenHeight() && rw >= cw && rh >= ch;
+        if (direct != wasDirect || !pathLogged)
+        {
+            // Once, and again whenever a resize changes the path.
+            pathLogged = true;
+            Log.Info(direct ? "window: frames go straight into the window" : "window: frames go through the render target");
+        }
         if (direct)
         {
             originX = Math.Clamp((int)MathF.Round(box.Offset.X), 0, rw - cw);
