@@ -193,6 +193,11 @@ internal static class BenchRunner
             lines.Add(("empty_frame_ms", blank.ToString("F2", inv)));
             lines.Add(("render_ratio", (render / Math.Max(blank, 1e-6)).ToString("F2", inv)));
             lines.Add(("render_draw_commands", renderer.LastFrameCommands.ToString(inv)));
+            lines.Add(("render_vertices", renderer.LastFrameVertices.ToString(inv)));
+            lines.Add(("render_draw_calls", renderer.LastFrameDrawCalls.ToString(inv)));
+            lines.Add(("render_cached_commands", renderer.LastFrameCachedCommands.ToString(inv)));
+            lines.Add(("render_culled_commands", renderer.LastFrameCulled.ToString(inv)));
+            lines.Add(("render_backdrop_redraws", renderer.BackdropRedraws.ToString(inv)));
             lines.Add(("render_supersample", supersample.ToString(inv)));
             lines.Add(("renderer", GlInfo.Renderer().Replace('\n', ' ')));
             Log.MinimumLevel = quiet;
@@ -257,7 +262,6 @@ internal static class BenchRunner
     private static void Present(RaylibRenderer renderer)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
         renderer.Present(CanvasLayout.Fit(renderer.CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
         Raylib.EndDrawing();
     }

@@ -162,7 +162,6 @@ internal static class DesktopApp
             }
 
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
             renderer.Present(CurrentBox(renderer));
             Raylib.EndDrawing();
         }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Fletch.Desktop.Host;
+using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Fletch.Engine.Rendering.Color;
@@ -9,14 +10,15 @@ using RlColor = Raylib_cs.Color;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
-/// Draws the engine's draw lists with the window library. Everything goes into a render texture
+/// Draws the engine's draw lists with the window library. A frame goes into a render texture
 /// <see cref="Supersample"/> times the canvas size (render textures get no multisampling, so edges
-/// are smoothed by drawing big and filtering down), then into the window, letterboxed.
-/// All geometry is emitted as quads (a triangle is a quad with a repeated corner, as the library
-/// itself does) through one texture: a white disc whose centre doubles as the flat-colour texel.
-/// Staying in the batch's default quad mode matters: a mode switch right after a texture switch
-/// makes the library forget the texture. Circles are then one textured quad each, and shapes, circles and discs
-/// share a single batch; only text switches texture. That keeps software rendering fast.
+/// are smoothed by drawing big and filtering down), then into the window, letterboxed; at supersample 1
+/// with the window showing the canvas pixel for pixel it goes straight into the window instead.
+/// Geometry is written into our own vertex buffers (<see cref="QuadBatch"/>) as indexed triangles:
+/// untextured shapes and discs through one small shader that smooths a disc's edge itself, text through
+/// the font atlases, so a frame is a handful of draw calls. The opening backdrop run, unchanged frame after
+/// frame, is copied from a cached picture (<see cref="BackdropCache"/>), and commands wholly off the canvas
+/// are left out (<see cref="DrawCulling"/>). That keeps software rendering fast.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 {
@@ -31,12 +33,26 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly FontSet fonts;
     private readonly float ss;
     private readonly Texture2D disc;
+    private readonly uint shapeTexture;
+    private readonly QuadBatch batch = new();
     private readonly float flatU;
     private readonly float flatV;
     private RenderTexture2D target;
     private RenderTexture2D canvas;
+    private RenderTexture2D backdrop;
+    private readonly BackdropCache backdropCache = new();
+    private int culled;
     private bool canvasStale = true;
     private Vector4 clip;
+
+    // Where this frame draws: the render target, or (direct) the canvas rectangle of the window.
+    private bool direct;
+    private bool directFresh;
+    private bool pathLogged;
+    private int originX;
+    private int originY;
+    private int framebufferHeight;
+    private bool bars;
     private int lastFrameCommands;
 
     public RaylibRenderer(int canvasWidth, int canvasHeight, FontSet fonts, int supersample = 2)
@@ -52,6 +68,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         Raylib.SetTextureWrap(canvas.Texture, TextureWrap.Clamp);
         disc = MakeDisc();
+        shapeTexture = batch.ShapesReady ? QuadBatch.ShapeTexture : disc.Id;
         flatU = 0.5f;
         flatV = 0.5f;
         Measurer = new RaylibTextMeasurer(fonts, ss);
@@ -72,23 +89,96 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Commands drawn in the last frame.</summary>
     public int LastFrameCommands => lastFrameCommands;
 
+    /// <summary>Vertices sent in the last frame.</summary>
+    public int LastFrameVertices { get; private set; }
+
+    /// <summary>Draw calls of the last frame (one per run of quads that share a texture and a clip).</summary>
+    public int LastFrameDrawCalls { get; private set; }
+
+    /// <summary>Leading commands of the last frame copied from the cached backdrop instead of drawn.</summary>
+    public int LastFrameCachedCommands { get; private set; }
+
+    /// <summary>Commands of the last frame left out because they lie wholly off the canvas.</summary>
+    public int LastFrameCulled { get; private set; }
+
+    /// <summary>Times the cached backdrop was drawn since start.</summary>
+    public int BackdropRedraws => backdropCache.Redraws;
+
     /// <inheritdoc />
     public void Render(DrawList list, EngineColor clearColor)
     {
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(ToRl(clearColor));
+        int cached = backdropCache.Use(list, clearColor, out bool redraw);
+        if (cached > 0 && redraw)
+        {
+            DrawBackdrop(list, cached, clearColor);
+        }
 
-        // Straight-alpha blending of colour, but alpha accumulates towards opaque: the canvas stays
-        // opaque under translucent shapes, so the window and the screenshot never see through it.
+        BeginTarget(clearColor, cached > 0);
+        BeginBlend();
+        DrawCommands(list, cached, list.Count);
+        SetClip(Vector4.Zero);
+        batch.Flush();
+        Raylib.EndBlendMode();
+        EndTarget();
+        lastFrameCommands = list.Count;
+        LastFrameVertices = batch.Vertices;
+        LastFrameDrawCalls = batch.DrawCalls;
+        LastFrameCachedCommands = cached;
+        LastFrameCulled = culled;
+        canvasStale = true;
+    }
+
+    // Straight-alpha blending of colour, but alpha accumulates towards opaque: the canvas stays
+    // opaque under translucent shapes, so the window and the screenshot never see through it.
+    private static void BeginBlend()
+    {
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
 
-        clip = Vector4.Zero;
-        ReadOnlySpan<Vector2> points = list.Points;
-        foreach (ref readonly DrawCommand c in list.Commands)
+    // The backdrop run drawn alone into its picture, exactly as the frame would draw it over the clear colour.
+    private void DrawBackdrop(DrawList list, int count, EngineColor clearColor)
+    {
+        if (backdrop.Id == 0)
         {
-            SetClip(c.Clip);
+            backdrop = Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        originX = 0;
+        originY = 0;
+        bars = false;
+        framebufferHeight = backdrop.Texture.Height;
+        Raylib.BeginTextureMode(backdrop);
+        Raylib.ClearBackground(ToRl(clearColor));
+        Rlgl.DrawRenderBatchActive();
+        batch.BeginFrame(backdrop.Texture.Width, backdrop.Texture.Height);
+        BeginBlend();
+        DrawCommands(list, 0, count);
+        SetClip(Vector4.Zero);
+        batch.Flush();
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        backdropCache.Drawn();
+    }
+
+    private void DrawCommands(DrawList list, int from, int to)
+    {
+        clip = Vector4.Zero;
+        culled = 0;
+        ReadOnlySpan<Vector2> points = list.Points;
+        ReadOnlySpan<DrawCommand> commands = list.Commands;
+        for (int i = from; i < to; i++)
+        {
+            ref readonly DrawCommand c = ref commands[i];
             ReadOnlySpan<Vector2> p = points.Slice(c.PointStart, c.PointCount);
+            if (DrawCulling.IsOutside(c, p, CanvasSize))
+            {
+                culled++;
+                continue;
+            }
+
+            SetClip(c.Clip);
             switch (c.Kind)
             {
                 case DrawKind.Line when p.Length >= 2:
@@ -105,8 +195,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                     break;
                 case DrawKind.Quad when p.Length >= 4:
                     Flat(c.Color);
-                    Tri(p[0], p[1], p[2]);
-                    Tri(p[0], p[2], p[3]);
+                    QuadPts(p[0], p[1], p[2], p[3]);
                     break;
                 case DrawKind.Triangle when p.Length >= 3:
                     Flat(c.Color);
@@ -131,20 +220,24 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
-        Rlgl.End();
-        SetClip(Vector4.Zero);
-        Raylib.EndBlendMode();
-        Rlgl.SetTexture(0);
-        Raylib.EndTextureMode();
-        lastFrameCommands = list.Count;
-        canvasStale = true;
     }
 
-    /// <summary>Draws the last frame into the window (inside BeginDrawing/EndDrawing).</summary>
+    /// <summary>
+    /// Puts the last frame in the window (inside BeginDrawing/EndDrawing), bars included. A frame drawn
+    /// straight into the window is there already; anything else is copied or scaled from the target.
+    /// </summary>
     public void Present(Letterbox box)
     {
-        if (box.Size.X < 1 || box.Size.Y < 1)
+        if (direct && directFresh)
         {
+            directFresh = false;
+            return;
+        }
+
+        Raylib.ClearBackground(RlColor.Black);
+        if (direct || box.Size.X < 1 || box.Size.Y < 1)
+        {
+            // A direct frame shows once: the window's back buffer holds nothing after a swap.
             return;
         }
 
@@ -174,9 +267,19 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Writes the last frame, exactly canvas-sized, as a PNG; false if the file could not be written.</summary>
     public bool SaveCanvasPng(string path)
     {
-        Texture2D tex = ResolveCanvas();
-        Image image = Raylib.LoadImageFromTexture(tex);
-        Raylib.ImageFlipVertical(&image);
+        Image image;
+        if (direct)
+        {
+            // Still in the back buffer, before the frame is shown.
+            image = Raylib.LoadImageFromScreen();
+            Raylib.ImageCrop(&image, new Rectangle(originX, originY, CanvasSize.X, CanvasSize.Y));
+        }
+        else
+        {
+            image = Raylib.LoadImageFromTexture(ResolveCanvas());
+            Raylib.ImageFlipVertical(&image);
+        }
+
         bool ok = Raylib.ExportImage(image, path);
         Raylib.UnloadImage(image);
         return ok;
@@ -187,9 +290,109 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         Raylib.UnloadRenderTexture(target);
         Raylib.UnloadRenderTexture(canvas);
+        if (backdrop.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(backdrop);
+        }
+
+        backdrop = default;
         Raylib.UnloadTexture(disc);
+        batch.Dispose();
         target = default;
         canvas = default;
+    }
+
+    // At supersample 1 with the window showing the canvas pixel for pixel, the render target would only be
+    // cleared, filled and copied out whole again: the frame goes straight into the window instead, which a
+    // software renderer pays for with two full-screen passes less. Anything else draws into the target.
+    private void BeginTarget(EngineColor clearColor, bool fromBackdrop)
+    {
+        Rlgl.DrawRenderBatchActive();
+        int cw = (int)CanvasSize.X, ch = (int)CanvasSize.Y;
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        Letterbox box = CanvasLayout.Fit(CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+        bool wasDirect = direct;
+        direct = Supersample == 1 && MathF.Abs(box.Scale - 1f) < 1e-4f &&
+            rw == Raylib.GetScreenWidth() && rh == Raylib.GetScreenHeight() && rw >= cw && rh >= ch;
+        if (direct != wasDirect || !pathLogged)
+        {
+            // Once, and again whenever a resize changes the path.
+            pathLogged = true;
+            Log.Info(direct ? "window: frames go straight into the window" : "window: frames go through the render target");
+        }
+        if (direct)
+        {
+            originX = Math.Clamp((int)MathF.Round(box.Offset.X), 0, rw - cw);
+            originY = Math.Clamp((int)MathF.Round(box.Offset.Y), 0, rh - ch);
+            framebufferHeight = rh;
+            bars = cw != rw || ch != rh;
+            if (bars)
+            {
+                Raylib.ClearBackground(RlColor.Black);
+                ScissorCanvas(0, 0, cw, ch);
+            }
+
+            if (fromBackdrop)
+            {
+                CopyBackdrop(0, originX, rh - originY - ch);
+            }
+            else
+            {
+                Raylib.ClearBackground(ToRl(clearColor));
+            }
+
+            Rlgl.Viewport(originX, rh - originY - ch, cw, ch);
+            batch.BeginFrame(cw, ch);
+            directFresh = true;
+            return;
+        }
+
+        originX = 0;
+        originY = 0;
+        bars = false;
+        framebufferHeight = target.Texture.Height;
+        Raylib.BeginTextureMode(target);
+        if (fromBackdrop)
+        {
+            CopyBackdrop(target.Id, 0, 0);
+        }
+        else
+        {
+            Raylib.ClearBackground(ToRl(clearColor));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        batch.BeginFrame(target.Texture.Width, target.Texture.Height);
+    }
+
+    // The cached backdrop into a framebuffer at a corner (GL's, from the bottom): a pixel copy, in place of the clear.
+    private void CopyBackdrop(uint framebuffer, int x, int bottom)
+    {
+        int w = backdrop.Texture.Width, h = backdrop.Texture.Height;
+        Rlgl.BindFramebuffer(ReadFramebuffer, backdrop.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
+        GlInfo.BlitFramebuffer(0, 0, w, h, x, bottom, x + w, bottom + h, ColorBufferBit);
+        Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
+    }
+
+    private void EndTarget()
+    {
+        if (!direct)
+        {
+            Raylib.EndTextureMode();
+            return;
+        }
+
+        // Back to the whole window, as the library left it, for the host's own drawing.
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    // A scissor rectangle in target pixels from the canvas's top-left; GL counts from the framebuffer's bottom.
+    private void ScissorCanvas(int x0, int y0, int x1, int y1)
+    {
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(originX + x0, framebufferHeight - (originY + y1), x1 - x0, y1 - y0);
     }
 
     private Texture2D ResolveCanvas()
@@ -246,11 +449,20 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        batch.Flush();
         clip = wanted;
         if (wanted == Vector4.Zero)
         {
-            Rlgl.DisableScissorTest();
+            if (bars)
+            {
+                // Shapes reaching past the canvas stay off the bars.
+                ScissorCanvas(0, 0, (int)CanvasSize.X, (int)CanvasSize.Y);
+            }
+            else
+            {
+                Rlgl.DisableScissorTest();
+            }
+
             return;
         }
 
@@ -259,42 +471,38 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         int x1 = (int)MathF.Ceiling((wanted.X + wanted.Z) * ss);
         int y1 = (int)MathF.Ceiling((wanted.Y + wanted.W) * ss);
 
-        // Scissor counts from the bottom of the framebuffer; the canvas counts from the top.
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x0, target.Texture.Height - y1, x1 - x0, y1 - y0);
+        ScissorCanvas(x0, y0, x1, y1);
     }
 
-    private static void Bind(uint texture)
-    {
-        // Texture first, then the (unchanging) mode: the library's own order.
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-    }
+    private void Bind(uint texture) => batch.Texture(texture);
 
     private void Flat(EngineColor color)
     {
-        Bind(disc.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        Rlgl.TexCoord2f(flatU, flatV);
+        Bind(shapeTexture);
+        batch.Color(color.R, color.G, color.B, color.A);
+        batch.Uv(flatU, flatV);
     }
 
-    private void V(Vector2 p) => Rlgl.Vertex2f(p.X * ss, p.Y * ss);
+    private void V(Vector2 p) => batch.Vertex(p.X * ss, p.Y * ss);
 
     private void Tri(Vector2 a, Vector2 b, Vector2 c)
     {
+        batch.Begin(3);
         V(a);
         V(b);
         V(c);
-        V(c);
+        batch.Triangle();
     }
 
     // Drawn as triangles (a, b, c) and (a, c, d).
     private void QuadPts(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
     {
+        batch.Begin(4);
         V(a);
         V(b);
         V(c);
         V(d);
+        batch.Quad();
     }
 
     // Segments for a full turn at a radius: about one every 3 target pixels of arc, within limits.
@@ -307,14 +515,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
 
-        Bind(disc.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Bind(shapeTexture);
+        batch.Color(color.R, color.G, color.B, color.A);
         float h = radius * DiscUv;
         float x0 = (centre.X - h) * ss, y0 = (centre.Y - h) * ss, x1 = (centre.X + h) * ss, y1 = (centre.Y + h) * ss;
-        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex2f(x0, y0);
-        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex2f(x0, y1);
-        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex2f(x1, y1);
-        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex2f(x1, y0);
+        batch.Begin(4);
+        batch.Uv(0, 0); batch.Vertex(x0, y0);
+        batch.Uv(0, 1); batch.Vertex(x0, y1);
+        batch.Uv(1, 1); batch.Vertex(x1, y1);
+        batch.Uv(1, 0); batch.Vertex(x1, y0);
+        batch.Quad();
     }
 
     private void Line(Vector2 a, Vector2 b, float thickness, EngineColor color, bool roundCaps)
@@ -356,8 +566,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         float half = MathF.Max(thickness, 0.5f) * 0.5f;
         Flat(color);
-        Vector2 prevL = default, prevR = default;
-        bool havePrev = false;
+        batch.Begin(p.Length * 2);
         int last = p.Length - 1;
         for (int i = 0; i <= last; i++)
         {
@@ -395,16 +604,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 offset = miter * scale;
             }
 
-            Vector2 l = p[i] + offset, r = p[i] - offset;
-            if (havePrev)
-            {
-                QuadPts(prevL, l, r, prevR);
-            }
-
-            prevL = l;
-            prevR = r;
-            havePrev = true;
+            // Left and right edge points in pairs: one band, each segment sharing its join with the next.
+            V(p[i] + offset);
+            V(p[i] - offset);
         }
+
+        batch.Strip();
     }
 
     private static Vector2 SafeDir(Vector2 d)
@@ -421,36 +626,26 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         float step = sweep / n * (MathF.PI / 180f);
         float a = startDeg * (MathF.PI / 180f);
         Flat(color);
-        Vector2 prev = centre + (new Vector2(MathF.Cos(a), MathF.Sin(a)) * radius);
-        int i = 1;
-        for (; i + 1 <= n; i += 2)
+        batch.Begin(n + 2);
+        V(centre);
+        for (int i = 0; i <= n; i++)
         {
-            // Two slices per quad: (centre, prev, mid) and (centre, mid, next).
-            Vector2 mid = centre + (new Vector2(MathF.Cos(a + (step * i)), MathF.Sin(a + (step * i))) * radius);
-            Vector2 next = centre + (new Vector2(MathF.Cos(a + (step * (i + 1))), MathF.Sin(a + (step * (i + 1)))) * radius);
-            QuadPts(centre, prev, mid, next);
-            prev = next;
+            V(centre + (new Vector2(MathF.Cos(a + (step * i)), MathF.Sin(a + (step * i))) * radius));
         }
 
-        if (i == n)
-        {
-            Tri(centre, prev, centre + (new Vector2(MathF.Cos(a + (step * n)), MathF.Sin(a + (step * n))) * radius));
-        }
+        batch.Fan();
     }
 
-    // A convex polygon fanned from its first point, two triangles per quad: (p0, pi, pi+1) and (p0, pi+1, pi+2).
+    // A convex polygon fanned from its first point.
     private void FanQuads(ReadOnlySpan<Vector2> p)
     {
-        int i = 1;
-        for (; i + 2 < p.Length; i += 2)
+        batch.Begin(p.Length);
+        foreach (Vector2 q in p)
         {
-            QuadPts(p[0], p[i], p[i + 1], p[i + 2]);
+            V(q);
         }
 
-        if (i + 1 < p.Length)
-        {
-            Tri(p[0], p[i], p[i + 1]);
-        }
+        batch.Fan();
     }
 
     private void Sector(Vector2 centre, float radius, float startDeg, float endDeg, EngineColor color)
@@ -481,14 +676,16 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         float a0 = startDeg * (MathF.PI / 180f);
         float step = (endDeg - startDeg) / n * (MathF.PI / 180f);
         Flat(color);
-        Vector2 u = new(MathF.Cos(a0), MathF.Sin(a0));
-        for (int i = 1; i <= n; i++)
+        batch.Begin((n + 1) * 2);
+        for (int i = 0; i <= n; i++)
         {
             float t = a0 + (step * i);
             Vector2 w = new(MathF.Cos(t), MathF.Sin(t));
-            QuadPts(centre + (u * outer), centre + (w * outer), centre + (w * inner), centre + (u * inner));
-            u = w;
+            V(centre + (w * outer));
+            V(centre + (w * inner));
         }
+
+        batch.Strip();
     }
 
     private void RoundedRect(Vector2 topLeft, Vector2 size, float radius, EngineColor color)
@@ -507,10 +704,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             return;
         }
 
-        // Convex outline, fanned from the centre: four quarter circles joined by straight edges.
-        Vector2 mid = topLeft + (size * 0.5f);
+        // Convex outline, fanned from its first point: four quarter circles joined by straight edges.
         int per = Math.Max(3, Segments(r) / 4);
-        Vector2 first = default, prev = default;
+        batch.Begin(4 * (per + 1));
         for (int corner = 0; corner < 4; corner++)
         {
             Vector2 c = corner switch
@@ -524,35 +720,27 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             for (int i = 0; i <= per; i++)
             {
                 float t = start + (MathF.PI * 0.5f * i / per);
-                Vector2 q = c + (new Vector2(MathF.Cos(t), MathF.Sin(t)) * r);
-                if (corner == 0 && i == 0)
-                {
-                    first = q;
-                }
-                else
-                {
-                    Tri(mid, prev, q);
-                }
-
-                prev = q;
+                V(c + (new Vector2(MathF.Cos(t), MathF.Sin(t)) * r));
             }
         }
 
-        Tri(mid, prev, first);
+        batch.Fan();
     }
 
     private void GradientRect(Vector2 topLeft, Vector2 size, EngineColor top, EngineColor bottom)
     {
-        Bind(disc.Id);
-        Rlgl.TexCoord2f(flatU, flatV);
+        Bind(shapeTexture);
+        batch.Uv(flatU, flatV);
         Vector2 br = topLeft + size;
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        batch.Begin(4);
+        batch.Color(top.R, top.G, top.B, top.A);
         V(topLeft);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        batch.Color(bottom.R, bottom.G, bottom.B, bottom.A);
         V(new Vector2(topLeft.X, br.Y));
         V(br);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        batch.Color(top.R, top.G, top.B, top.A);
         V(new Vector2(br.X, topLeft.Y));
+        batch.Quad();
     }
 
     private void Text(string text, Vector2 position, float size, EngineColor color)
@@ -573,7 +761,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         float x = x0;
         float y = MathF.Round(position.Y * ss);
         Bind(atlas.Texture.Id);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        batch.Color(color.R, color.G, color.B, color.A);
         ReadOnlySpan<char> rest = text;
         while (!rest.IsEmpty)
         {
@@ -596,10 +784,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 float gh = (s.Height + (2 * pad)) * scale;
                 float u0 = (s.X - pad) / texW, v0 = (s.Y - pad) / texH;
                 float u1 = (s.X + s.Width + pad) / texW, v1 = (s.Y + s.Height + pad) / texH;
-                Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(gx, gy);
-                Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(gx, gy + gh);
-                Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(gx + gw, gy + gh);
-                Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(gx + gw, gy);
+                batch.Begin(4);
+                batch.Uv(u0, v0); batch.Vertex(gx, gy);
+                batch.Uv(u0, v1); batch.Vertex(gx, gy + gh);
+                batch.Uv(u1, v1); batch.Vertex(gx + gw, gy + gh);
+                batch.Uv(u1, v0); batch.Vertex(gx + gw, gy);
+                batch.Quad();
             }
 
             x += g.Advance * scale;
