@@ -102,28 +102,34 @@ public sealed class MatchScreensEndToEndTests : IDisposable
 
     // A fresh profile with seed 3 really wins level 1 by hand. The tutorial's hand looses the first arrow (it
     // misses); then four full draws from (500, 300), each 0.2 s to its pull point and loosed 0.4 s later, kill the
-    // three archers and the boss. The pull points were found by trying headless runs of this script: each sits in
-    // the middle of its hit window (pull angles below the horizontal of 4..11, 14..21, -2..10 and 20..27 degrees),
-    // and every mix of the four shots 0.1 s early or late still wins. The shot times matter more than the angles:
-    // where the next archer and the boss stand is drawn from the same seeded stream as the enemies' aim, so a second
-    // shot more than about 3 s after the first lets the first archer aim once more and moves the boss. A change to
-    // the level, the spawning or the bows that breaks this win shows here first: find the windows again. This holds
-    // for the fixed frames of a headless run (see below for the window).
-    // After the win (about 19.5 s) the roller's close, the interstitial's close, the win panel's next button and the
-    // trial popup's close follow at their places on the canvas.
+    // three archers and the boss. scripts/find-win-shots found them: for each target in turn, the earliest press
+    // time at which a range of pull angles at least 5 degrees wide kills, and the middle of that range (pull angles
+    // below the horizontal of 0..14, 19..31, -4..13 and 10..20 degrees); each shot 0.1 s early or late still wins.
+    // The press times matter more than the angles: where the next archer and the boss stand is drawn from the same
+    // seeded stream as the enemies' aim, so a shot that comes later lets an archer aim once more and moves the ones
+    // after it. A change to the level, the spawning or the bows that breaks this win shows here first: run the tool
+    // and paste what it prints into WinScript and WinRunEnd. This holds for the fixed frames of a headless run (see
+    // below for the window).
+    // After the win (about 15.8 s) the roller's close, the interstitial's close, the win panel's next button and the
+    // trial popup's close follow at their places on the canvas; the run ends once level 2 has been entered.
     private const string WinScript = """
         [
           {"t": 1.6, "press": [640, 340]}, {"t": 1.7, "release": true},
-          {"t": 5.0, "press": [500, 300]}, {"t": 5.2, "move": [282, 331]}, {"t": 5.6, "release": true},
-          {"t": 7.7, "press": [500, 300]}, {"t": 7.9, "move": [290, 366]}, {"t": 8.3, "release": true},
-          {"t": 11.0, "press": [500, 300]}, {"t": 11.2, "move": [281, 315]}, {"t": 11.6, "release": true},
-          {"t": 15.0, "press": [500, 300]}, {"t": 15.2, "move": [298, 388]}, {"t": 15.6, "release": true},
-          {"t": 27.5, "press": [640, 652]}, {"t": 27.6, "release": true},
-          {"t": 28.1, "press": [892, 520]}, {"t": 28.2, "release": true},
-          {"t": 29.5, "press": [640, 546]}, {"t": 29.6, "release": true},
-          {"t": 30.5, "press": [640, 566]}, {"t": 30.6, "release": true}
+          {"t": 5.0, "press": [500, 300]}, {"t": 5.2, "move": [282, 327]}, {"t": 5.6, "release": true},
+          {"t": 7.0, "press": [500, 300]}, {"t": 7.2, "move": [301, 393]}, {"t": 7.6, "release": true},
+          {"t": 9.0, "press": [500, 300]}, {"t": 9.2, "move": [281, 315]}, {"t": 9.6, "release": true},
+          {"t": 11.5, "press": [500, 300]}, {"t": 11.7, "move": [287, 357]}, {"t": 12.1, "release": true},
+          {"t": 23.8, "press": [640, 652]}, {"t": 23.9, "release": true},
+          {"t": 24.4, "press": [892, 520]}, {"t": 24.5, "release": true},
+          {"t": 25.8, "press": [640, 546]}, {"t": 25.9, "release": true},
+          {"t": 26.8, "press": [640, 566]}, {"t": 26.9, "release": true}
         ]
         """;
+
+    private const string WinRunEnd = "29.8";
+
+    private const string RefreshShots = "; the drags of WinScript no longer win level 1: run scripts/find-win-shots and paste its script "
+        + "into WinScript and its --after into WinRunEnd";
 
     // The window's frames follow the clock, and on a busy machine their lengths change which of the enemies' aim
     // draws come before each kill, so the later fighters stand elsewhere and the drags above miss (seen: the boss
@@ -165,15 +171,18 @@ public sealed class MatchScreensEndToEndTests : IDisposable
     {
         string script = Path.Combine(tmp, "win.json");
         File.WriteAllText(script, WinScript);
-        (int code, _, string err) = Run(["--headless", "--profile", tmp, "--videos", "succeed", "--seed", "3", "--script", script, "--after", "33.5"]);
+        (int code, _, string err) = Run(["--headless", "--profile", tmp, "--videos", "succeed", "--seed", "3", "--script", script, "--after", WinRunEnd]);
         Assert.True(code == 0, "exit " + code + ": " + err);
         string log = File.ReadAllText(Path.Combine(tmp, "fletch.log"));
+        string json = File.ReadAllText(Path.Combine(tmp, "profile.json"));
+        string outcome = "enemies killed " + (Regex.IsMatch(json, "\"EnemyCount\"") ? Stored(json, "EnemyCount") : 0)
+            + ", boss appeared " + CountLines(log, "OnBossStartAppear") + ", wins " + CountLines(log, "OnEndWinGameCampain")
+            + ", losses " + CountLines(log, "OnEndLoseGameCampain") + RefreshShots;
         Assert.Equal(1, CountLines(log, "report:关卡1:进入"));
-        Assert.Equal(1, CountLines(log, "OnBossStartAppear"));
-        Assert.Equal(1, CountLines(log, "OnEndWinGameCampain"));
+        Assert.True(CountLines(log, "OnBossStartAppear") == 1, outcome);
+        Assert.True(CountLines(log, "OnEndWinGameCampain") == 1, outcome);
         Assert.Equal(1, CountLines(log, "EndWinGameRoulettepain"));
         Assert.Equal(1, CountLines(log, "report:关卡2:进入"));
-        string json = File.ReadAllText(Path.Combine(tmp, "profile.json"));
         Assert.Equal(2, Stored(json, "Level"));
         Assert.Equal(3, Stored(json, "EnemyCount"));
         // The tutorial's arrow and the four of the script.
