@@ -72,6 +72,9 @@ public sealed record WeekMission(IReadOnlyList<ContentWeekMission> contentWeekMi
 /// </summary>
 public static class MissionTables
 {
+    // Declared first: statics start in order and the tables below use it.
+    private static readonly string[] Ordinals = ["1", "2", "3", "4", "5", "6", "7"];
+
     /// <summary>Points of an ordinary mission.</summary>
     public const int Points = 30;
 
@@ -168,8 +171,6 @@ public static class MissionTables
         [18, 19, 20, 21, 22, 23],
         [24, 25, 26, 27, 28, 29],
     ];
-
-    private static readonly string[] Ordinals = ["1", "2", "3", "4", "5", "6", "7"];
 
     private static DataMission Days(Day day, params MissionConvertlanguage[] missions) => new(day, missions);
 

@@ -159,7 +159,7 @@ public static class DailyMissionUi
 
         // Built before the manager so that its start (the day count) finds the covers to set.
         Node panel = Backdrop(scene, canvas, "dailyMissionPanel", Dim);
-        Node card = Centred(scene, panel, "Card", new Vector2(1180, 650), new Vector2(0, -10));
+        Node card = Centred(scene, panel, "Card", new Vector2(1180, 630), new Vector2(0, -14));
         Card(card, 32f, CardFill, 4f, GoldRim);
 
         Node managerNode = scene.CreateNode("DailyBonusManager");
@@ -170,8 +170,8 @@ public static class DailyMissionUi
         mp.card = card;
         mp.onBack = m.PressedBackBtnDailyMissionPanel;
 
-        Icon(scene, card, "TitleIcon", MenuIcon.Missions, 46, new Vector2(-190, 284), GoldRim);
-        Text title = Label(scene, card, "Title", MissionTexts.Title.Item2, 38f, GoldRim, TextAlignment.MiddleCenter, new Vector2(360, 54), new Vector2(20, 284));
+        Icon(scene, card, "TitleIcon", MenuIcon.Missions, 46, new Vector2(-190, 274), GoldRim);
+        Text title = Label(scene, card, "Title", MissionTexts.Title.Item2, 38f, GoldRim, TextAlignment.MiddleCenter, new Vector2(360, 54), new Vector2(20, 274));
         TwoLanguages(title, MissionTexts.Title.Item1, MissionTexts.Title.Item2);
         RoundButton(ui, scene, card, "backBtn", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, m.PressedBackBtnDailyMissionPanel);
 
@@ -245,11 +245,11 @@ public static class DailyMissionUi
         Card(badge, 22f, i == DailyBonusManager.Slots - 1 ? Orange : Teal).RaycastTarget = false;
         Label(scene, badge, "Number", (i + 1).ToString(CultureInfo.InvariantCulture), 24f, Ink);
 
-        Text line = Label(scene, row, "contentMission", "", 24f, Ink, TextAlignment.MiddleLeft, new Vector2(430, RowHeight), new Vector2(-110, 0));
+        Text line = Label(scene, row, "contentMission", "", 24f, Ink, TextAlignment.MiddleLeft, new Vector2(400, RowHeight), new Vector2(-130, 0));
         line.RichText = true;
         m.contentMission[i] = line;
 
-        Node goldChip = Centred(scene, row, "Gold", new Vector2(130, 44), new Vector2(195, 0));
+        Node goldChip = Centred(scene, row, "Gold", new Vector2(130, 44), new Vector2(140, 0));
         Card(goldChip, 22f, new Color(30, 34, 50, 255)).RaycastTarget = false;
         Node coin = Box(scene, goldChip, "Coin", new Vector2(0, 0.5f), new Vector2(34), new Vector2(6, 0));
         Image ci = coin.AddComponent<Image>();
