@@ -196,6 +196,9 @@ public sealed class DailyBonusManager : Component
             return;
         }
 
+        // This can run before the profile is read: repair (and log) bad stored values first, so the day
+        // count never works on them or writes over them unnoticed. A second repair finds nothing.
+        Fletch.Game.Core.ProfileRepair.Repair(store);
         Log.Info("DailyBonusManager UpdateDateDataDailyMission");
         DateTime today = TodayDate;
         if (store.GetInt(GamePlayVariable.isFirstMission) == 0)
