@@ -81,6 +81,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         {
             Store = store,
             Host = host,
+            Clock = new SystemWallClock(),
             SystemLanguage = SystemLanguage.Resolve(options.Lang, getEnvironment),
             BuildSounds = services.Audio.IsAvailable,
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",

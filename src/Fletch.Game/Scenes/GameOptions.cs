@@ -9,6 +9,9 @@ public sealed class GameOptions
     /// <summary>The player's profile; saved by the game on every scene change.</summary>
     public required SettingsStore Store { get; init; }
 
+    /// <summary>The calendar the daily rewards count days by; null stands still on a fixed date.</summary>
+    public Fletch.Engine.IWallClock? Clock { get; init; }
+
     /// <summary>The host activity behind the bridge; null logs every host call instead.</summary>
     public IHostActivity? Host { get; init; }
 

@@ -194,6 +194,7 @@ public sealed partial class UIManager : Component
         }
 
         FillBowLockeds();
+        Fletch.Game.Rewards.DailyBonusManager.instance?.UpdateMissionIconOnHome();
         float ladder = (gc.level - gc.startLv) / (float)(gc.endLv - gc.startLv + 1);
         int rewarded = gc.GetInt(GamePlayVariable.isRewarded) == 1 ? 1 : 0;
         float bows = (34 - bowlockeds.Count + rewarded) / 35f;
@@ -381,7 +382,16 @@ public sealed partial class UIManager : Component
     public void PressedBlackListBtnMainPanel() => ShowComingSoon();
 
     /// <summary>The daily-missions button: its panel comes later; a tip says so.</summary>
-    public void PressedDailyMissionBtnMainPanel() => ShowComingSoon();
+    public void PressedDailyMissionBtnMainPanel()
+    {
+        if (Fletch.Game.Rewards.DailyBonusManager.instance is { } missions)
+        {
+            missions.PressedBtnMissionMainPanel();
+            return;
+        }
+
+        ShowComingSoon();
+    }
 
     /// <summary>The achievement button has no action.</summary>
     public void PressedAchiveBtnMainPanel()

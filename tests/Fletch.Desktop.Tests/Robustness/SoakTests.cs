@@ -81,7 +81,8 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         Assert.Contains("duel button: refused 3 times in a row, giving up", run.Text);
         Assert.Contains("duels: 0 of 2 ", run.Text);
         Assert.Empty(run.Matches);
-        Assert.Null(LiveProgram.StoredInt(run.Profile, "PlayMode2PlayerNTime"));
+        // No duel counted (the daily missions' new-day reset may have written the counter as 0).
+        Assert.Equal(0, LiveProgram.StoredInt(run.Profile, "PlayMode2PlayerNTime") ?? 0);
     }
 
     private static void AssertNothingPilesUp(Run run)
