@@ -73,22 +73,53 @@ public sealed class Text : Graphic, ILayoutElement
     private string? preferredFor;
     private float preferredFontSize;
 
+    // Number mode (SetNumber): the digits are drawn one by one from constant strings, so a counter that
+    // changes every few frames builds no text; the string form is made only if someone reads it.
+    private static readonly string[] DigitTexts = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    private bool numberMode;
+    private long number;
+    private string? numberText;
+
     /// <summary>Creates a label (no touches taken by default).</summary>
     public Text() => RaycastTarget = false;
 
     /// <summary>The text, with colour markup when <see cref="RichText"/> is on.</summary>
     public string Value
     {
-        get => value;
+        get => numberMode ? numberText ??= number.ToString(System.Globalization.CultureInfo.InvariantCulture) : value;
         set
         {
             value ??= string.Empty;
+            if (numberMode)
+            {
+                numberMode = false;
+                this.value = value;
+                parsed = false;
+                return;
+            }
+
             if (!ReferenceEquals(this.value, value) && this.value != value)
             {
                 this.value = value;
                 parsed = false;
             }
         }
+    }
+
+    /// <summary>
+    /// Shows a whole number (same as setting <see cref="Value"/> to its digits, but no string is built:
+    /// for counters that change often). Setting <see cref="Value"/> leaves this mode.
+    /// </summary>
+    public void SetNumber(long n)
+    {
+        if (numberMode && number == n)
+        {
+            return;
+        }
+
+        numberMode = true;
+        number = n;
+        numberText = null;
     }
 
     /// <summary>Font size in canvas units.</summary>
@@ -150,6 +181,11 @@ public sealed class Text : Graphic, ILayoutElement
     {
         get
         {
+            if (numberMode)
+            {
+                return NumberWidth(Runtime.TextMeasurer);
+            }
+
             EnsureParsed();
             if (!ReferenceEquals(preferredFor, plain) || preferredFontSize != FontSize)
             {
@@ -175,6 +211,11 @@ public sealed class Text : Graphic, ILayoutElement
     /// <inheritdoc />
     public float GetPreferredHeight(float width)
     {
+        if (numberMode)
+        {
+            return FontSize;
+        }
+
         EnsureLayout(width);
         return BlockHeight();
     }
@@ -182,6 +223,12 @@ public sealed class Text : Graphic, ILayoutElement
     /// <inheritdoc />
     protected internal override void Populate(UiPainter painter, Rect rect)
     {
+        if (numberMode)
+        {
+            PopulateNumber(painter, rect);
+            return;
+        }
+
         EnsureLayout(rect.Width);
         if (pieces.Count == 0)
         {
@@ -238,11 +285,85 @@ public sealed class Text : Graphic, ILayoutElement
         }
     }
 
+    private void PopulateNumber(UiPainter painter, Rect rect)
+    {
+        ITextMeasurer m = Runtime.TextMeasurer;
+        Color baseColor = DrawColor;
+        int a = (int)Alignment;
+        float h = (a % 3) * 0.5f;
+        float v = (a / 3) * 0.5f;
+        var origin = new Vector2(rect.X + ((rect.Width - NumberWidth(m)) * h), rect.YMax - ((rect.Height - FontSize) * v));
+        if (Effect == TextEffect.Shadow)
+        {
+            DrawDigits(painter, m, origin + EffectDistance, EffectColor.MultiplyAlpha(baseColor.Alpha));
+        }
+        else if (Effect == TextEffect.Outline)
+        {
+            Color fx = EffectColor.MultiplyAlpha(baseColor.Alpha);
+            Vector2 d = new(MathF.Abs(EffectDistance.X), MathF.Abs(EffectDistance.Y));
+            for (int i = 0; i < 8; i++)
+            {
+                Vector2 o = i switch
+                {
+                    0 => new(-1, -1), 1 => new(0, -1), 2 => new(1, -1), 3 => new(-1, 0),
+                    4 => new(1, 0), 5 => new(-1, 1), 6 => new(0, 1), _ => new(1, 1),
+                };
+                DrawDigits(painter, m, origin + (o * d), fx);
+            }
+        }
+
+        DrawDigits(painter, m, origin, baseColor);
+    }
+
+    // Digits left to right from the number's top left corner.
+    private void DrawDigits(UiPainter painter, ITextMeasurer m, Vector2 at, Color color)
+    {
+        long n = number;
+        if (n < 0)
+        {
+            painter.Text("-", at, FontSize, color);
+            at.X += m.Measure("-", FontSize).X;
+        }
+
+        ulong u = n < 0 ? (ulong)(-(n + 1)) + 1 : (ulong)n;
+        ulong scale = 1;
+        while (u / scale >= 10)
+        {
+            scale *= 10;
+        }
+
+        for (; scale > 0; scale /= 10)
+        {
+            string digit = DigitTexts[(int)(u / scale % 10)];
+            painter.Text(digit, at, FontSize, color);
+            at.X += m.Measure(digit, FontSize).X;
+        }
+    }
+
+    private float NumberWidth(ITextMeasurer m)
+    {
+        float w = number < 0 ? m.Measure("-", FontSize).X : 0f;
+        ulong u = number < 0 ? (ulong)(-(number + 1)) + 1 : (ulong)number;
+        do
+        {
+            w += m.Measure(DigitTexts[(int)(u % 10)], FontSize).X;
+            u /= 10;
+        }
+        while (u > 0);
+        return w;
+    }
+
     private float BlockHeight() =>
         lines.Count == 0 ? 0f : FontSize + ((lines.Count - 1) * FontSize * LineHeightFactor * LineSpacing);
 
     private void EnsureParsed()
     {
+        if (numberMode)
+        {
+            // A reader of lines or runs wants the string form: leave number mode for good.
+            Value = Value;
+        }
+
         if (parsed && laidRich == RichText)
         {
             return;

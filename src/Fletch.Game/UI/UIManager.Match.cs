@@ -250,7 +250,7 @@ public sealed partial class UIManager
         shownScore = score;
         if (scoreTxtModeCampainPanel != null)
         {
-            scoreTxtModeCampainPanel.Value = score.ToString(CultureInfo.InvariantCulture);
+            scoreTxtModeCampainPanel.SetNumber(score);
         }
     }
 
