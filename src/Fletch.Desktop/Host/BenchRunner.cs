@@ -174,7 +174,8 @@ internal static class BenchRunner
             Raylib.SetTargetFPS(0);
             LogLevel quiet = Log.MinimumLevel;
             Log.MinimumLevel = LogLevel.Error;
-            var runtime = new GameRuntime(renderer, new SilentAudioBackend(), 7, renderer.Measurer);
+            var timed = new TimedBackend(renderer);
+            var runtime = new GameRuntime(timed, new SilentAudioBackend(), 7, renderer.Measurer);
             BenchScenario scenario = BenchScenario.Start(runtime);
             for (int i = 0; i < 120; i++)
             {
@@ -185,6 +186,11 @@ internal static class BenchRunner
             int n = Measure(match, seconds * 0.7f, () => DrawnFrame(runtime, scenario, renderer));
             var empty = new double[1 << 18];
             int m = Measure(empty, seconds * 0.3f, EmptyFrame);
+            if (Environment.GetEnvironmentVariable("FLETCH_BENCH_SPLIT") == "1")
+            {
+                Split(runtime, scenario, renderer, timed, seconds * 0.5f, lines);
+            }
+
             double render = Percentile(match, n, 0.5);
             double blank = Percentile(empty, m, 0.5);
             lines.Add(("render_frames", n.ToString(inv)));
@@ -250,6 +256,87 @@ internal static class BenchRunner
 
         Array.Sort(samples, 0, n);
         return n;
+    }
+
+    // Where a drawn frame's time goes, each part a median of its own: the game's frame up to the draw list
+    // (update), the renderer turning the list into GL calls (submit), the copy into the window (present) and
+    // the buffer swap with input polling (swap). The same frames without drawing give the update alone, so
+    // update minus that is the draw pass's building of the list.
+    private static void Split(GameRuntime runtime, BenchScenario scenario, RaylibRenderer renderer, TimedBackend timed, float seconds, List<(string, string)> lines)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        const int Max = 1 << 16;
+        var update = new double[Max];
+        var submit = new double[Max];
+        var present = new double[Max];
+        var swap = new double[Max];
+        var simOnly = new double[Max];
+        int n = 0;
+        int k = 0;
+        double toMs = 1000.0 / Stopwatch.Frequency;
+        long budget = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        while (n < Max && (n < MinFrames || Stopwatch.GetTimestamp() < budget))
+        {
+            // Every fourth frame is not drawn: the window shows the last frame again.
+            bool draw = (n + k) % 4 != 3;
+            runtime.DrawingEnabled = draw;
+            timed.Ticks = 0;
+            long t0 = Stopwatch.GetTimestamp();
+            runtime.RunFrame(Step);
+            long t1 = Stopwatch.GetTimestamp();
+            scenario.AfterFrame();
+            if (!draw)
+            {
+                simOnly[k++] = (t1 - t0) * toMs;
+                continue;
+            }
+
+            long t2 = Stopwatch.GetTimestamp();
+            Raylib.BeginDrawing();
+            renderer.Present(CanvasLayout.Fit(renderer.CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight())));
+            long t3 = Stopwatch.GetTimestamp();
+            Raylib.EndDrawing();
+            long t4 = Stopwatch.GetTimestamp();
+            update[n] = (t1 - t0 - timed.Ticks) * toMs;
+            submit[n] = timed.Ticks * toMs;
+            present[n] = (t3 - t2) * toMs;
+            swap[n] = (t4 - t3) * toMs;
+            n++;
+        }
+
+        runtime.DrawingEnabled = true;
+        Array.Sort(update, 0, n);
+        Array.Sort(submit, 0, n);
+        Array.Sort(present, 0, n);
+        Array.Sort(swap, 0, n);
+        Array.Sort(simOnly, 0, k);
+        double u = Percentile(update, n, 0.5), s = Percentile(simOnly, k, 0.5);
+        lines.Add(("split_frames", n.ToString(inv)));
+        lines.Add(("split_update_ms", u.ToString("F3", inv)));
+        lines.Add(("split_sim_only_ms", s.ToString("F3", inv)));
+        lines.Add(("split_draw_list_ms", (u - s).ToString("F3", inv)));
+        lines.Add(("split_submit_ms", Percentile(submit, n, 0.5).ToString("F3", inv)));
+        lines.Add(("split_present_ms", Percentile(present, n, 0.5).ToString("F3", inv)));
+        lines.Add(("split_swap_ms", Percentile(swap, n, 0.5).ToString("F3", inv)));
+    }
+
+    // Passes frames on to the renderer and keeps the time they took, for the split.
+    private sealed class TimedBackend : IRenderBackend
+    {
+        private readonly RaylibRenderer inner;
+
+        public TimedBackend(RaylibRenderer inner) => this.inner = inner;
+
+        public long Ticks;
+
+        public Vector2 CanvasSize => inner.CanvasSize;
+
+        public void Render(DrawList list, Fletch.Engine.Rendering.Color clearColor)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            inner.Render(list, clearColor);
+            Ticks += Stopwatch.GetTimestamp() - t0;
+        }
     }
 
     private static void DrawnFrame(GameRuntime runtime, BenchScenario scenario, RaylibRenderer renderer)
