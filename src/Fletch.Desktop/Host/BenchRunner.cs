@@ -21,7 +21,9 @@ namespace Fletch.Desktop.Host;
 internal static class BenchRunner
 {
     private const float Step = 1f / 60f;
-    private const int WarmupFrames = 600;
+    // 30 s of the busy match: the physics library's contact pools and the pools of the bows the levels hand out
+    // reach their peak within it (after 10 s about 7 bytes a frame were still first-time growth).
+    private const int WarmupFrames = 1800;
     private const int MinFrames = 300;
 
     public static int Run(Options options)
