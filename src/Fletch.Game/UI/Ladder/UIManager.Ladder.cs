@@ -350,12 +350,12 @@ public sealed partial class UIManager
     // then goes on.
     private bool AutoPressLadder()
     {
-        if (!IsLadderCompleteShown)
+        if (!IsLadderCompleteShown && ladderRoutine == null)
         {
             return false;
         }
 
-        bool busy = isRandomGift || paying || giftRewarded < 0 || goldCounter?.EffectGoldGiftPanel is { ActiveSelf: true }
+        bool busy = ladderRoutine != null || isRandomGift || paying || giftRewarded < 0 || goldCounter?.EffectGoldGiftPanel is { ActiveSelf: true }
             || getNewWeaponPanel is { ActiveSelf: true };
         if (busy)
         {
@@ -365,12 +365,12 @@ public sealed partial class UIManager
         {
             ladderVideoTried = true;
             PressedSpinAgainCompleteBlackListPanel();
-            if (!isRandomGift)
-            {
-                // The video was not watched: the player declines the second spin.
-                cancel_sfszdfa();
-            }
-
+            Invoke(AutoPress, 0.2f);
+        }
+        else if (spinAgain is { ActiveSelf: true })
+        {
+            // The video was not watched: the player declines the second spin.
+            cancel_sfszdfa();
             Invoke(AutoPress, 0.2f);
         }
         else if (backCompleteBlackList is { ActiveSelf: true })
