@@ -173,7 +173,7 @@ public static class LadderBuilder
     private static void BuildCompletePanel(Scene scene, UIManager ui, Node canvas)
     {
         Node panel = Backdrop(scene, canvas, "completeBlackListPanel", Dim);
-        Node card = Centred(scene, panel, "Card", new Vector2(1180, 680), Vector2.Zero);
+        Node card = Centred(scene, panel, "Card", new Vector2(1180, 640), new Vector2(0, -14));
         Card(card, 34f, CardFill, 4f, GoldRim);
         MenuPanel mp = panel.AddComponent<MenuPanel>();
         mp.card = card;
@@ -183,13 +183,13 @@ public static class LadderBuilder
         ui.WireLadderEffect(effect);
 
         // The celebration: rays behind the title, the banner bouncing in.
-        Node raysNode = Centred(scene, card, "Rays", new Vector2(560, 560), new Vector2(0, 260));
+        Node raysNode = Centred(scene, card, "Rays", new Vector2(460, 460), new Vector2(0, 200));
         Image rays = raysNode.AddComponent<Image>();
         rays.Drawing = StoreRaysDrawing.Instance;
         rays.Color = new Color(255, 214, 90, 0);
         rays.RaycastTarget = false;
         raysNode.AddComponent<StoreSpin>().speed = 20f;
-        Node banner = Box(scene, card, "Banner", Top, new Vector2(520, 76), new Vector2(0, 30));
+        Node banner = Box(scene, card, "Banner", Top, new Vector2(520, 76), new Vector2(0, 20));
         Card(banner, 38f, Orange, 4f, GoldRim).RaycastTarget = false;
         Icon(scene, banner, "Crown", MenuIcon.Ladder, 48, new Vector2(-200, 4), Ink);
         TwoLanguages(Label(scene, banner, "Text", LadderTexts.Complete.Item2, 38f, Ink, TextAlignment.MiddleCenter, new Vector2(400, 66), new Vector2(24, 0)),
@@ -200,17 +200,17 @@ public static class LadderBuilder
         party.effect = effect;
         ui.animCompleteBlackList = party;
 
-        Node strip = Centred(scene, card, "contentCompleteBlackList", new Vector2(1100, RowSize.Y * 0.62f), new Vector2(0, 150));
+        Node strip = Centred(scene, card, "contentCompleteBlackList", new Vector2(1100, RowSize.Y * 0.62f), new Vector2(0, 132));
         LadderStrip look = strip.AddComponent<LadderStrip>();
         look.scale = 0.62f;
         look.gap = 30f;
         ui.contentCompleteBlackList = strip;
 
-        TwoLanguages(Label(scene, card, "WheelHint", LadderTexts.WheelHint.Item2, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(700, 34), new Vector2(0, -56)),
+        TwoLanguages(Label(scene, card, "WheelHint", LadderTexts.WheelHint.Item2, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(700, 34), new Vector2(0, -26)),
             LadderTexts.WheelHint.Item1, LadderTexts.WheelHint.Item2);
         BuildWheel(scene, ui, card);
 
-        Node again = Centred(scene, card, "spinAgain", new Vector2(560, 70), new Vector2(-150, -290));
+        Node again = Centred(scene, card, "spinAgain", new Vector2(560, 70), new Vector2(-150, -268));
         PillButton(ui, scene, again, "videoBtn", new Vector2(0.5f), new Vector2(300, 66), new Vector2(-80, 0), Purple, MenuIcon.Video,
             LadderTexts.SpinAgain.Item1, LadderTexts.SpinAgain.Item2, ui.PressedSpinAgainCompleteBlackListPanel, 28f);
         Node no = Centred(scene, again, "cancelBtn", new Vector2(200, 60), new Vector2(180, 0));
@@ -220,14 +220,12 @@ public static class LadderBuilder
         again.SetActive(false);
         ui.spinAgain = again;
 
-        Node done = Centred(scene, card, "cancel_complete", new Vector2(300, 40), new Vector2(-150, -236));
-        Icon(scene, done, "Check", MenuIcon.Star, 28, new Vector2(-120, 0), Green);
-        TwoLanguages(Label(scene, done, "Text", LadderTexts.Collected.Item2, 24f, Green, TextAlignment.MiddleCenter, new Vector2(240, 36), new Vector2(16, 0)),
-            LadderTexts.Collected.Item1, LadderTexts.Collected.Item2);
+        Node done = Centred(scene, card, "cancel_complete", new Vector2(400, 36), new Vector2(0, -216));
+        TwoLanguages(Label(scene, done, "Text", LadderTexts.Collected.Item2, 24f, Green), LadderTexts.Collected.Item1, LadderTexts.Collected.Item2);
         done.SetActive(false);
         ui.cancel_complete = done;
 
-        Button back = PillButton(ui, scene, card, "backCompleteBlackList", new Vector2(0.5f), new Vector2(240, 66), new Vector2(400, -290), Green, MenuIcon.ArrowRight,
+        Button back = PillButton(ui, scene, card, "backCompleteBlackList", new Vector2(0.5f), new Vector2(240, 66), new Vector2(400, -268), Green, MenuIcon.ArrowRight,
             LadderTexts.Continue.Item1, LadderTexts.Continue.Item2, ui.PressedBackBtnCompleteBlackListPanel, 30f);
         back.Node.AddComponent<PopIn>();
         back.Node.SetActive(false);
@@ -239,12 +237,23 @@ public static class LadderBuilder
     {
         const float size = 150f;
         const float gap = 22f;
+        const float WheelY = -128f;
         var highlights = new Image[LadderWheel.Slots];
         var taken = new Node[LadderWheel.Slots];
         for (int i = 0; i < LadderWheel.Slots; i++)
         {
             float x = (i - 2) * (size + gap);
-            Node slot = Centred(scene, card, "slot" + i, new Vector2(size), new Vector2(x, -150));
+            // The highlight stands behind its slot, a little larger: a glowing frame round the slot when shown.
+            Node light = Centred(scene, card, "gift" + i, new Vector2(size + 22f), new Vector2(x, WheelY));
+            Image rim = light.AddComponent<Image>();
+            rim.Drawing = SlotGlowDrawing.Instance;
+            rim.Color = Color.White;
+            rim.RaycastTarget = false;
+            light.AddComponent<TweenUI>();
+            light.SetActive(false);
+            highlights[i] = rim;
+
+            Node slot = Centred(scene, card, "slot" + i, new Vector2(size), new Vector2(x, WheelY));
             bool bow = i == LadderWheel.BowSlot;
             Card(slot, 26f, bow ? new Color(70, 52, 110, 255) : SlotFill, 3f, bow ? new Color(214, 170, 255) : new Color(255, 255, 255, 60)).RaycastTarget = false;
             if (bow)
@@ -275,17 +284,6 @@ public static class LadderBuilder
                 Label(scene, slot, "Gold", ui.goldBonus[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 30f, GoldRim, TextAlignment.MiddleCenter,
                     new Vector2(size, 36), new Vector2(0, -50));
             }
-
-            // The highlight: a bright rim over the slot.
-            Node light = scene.CreateNode("gift" + i, slot);
-            light.AddComponent<RectNode>().Stretch();
-            Image rim = light.AddComponent<Image>();
-            rim.Drawing = new RoundedRectDrawing(26f, 7f, GoldRim);
-            rim.Color = Color.White;
-            rim.RaycastTarget = false;
-            light.AddComponent<TweenUI>();
-            light.SetActive(false);
-            highlights[i] = rim;
 
             // The "taken" mark: the slot dimmed under a tick.
             Node mark = scene.CreateNode("giftRewardedImg" + i, slot);
@@ -326,5 +324,25 @@ public sealed class PopIn : Component
         Node.DoKill();
         Node.LocalScale = new Vector2(0.6f);
         Fletch.Engine.Tweening.TweenExtensions.DoScale(Node, 1f, 0.25f).SetEase(Fletch.Engine.Tweening.Ease.OutBack);
+    }
+}
+
+/// <summary>The wheel's highlight: a gold glow with a bright edge; the image's colour only sets how strong it shows.</summary>
+public sealed class SlotGlowDrawing : IUiDrawing
+{
+    /// <summary>The shared instance.</summary>
+    public static readonly SlotGlowDrawing Instance = new();
+
+    /// <inheritdoc />
+    public Vector2 NativeSize => new(100f, 100f);
+
+    /// <inheritdoc />
+    public void Draw(UiPainter painter, Rect rect, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        float a = color.Alpha;
+        painter.FillRoundedRect(rect, 34f, new Color(255, 170, 40).MultiplyAlpha(a * 0.55f));
+        var inner = new Rect(rect.X + 5f, rect.Y + 5f, rect.Width - 10f, rect.Height - 10f);
+        painter.FillRoundedRect(inner, 30f, new Color(255, 226, 120).MultiplyAlpha(a));
     }
 }

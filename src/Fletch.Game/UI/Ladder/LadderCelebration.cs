@@ -83,7 +83,7 @@ public sealed class LadderCelebration : Component
     private IEnumerator Run()
     {
         banner?.DoScale(1f, 0.35f).SetEase(Ease.OutBack);
-        rays?.DoColor(new Color(255, 214, 90, 90), 0.5f).SetEase(Ease.Linear);
+        rays?.DoColor(new Color(255, 214, 90, 60), 0.5f).SetEase(Ease.Linear);
         yield return new WaitForSeconds(Seconds);
         running = null;
         timesEnded++;
