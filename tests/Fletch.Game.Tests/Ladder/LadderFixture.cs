@@ -23,6 +23,11 @@ internal sealed class LadderFixture
         {
             Store.SetInt(GamePlayVariable.startLv, s);
             Store.SetInt(GamePlayVariable.endLv, e);
+
+            // A stored ladder of the right length, so the scene keeps it rather than drawing anew.
+            int[] entries = [.. Enumerable.Range(0, e - s + 1)];
+            Store.SetIntArray(GamePlayVariable.bowBoss, entries);
+            Store.SetIntArray(GamePlayVariable.outfitBoss, entries);
         }
     }
 

@@ -288,7 +288,7 @@ public static class LadderBuilder
             // The "taken" mark: the slot dimmed under a tick.
             Node mark = scene.CreateNode("giftRewardedImg" + i, slot);
             mark.AddComponent<RectNode>().Stretch();
-            Card(mark, 26f, new Color(8, 10, 18, 150)).RaycastTarget = false;
+            Card(mark, 26f, new Color(30, 36, 54, 235)).RaycastTarget = false;
             Node tick = Centred(scene, mark, "Tick", new Vector2(64), new Vector2(0, 14));
             Image t = tick.AddComponent<Image>();
             t.Drawing = CheckDrawing.Instance;
