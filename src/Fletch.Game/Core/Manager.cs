@@ -3,6 +3,7 @@ using Fletch.Engine;
 using Fletch.Engine.Audio;
 using Fletch.Engine.Diagnostics;
 using Fletch.Game.Combat;
+using Fletch.Game.Equipment;
 using Fletch.Game.UI;
 
 namespace Fletch.Game.Core;
@@ -33,6 +34,10 @@ public sealed partial class Manager : Component
     public Template[] bows = [];
     /// <summary>Outfit templates (the profile's list).</summary>
     public OutfitOfPlayer[] outfitOfPlayers = [];
+    /// <summary>The boss ladders' level ranges, set by the scene.</summary>
+    public List<BlackList> blackList = [];
+    /// <summary>The ladder the profile's level is on (the first whose last level is at or above it).</summary>
+    public BlackList? curBlackBlist;
     /// <summary>Template of a computer archer.</summary>
     public Template? enemyTemplate;
     /// <summary>Template of a boss.</summary>
@@ -323,6 +328,15 @@ public sealed partial class Manager : Component
         // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
         instance = this;
         Scene.RegisterSingleton(this, static () => instance = null);
+    }
+
+    /// <inheritdoc />
+    protected override void Start()
+    {
+        if (GameController.instance is { } gc)
+        {
+            curBlackBlist = BlackList.Current(blackList, gc.level);
+        }
     }
 
     private IRandomSource Chance() => random ??= GameController.instance?.random ?? new RuntimeRandom(Random);

@@ -16,6 +16,9 @@ public static class SceneTuning
     /// <summary>Base boss health: a level-2 boss (18 health) takes five body hits or three headshots of the starting bow.</summary>
     public const float StartHp = 15f;
 
+    /// <summary>Levels the scene lists boss ladders for (the draw goes on past them; the list is the director's record).</summary>
+    public const int LadderLevels = 500;
+
     /// <summary>Player health before outfits: seven enemy arrows (3 each), three at the bosses of level 100.</summary>
     public const float PlayerBaseHp = 20f;
 

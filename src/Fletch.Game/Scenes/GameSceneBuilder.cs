@@ -87,6 +87,7 @@ public static class GameSceneBuilder
         manager.effectExplosionArrow = BowBuilder.ExplosionEffect();
         BowBuilder.Ground(scene, SceneTuning.GroundY, 200f);
         manager.outfitOfPlayers = gc.outfitOfPlayers;
+        manager.blackList = Fletch.Game.Equipment.BlackList.Ladders(SceneTuning.LadderLevels);
         manager.playerTemplate = FighterTemplates.Player();
         manager.enemyTemplate = FighterTemplates.Enemy();
         manager.bossTemplate = FighterTemplates.Boss();
@@ -99,6 +100,7 @@ public static class GameSceneBuilder
         Fletch.Game.UI.Match.MatchPanelsBuilder.Build(scene, ui);
         Fletch.Game.UI.Store.StoreBuilder.Build(scene, ui);
         Fletch.Game.Rewards.DailyMissionUi.Build(scene, ui);
+        Fletch.Game.UI.Ladder.LadderBuilder.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();
         BuildAimMarkers(scene, ui);
 

@@ -4,6 +4,7 @@ using Fletch.Engine.Input;
 using Fletch.Game.Publisher;
 
 using Fletch.Game.Core;
+using Fletch.Game.UI;
 
 namespace Fletch.Game.Scenes;
 
@@ -49,6 +50,13 @@ public sealed class TestHooks : Component
         {
             Log.Info("test: level won");
             manager.OnEndWinGameCampain();
+        }
+
+        // Lets a script show the ladder-complete panel from the menu without playing a whole ladder.
+        if (Input.GetKeyDown(Key.F4) && UIManager.instance is { IsMainMenuShown: true } menu)
+        {
+            Log.Info("test: ladder complete");
+            menu.OnCompleteBlackListPanel(true);
         }
 
         if (Input.GetKeyDown(Key.F6))

@@ -586,18 +586,6 @@ public sealed partial class UIManager
         PressLater();
     }
 
-    /// <summary>The boss ladder is finished: a new ladder, then the roller.</summary>
-    public void OnCompleteBlackListPanel(bool isRandom)
-    {
-        Log.Info("OnCompleteBlackListPanel");
-        if (isRandom)
-        {
-            RandomBlackList();
-        }
-
-        EndWinGameRoulettepain(true);
-    }
-
     /// <summary>The win panel, after the roller closes with its multiplier.</summary>
     public void OnWinGameModeCampain(int result_1)
     {
@@ -982,6 +970,7 @@ public sealed partial class UIManager
             Scaleinde += Time.DeltaTime;
             EffectMultiple(result, Scaleinde);
         }
+        UpdateGiftWheel();
     }
 
     partial void OnMenuShown()
@@ -1157,7 +1146,7 @@ public sealed partial class UIManager
 
     private void AutoPress()
     {
-        if (!autoContinue)
+        if (!autoContinue || AutoPressLadder())
         {
             return;
         }

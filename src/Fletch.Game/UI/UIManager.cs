@@ -378,9 +378,6 @@ public sealed partial class UIManager : Component
         KestroAdsManager.Quit();
     }
 
-    /// <summary>The boss-ladder button: its panel comes later; a tip says so.</summary>
-    public void PressedBlackListBtnMainPanel() => ShowComingSoon();
-
     /// <summary>The daily-missions button: its panel comes later; a tip says so.</summary>
     public void PressedDailyMissionBtnMainPanel()
     {

@@ -304,11 +304,15 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
-    public void Later_panels_open_a_coming_soon_tip()
+    public void The_boss_ladder_button_opens_the_ladder_panel_and_escape_brings_the_menu_back()
     {
         Open(level: 1);
         Click("blackListBtn");
-        Assert.NotNull(Node("TipsPanel"));
+        Assert.True(Ui.blackListPanel!.ActiveSelf);
+        Assert.False(Ui.IsMainMenuShown);
+        Assert.Null(Node("TipsPanel"));
+        Escape();
+        Assert.False(Ui.blackListPanel.ActiveSelf);
         Assert.True(Ui.IsMainMenuShown);
     }
 

@@ -880,7 +880,7 @@ public sealed partial class UIManager
         }
 
         Log.Info("roulette" + (roulette ? "True" : "False"));
-        if (roulette || newOutfits.Count > 0 || IsStoreShown || GameController.instance is not { } gc)
+        if (roulette || newOutfits.Count > 0 || IsStoreShown || IsLadderCompleteShown || GameController.instance is not { } gc)
         {
             return;
         }
