@@ -131,32 +131,18 @@ public sealed class MatchScreensEndToEndTests : IDisposable
     private const string RefreshShots = "; the drags of WinScript no longer win level 1: run scripts/find-win-shots and paste its script "
         + "into WinScript and its --after into WinRunEnd";
 
-    // The window's frames follow the clock, and on a busy machine their lengths change which of the enemies' aim
-    // draws come before each kill, so the later fighters stand elsewhere and the drags above miss (seen: the boss
-    // on a pillar 150 px nearer). The screenshots of the panels therefore reach them with the F5 test key, pressed
-    // at 3 s; the roller's close, the interstitial's close, the next button and the trial close follow as above.
-    private const string F5WinScript = """
-        [
-          {"t": 1.6, "press": [640, 340]}, {"t": 1.7, "release": true},
-          {"t": 3.0, "key": "F5"},
-          {"t": 11.0, "press": [640, 652]}, {"t": 11.1, "release": true},
-          {"t": 11.6, "press": [892, 520]}, {"t": 11.7, "release": true},
-          {"t": 13.0, "press": [640, 546]}, {"t": 13.1, "release": true},
-          {"t": 14.0, "press": [640, 566]}, {"t": 14.1, "release": true}
-        ]
-        """;
-
     [Theory]
-    [InlineData("roller.png", 4.5f)]
-    [InlineData("win.png", 12.5f)]
+    [InlineData("roller.png", 17.3f)]
+    [InlineData("win.png", 25.3f)]
     public void A_won_level_shows_the_roller_and_then_the_win_panel(string name, float after)
     {
         string shot = Path.Combine(Artefacts, name);
-        string script = Path.Combine(tmp, "win-f5.json");
-        File.WriteAllText(script, F5WinScript);
+        // A scripted window run steps the game by a 60th of a second a frame, so the drags win as they do headless:
+        // the roller is up 1.5 s after the win, the win panel between the interstitial's close and the next button.
+        string script = Path.Combine(tmp, "win.json");
+        File.WriteAllText(script, WinScript);
         (int code, _, string err) = Run(["--profile", tmp, "--videos", "succeed", "--seed", "3", "--script", script, "--screenshot", shot,
-            "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture)],
-            environment: new Dictionary<string, string> { ["FLETCH_TEST_HOOKS"] = "1" });
+            "--after", after.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
         Assert.True(code == 0, "exit " + code + ": " + err);
         Png png = Png.Read(shot);
         Assert.True(Colours(png) > 300);

@@ -139,7 +139,9 @@ internal static class DesktopApp
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !driver.QuitRequested)
         {
-            float dt = MathF.Min(Raylib.GetFrameTime(), MaxFrameStep);
+            // A scripted run is a recording against the game's clock: each frame is one 60th of a second
+            // whatever the machine's load, so a script replays the same match every time (as headless runs do).
+            float dt = options.ScriptFile != null ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameStep);
             Letterbox box = CurrentBox(renderer);
             input.Poll(box);
             if (input.WasPressed(DesktopKey.F11) || (input.WasPressed(DesktopKey.Enter) && input.Alt))
