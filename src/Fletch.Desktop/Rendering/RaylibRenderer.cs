@@ -9,6 +9,23 @@ using RlColor = Raylib_cs.Color;
 
 namespace Fletch.Desktop.Rendering;
 
+/// <summary>Other ways of drawing the same picture, switched on one by one to weigh them against the current one.</summary>
+[Flags]
+internal enum RenderVariant
+{
+    /// <summary>The current path.</summary>
+    None = 0,
+
+    /// <summary>The cached backdrop drawn as one textured quad without blending, in place of a framebuffer copy.</summary>
+    BackdropQuad = 1,
+
+    /// <summary>Flat shapes through a shader that passes only a colour, apart from the discs' edge shader.</summary>
+    FlatShader = 2,
+
+    /// <summary>With <see cref="FlatShader"/>: runs of opaque flat shapes drawn with blending off.</summary>
+    OpaqueNoBlend = 4,
+}
+
 /// <summary>
 /// Draws the engine's draw lists with the window library. A frame goes into a render texture
 /// <see cref="Supersample"/> times the canvas size (render textures get no multisampling, so edges
@@ -101,6 +118,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <summary>Commands of the last frame left out because they lie wholly off the canvas.</summary>
     public int LastFrameCulled { get; private set; }
 
+    /// <summary>The drawing path being weighed against the current one (none in the game).</summary>
+    public RenderVariant Variant { get; set; }
+
     /// <summary>Times the cached backdrop was drawn since start.</summary>
     public int BackdropRedraws => backdropCache.Redraws;
 
@@ -113,6 +133,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             DrawBackdrop(list, cached, clearColor);
         }
 
+        batch.FlatRuns = (Variant & RenderVariant.FlatShader) != 0;
+        batch.OpaqueWithoutBlend = (Variant & RenderVariant.OpaqueNoBlend) != 0;
         BeginTarget(clearColor, cached > 0);
         BeginBlend();
         DrawCommands(list, cached, list.Count);
@@ -142,6 +164,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (backdrop.Id == 0)
         {
             backdrop = Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
+            Raylib.SetTextureFilter(backdrop.Texture, TextureFilter.Point);
+            Raylib.SetTextureWrap(backdrop.Texture, TextureWrap.Clamp);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -332,17 +356,23 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 ScissorCanvas(0, 0, cw, ch);
             }
 
-            if (fromBackdrop)
+            bool quad = fromBackdrop && (Variant & RenderVariant.BackdropQuad) != 0;
+            if (fromBackdrop && !quad)
             {
                 CopyBackdrop(0, originX, rh - originY - ch);
             }
-            else
+            else if (!quad)
             {
                 Raylib.ClearBackground(ToRl(clearColor));
             }
 
             Rlgl.Viewport(originX, rh - originY - ch, cw, ch);
             batch.BeginFrame(cw, ch);
+            if (quad)
+            {
+                BackdropQuad(cw, ch);
+            }
+
             directFresh = true;
             return;
         }
@@ -352,17 +382,41 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         bars = false;
         framebufferHeight = target.Texture.Height;
         Raylib.BeginTextureMode(target);
-        if (fromBackdrop)
+        bool asQuad = fromBackdrop && (Variant & RenderVariant.BackdropQuad) != 0;
+        if (fromBackdrop && !asQuad)
         {
             CopyBackdrop(target.Id, 0, 0);
         }
-        else
+        else if (!asQuad)
         {
             Raylib.ClearBackground(ToRl(clearColor));
         }
 
         Rlgl.DrawRenderBatchActive();
         batch.BeginFrame(target.Texture.Width, target.Texture.Height);
+        if (asQuad)
+        {
+            BackdropQuad(target.Texture.Width, target.Texture.Height);
+        }
+    }
+
+    // The cached backdrop as one quad over the whole frame, unblended and unfiltered, so it lands pixel for pixel
+    // as the copy would. A software renderer shares a quad's pixels out among its rasteriser threads, where a
+    // framebuffer copy is a memory copy on the calling thread. Render textures count rows from the bottom:
+    // the canvas's top is the texture's v = 1.
+    private void BackdropQuad(int w, int h)
+    {
+        Rlgl.DisableColorBlend();
+        batch.Texture(backdrop.Texture.Id);
+        batch.Color(255, 255, 255, 255);
+        batch.Begin(4);
+        batch.Uv(0, 1); batch.Vertex(0, 0);
+        batch.Uv(0, 0); batch.Vertex(0, h);
+        batch.Uv(1, 0); batch.Vertex(w, h);
+        batch.Uv(1, 1); batch.Vertex(w, 0);
+        batch.Quad();
+        batch.Flush();
+        Rlgl.EnableColorBlend();
     }
 
     // The cached backdrop into a framebuffer at a corner (GL's, from the bottom): a pixel copy, in place of the clear.
@@ -478,7 +532,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void Flat(EngineColor color)
     {
-        Bind(shapeTexture);
+        Bind(batch.FlatRuns ? QuadBatch.FlatTexture : shapeTexture);
         batch.Color(color.R, color.G, color.B, color.A);
         batch.Uv(flatU, flatV);
     }
@@ -729,7 +783,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void GradientRect(Vector2 topLeft, Vector2 size, EngineColor top, EngineColor bottom)
     {
-        Bind(shapeTexture);
+        Bind(batch.FlatRuns ? QuadBatch.FlatTexture : shapeTexture);
         batch.Uv(flatU, flatV);
         Vector2 br = topLeft + size;
         batch.Begin(4);
