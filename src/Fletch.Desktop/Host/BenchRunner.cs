@@ -267,41 +267,49 @@ internal static class BenchRunner
     }
 
     // Separate runs on a shared machine differ by more than the changes worth measuring, so the current path and
-    // a variant take turns within one run, 60 frames each, and each gets its own median. The first frames after
-    // a switch are left out: the switch itself may redraw a cached picture.
+    // a variant take turns within one run and each gets its own median. Blocks of 60 frames were tried first: an
+    // A/A run ("none" against itself) then read 1.19, as a camera move (every frame drawn in full) falls into one
+    // block or the other. Frame by frame, both sides see the same stretch of play; which of a pair goes first is
+    // drawn by lot, so no rhythm of the match lines up with one side.
     private static void AbTest(string name, GameRuntime runtime, BenchScenario scenario, RaylibRenderer renderer, float seconds, List<(string, string)> lines)
     {
         var inv = CultureInfo.InvariantCulture;
-        if (!Enum.TryParse(name, ignoreCase: true, out RenderVariant variant) || variant == RenderVariant.None)
+        if (!Enum.TryParse(name, ignoreCase: true, out RenderVariant variant))
         {
             lines.Add(("ab_variant", "unknown: " + name + " (one or more of " + string.Join(", ", Enum.GetNames<RenderVariant>()) + ")"));
             return;
         }
 
-        const int Block = 60;
-        const int Settle = 4;
+        const int Block = 1;
         const int Max = 1 << 17;
         var a = new double[Max];
         var b = new double[Max];
         int na = 0, nb = 0, frame = 0;
+        uint lot = 0x9E3779B9u;
+        bool variantFirst = false;
         long budget = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         while (na < Max && nb < Max && (na < MinFrames || nb < MinFrames || Stopwatch.GetTimestamp() < budget))
         {
-            bool useVariant = (frame / Block) % 2 == 1;
+            if (frame % (2 * Block) == 0)
+            {
+                lot ^= lot << 13;
+                lot ^= lot >> 17;
+                lot ^= lot << 5;
+                variantFirst = (lot & 1) != 0;
+            }
+
+            bool useVariant = ((frame / Block) % 2 == 1) != variantFirst;
             renderer.Variant = useVariant ? variant : RenderVariant.None;
             long t0 = Stopwatch.GetTimestamp();
             DrawnFrame(runtime, scenario, renderer);
             double ms = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency * 1000.0;
-            if (frame % Block >= Settle)
+            if (useVariant)
             {
-                if (useVariant)
-                {
-                    b[nb++] = ms;
-                }
-                else
-                {
-                    a[na++] = ms;
-                }
+                b[nb++] = ms;
+            }
+            else
+            {
+                a[na++] = ms;
             }
 
             frame++;
