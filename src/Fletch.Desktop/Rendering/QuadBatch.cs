@@ -37,13 +37,10 @@ internal sealed unsafe class QuadBatch : IDisposable
     private readonly uint shader;
     private readonly Shader shapes;
     private readonly int shapesMvpLoc;
-    private readonly Shader flat;
-    private readonly int flatMvpLoc;
 
     // Runs of quads that share a texture, from the last draw on.
     private readonly uint[] runTexture = new uint[256];
     private readonly int[] runStart = new int[256];
-    private readonly bool[] runOpaque = new bool[256];
     private int runs;
 
     private int count;      // vertices written this upload
@@ -74,9 +71,6 @@ internal sealed unsafe class QuadBatch : IDisposable
         shapes = Raylib.LoadShaderFromMemory(ShapeVertexShader, ShapeFragmentShader);
         ShapesReady = shapes.Id != 0 && shapes.Id != shader;
         shapesMvpLoc = ShapesReady ? shapes.Locs[(int)ShaderLocationIndex.MatrixMvp] : -1;
-        flat = ShapesReady ? Raylib.LoadShaderFromMemory(FlatVertexShader, FlatFragmentShader) : default;
-        FlatReady = flat.Id != 0 && flat.Id != shader;
-        flatMvpLoc = FlatReady ? flat.Locs[(int)ShaderLocationIndex.MatrixMvp] : -1;
 
         vao = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(vao);
@@ -103,21 +97,6 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     /// <summary>False when the shape shader did not build (then callers draw shapes with a texture).</summary>
     public bool ShapesReady { get; }
-
-    /// <summary>
-    /// The texture name that stands for flat shapes drawn by a shader that passes only a colour: no texture
-    /// coordinate to interpolate, no edge to compute. Falls back to the shape shader if that one did not build.
-    /// </summary>
-    public const uint FlatTexture = uint.MaxValue;
-
-    /// <summary>True when the flat shader built.</summary>
-    public bool FlatReady { get; }
-
-    /// <summary>Whether callers send flat shapes as <see cref="FlatTexture"/> (else as <see cref="ShapeTexture"/>).</summary>
-    public bool FlatRuns { get; set; }
-
-    /// <summary>Whether runs of flat shapes that are all opaque are drawn with blending off.</summary>
-    public bool OpaqueWithoutBlend { get; set; }
 
     /// <summary>Vertices written since <see cref="BeginFrame"/>.</summary>
     public int Vertices { get; private set; }
@@ -149,7 +128,6 @@ internal sealed unsafe class QuadBatch : IDisposable
         {
             // Nothing drawn with the previous texture since it was set: reuse its run.
             runTexture[runs - 1] = id;
-            runOpaque[runs - 1] = color >= 0xFF000000;
             return;
         }
 
@@ -160,7 +138,6 @@ internal sealed unsafe class QuadBatch : IDisposable
 
         runTexture[runs] = id;
         runStart[runs] = indexCount;
-        runOpaque[runs] = color >= 0xFF000000;
         runs++;
     }
 
@@ -219,14 +196,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     }
 
     /// <summary>The colour for the vertices that follow.</summary>
-    public void Color(byte r, byte g, byte b, byte a)
-    {
-        color = r | ((uint)g << 8) | ((uint)b << 16) | ((uint)a << 24);
-        if (a != 255 && runs > 0)
-        {
-            runOpaque[runs - 1] = false;
-        }
-    }
+    public void Color(byte r, byte g, byte b, byte a) => color = r | ((uint)g << 8) | ((uint)b << 16) | ((uint)a << 24);
 
     /// <summary>The texture coordinate for the vertices that follow.</summary>
     public void Uv(float s, float t)
@@ -296,34 +266,16 @@ internal sealed unsafe class QuadBatch : IDisposable
                 continue;
             }
 
-            uint tex = runTexture[r];
-            bool isFlat = tex == FlatTexture;
-            if (isFlat)
-            {
-                tex = ShapeTexture;
-            }
-
-            uint wanted = isFlat && FlatReady ? flat.Id : tex == ShapeTexture && ShapesReady ? shapes.Id : shader;
+            uint wanted = runTexture[r] == ShapeTexture && ShapesReady ? shapes.Id : shader;
             if (wanted != program)
             {
                 program = wanted;
                 UseProgram(program);
             }
 
-            // Nothing shows through an opaque flat run, so blending would only read the framebuffer for nothing.
-            bool unblended = isFlat && OpaqueWithoutBlend && runOpaque[r];
-            if (unblended)
-            {
-                Rlgl.DisableColorBlend();
-            }
-
-            Rlgl.EnableTexture(tex);
+            Rlgl.EnableTexture(runTexture[r]);
             Rlgl.DrawVertexArrayElements(start, end - start, null);
             DrawCalls++;
-            if (unblended)
-            {
-                Rlgl.EnableColorBlend();
-            }
         }
 
         Rlgl.DisableVertexArray();
@@ -348,11 +300,6 @@ internal sealed unsafe class QuadBatch : IDisposable
             Raylib.UnloadShader(shapes);
         }
 
-        if (FlatReady)
-        {
-            Raylib.UnloadShader(flat);
-        }
-
         Rlgl.UnloadVertexArray(vao);
         Rlgl.UnloadVertexBuffer(positionVbo);
         Rlgl.UnloadVertexBuffer(texcoordVbo);
@@ -369,7 +316,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.EnableShader(program);
         if (program != shader)
         {
-            Rlgl.SetUniformMatrix(program == flat.Id ? flatMvpLoc : shapesMvpLoc, mvp);
+            Rlgl.SetUniformMatrix(shapesMvpLoc, mvp);
             return;
         }
 
@@ -410,29 +357,6 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
         """;
 
-    private const string FlatVertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        out vec4 fragColor;
-        void main()
-        {
-            fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FlatFragmentShader = """
-        #version 330
-        in vec4 fragColor;
-        out vec4 finalColor;
-        void main()
-        {
-            finalColor = fragColor;
-        }
-        """;
-
     private static void Attribute(uint location, int size, int type, bool normalised)
     {
         Rlgl.SetVertexAttribute(location, size, type, normalised, 0, 0);
@@ -449,7 +373,6 @@ internal sealed unsafe class QuadBatch : IDisposable
 
         runTexture[0] = texture;
         runStart[0] = indexCount;
-        runOpaque[0] = color >= 0xFF000000;
         runs = 1;
     }
 

@@ -9,21 +9,18 @@ using RlColor = Raylib_cs.Color;
 
 namespace Fletch.Desktop.Rendering;
 
-/// <summary>Other ways of drawing the same picture, switched on one by one to weigh them against the current one.</summary>
+/// <summary>
+/// Other ways of drawing the same picture, each behind a flag, to weigh against the current path in one bench run
+/// (FLETCH_BENCH_AB). Tried and dropped, all read frame by frame against the current path: the cached backdrop as
+/// one unblended textured quad instead of the framebuffer copy (1.25x the frame time: sampling a texture at every
+/// pixel costs more than the copy), and flat shapes through a colour-only shader, with or without blending off for
+/// opaque runs (1.15x and 1.17x: flat shapes and discs alternate, so the runs split into many more draw calls).
+/// </summary>
 [Flags]
 internal enum RenderVariant
 {
-    /// <summary>The current path.</summary>
+    /// <summary>The current path (against itself, the A/B mode shows its own bias).</summary>
     None = 0,
-
-    /// <summary>The cached backdrop drawn as one textured quad without blending, in place of a framebuffer copy.</summary>
-    BackdropQuad = 1,
-
-    /// <summary>Flat shapes through a shader that passes only a colour, apart from the discs' edge shader.</summary>
-    FlatShader = 2,
-
-    /// <summary>With <see cref="FlatShader"/>: runs of opaque flat shapes drawn with blending off.</summary>
-    OpaqueNoBlend = 4,
 }
 
 /// <summary>
@@ -133,8 +130,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
             DrawBackdrop(list, cached, clearColor);
         }
 
-        batch.FlatRuns = (Variant & RenderVariant.FlatShader) != 0;
-        batch.OpaqueWithoutBlend = (Variant & RenderVariant.OpaqueNoBlend) != 0;
         BeginTarget(clearColor, cached > 0);
         BeginBlend();
         DrawCommands(list, cached, list.Count);
@@ -164,8 +159,6 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (backdrop.Id == 0)
         {
             backdrop = Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
-            Raylib.SetTextureFilter(backdrop.Texture, TextureFilter.Point);
-            Raylib.SetTextureWrap(backdrop.Texture, TextureWrap.Clamp);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -356,23 +349,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
                 ScissorCanvas(0, 0, cw, ch);
             }
 
-            bool quad = fromBackdrop && (Variant & RenderVariant.BackdropQuad) != 0;
-            if (fromBackdrop && !quad)
+            if (fromBackdrop)
             {
                 CopyBackdrop(0, originX, rh - originY - ch);
             }
-            else if (!quad)
+            else
             {
                 Raylib.ClearBackground(ToRl(clearColor));
             }
 
             Rlgl.Viewport(originX, rh - originY - ch, cw, ch);
             batch.BeginFrame(cw, ch);
-            if (quad)
-            {
-                BackdropQuad(cw, ch);
-            }
-
             directFresh = true;
             return;
         }
@@ -382,41 +369,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         bars = false;
         framebufferHeight = target.Texture.Height;
         Raylib.BeginTextureMode(target);
-        bool asQuad = fromBackdrop && (Variant & RenderVariant.BackdropQuad) != 0;
-        if (fromBackdrop && !asQuad)
+        if (fromBackdrop)
         {
             CopyBackdrop(target.Id, 0, 0);
         }
-        else if (!asQuad)
+        else
         {
             Raylib.ClearBackground(ToRl(clearColor));
         }
 
         Rlgl.DrawRenderBatchActive();
         batch.BeginFrame(target.Texture.Width, target.Texture.Height);
-        if (asQuad)
-        {
-            BackdropQuad(target.Texture.Width, target.Texture.Height);
-        }
-    }
-
-    // The cached backdrop as one quad over the whole frame, unblended and unfiltered, so it lands pixel for pixel
-    // as the copy would. A software renderer shares a quad's pixels out among its rasteriser threads, where a
-    // framebuffer copy is a memory copy on the calling thread. Render textures count rows from the bottom:
-    // the canvas's top is the texture's v = 1.
-    private void BackdropQuad(int w, int h)
-    {
-        Rlgl.DisableColorBlend();
-        batch.Texture(backdrop.Texture.Id);
-        batch.Color(255, 255, 255, 255);
-        batch.Begin(4);
-        batch.Uv(0, 1); batch.Vertex(0, 0);
-        batch.Uv(0, 0); batch.Vertex(0, h);
-        batch.Uv(1, 0); batch.Vertex(w, h);
-        batch.Uv(1, 1); batch.Vertex(w, 0);
-        batch.Quad();
-        batch.Flush();
-        Rlgl.EnableColorBlend();
     }
 
     // The cached backdrop into a framebuffer at a corner (GL's, from the bottom): a pixel copy, in place of the clear.
@@ -532,7 +495,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void Flat(EngineColor color)
     {
-        Bind(batch.FlatRuns ? QuadBatch.FlatTexture : shapeTexture);
+        Bind(shapeTexture);
         batch.Color(color.R, color.G, color.B, color.A);
         batch.Uv(flatU, flatV);
     }
@@ -783,7 +746,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     private void GradientRect(Vector2 topLeft, Vector2 size, EngineColor top, EngineColor bottom)
     {
-        Bind(batch.FlatRuns ? QuadBatch.FlatTexture : shapeTexture);
+        Bind(shapeTexture);
         batch.Uv(flatU, flatV);
         Vector2 br = topLeft + size;
         batch.Begin(4);
