@@ -193,6 +193,12 @@ internal static class BenchRunner
                 Split(runtime, scenario, renderer, timed, seconds * 0.5f, lines);
             }
 
+            string? ab = Environment.GetEnvironmentVariable("FLETCH_BENCH_AB");
+            if (!string.IsNullOrEmpty(ab))
+            {
+                AbTest(ab, runtime, scenario, renderer, seconds, lines);
+            }
+
             double render = Percentile(match, n, 0.5);
             double blank = Percentile(empty, m, 0.5);
             lines.Add(("render_frames", n.ToString(inv)));
@@ -258,6 +264,68 @@ internal static class BenchRunner
 
         Array.Sort(samples, 0, n);
         return n;
+    }
+
+    // Separate runs on a shared machine differ by more than the changes worth measuring, so the current path and
+    // a variant take turns within one run and each gets its own median. Blocks of 60 frames were tried first: an
+    // A/A run ("none" against itself) then read 1.19, as a camera move (every frame drawn in full) falls into one
+    // block or the other. Frame by frame, both sides see the same stretch of play; which of a pair goes first is
+    // drawn by lot, so no rhythm of the match lines up with one side.
+    private static void AbTest(string name, GameRuntime runtime, BenchScenario scenario, RaylibRenderer renderer, float seconds, List<(string, string)> lines)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (!Enum.TryParse(name, ignoreCase: true, out RenderVariant variant))
+        {
+            lines.Add(("ab_variant", "unknown: " + name + " (one or more of " + string.Join(", ", Enum.GetNames<RenderVariant>()) + ")"));
+            return;
+        }
+
+        const int Block = 1;
+        const int Max = 1 << 17;
+        var a = new double[Max];
+        var b = new double[Max];
+        int na = 0, nb = 0, frame = 0;
+        uint lot = 0x9E3779B9u;
+        bool variantFirst = false;
+        long budget = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        while (na < Max && nb < Max && (na < MinFrames || nb < MinFrames || Stopwatch.GetTimestamp() < budget))
+        {
+            if (frame % (2 * Block) == 0)
+            {
+                lot ^= lot << 13;
+                lot ^= lot >> 17;
+                lot ^= lot << 5;
+                variantFirst = (lot & 1) != 0;
+            }
+
+            bool useVariant = ((frame / Block) % 2 == 1) != variantFirst;
+            renderer.Variant = useVariant ? variant : RenderVariant.None;
+            long t0 = Stopwatch.GetTimestamp();
+            DrawnFrame(runtime, scenario, renderer);
+            double ms = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency * 1000.0;
+            if (useVariant)
+            {
+                b[nb++] = ms;
+            }
+            else
+            {
+                a[na++] = ms;
+            }
+
+            frame++;
+        }
+
+        renderer.Variant = RenderVariant.None;
+        Array.Sort(a, 0, na);
+        Array.Sort(b, 0, nb);
+        double ma = Percentile(a, na, 0.5), mb = Percentile(b, nb, 0.5);
+        lines.Add(("ab_variant", variant.ToString()));
+        lines.Add(("ab_frames", na.ToString(inv) + " + " + nb.ToString(inv)));
+        lines.Add(("ab_current_ms", ma.ToString("F3", inv)));
+        lines.Add(("ab_current_p90", Percentile(a, na, 0.9).ToString("F3", inv)));
+        lines.Add(("ab_variant_ms", mb.ToString("F3", inv)));
+        lines.Add(("ab_variant_p90", Percentile(b, nb, 0.9).ToString("F3", inv)));
+        lines.Add(("ab_ratio", (mb / Math.Max(ma, 1e-6)).ToString("F3", inv)));
     }
 
     // Where a drawn frame's time goes, each part a median of its own: the game's frame up to the draw list

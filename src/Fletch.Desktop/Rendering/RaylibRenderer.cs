@@ -10,6 +10,20 @@ using RlColor = Raylib_cs.Color;
 namespace Fletch.Desktop.Rendering;
 
 /// <summary>
+/// Other ways of drawing the same picture, each behind a flag, to weigh against the current path in one bench run
+/// (FLETCH_BENCH_AB). Tried and dropped, all read frame by frame against the current path: the cached backdrop as
+/// one unblended textured quad instead of the framebuffer copy (1.25x the frame time: sampling a texture at every
+/// pixel costs more than the copy), and flat shapes through a colour-only shader, with or without blending off for
+/// opaque runs (1.15x and 1.17x: flat shapes and discs alternate, so the runs split into many more draw calls).
+/// </summary>
+[Flags]
+internal enum RenderVariant
+{
+    /// <summary>The current path (against itself, the A/B mode shows its own bias).</summary>
+    None = 0,
+}
+
+/// <summary>
 /// Draws the engine's draw lists with the window library. A frame goes into a render texture
 /// <see cref="Supersample"/> times the canvas size (render textures get no multisampling, so edges
 /// are smoothed by drawing big and filtering down), then into the window, letterboxed; at supersample 1
@@ -100,6 +114,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>Commands of the last frame left out because they lie wholly off the canvas.</summary>
     public int LastFrameCulled { get; private set; }
+
+    /// <summary>The drawing path being weighed against the current one (none in the game).</summary>
+    public RenderVariant Variant { get; set; }
 
     /// <summary>Times the cached backdrop was drawn since start.</summary>
     public int BackdropRedraws => backdropCache.Redraws;
