@@ -14,6 +14,8 @@ using Fletch.Game.UI;
 using Fletch.Game.UI.Gold;
 using Xunit;
 
+using Fletch.Game.Tests.Support;
+
 namespace Fletch.Game.Tests.Missions;
 
 /// <summary>The daily missions in the real game scene, headless, on a calendar the test moves by hand.</summary>
@@ -22,14 +24,13 @@ public sealed class DailyMissionTests : IDisposable
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
     private readonly ManualWallClock clock = new(new DateTime(2025, 3, 10, 15, 30, 0, DateTimeKind.Local));
-    private readonly MouseTouchSource keys = new();
-    private GameRuntime? runtime;
-    private HeadlessRunner? runner;
+    private readonly MenuSceneDriver driver;
 
     public DailyMissionTests()
     {
         LoadingManager.WriteFirstRunProfile(store, "en");
         store.SetInt(GamePlayVariable.isPlayTutorial, 1);
+        driver = new MenuSceneDriver(store);
     }
 
     public void Dispose() => KestroAdsManager.ResetStatics();
@@ -346,65 +347,14 @@ public sealed class DailyMissionTests : IDisposable
 
     private void Open()
     {
-        runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 11, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
-        runtime.Input.AddSource(keys);
-        FletchGame.Register(runtime, new GameOptions { Store = store, SystemLanguage = "en_US", Clock = clock });
-        runtime.Scenes.LoadScene(FletchGame.GameScene);
-        runner = new HeadlessRunner(runtime);
-        Step();
+        driver.Open(clock);
     }
 
-    private void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            runner!.Step();
-        }
-    }
+    private MouseTouchSource keys => driver.Mouse;
 
-    // Presses a button with the mouse at its place on the screen, so a covered or misplaced button fails.
-    private void Click(string name, Node? under = null)
-    {
-        Node node = Find(under, name) ?? throw new Xunit.Sdk.XunitException("no active " + name);
-        Canvas canvas = node.GetComponentInParent<Canvas>()!;
-        canvas.UpdateLayout();
-        Vector2 at = node.GetComponent<RectNode>()!.ScreenRect.Center;
-        keys.SetPointer(at, false);
-        Step();
-        keys.SetPointer(at, true);
-        Step();
-        keys.SetPointer(at, false);
-        Step(20);
-    }
+    private void Step(int frames = 1) => driver.Step(frames);
 
-    private Node? Find(Node? under, string name)
-    {
-        if (under == null)
-        {
-            foreach (Node root in runtime!.Scenes.ActiveScene.Roots)
-            {
-                if (Find(root, name) is { } hit)
-                {
-                    return hit;
-                }
-            }
+    // Mission rows and tabs are found by name whether or not they are buttons; a claim's count-up takes 20 frames.
+    private void Click(string name, Node? under = null) => driver.Click(name, under, settle: 20, buttonsOnly: false);
 
-            return null;
-        }
-
-        if (under.Name == name && under.ActiveInHierarchy)
-        {
-            return under;
-        }
-
-        foreach (Node child in under.Children)
-        {
-            if (Find(child, name) is { } hit)
-            {
-                return hit;
-            }
-        }
-
-        return null;
-    }
 }

@@ -12,6 +12,8 @@ using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 using Fletch.Game.UI.Gold;
 
+using Fletch.Game.Tests.Support;
+
 namespace Fletch.Game.Tests.UI;
 
 /// <summary>The real game scene headless, on its main menu: meters, settings, mode buttons, back button and pause.</summary>
@@ -19,11 +21,13 @@ namespace Fletch.Game.Tests.UI;
 public sealed class MainMenuTests : IDisposable
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
-    private readonly MouseTouchSource keys = new();
-    private GameRuntime? runtime;
-    private HeadlessRunner? runner;
+    private readonly MenuSceneDriver driver;
 
-    public MainMenuTests() => LoadingManager.WriteFirstRunProfile(store, "en");
+    public MainMenuTests()
+    {
+        LoadingManager.WriteFirstRunProfile(store, "en");
+        driver = new MenuSceneDriver(store);
+    }
 
     public void Dispose() => KestroAdsManager.ResetStatics();
 
@@ -326,88 +330,24 @@ public sealed class MainMenuTests : IDisposable
         store.SetInt(GamePlayVariable.endLv, level + 2);
         store.SetIntArray(GamePlayVariable.bowBoss, [0, 0, 0]);
         store.SetIntArray(GamePlayVariable.outfitBoss, [0, 1, 2]);
-        runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 11, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
-        runtime.Input.AddSource(keys);
-        FletchGame.Register(runtime, new GameOptions { Store = store, SystemLanguage = "en_US" });
-        runtime.Scenes.LoadScene(FletchGame.GameScene);
-        runner = new HeadlessRunner(runtime);
-        Step();
+        driver.Open();
     }
 
-    private void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            runner!.Step();
-        }
-    }
+    private GameRuntime runtime => driver.Runtime;
 
-    private void Escape()
-    {
-        keys.SetKey(Key.Escape, true);
-        Step();
-        keys.SetKey(Key.Escape, false);
-        Step();
-    }
+    private MouseTouchSource keys => driver.Mouse;
 
-    // Presses a button with the mouse at its place on the screen, so a covered or misplaced button fails.
-    private void Click(string name, Node? under = null)
-    {
-        Node node = Find(under, name) ?? throw new Xunit.Sdk.XunitException("no active " + name);
-        Canvas canvas = node.GetComponentInParent<Canvas>()!;
-        canvas.UpdateLayout();
-        Vector2 at = node.GetComponent<RectNode>()!.ScreenRect.Center;
-        keys.SetPointer(at, false);
-        Step();
-        keys.SetPointer(at, true);
-        Step();
-        keys.SetPointer(at, false);
-        Step();
-    }
+    private void Step(int frames = 1) => driver.Step(frames);
 
-    private void Answer(bool watched)
-    {
-        KestroAdsManager.PostMessage(watched ? "VideoRewardCallBack" : "VideoRewardFail");
-        Step();
-    }
+    private void Escape() => driver.Escape();
+
+    private void Click(string name, Node? under = null) => driver.Click(name, under);
+
+    private void Answer(bool watched) => driver.Answer(watched);
+
+    private Node? Find(Node? under, string name) => driver.Find(name, under);
 
     private Node? Node(string name) => runtime!.Scenes.ActiveScene.Find(name);
-
-    private Node? Find(Node? under, string name)
-    {
-        if (under == null)
-        {
-            foreach (Node root in runtime!.Scenes.ActiveScene.Roots)
-            {
-                if (Find(root, name) is { } hit)
-                {
-                    return hit;
-                }
-            }
-
-            return null;
-        }
-
-        if (!under.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        if (under.Name == name && under.GetComponent<Button>() != null)
-        {
-            return under;
-        }
-
-        for (int i = under.ChildCount - 1; i >= 0; i--)
-        {
-            if (Find(under.GetChild(i), name) is { } hit)
-            {
-                return hit;
-            }
-        }
-
-        return null;
-    }
 
     private static int ActiveChildren(Node holder)
     {

@@ -11,6 +11,8 @@ using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 using Fletch.Game.UI.Gold;
 
+using Fletch.Game.Tests.Support;
+
 namespace Fletch.Game.Tests.UI;
 
 /// <summary>The time gift in the real game scene: the countdown on the menu's gift button and the popup it opens.</summary>
@@ -20,11 +22,13 @@ public sealed class TimeGiftTests : IDisposable
     private static readonly int GiftFrames = (int)((GoldUi.GiftSeconds + 0.5f) * 60);
 
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
-    private readonly MouseTouchSource mouse = new();
-    private GameRuntime? runtime;
-    private HeadlessRunner? runner;
+    private readonly MenuSceneDriver driver;
 
-    public TimeGiftTests() => LoadingManager.WriteFirstRunProfile(store, "en");
+    public TimeGiftTests()
+    {
+        LoadingManager.WriteFirstRunProfile(store, "en");
+        driver = new MenuSceneDriver(store);
+    }
 
     public void Dispose() => KestroAdsManager.ResetStatics();
 
@@ -204,75 +208,17 @@ public sealed class TimeGiftTests : IDisposable
         store.SetInt(GamePlayVariable.isPlayTutorial, 1);
         store.SetInt(GamePlayVariable.timeOfGift, minutes);
         store.SetFloat(GamePlayVariable.timeGift, gathered);
-        runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 11, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
-        runtime.Input.AddSource(mouse);
-        FletchGame.Register(runtime, new GameOptions { Store = store, SystemLanguage = "en_US" });
-        runtime.Scenes.LoadScene(FletchGame.GameScene);
-        runner = new HeadlessRunner(runtime);
-        Step();
+        driver.Open();
     }
 
-    private void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            runner!.Step();
-        }
-    }
+    private GameRuntime runtime => driver.Runtime;
 
-    private void Answer(bool watched)
-    {
-        KestroAdsManager.PostMessage(watched ? "VideoRewardCallBack" : "VideoRewardFail");
-        Step();
-    }
+    private MouseTouchSource mouse => driver.Mouse;
 
-    // Presses a button with the mouse at its place on the screen, so a covered or misplaced button fails.
-    private void Click(string name, Node? under = null)
-    {
-        Node node = Find(under, name) ?? throw new Xunit.Sdk.XunitException("no active " + name);
-        node.GetComponentInParent<Canvas>()!.UpdateLayout();
-        Vector2 at = node.GetComponent<RectNode>()!.ScreenRect.Center;
-        mouse.SetPointer(at, false);
-        Step();
-        mouse.SetPointer(at, true);
-        Step();
-        mouse.SetPointer(at, false);
-        Step();
-    }
+    private void Step(int frames = 1) => driver.Step(frames);
 
-    private Node? Find(Node? under, string name)
-    {
-        if (under == null)
-        {
-            foreach (Node root in runtime!.Scenes.ActiveScene.Roots)
-            {
-                if (Find(root, name) is { } hit)
-                {
-                    return hit;
-                }
-            }
+    private void Click(string name, Node? under = null) => driver.Click(name, under);
 
-            return null;
-        }
+    private void Answer(bool watched) => driver.Answer(watched);
 
-        if (!under.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        if (under.Name == name && under.GetComponent<Button>() != null)
-        {
-            return under;
-        }
-
-        for (int i = under.ChildCount - 1; i >= 0; i--)
-        {
-            if (Find(under.GetChild(i), name) is { } hit)
-            {
-                return hit;
-            }
-        }
-
-        return null;
-    }
 }
