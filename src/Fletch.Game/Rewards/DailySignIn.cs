@@ -7,6 +7,7 @@ using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
 using Fletch.Game.Core;
 using Fletch.Game.Publisher;
+using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 using Fletch.Game.UI.Store;
 
@@ -95,7 +96,13 @@ public sealed partial class DailyBonusManager
         day >= 1 && day <= 4 && day - 1 < goldBonus.Length ? goldBonus[day - 1] * (doubled ? 4 : 2) : 0;
 
     /// <inheritdoc />
-    protected override void Start() => OnStart();
+    protected override void Start()
+    {
+        if (Runtime.GetService<GameOptions>()?.SignInOnStart == true)
+        {
+            OnStart();
+        }
+    }
 
     /// <summary>Opens the sign-in panel by itself, half a second in, while the ladder is not finished.</summary>
     public void OnStart() => RestartDaily();

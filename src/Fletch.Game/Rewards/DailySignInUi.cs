@@ -206,7 +206,7 @@ public static class DailySignInUi
             return;
         }
 
-        Button b = RoundButton(ui, scene, corner, "signInBtn", new Vector2(0.5f), 88, new Vector2(0, 210), Orange, MenuIcon.Gift, m.OnButSignIn);
+        Button b = RoundButton(ui, scene, corner, "signInBtn", new Vector2(0.5f), 88, new Vector2(0, 210), Orange, MenuIcon.Star, m.OnButSignIn);
         Caption(scene, b.Node, SignInTexts.Button.Item1, SignInTexts.Button.Item2);
     }
 }
