@@ -93,12 +93,17 @@ public sealed class SignInTests : IDisposable
                 Assert.Equal(before, Gc.gold);
             }
 
-            // The same date again: the panel shows the marks but no take.
-            Open();
-            Seconds(0.6f);
-            Assert.True(PanelUp);
-            Assert.False(M.default_btn!.ActiveSelf);
-            Assert.False(M.double_btn!.ActiveSelf);
+            // The same date again: the panel shows the marks but no take (after the fifth it stays shut, below).
+            if (day < 5)
+            {
+                Open();
+                Seconds(0.6f);
+                Assert.True(PanelUp);
+                Assert.False(M.default_btn!.ActiveSelf);
+                Assert.False(M.double_btn!.ActiveSelf);
+                Assert.True(M.check[day - 1]!.Node.ActiveSelf);
+            }
+
             clock.AddDays(day == 2 ? 3 : 1);   // dates in between count for nothing
         }
 
@@ -179,7 +184,7 @@ public sealed class SignInTests : IDisposable
         Gc.level = 5;
         Seconds(0.6f);
         Assert.True(PanelUp);
-        Assert.True(UIManager.instance!.completeBlackListPanel!.ActiveSelf);
+        Assert.True(Until(() => UIManager.instance!.IsLadderCompleteShown, 2f));
         Assert.False(M.check[0]!.Node.ActiveSelf);
         Assert.False(M.check[1]!.Node.ActiveSelf);
     }
