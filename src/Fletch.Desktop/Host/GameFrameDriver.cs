@@ -86,6 +86,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             BuildSounds = services.Audio.IsAvailable,
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
             Autoplay = options.Autoplay,
+            SignInOnStart = script.Count == 0 && options.ScreenshotFile == null && !options.Headless && !options.Autoplay,
             Levels = options.Levels,
             Duels = options.Duels,
             AutoplayReport = static line => Console.Out.WriteLine(line),

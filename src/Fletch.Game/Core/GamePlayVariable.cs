@@ -87,6 +87,9 @@ public static class GamePlayVariable
     /// <summary>"Day" (int): sign-in days.</summary>
     public const string day = "Day";
 
+    /// <summary>"daily" (int): the bow (1 to 5) of the fifth sign-in gift, drawn once.</summary>
+    public const string daily = "daily";
+
     /// <summary>"ArrowShootedCount" (int): arrows the player has loosed.</summary>
     public const string arrowShootedCount = "ArrowShootedCount";
 

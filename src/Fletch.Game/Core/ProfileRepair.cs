@@ -245,6 +245,7 @@ public static class ProfileRepair
             new(GamePlayVariable.heal, Rule.Int, 0, AcceptedAmount, 0),
             new(GamePlayVariable.shield, Rule.Int, 0, AcceptedAmount, 0),
             new(GamePlayVariable.day, Rule.Int, 0, MaxRecordLength, 0),
+            new(GamePlayVariable.daily, Rule.Int, Fletch.Game.Rewards.DailyBonusManager.FirstSignInBow, Fletch.Game.Rewards.DailyBonusManager.LastSignInBow, none),
             new(GamePlayVariable.curOutfit, Rule.Int, -1, lastOutfit, -1),
             new(GamePlayVariable.curBow, Rule.Int, 0, lastBow, 0),
             new(GamePlayVariable.goldNum, Rule.Int, 0, 1, none),

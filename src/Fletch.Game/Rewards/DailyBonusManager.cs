@@ -18,7 +18,7 @@ namespace Fletch.Game.Rewards;
 /// counted one counts one day, however many dates lie between. The first cycle follows the first-week table;
 /// from counted day 8 on, every seventh counted day draws a new cycle from the later-cycle candidates.
 /// </summary>
-public sealed class DailyBonusManager : Component
+public sealed partial class DailyBonusManager : Component
 {
     /// <summary>Points that open the chest.</summary>
     public const int RewardPoints = 1000;

@@ -27,6 +27,9 @@ public sealed class GameOptions
     /// <summary>Debug keys for end-to-end tests (F9 and F10 request videos, F8 the interstitial, F7 the privacy agreement, F6 the banner).</summary>
     public bool TestHooks { get; init; }
 
+    /// <summary>The daily sign-in panel opens by itself at the start of the game scene (a player's run; scripted and test runs start on the bare menu).</summary>
+    public bool SignInOnStart { get; init; }
+
     /// <summary>The shot solver aims for player 1 in the campaign and every match moves straight on to the next.</summary>
     public bool Autoplay { get; init; }
 

@@ -99,7 +99,7 @@ public static class GameSceneBuilder
         UIManager ui = MenuBuilder.Build(scene, bgNode);
         Fletch.Game.UI.Match.MatchPanelsBuilder.Build(scene, ui);
         Fletch.Game.UI.Store.StoreBuilder.Build(scene, ui);
-        Fletch.Game.Rewards.DailyMissionUi.Build(scene, ui);
+        Fletch.Game.Rewards.DailySignInUi.Build(scene, ui, Fletch.Game.Rewards.DailyMissionUi.Build(scene, ui));
         Fletch.Game.UI.Ladder.LadderBuilder.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();
         BuildAimMarkers(scene, ui);
