@@ -102,7 +102,7 @@ public sealed class RouletteWonDrawing(int sector) : IUiDrawing
         painter.FillSector(c, r, a - 22.5f, a + 22.5f, Shade.Tint(color));
         float rad = a * MathF.PI / 180f;
         Vector2 dir = new(MathF.Cos(rad), MathF.Sin(rad));
-        Vector2 p = c + (dir * r * 0.28f);
+        Vector2 p = c + (dir * r * 0.36f);
         float s = r * 0.09f;
         painter.FillCircle(p, s * 1.25f, Tick.Tint(color));
         painter.Line(p + new Vector2(-s * 0.55f, 0f), p + new Vector2(-s * 0.1f, -s * 0.45f), s * 0.28f, Color.White);
@@ -174,6 +174,10 @@ public static class RouletteUi
         roulette._ButtonClose.Node.SetActive(false);
         panel.SetActive(false);
 
+        // A won bow or outfit and the won gold are announced over the wheel.
+        ui.getNewWeaponPanel?.SetAsLastSibling();
+        ui.goldCounter?.EffectGoldGiftPanel?.SetAsLastSibling();
+
         plan._Roulette = roulette;
         planNode.SetActive(true);
         BuildHomeButton(scene, ui, roulette);
@@ -183,13 +187,6 @@ public static class RouletteUi
     private static void BuildWheel(Scene scene, Node card, Roulette roulette, int[] rewards)
     {
         Vector2 at = new(-220, -20);
-        Node glow = Centred(scene, card, "Glow", new Vector2(WheelSize + 90f), at);
-        Image gi = glow.AddComponent<Image>();
-        gi.Drawing = new RaysDrawing(16);
-        gi.Color = new Color(255, 220, 120, 40);
-        gi.RaycastTarget = false;
-        glow.AddComponent<UIUpdate>().speed = 20f;
-
         Node wheel = Centred(scene, card, "_PanBg", new Vector2(WheelSize), at);
         Image wi = wheel.AddComponent<Image>();
         wi.Drawing = RouletteWheelDrawing.Instance;
@@ -304,7 +301,7 @@ public static class RouletteUi
     // The home screen's button above the daily corner, with a red dot while today's free spin waits.
     private static void BuildHomeButton(Scene scene, UIManager ui, Roulette roulette)
     {
-        Node? daily = scene.Find("mainPanel/Daily", includeInactive: true);
+        Node? daily = ui.mainPanel?.Find("Daily");
         if (daily == null)
         {
             return;
