@@ -293,6 +293,18 @@ public static class ProfileRepair
             list.Add(new(record, Rule.Array, 0, AcceptedAmount, none));
         }
 
+        // The roulette's marks of the day, its last spin's moment (seconds since 1970) and the plan's switch counts.
+        for (int i = 0; i < Fletch.Game.Rewards.Roulette.Sectors; i++)
+        {
+            list.Add(new(Fletch.Game.Rewards.Roulette.SectorKey + Text(i), Rule.Int, 0, 1, none));
+        }
+
+        list.Add(new(Fletch.Game.Rewards.Roulette.saveTodayRoulette, Rule.Float, 0, int.MaxValue, none));
+        for (int i = 0; i < Fletch.Game.Publisher.PlanManager.SwitchSlots; i++)
+        {
+            list.Add(new(Fletch.Game.Publisher.PlanManager.MoreAdKey + Text(i), Rule.Int, 0, AcceptedAmount, none));
+        }
+
         return [.. list];
     }
 }

@@ -606,11 +606,18 @@ public sealed partial class UIManager : Component
 
     // ---- Roulette and small handlers -------------------------------------------------------------------------
 
-    /// <summary>Opens the roulette popup. The popup comes with the publisher's panels; until then a tip says so.</summary>
+    /// <summary>Opens the daily roulette; its prizes come back through <see cref="roulette_success"/>.</summary>
     public void show_roulette()
     {
         Log.Info("click ro");
-        ShowComingSoon();
+        if (Fletch.Game.Publisher.PlanManager.Instance?.Roulette_ is not { } wheel)
+        {
+            ShowComingSoon();
+            return;
+        }
+
+        roulette = true;
+        wheel.Show(roulette_success, () => roulette = false);
     }
 
     /// <summary>A roulette prize: ids 9, 12 and 17 are equipment, every other id is a gold amount.</summary>
