@@ -307,7 +307,7 @@ public static class RouletteUi
             return;
         }
 
-        Node n = Box(scene, daily, "rouletteBtn", new Vector2(0.5f), new Vector2(88), new Vector2(0, 210));
+        Node n = Box(scene, daily, "rouletteBtn", new Vector2(0.5f), new Vector2(88), new Vector2(0, -210));
         Image body = n.AddComponent<Image>();
         body.Drawing = new RoundedRectDrawing(88 * 0.3f, 3f, new Color(255, 255, 255, 90));
         body.Color = Purple;
