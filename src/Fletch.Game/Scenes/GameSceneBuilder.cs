@@ -101,6 +101,7 @@ public static class GameSceneBuilder
         Fletch.Game.UI.Store.StoreBuilder.Build(scene, ui);
         Fletch.Game.Rewards.DailyMissionUi.Build(scene, ui);
         Fletch.Game.UI.Ladder.LadderBuilder.Build(scene, ui);
+        Fletch.Game.Rewards.ChristmasUi.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();
         BuildAimMarkers(scene, ui);
 
