@@ -189,7 +189,7 @@ public static class ChristmasUi
 
     private static void BuildShelf(Scene scene, UIManager ui, NoelManager noel, Node mainPanel)
     {
-        Node shelf = Box(scene, mainPanel, "noelGifts", new Vector2(0.5f, 0f), new Vector2(560, 196), new Vector2(0, 16));
+        Node shelf = Box(scene, mainPanel, "noelGifts", new Vector2(0.5f, 0f), new Vector2(560, 170), new Vector2(0, 12));
         Card(shelf, 28f, ShelfFill, 3f, new Color(255, 255, 255, 70)).RaycastTarget = false;
         shelf.AddComponent<ShelfEntrance>();
 
@@ -198,7 +198,7 @@ public static class ChristmasUi
         Card(brim, 8f, Snow).RaycastTarget = false;
         for (int side = -1; side <= 1; side += 2)
         {
-            Node sprig = Centred(scene, shelf, side < 0 ? "PineLeft" : "PineRight", new Vector2(40), new Vector2(side * 262, 92));
+            Node sprig = Centred(scene, shelf, side < 0 ? "PineLeft" : "PineRight", new Vector2(40), new Vector2(side * 262, 79));
             Image si = sprig.AddComponent<Image>();
             si.Drawing = CircleDrawing.Instance;
             si.Color = Pine;
@@ -210,7 +210,7 @@ public static class ChristmasUi
             bi.RaycastTarget = false;
         }
 
-        Node titlePill = Box(scene, shelf, "Title", new Vector2(0.5f, 1f), new Vector2(230, 40), new Vector2(0, 26));
+        Node titlePill = Box(scene, shelf, "Title", new Vector2(0.5f, 1f), new Vector2(230, 38), new Vector2(0, 18));
         Card(titlePill, 20f, Red, 3f, GoldRim).RaycastTarget = false;
         TwoLanguages(Label(scene, titlePill, "Text", ChristmasTexts.Title.Item2, 22f, Ink), ChristmasTexts.Title.Item1, ChristmasTexts.Title.Item2);
 
@@ -223,19 +223,10 @@ public static class ChristmasUi
     private static void BuildBox(Scene scene, UIManager ui, NoelManager noel, Node shelf, int k, float x)
     {
         NoelBox box = noel.Box(k);
-        Node slot = Centred(scene, shelf, "giftNoel" + k, new Vector2(150, 150), new Vector2(x, -10));
-
-        // The amount, over the box.
-        Node amount = Centred(scene, slot, "giftTxtHolder" + k, new Vector2(96, 30), new Vector2(0, 62));
-        Card(amount, 15f, AmountFill, 2f, GoldRim).RaycastTarget = false;
-        Node coin = Centred(scene, amount, "Coin", new Vector2(24), new Vector2(-32, 0));
-        Image ci = coin.AddComponent<Image>();
-        ci.Drawing = CoinDrawing.Instance;
-        ci.RaycastTarget = false;
-        box.giftTxt = Label(scene, amount, "giftTxt" + k, "+0", 20f, GoldRim, TextAlignment.MiddleCenter, new Vector2(60, 30), new Vector2(12, 0));
+        Node slot = Centred(scene, shelf, "giftNoel" + k, new Vector2(150, 150), new Vector2(x, -6));
 
         // The box: a touch area with press feedback; the moving picture and its rays inside.
-        Node area = Centred(scene, slot, "giftAnim" + k, new Vector2(100, 90), new Vector2(0, 6));
+        Node area = Centred(scene, slot, "giftAnim" + k, new Vector2(100, 84), new Vector2(0, 4));
         Image areaImage = area.AddComponent<Image>();
         areaImage.Color = new Color(0, 0, 0, 0);
         areaImage.RaycastTarget = false;
@@ -261,8 +252,17 @@ public static class ChristmasUi
         motion.picture = picture;
         box.giftAnim = motion;
 
+        // The amount, over the box and its rays.
+        Node amount = Centred(scene, slot, "giftTxtHolder" + k, new Vector2(96, 30), new Vector2(0, 56));
+        Card(amount, 15f, AmountFill, 2f, GoldRim).RaycastTarget = false;
+        Node coin = Centred(scene, amount, "Coin", new Vector2(24), new Vector2(-32, 0));
+        Image ci = coin.AddComponent<Image>();
+        ci.Drawing = CoinDrawing.Instance;
+        ci.RaycastTarget = false;
+        box.giftTxt = Label(scene, amount, "giftTxt" + k, "+0", 20f, GoldRim, TextAlignment.MiddleCenter, new Vector2(60, 30), new Vector2(12, 0));
+
         // The countdown, under the box; an open box says so in its place.
-        Node timer = Centred(scene, slot, "timeGiftTxtHolder" + k, new Vector2(104, 32), new Vector2(0, -56));
+        Node timer = Centred(scene, slot, "timeGiftTxtHolder" + k, new Vector2(104, 30), new Vector2(0, -50));
         Card(timer, 16f, WellFill, 2f, new Color(255, 255, 255, 60)).RaycastTarget = false;
         Node clock = Centred(scene, timer, "Clock", new Vector2(20), new Vector2(-34, 0));
         Image cl = clock.AddComponent<Image>();
@@ -271,7 +271,7 @@ public static class ChristmasUi
         cl.RaycastTarget = false;
         box.timeGiftTxt = Label(scene, timer, "timeGiftTxt" + k, NoelManager.FormatCountdown(box.timeGift * 60), 20f, Ink,
             TextAlignment.MiddleCenter, new Vector2(70, 32), new Vector2(12, 0));
-        Node caption = Centred(scene, slot, "Open", new Vector2(104, 32), new Vector2(0, -56));
+        Node caption = Centred(scene, slot, "Open", new Vector2(104, 30), new Vector2(0, -50));
         Card(caption, 16f, Green, 2f, GoldRim).RaycastTarget = false;
         TwoLanguages(Label(scene, caption, "Text", ChristmasTexts.Open.Item2, 20f, Ink), ChristmasTexts.Open.Item1, ChristmasTexts.Open.Item2);
         caption.SetActive(false);
