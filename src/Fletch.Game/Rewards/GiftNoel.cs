@@ -88,7 +88,7 @@ public sealed class GiftNoel : Component, IGiftTarget, IPoolable
             burst.Play();
         }
 
-        SpawnCoinEffect(Random.Range(3, 5));
+        SpawnCoinEffect(Draws().Range(3, 5));
     }
 
     /// <summary>Throws <paramref name="coinAdd"/> coins of one gold each from the box, then returns the box.</summary>
@@ -97,16 +97,17 @@ public sealed class GiftNoel : Component, IGiftTarget, IPoolable
         if (coinTemplate != null)
         {
             Node? parent = Fletch.Game.Core.Manager.instance?.poolTF;
+            IRandomSource draws = Draws();
             for (int i = 0; i < coinAdd; i++)
             {
                 Node coin = Scene.Pool.Spawn(coinTemplate, parent, Node.Position);
-                int a = Random.Range(20, 40);
-                if (Random.Range(0, 2) == 0)
+                int a = draws.Range(20, 40);
+                if (draws.Range(0, 2) == 0)
                 {
                     a = -a;
                 }
 
-                var force = new Vector2(a, Random.Range(90, 110));
+                var force = new Vector2(a, draws.Range(90, 110));
                 coin.GetComponent<Rigidbody2D>()?.AddForce(force);
                 if (coin.GetComponent<FlyingCoin>() is { } flying)
                 {
@@ -134,6 +135,8 @@ public sealed class GiftNoel : Component, IGiftTarget, IPoolable
     }
 
     private NoelManager? Manager() => noelManager ?? NoelManager.instance;
+
+    private IRandomSource Draws() => Manager()?.Draws ?? new RuntimeRandom(Random);
 
     private void Return()
     {

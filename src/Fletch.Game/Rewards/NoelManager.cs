@@ -106,8 +106,11 @@ public sealed class NoelManager : Component
     /// <summary>Whole days since the last counted date, -1 before the first check.</summary>
     public int lastOpenedDays = -1;
 
-    /// <summary>The draws of amounts, waits and drops; the game's own generator unless a test sets one.</summary>
+    /// <summary>The draws of amounts, waits, drops and bursts; a date-seeded generator of the gifts' own unless a test sets one.</summary>
     public IRandomSource? random;
+
+    /// <summary>The gifts' draws.</summary>
+    public IRandomSource Draws => Chance();
 
     /// <summary>Box <paramref name="k"/> (1 to 3).</summary>
     public NoelBox Box(int k) => boxes[k - 1];
@@ -275,7 +278,9 @@ public sealed class NoelManager : Component
 
     private SettingsStore? Store => GameController.instance?.Store;
 
-    private IRandomSource Chance() => random ??= GameController.instance?.Chance ?? new RuntimeRandom(Random);
+    // The gifts draw from a generator of their own, seeded by the date, so a drop never shifts the draws of
+    // the match it falls into (the fighters' spots, the computer's aim) and a seeded run plays the same.
+    private IRandomSource Chance() => random ??= new RuntimeRandom(new GameRandom((int)(TodayDate.Ticks / TimeSpan.TicksPerDay) ^ 0x6E6F656C));
 
     private static string OpenAnimation(int gift) => gift == 2 ? ChristmasBoxMotion.InTimeBox2 : ChristmasBoxMotion.InTime;
 
