@@ -104,7 +104,7 @@ public sealed class HostEndToEndTests : IDisposable
 
         (code, _, err) = ProgramRun.Run(["--profile", tmp, "--headless", "--after", "1.5", "--lang", "de"], noDisplay: true);
         Assert.True(code == 0, err);
-        // Only the time gift's play time moves on: it gathers every fixed step of every run.
+        // Only the gift clocks move on (the time gift's and the three Christmas boxes'): they gather every step of every run.
         string second = File.ReadAllText(profile);
         Assert.True(GiftTime(second) > GiftTime(first), "play time did not gather");
         Assert.Equal(WithoutGiftTime(first), WithoutGiftTime(second));
@@ -145,5 +145,5 @@ public sealed class HostEndToEndTests : IDisposable
     }
 
     private static string WithoutGiftTime(string json) =>
-        System.Text.RegularExpressions.Regex.Replace(json, "\"TimeGift\":\\s*\\{[^}]*\\}", "\"TimeGift\": {}");
+        System.Text.RegularExpressions.Regex.Replace(json, "\"(TimeGift[123]?)\":\\s*\\{[^}]*\\}", "\"$1\": {}");
 }

@@ -102,6 +102,7 @@ public static class GameSceneBuilder
         Fletch.Game.Rewards.DailySignInUi.Build(scene, ui, Fletch.Game.Rewards.DailyMissionUi.Build(scene, ui));
         Fletch.Game.UI.Ladder.LadderBuilder.Build(scene, ui);
         Fletch.Game.Rewards.RouletteUi.Build(scene, ui);
+        Fletch.Game.Rewards.ChristmasUi.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();
         BuildAimMarkers(scene, ui);
 
