@@ -12,6 +12,8 @@ using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 using Xunit;
 
+using Fletch.Game.Tests.Support;
+
 namespace Fletch.Game.Tests.Roulette;
 
 /// <summary>The daily roulette and the publisher's plan in the real game scene, headless, on a calendar moved by hand.</summary>
@@ -21,15 +23,14 @@ public sealed class RouletteTests : IDisposable
     private const int SpinFrames = 6 * 60;
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
     private readonly ManualWallClock clock = new(new DateTime(2025, 3, 10, 15, 30, 0, DateTimeKind.Local));
-    private readonly MouseTouchSource keys = new();
     private readonly List<int> paid = [];
-    private GameRuntime? runtime;
-    private HeadlessRunner? runner;
+    private readonly MenuSceneDriver driver;
 
     public RouletteTests()
     {
         LoadingManager.WriteFirstRunProfile(store, "en");
         store.SetInt(GamePlayVariable.isPlayTutorial, 1);
+        driver = new MenuSceneDriver(store);
     }
 
     public void Dispose() => KestroAdsManager.ResetStatics();
@@ -292,84 +293,15 @@ public sealed class RouletteTests : IDisposable
     private void Open()
     {
         KestroAdsManager.ResetStatics();
-        runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 11, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
-        runtime.Input.AddSource(keys);
-        FletchGame.Register(runtime, new GameOptions { Store = store, SystemLanguage = "en_US", Clock = clock });
-        runtime.Scenes.LoadScene(FletchGame.GameScene);
-        runner = new HeadlessRunner(runtime);
-        Step();
+        driver.Open(clock);
     }
 
-    private void Step(int frames = 1)
-    {
-        for (int i = 0; i < frames; i++)
-        {
-            runner!.Step();
-        }
-    }
+    private void Step(int frames = 1) => driver.Step(frames);
 
-    private void Escape()
-    {
-        keys.SetKey(Key.Escape, true);
-        Step();
-        keys.SetKey(Key.Escape, false);
-        Step();
-    }
+    private void Escape() => driver.Escape();
 
-    private void Answer(bool watched)
-    {
-        KestroAdsManager.PostMessage(watched ? "VideoRewardCallBack" : "VideoRewardFail");
-        Step();
-    }
+    private void Answer(bool watched) => driver.Answer(watched);
 
-    // Presses a button with the mouse at its place on the screen, so a covered or misplaced button fails.
-    private void Click(string name)
-    {
-        Node node = Find(null, name) ?? throw new Xunit.Sdk.XunitException("no active " + name);
-        Canvas canvas = node.GetComponentInParent<Canvas>()!;
-        canvas.UpdateLayout();
-        Vector2 at = node.GetComponent<RectNode>()!.ScreenRect.Center;
-        keys.SetPointer(at, false);
-        Step();
-        keys.SetPointer(at, true);
-        Step();
-        keys.SetPointer(at, false);
-        Step();
-    }
+    private void Click(string name) => driver.Click(name);
 
-    private Node? Find(Node? under, string name)
-    {
-        if (under == null)
-        {
-            foreach (Node root in runtime!.Scenes.ActiveScene.Roots)
-            {
-                if (Find(root, name) is { } hit)
-                {
-                    return hit;
-                }
-            }
-
-            return null;
-        }
-
-        if (!under.ActiveInHierarchy)
-        {
-            return null;
-        }
-
-        if (under.Name == name && under.GetComponent<Button>() != null)
-        {
-            return under;
-        }
-
-        for (int i = under.ChildCount - 1; i >= 0; i--)
-        {
-            if (Find(under.GetChild(i), name) is { } hit)
-            {
-                return hit;
-            }
-        }
-
-        return null;
-    }
 }
