@@ -33,14 +33,6 @@ public class BossController : ComputerArcher
     public void ReleaseOutfit() => KnockHelmetOff(this);
 
     /// <inheritdoc />
-    public override void GetHit(float damage, string bodyPart, float angle)
-    {
-        CountHit();
-        base.GetHit(damage, bodyPart, angle);
-        CaculateBonus(bodyPart);
-    }
-
-    /// <inheritdoc />
     public override void CaculateBonus(string bodyPart)
     {
         if (curHp > 0f || rewarded)

@@ -127,8 +127,16 @@ public abstract class ComputerArcher : StickMan
     /// <summary>The direction of an aim angle in degrees: (1, tan angle).</summary>
     public static Vector2 Direction(float degrees) => new(1f, MathF.Tan(degrees * MathF.PI / 180f));
 
+    /// <summary>A hit counts in the tally, then the fighter takes it, then a killing hit pays its reward.</summary>
+    public override void GetHit(float damage, string bodyPart, float angle)
+    {
+        CountHit();
+        base.GetHit(damage, bodyPart, angle);
+        CaculateBonus(bodyPart);
+    }
+
     /// <summary>Counts a player's arrow on this fighter in the scene's tally, if there is one.</summary>
-    protected void CountHit()
+    private void CountHit()
     {
         if (Scene.GetService<ShotTally>() is { } tally)
         {

@@ -61,14 +61,6 @@ public class EnemyController : ComputerArcher, IPoolable
     }
 
     /// <inheritdoc />
-    public override void GetHit(float damage, string bodyPart, float angle)
-    {
-        CountHit();
-        base.GetHit(damage, bodyPart, angle);
-        CaculateBonus(bodyPart);
-    }
-
-    /// <inheritdoc />
     public override void CaculateBonus(string bodyPart)
     {
         if (curHp > 0f || rewarded)

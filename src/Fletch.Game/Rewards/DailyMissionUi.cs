@@ -355,11 +355,7 @@ public static class DailyMissionUi
 
     private static void BuildRewardPanel(Scene scene, UIManager ui, Node canvas, DailyBonusManager m)
     {
-        Node panel = Backdrop(scene, canvas, "GetGiftDailyMissionPanel", Dim);
-        Node card = Centred(scene, panel, "Card", new Vector2(560, 460), new Vector2(0, -30));
-        Card(card, 30f, CardFill, 4f, GoldRim);
-        MenuPanel mp = panel.AddComponent<MenuPanel>();
-        mp.card = card;
+        (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "GetGiftDailyMissionPanel", new Vector2(560, 460), new Vector2(0, -30), 30f);
         mp.onBack = m.PressedCloseGiftDailyMission;
         Node rays = Centred(scene, card, "Rays", new Vector2(300), new Vector2(0, 220));
         Image ri = rays.AddComponent<Image>();

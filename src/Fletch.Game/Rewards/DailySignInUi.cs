@@ -88,11 +88,7 @@ public static class DailySignInUi
         ArgumentNullException.ThrowIfNull(m);
         Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
 
-        Node panel = Backdrop(scene, canvas, "DailyBonusPanel", Dim);
-        Node card = Centred(scene, panel, "Card", new Vector2(1080, 580), new Vector2(0, -10));
-        Card(card, 32f, CardFill, 4f, GoldRim);
-        MenuPanel mp = panel.AddComponent<MenuPanel>();
-        mp.card = card;
+        (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "DailyBonusPanel", new Vector2(1080, 580), new Vector2(0, -10), 32f);
         mp.onBack = m.OnClickEveryday;
         m.dailyBonusPanel = panel;
         m.selectedColor = Selected;

@@ -172,11 +172,7 @@ public static class LadderBuilder
 
     private static void BuildCompletePanel(Scene scene, UIManager ui, Node canvas)
     {
-        Node panel = Backdrop(scene, canvas, "completeBlackListPanel", Dim);
-        Node card = Centred(scene, panel, "Card", new Vector2(1180, 640), new Vector2(0, -14));
-        Card(card, 34f, CardFill, 4f, GoldRim);
-        MenuPanel mp = panel.AddComponent<MenuPanel>();
-        mp.card = card;
+        (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "completeBlackListPanel", new Vector2(1180, 640), new Vector2(0, -14), 34f);
         mp.onBack = ui.PressedBackBtnCompleteBlackListPanel;
         ui.completeBlackListPanel = panel;
         UIEffect effect = panel.AddComponent<UIEffect>();

@@ -287,11 +287,7 @@ public static class MenuBuilder
 
     private static void BuildPlayerCard(Scene scene, UIManager ui, Node canvas)
     {
-        Node panel = Backdrop(scene, canvas, "takePhotoPanel", Dim);
-        Node card = Centred(scene, panel, "Card", new Vector2(620, 460), Vector2.Zero);
-        Card(card, 30f, CardFill, 4f, GoldRim);
-        MenuPanel mp = panel.AddComponent<MenuPanel>();
-        mp.card = card;
+        (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "takePhotoPanel", new Vector2(620, 460), Vector2.Zero, 30f);
         mp.onBack = ui.PressedBackBtnTakePhotoPanel;
         ui.takePhotoPanel = panel;
 
@@ -349,11 +345,7 @@ public static class MenuBuilder
 
     private static void BuildTrial(Scene scene, UIManager ui, Node canvas)
     {
-        Node panel = Backdrop(scene, canvas, "try_layer", Dim);
-        Node card = Centred(scene, panel, "Card", new Vector2(940, 520), Vector2.Zero);
-        Card(card, 30f, CardFill, 4f, GoldRim);
-        MenuPanel mp = panel.AddComponent<MenuPanel>();
-        mp.card = card;
+        (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "try_layer", new Vector2(940, 520), Vector2.Zero, 30f);
         VantorTry trial = panel.AddComponent<VantorTry>();
         mp.onBack = () => panel.SetActive(false);
         ui.try_layer = trial;
@@ -465,11 +457,7 @@ public static class MenuBuilder
 
     private static void BuildSettings(Scene scene, UIManager ui, Node top)
     {
-        Node panel = Backdrop(scene, top, "settingPanel", Dim);
-        Node card = Centred(scene, panel, "Card", new Vector2(680, 640), Vector2.Zero);
-        Card(card, 32f, CardFill, 4f, GoldRim);
-        MenuPanel mp = panel.AddComponent<MenuPanel>();
-        mp.card = card;
+        (Node panel, Node card, MenuPanel mp) = ModalCard(scene, top, "settingPanel", new Vector2(680, 640), Vector2.Zero, 32f);
         mp.onBack = ui.PressedBackBtnSettingPanel;
         ui.settingPanel = panel;
 

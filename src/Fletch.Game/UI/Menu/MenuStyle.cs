@@ -87,6 +87,20 @@ public static class MenuStyle
         return n;
     }
 
+    /// <summary>
+    /// A popup: a dimming backdrop named <paramref name="name"/> holding a centred, gold-rimmed card, with the
+    /// menu panel component that plays the card's entrance and takes the back key (its back action is the caller's).
+    /// </summary>
+    public static (Node Panel, Node Card, MenuPanel Menu) ModalCard(Scene scene, Node parent, string name, Vector2 size, Vector2 position, float radius)
+    {
+        Node panel = Backdrop(scene, parent, name, Dim);
+        Node card = Centred(scene, panel, "Card", size, position);
+        Card(card, radius, CardFill, 4f, GoldRim);
+        MenuPanel menu = panel.AddComponent<MenuPanel>();
+        menu.card = card;
+        return (panel, card, menu);
+    }
+
     /// <summary>Gives a node the card look: a rounded body with an optional rim.</summary>
     public static Image Card(Node node, float radius, Color fill, float border = 0f, Color borderColor = default)
     {

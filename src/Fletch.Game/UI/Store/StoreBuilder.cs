@@ -339,11 +339,7 @@ public static class StoreBuilder
 
     private static void BuildNewWeapon(Scene scene, UIManager ui, Node canvas)
     {
-        Node panel = Backdrop(scene, canvas, "getNewWeaponPanel", Dim);
-        Node card = Centred(scene, panel, "Card", new Vector2(620, 560), Vector2.Zero);
-        Card(card, 32f, CardFill, 4f, GoldRim);
-        MenuPanel mp = panel.AddComponent<MenuPanel>();
-        mp.card = card;
+        (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "getNewWeaponPanel", new Vector2(620, 560), Vector2.Zero, 32f);
         mp.onBack = ui.PressedNoThankGetNewWeaponPanel;
         ui.getNewWeaponPanel = panel;
         ui.newWeaponAudio = panel.AddComponent<AudioSource>();
@@ -381,11 +377,7 @@ public static class StoreBuilder
 
     private static void BuildGetGold(Scene scene, UIManager ui, Node top)
     {
-        Node panel = Backdrop(scene, top, "getGoldPanel", Dim);
-        Node card = Centred(scene, panel, "Card", new Vector2(520, 320), Vector2.Zero);
-        Card(card, 30f, CardFill, 4f, GoldRim);
-        MenuPanel mp = panel.AddComponent<MenuPanel>();
-        mp.card = card;
+        (Node panel, Node card, MenuPanel mp) = ModalCard(scene, top, "getGoldPanel", new Vector2(520, 320), Vector2.Zero, 30f);
         VantorGetGold popup = panel.AddComponent<VantorGetGold>();
         mp.onBack = popup.on_click_close;
         ui.getGoldPanel = popup;
