@@ -52,13 +52,15 @@ internal sealed unsafe class QuadBatch : IDisposable
     private uint color = 0xFFFFFFFF;
     private float u;
     private float v;
+    private float boxX;
+    private float boxY;
     private Matrix4x4 mvp = Matrix4x4.Identity;
     private bool disposed;
 
     public QuadBatch()
     {
         positions = (float*)NativeMemory.Alloc((nuint)(MaxVertices * 2 * sizeof(float)));
-        texcoords = (float*)NativeMemory.Alloc((nuint)(MaxVertices * 2 * sizeof(float)));
+        texcoords = (float*)NativeMemory.Alloc((nuint)(MaxVertices * 4 * sizeof(float)));
         colors = (uint*)NativeMemory.Alloc((nuint)(MaxVertices * sizeof(uint)));
         indices = (ushort*)NativeMemory.Alloc((nuint)(MaxIndices * sizeof(ushort)));
 
@@ -76,8 +78,10 @@ internal sealed unsafe class QuadBatch : IDisposable
         Rlgl.EnableVertexArray(vao);
         positionVbo = Rlgl.LoadVertexBuffer(positions, MaxVertices * 2 * sizeof(float), true);
         Attribute((uint)locs[(int)ShaderLocationIndex.VertexPosition], 2, GlFloat, false);
-        texcoordVbo = Rlgl.LoadVertexBuffer(texcoords, MaxVertices * 2 * sizeof(float), true);
-        Attribute((uint)locs[(int)ShaderLocationIndex.VertexTexcoord01], 2, GlFloat, false);
+        // Four per vertex: a glyph's texture coordinate, or a shape's position and box for the shape shader
+        // (the library's shader reads the first two).
+        texcoordVbo = Rlgl.LoadVertexBuffer(texcoords, MaxVertices * 4 * sizeof(float), true);
+        Attribute((uint)locs[(int)ShaderLocationIndex.VertexTexcoord01], 4, GlFloat, false);
         colorVbo = Rlgl.LoadVertexBuffer(colors, MaxVertices * sizeof(uint), true);
         Attribute((uint)locs[(int)ShaderLocationIndex.VertexColor], 4, GlUnsignedByte, true);
         indexVbo = Rlgl.LoadVertexBufferElement(indices, MaxIndices * sizeof(ushort), true);
@@ -85,10 +89,10 @@ internal sealed unsafe class QuadBatch : IDisposable
     }
 
     /// <summary>
-    /// The texture name that stands for untextured shapes, drawn by a shader that computes a disc's smoothed
-    /// edge from its texture coordinate: (0.5, 0.5) is the centre, the quad's edges lie at
-    /// <see cref="ShapeDiscUv"/> radii, and a flat shape keeps the centre coordinate. No texture is sampled,
-    /// which a software renderer pays dearly for at every pixel.
+    /// The texture name that stands for untextured shapes, drawn by a shader that works out a rounded shape's
+    /// smoothed edge from its shape coordinate (<see cref="Shape"/>): a disc, a stadium or a rounded box is one
+    /// quad, and a flat shape keeps the coordinate (0, 0, 0, 0). No texture is sampled, which a software
+    /// renderer pays dearly for at every pixel, and every triangle less saves it a setup.
     /// </summary>
     public const uint ShapeTexture = 0;
 
@@ -203,6 +207,21 @@ internal sealed unsafe class QuadBatch : IDisposable
     {
         u = s;
         v = t;
+        boxX = 0;
+        boxY = 0;
+    }
+
+    /// <summary>
+    /// The shape coordinate for the vertices that follow: (x, y) from the shape's centre in units of its corner
+    /// radius, and the half size of its straight middle in the same units, so the shader rounds a box, a stadium
+    /// or (with a zero middle) a disc, with a smooth edge at distance 1.
+    /// </summary>
+    public void Shape(float x, float y, float middleX, float middleY)
+    {
+        u = x;
+        v = y;
+        boxX = middleX;
+        boxY = middleY;
     }
 
     /// <summary>
@@ -230,8 +249,11 @@ internal sealed unsafe class QuadBatch : IDisposable
         int i = count * 2;
         positions[i] = x;
         positions[i + 1] = y;
-        texcoords[i] = u;
-        texcoords[i + 1] = v;
+        float* t = texcoords + (count * 4);
+        t[0] = u;
+        t[1] = v;
+        t[2] = boxX;
+        t[3] = boxY;
         colors[count] = color;
         count++;
         Vertices++;
@@ -250,7 +272,7 @@ internal sealed unsafe class QuadBatch : IDisposable
 
         // Only the new vertices go up: earlier draws this frame may still read the rest.
         Rlgl.UpdateVertexBuffer(positionVbo, positions + (drawnUpTo * 2), n * 2 * sizeof(float), drawnUpTo * 2 * sizeof(float));
-        Rlgl.UpdateVertexBuffer(texcoordVbo, texcoords + (drawnUpTo * 2), n * 2 * sizeof(float), drawnUpTo * 2 * sizeof(float));
+        Rlgl.UpdateVertexBuffer(texcoordVbo, texcoords + (drawnUpTo * 4), n * 4 * sizeof(float), drawnUpTo * 4 * sizeof(float));
         Rlgl.UpdateVertexBuffer(colorVbo, colors + drawnUpTo, n * sizeof(uint), drawnUpTo * sizeof(uint));
         Rlgl.UpdateVertexBufferElements(indexVbo, indices + drawnIndices, ni * sizeof(ushort), drawnIndices * sizeof(ushort));
 
@@ -330,10 +352,10 @@ internal sealed unsafe class QuadBatch : IDisposable
     private const string ShapeVertexShader = """
         #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
+        in vec4 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        out vec2 fragTexCoord;
+        out vec4 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
@@ -343,15 +365,15 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
         """;
 
-    // Distance from the centre in radii; the edge fades over one pixel, half inside and half out.
+    // Distance from the straight middle in radii; the edge fades over one pixel, half inside and half out.
     private const string ShapeFragmentShader = """
         #version 330
-        in vec2 fragTexCoord;
+        in vec4 fragTexCoord;
         in vec4 fragColor;
         out vec4 finalColor;
         void main()
         {
-            float d = length((fragTexCoord - 0.5) * 2.015748);
+            float d = length(max(abs(fragTexCoord.xy) - fragTexCoord.zw, 0.0));
             float a = clamp((1.0 - d) / max(fwidth(d), 1e-6) + 0.5, 0.0, 1.0);
             finalColor = vec4(fragColor.rgb, fragColor.a * a);
         }

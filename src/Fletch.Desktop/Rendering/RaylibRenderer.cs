@@ -21,6 +21,9 @@ internal enum RenderVariant
 {
     /// <summary>The current path (against itself, the A/B mode shows its own bias).</summary>
     None = 0,
+
+    /// <summary>Rounded boxes and round-ended lines tessellated into fans, as before they became single quads.</summary>
+    OldShapes = 1,
 }
 
 /// <summary>
@@ -50,6 +53,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly uint shapeTexture;
     private readonly QuadBatch batch = new();
     private readonly float flatU;
+    private readonly bool smooth; // rounded shapes as single quads through the shape shader
     private readonly float flatV;
     private RenderTexture2D target;
     private RenderTexture2D canvas;
@@ -83,8 +87,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.SetTextureWrap(canvas.Texture, TextureWrap.Clamp);
         disc = MakeDisc();
         shapeTexture = batch.ShapesReady ? QuadBatch.ShapeTexture : disc.Id;
-        flatU = 0.5f;
-        flatV = 0.5f;
+        // The shape shader's flat coordinate is its centre, (0, 0); the texture's opaque middle is (0.5, 0.5).
+        smooth = batch.ShapesReady;
+        flatU = smooth ? 0f : 0.5f;
+        flatV = flatU;
         Measurer = new RaylibTextMeasurer(fonts, ss);
 
         // 2D only: triangles come in either winding.
@@ -534,13 +540,46 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         Bind(shapeTexture);
         batch.Color(color.R, color.G, color.B, color.A);
-        float h = radius * DiscUv;
-        float x0 = (centre.X - h) * ss, y0 = (centre.Y - h) * ss, x1 = (centre.X + h) * ss, y1 = (centre.Y + h) * ss;
+        if (smooth)
+        {
+            // A target pixel of room outside the edge for its smooth ramp.
+            float h = radius + (1f / ss);
+            float e = h / radius;
+            float sx0 = (centre.X - h) * ss, sy0 = (centre.Y - h) * ss, sx1 = (centre.X + h) * ss, sy1 = (centre.Y + h) * ss;
+            batch.Begin(4);
+            batch.Shape(-e, -e, 0, 0); batch.Vertex(sx0, sy0);
+            batch.Shape(-e, e, 0, 0); batch.Vertex(sx0, sy1);
+            batch.Shape(e, e, 0, 0); batch.Vertex(sx1, sy1);
+            batch.Shape(e, -e, 0, 0); batch.Vertex(sx1, sy0);
+            batch.Quad();
+            return;
+        }
+
+        float hd = radius * DiscUv;
+        float x0 = (centre.X - hd) * ss, y0 = (centre.Y - hd) * ss, x1 = (centre.X + hd) * ss, y1 = (centre.Y + hd) * ss;
         batch.Begin(4);
         batch.Uv(0, 0); batch.Vertex(x0, y0);
         batch.Uv(0, 1); batch.Vertex(x0, y1);
         batch.Uv(1, 1); batch.Vertex(x1, y1);
         batch.Uv(1, 0); batch.Vertex(x1, y0);
+        batch.Quad();
+    }
+
+    // A rounded box or stadium as one quad: the shape shader rounds it. Centre, unit axes, the half size of the
+    // straight middle along each axis and the corner radius, all in canvas pixels.
+    private void RoundedQuad(Vector2 centre, Vector2 axisX, Vector2 axisY, float middleX, float middleY, float radius, EngineColor color)
+    {
+        Bind(shapeTexture);
+        batch.Color(color.R, color.G, color.B, color.A);
+        float m = 1f / ss;
+        float hx = middleX + radius + m, hy = middleY + radius + m;
+        float ex = hx / radius, ey = hy / radius, mx = middleX / radius, my = middleY / radius;
+        Vector2 ax = axisX * hx, ay = axisY * hy;
+        batch.Begin(4);
+        batch.Shape(-ex, -ey, mx, my); V(centre - ax - ay);
+        batch.Shape(-ex, ey, mx, my); V(centre - ax + ay);
+        batch.Shape(ex, ey, mx, my); V(centre + ax + ay);
+        batch.Shape(ex, -ey, mx, my); V(centre + ax - ay);
         batch.Quad();
     }
 
@@ -560,6 +599,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Vector2 dir = d / len;
+        if (roundCaps && half * ss >= 1.5f && smooth && (Variant & RenderVariant.OldShapes) == 0)
+        {
+            // A stadium: one quad, translucent or not, with smooth sides and ends.
+            RoundedQuad((a + b) * 0.5f, dir, new Vector2(-dir.Y, dir.X), len * 0.5f, 0f, half, color);
+            return;
+        }
+
         Vector2 n = new Vector2(-dir.Y, dir.X) * half;
         Flat(color);
         QuadPts(a + n, b + n, b - n, a - n);
@@ -718,6 +764,13 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (r * ss < 0.5f)
         {
             QuadPts(topLeft, new Vector2(br.X, topLeft.Y), br, new Vector2(topLeft.X, br.Y));
+            return;
+        }
+
+        if (smooth && (Variant & RenderVariant.OldShapes) == 0)
+        {
+            Vector2 half = size * 0.5f;
+            RoundedQuad(topLeft + half, Vector2.UnitX, Vector2.UnitY, half.X - r, half.Y - r, r, color);
             return;
         }
 

@@ -162,9 +162,9 @@ public sealed class InputSystem
     internal void Update()
     {
         Vector2 lastMouse = MousePosition;
-        Array.Copy(keysNow, keysPrev, keysNow.Length);
+        keysNow.AsSpan().CopyTo(keysPrev);
         Array.Clear(keysNow);
-        Array.Copy(mouseNow, mousePrev, MouseButtons);
+        mouseNow.AsSpan(0, MouseButtons).CopyTo(mousePrev);
         reportedCount = 0;
         canceledCount = 0;
         float now = runtime.Time.UnscaledTime;

@@ -88,6 +88,7 @@ public sealed class DrawList
     private int pointCount;
     private int sequence;
     private ulong[] sortKeys = new ulong[256];
+    private DrawCommand[] sorted = new DrawCommand[256];
 
     /// <summary>The commands, valid up to <see cref="Count"/>.</summary>
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, commandCount);
@@ -120,6 +121,11 @@ public sealed class DrawList
         if (sortKeys.Length < commandCapacity)
         {
             Array.Resize(ref sortKeys, commandCapacity);
+        }
+
+        if (sorted.Length < commandCapacity)
+        {
+            Array.Resize(ref sorted, commandCapacity);
         }
 
         if (points.Length < pointCapacity)
@@ -157,31 +163,55 @@ public sealed class DrawList
     /// <summary>Sorts by layer, sorting layer, order, then submission (stable, allocation-free).</summary>
     public void Sort()
     {
-        // One packed key per command makes the order total (submission breaks ties), so an unstable
-        // sort of keys is stable for the commands, and it stays fast for thousands of commands.
+        // One packed key per command makes the order total (submission breaks ties), so an unstable sort of
+        // keys is stable for the commands. The keys end in the command's index, so only the keys are sorted
+        // and each command is then moved once: swapping whole commands inside the sort cost several times more.
         if (sortKeys.Length < commands.Length)
         {
             sortKeys = new ulong[commands.Length];
         }
 
-        for (int i = 0; i < commandCount; i++)
+        if (sorted.Length < commands.Length)
         {
-            sortKeys[i] = SortKey(commands[i]);
+            sorted = new DrawCommand[commands.Length];
         }
 
-        Array.Sort(sortKeys, commands, 0, commandCount);
+        bool inOrder = true;
+        ulong previous = 0;
+        for (int i = 0; i < commandCount; i++)
+        {
+            ulong key = SortKey(commands[i], i);
+            inOrder &= key >= previous;
+            previous = key;
+            sortKeys[i] = key;
+        }
+
+        if (inOrder)
+        {
+            return;
+        }
+
+        Array.Sort(sortKeys, 0, commandCount);
+        for (int i = 0; i < commandCount; i++)
+        {
+            sorted[i] = commands[(int)(sortKeys[i] & IndexMask)];
+        }
+
+        (commands, sorted) = (sorted, commands);
     }
 
-    private static ulong SortKey(in DrawCommand c)
+    // Eight million commands a frame: far beyond any frame the game draws (a busy match has about a thousand).
+    private const int IndexBits = 23;
+    private const ulong IndexMask = (1UL << IndexBits) - 1;
+
+    private static ulong SortKey(in DrawCommand c, int index)
     {
         const int OrderBits = 24;
-        const int SequenceBits = 23;
         const long OrderOffset = 1L << (OrderBits - 1);
         long order = Math.Clamp(c.Order, -OrderOffset, OrderOffset - 1) + OrderOffset;
         ulong layer = (byte)c.Layer & 1u;
         ulong sorting = (ulong)(c.SortingLayer + 32768) & 0xFFFF;
-        ulong sequence = (ulong)c.Sequence & ((1UL << SequenceBits) - 1);
-        return (layer << 63) | (sorting << (OrderBits + SequenceBits)) | ((ulong)order << SequenceBits) | sequence;
+        return (layer << 63) | (sorting << (OrderBits + IndexBits)) | ((ulong)order << IndexBits) | (uint)index;
     }
 }
 

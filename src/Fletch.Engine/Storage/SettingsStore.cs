@@ -34,7 +34,7 @@ public sealed class SettingsStore : IDisposable
         static (a, b) => string.CompareOrdinal(a.Key, b.Key);
 
     // Guards values, dirty, warnedKeys, disposed. Never held across I/O.
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     // Serialises writes, so an older snapshot can never land after a newer one.
     private readonly object writeGate = new();
     private readonly Dictionary<string, SettingValue> values;

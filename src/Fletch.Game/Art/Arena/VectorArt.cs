@@ -5,8 +5,8 @@ namespace Fletch.Game.Art;
 
 /// <summary>
 /// A picture made of flat shapes in a node's local units, built once and replayed every frame
-/// through <see cref="VectorArtRenderer"/>. Round things that must turn with a node (capsules,
-/// rounded cards) are tessellated into polygons here, so the replay is only a transform per point.
+/// through <see cref="VectorArtRenderer"/>. Rounded cards, which must turn with a node,
+/// are tessellated into polygons here, so the replay is only a transform per point.
 /// </summary>
 public sealed class VectorArt
 {
@@ -131,30 +131,12 @@ public sealed class VectorArt
         return this;
     }
 
-    /// <summary>A stadium from <paramref name="a"/> to <paramref name="b"/> with round ends: a limb with its joints rounded.</summary>
-    public VectorArt Capsule(Vector2 a, Vector2 b, float radius, Color color)
-    {
-        Vector2 axis = b - a;
-        float len = axis.Length();
-        Vector2 dir = len > 1e-6f ? axis / len : Vector2.UnitY;
-        float baseAngle = MathF.Atan2(dir.Y, dir.X);
-        Span<Vector2> outline = stackalloc Vector2[2 * (CapSegments + 1)];
-        int k = 0;
-        // The cap around b sweeps from one side to the other, then the cap around a comes back.
-        for (int i = 0; i <= CapSegments; i++)
-        {
-            float t = baseAngle - (MathF.PI / 2) + (MathF.PI * i / CapSegments);
-            outline[k++] = b + (new Vector2(MathF.Cos(t), MathF.Sin(t)) * radius);
-        }
-
-        for (int i = 0; i <= CapSegments; i++)
-        {
-            float t = baseAngle + (MathF.PI / 2) + (MathF.PI * i / CapSegments);
-            outline[k++] = a + (new Vector2(MathF.Cos(t), MathF.Sin(t)) * radius);
-        }
-
-        return Polygon(color, outline);
-    }
+    /// <summary>
+    /// A stadium from <paramref name="a"/> to <paramref name="b"/> with round ends: a limb with its joints rounded.
+    /// It is a line as thick as the stadium, which the window draws round-ended in one piece (a tessellated
+    /// outline cost a software renderer ten triangles a limb).
+    /// </summary>
+    public VectorArt Capsule(Vector2 a, Vector2 b, float radius, Color color) => Line(a, b, 2f * radius, color);
 
     /// <summary>A card with rounded corners around <paramref name="centre"/>, tessellated so it turns with its node.</summary>
     public VectorArt RoundedBox(Vector2 centre, Vector2 size, float cornerRadius, Color color)
