@@ -40,7 +40,7 @@ public static class VideoBonusBuilder
         mp.onBack = ui.PressedBackWatchAdsBonusPanel;
         ui.watchAdsBonusPanel = panel;
 
-        Icon(scene, card, "TitleIcon", MenuIcon.Video, 46, new Vector2(-190, 268), GoldRim);
+        Icon(scene, card, "TitleIcon", MenuIcon.Video, 46, new Vector2(-140, 268), GoldRim);
         TwoLanguages(Label(scene, card, "Title", VideoBonusTexts.Title.Item2, 38f, GoldRim, TextAlignment.MiddleCenter, new Vector2(340, 54), new Vector2(20, 268)),
             VideoBonusTexts.Title.Item1, VideoBonusTexts.Title.Item2);
         TwoLanguages(Label(scene, card, "Hint", VideoBonusTexts.Hint.Item2, 22f, Muted, TextAlignment.MiddleCenter, new Vector2(760, 30), new Vector2(0, 226)),
@@ -140,7 +140,7 @@ public static class VideoBonusBuilder
         ri.Color = new Color(255, 220, 120, 60);
         ri.RaycastTarget = false;
         rays.AddComponent<UIUpdate>().speed = 30f;
-        ui.bowParentWatchAdsBonusPanel[i] = Centred(scene, stage, "bowParent", new Vector2(160, 200), new Vector2(0, 18));
+        ui.bowParentWatchAdsBonusPanel[i] = Centred(scene, stage, "bowParent", new Vector2(140, 180), new Vector2(0, 20));
         Node kind = Box(scene, stage, "Name", Bottom, new Vector2(280, 36), new Vector2(0, 10));
         Card(kind, 18f, new Color(24, 28, 42, 200)).RaycastTarget = false;
         ui.nameBowWatchAdsBonusPanel[i] = Label(scene, kind, "Label", "", 22f, GoldRim);
@@ -152,7 +152,7 @@ public static class VideoBonusBuilder
         ItemWell(scene, page, "item1", new Vector2(70, -18), first, a);
         ItemWell(scene, page, "item2", new Vector2(290, -18), second, b);
 
-        Node stamp = Centred(scene, page, "claimedStamp", new Vector2(200, 56), new Vector2(-250, 96));
+        Node stamp = Centred(scene, page, "claimedStamp", new Vector2(200, 56), new Vector2(-290, 108));
         Card(stamp, 28f, Green, 3f, Ink).RaycastTarget = false;
         stamp.LocalRotation = -8f;
         TwoLanguages(Label(scene, stamp, "Label", VideoBonusTexts.Claimed.Item2, 28f, Ink), VideoBonusTexts.Claimed.Item1, VideoBonusTexts.Claimed.Item2);
@@ -205,7 +205,7 @@ public static class VideoBonusBuilder
     private static void BuildClaimButton(Scene scene, UIManager ui, Node card)
     {
         var size = new Vector2(340, 78);
-        Node b = Box(scene, card, "watchAdsBonusBtn", Bottom, size, new Vector2(0, 24));
+        Node b = Box(scene, card, "claimBtn", Bottom, size, new Vector2(0, 24));
         Card(b, size.Y * 0.5f, Orange, 3f, new Color(255, 255, 255, 90)).RaycastTarget = false;
         Icon(scene, b, "Icon", MenuIcon.Video, 42, new Vector2((-size.X * 0.5f) + 44, 0), Ink);
         Text label = Label(scene, b, "raycastWatchAdsBonusPanel", VideoBonusTexts.Claim.Item2, 30f, Ink, TextAlignment.MiddleCenter,
@@ -283,7 +283,6 @@ public static class VideoBonusBuilder
             return;
         }
 
-        ui.countTxtWatchAdsBonusMainPanel = Label(scene, card, "countTxt", "0/5", 22f, GoldRim, TextAlignment.MiddleRight, new Vector2(70, 32), new Vector2(100, 14));
-        Icon(scene, card, "VideoBadge", MenuIcon.Video, 26, new Vector2(136, 30), GoldRim);
+        ui.countTxtWatchAdsBonusMainPanel = Label(scene, card, "countTxt", "0/5", 22f, GoldRim, TextAlignment.MiddleRight, new Vector2(70, 32), new Vector2(96, 14));
     }
 }
