@@ -103,6 +103,7 @@ public static class GameSceneBuilder
         Fletch.Game.UI.Ladder.LadderBuilder.Build(scene, ui);
         Fletch.Game.Rewards.RouletteUi.Build(scene, ui);
         Fletch.Game.Rewards.ChristmasUi.Build(scene, ui);
+        Fletch.Game.UI.VideoBonus.VideoBonusBuilder.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();
         BuildAimMarkers(scene, ui);
 

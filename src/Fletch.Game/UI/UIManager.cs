@@ -161,6 +161,7 @@ public sealed partial class UIManager : Component
         bowUnlockeds = [.. gc?.Store?.GetIntArray(GamePlayVariable.bowUnlocked) ?? []];
         outfitUnlockeds = [.. gc?.Store?.GetIntArray(GamePlayVariable.outfitUnlocked) ?? []];
         LoadBlackList();
+        ShowWatchAdsBonusIcon();
         Words.SetLanguageTxt();
         goldCounter?.SetGoldTxtMainPanel(gc?.gold ?? 0);
         SetBestScoreTxtMainPanel();
@@ -203,6 +204,7 @@ public sealed partial class UIManager : Component
         SetFill(progressBlackListMainPanel, ladder);
         SetFill(progressBowStoreMainPanel, bows);
         SetFill(progressOutfitMainPanel, outfits);
+        SetWatchAdsBonusMainPanel();
     }
 
     /// <summary>Writes the level on the main panel: the level word, a space and the level.</summary>

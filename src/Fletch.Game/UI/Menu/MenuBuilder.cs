@@ -189,11 +189,14 @@ public static class MenuBuilder
         Image badge = Icon(scene, duel.Node, "VideoBadge", MenuIcon.Video, 34, new Vector2(150, 30), GoldRim);
         _ = badge;
 
-        // Meters, left edge: boss ladder, bows, outfits.
+        // Meters, left edge: boss ladder, bows, outfits, and the video rewards claimed.
         Node meters = Box(scene, panel, "Meters", Left, new Vector2(300, 300), new Vector2(28, -60));
         ui.progressBlackListMainPanel = Meter(scene, ui, meters, "blackListBtn", 100, MenuIcon.Ladder, Red, MenuTexts.Ladder, ui.PressedBlackListBtnMainPanel);
         ui.progressBowStoreMainPanel = Meter(scene, ui, meters, "bowStoreBtn", 0, MenuIcon.Bow, Purple, MenuTexts.BowStore, ui.PressedBowStoreBtnMainPanel);
         ui.progressOutfitMainPanel = Meter(scene, ui, meters, "outfitBtn", -100, MenuIcon.Outfit, Teal, MenuTexts.Outfits, ui.PressedOutFitBtnMainPanel);
+        ui.progressWatchAdsBonusMainPanel = Meter(scene, ui, meters, "watchAdsBonusBtn", -200, MenuIcon.Video, Orange,
+            Fletch.Game.UI.VideoBonus.VideoBonusTexts.Menu, ui.PressedWatchAdsBonusMainPanel);
+        ui.watchAdsBonusIcon = ui.progressWatchAdsBonusMainPanel.Node.Parent!.Parent;
 
         // Daily corner, right edge.
         Node daily = Box(scene, panel, "Daily", Right, new Vector2(120, 300), new Vector2(-28, -60));
