@@ -27,6 +27,33 @@ public static class QuickClickTexts
     public static readonly (string Chinese, string English)[] All = [Title, Rule, Tap];
 }
 
+/// <summary>A tap: a fingertip dot with two ripples spreading from it and short sparks around.</summary>
+public sealed class TapDrawing : IUiDrawing
+{
+    /// <summary>The shared instance.</summary>
+    public static readonly TapDrawing Instance = new();
+
+    /// <inheritdoc />
+    public Vector2 NativeSize => new(64f, 64f);
+
+    /// <inheritdoc />
+    public void Draw(UiPainter painter, Rect rect, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        float r = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        Vector2 c = rect.Center;
+        painter.FillCircle(c, r * 0.26f, color);
+        painter.Ring(c, r * 0.46f, r * 0.08f, color.MultiplyAlpha(0.75f));
+        painter.Ring(c, r * 0.66f, r * 0.06f, color.MultiplyAlpha(0.45f));
+        for (int k = 0; k < 8; k++)
+        {
+            float a = k * MathF.PI / 4f;
+            Vector2 d = new(MathF.Cos(a), MathF.Sin(a));
+            painter.Line(c + (d * r * 0.8f), c + (d * r * 0.98f), r * 0.08f, color);
+        }
+    }
+}
+
 /// <summary>Builds the quick-click popup of the plan, hidden, on the interface's canvas.</summary>
 public static class QuickClickUi
 {
@@ -45,7 +72,7 @@ public static class QuickClickUi
         QuickClick game = panel.AddComponent<QuickClick>();
         menu.onBack = game.PressedBack;
 
-        Icon(scene, card, "TitleIcon", MenuIcon.Hand, 44, new Vector2(-140, 226), GoldRim);
+        Icon(scene, card, "TitleIcon", MenuIcon.Star, 44, new Vector2(-140, 226), GoldRim).Drawing = TapDrawing.Instance;
         TwoLanguages(Label(scene, card, "Title", "", 38f, GoldRim, TextAlignment.MiddleCenter, new Vector2(280, 54), new Vector2(20, 226)),
             QuickClickTexts.Title.Item1, QuickClickTexts.Title.Item2);
         TwoLanguages(Label(scene, card, "Rule", "", 22f, Muted, TextAlignment.MiddleCenter, new Vector2(640, 30), new Vector2(0, 184)),
@@ -72,7 +99,7 @@ public static class QuickClickUi
         // The big tap button, with the video badge when this opening has its video step.
         Node tap = Centred(scene, card, "_ButtonClick", new Vector2(230), new Vector2(0, -100));
         Card(tap, 115f, Green, 6f, new Color(255, 255, 255, 120));
-        Icon(scene, tap, "Hand", MenuIcon.Hand, 110, new Vector2(0, 22), Ink);
+        Icon(scene, tap, "Tap", MenuIcon.Star, 110, new Vector2(0, 22), Ink).Drawing = TapDrawing.Instance;
         TwoLanguages(Label(scene, tap, "Label", "", 36f, Ink, TextAlignment.MiddleCenter, new Vector2(200, 50), new Vector2(0, -62)),
             QuickClickTexts.Tap.Item1, QuickClickTexts.Tap.Item2);
         tap.AddComponent<UIEnterPulse>();

@@ -117,7 +117,7 @@ public sealed class KeyDrawing : IUiDrawing
     }
 }
 
-/// <summary>Shows a reward box's keys: one picture per key up to the row's length, one key and "×N" beyond it.</summary>
+/// <summary>Shows a reward box's keys: one picture per key up to the row's length, one key and "×N" beyond it (a faded "×0" when none is left).</summary>
 public sealed class RewardBoxKeys : Component
 {
     /// <summary>The popup whose keys are shown.</summary>
@@ -144,10 +144,14 @@ public sealed class RewardBoxKeys : Component
         }
 
         shown = n;
-        bool many = n > keys.Length;
+        bool many = n > keys.Length || n == 0;
         for (int i = 0; i < keys.Length; i++)
         {
             keys[i].SetActive(many ? i == 0 : i < n);
+            if (keys[i].GetComponent<Image>() is { } picture)
+            {
+                picture.Color = n == 0 ? new Color(255, 255, 255, 90) : Color.White;
+            }
         }
 
         more?.SetActive(many);
@@ -158,8 +162,8 @@ public sealed class RewardBoxKeys : Component
 /// <summary>Builds the two reward-box popups of the plan, hidden, on the interface's canvas.</summary>
 public static class RewardBoxUi
 {
-    private static readonly Vector2 CellSize = new(196, 124);
-    private static readonly Vector2 CellStep = new(212, 136);
+    private static readonly Vector2 CellSize = new(196, 120);
+    private static readonly Vector2 CellStep = new(212, 130);
 
     /// <summary>Builds the reward boxes (the plan's <see cref="PlanManager._RewardBox"/>) and the older variant.</summary>
     public static void Build(Scene scene, UIManager ui, PlanManager plan)
@@ -188,14 +192,14 @@ public static class RewardBoxUi
         box._CloseSprite = ChestDrawing.Instance;
         box._OpenSprite = OpenChestDrawing.Instance;
 
-        Icon(scene, card, "TitleIcon", MenuIcon.Gift, 46, new Vector2(-150, 300), GoldRim);
-        TwoLanguages(Label(scene, card, "Title", RewardBoxTexts.Title.Item2, 40f, GoldRim, TextAlignment.MiddleCenter, new Vector2(280, 56), new Vector2(20, 300)),
+        Icon(scene, card, "TitleIcon", MenuIcon.Gift, 46, new Vector2(-150, 304), GoldRim);
+        TwoLanguages(Label(scene, card, "Title", RewardBoxTexts.Title.Item2, 40f, GoldRim, TextAlignment.MiddleCenter, new Vector2(280, 56), new Vector2(20, 304)),
             RewardBoxTexts.Title.Item1, RewardBoxTexts.Title.Item2);
-        TwoLanguages(Label(scene, card, "Rule", RewardBoxTexts.Rule.Item2, 22f, Muted, TextAlignment.MiddleCenter, new Vector2(500, 30), new Vector2(0, 258)),
+        TwoLanguages(Label(scene, card, "Rule", RewardBoxTexts.Rule.Item2, 22f, Muted, TextAlignment.MiddleCenter, new Vector2(500, 30), new Vector2(0, 262)),
             RewardBoxTexts.Rule.Item1, RewardBoxTexts.Rule.Item2);
         BuildKeys(scene, card, box);
 
-        Node grid = Centred(scene, card, "ContentObject", new Vector2(CellStep.X * 3, CellStep.Y * 3), new Vector2(0, 52));
+        Node grid = Centred(scene, card, "ContentObject", new Vector2(CellStep.X * 3, CellStep.Y * 3), new Vector2(0, 36));
         for (int i = 0; i < RewardBoxBase.Boxes; i++)
         {
             Cell(scene, ui, grid, i);
@@ -219,7 +223,7 @@ public static class RewardBoxUi
         box._ButtonVideo3.Node.AddComponent<UIEnterPulse>();
 
         // The notice floats over the grid.
-        Node delog = Centred(scene, card, "_delog", new Vector2(420, 80), new Vector2(0, 52));
+        Node delog = Centred(scene, card, "_delog", new Vector2(420, 80), new Vector2(0, 36));
         Card(delog, 24f, new Color(20, 24, 36, 235), 3f, GoldRim).RaycastTarget = false;
         TwoLanguages(Label(scene, delog, "Text", RewardBoxTexts.NoKey.Item2, 30f, Ink), RewardBoxTexts.NoKey.Item1, RewardBoxTexts.NoKey.Item2);
         delog.SetActive(false);
