@@ -300,6 +300,7 @@ public static class ProfileRepair
         }
 
         list.Add(new(Fletch.Game.Rewards.Roulette.saveTodayRoulette, Rule.Float, 0, int.MaxValue, none));
+        list.Add(new(Fletch.Game.Rewards.Plan.GameOnline.OnlyGoldKey, Rule.Int, 0, AcceptedAmount, none));
         for (int i = 0; i < Fletch.Game.Publisher.PlanManager.SwitchSlots; i++)
         {
             list.Add(new(Fletch.Game.Publisher.PlanManager.MoreAdKey + Text(i), Rule.Int, 0, AcceptedAmount, none));

@@ -137,6 +137,15 @@ public sealed class PlanManager : Component
     /// <summary>The roulette popup (the name the home screen uses).</summary>
     public Roulette? Roulette_ => _Roulette;
 
+    /// <summary>The reward boxes.</summary>
+    public Fletch.Game.Rewards.Plan.NewRewardBox? _RewardBox;
+
+    /// <summary>The online-time gift.</summary>
+    public Fletch.Game.Rewards.Plan.GameOnline? _GameOnline;
+
+    /// <summary>The quick click.</summary>
+    public Fletch.Game.Rewards.Plan.QuickClick? _QuickClick;
+
     /// <summary>The registered button sound.</summary>
     public Action? _ActionButtonSound;
 
@@ -271,6 +280,11 @@ public sealed class PlanManager : Component
     {
     }
 
+    /// <summary>Native advertisements of the popups: the desktop shows none.</summary>
+    public void VisibleNative(bool _visible, int _type, Node? _transformPoint)
+    {
+    }
+
     /// <summary>
     /// Reads a switch table in the publisher's text form, counts joined by "-" from slot 0: extra pieces are
     /// ignored, missing ones keep their slots, and a piece that is no number stops the reading there. Returns how
@@ -302,6 +316,9 @@ public sealed class PlanManager : Component
         Instance = this;
         Scene.RegisterSingleton(this, static () => Instance = null);
         _Roulette?.Node.SetActive(false);
+        _RewardBox?.Node.SetActive(false);
+        _GameOnline?.Node.SetActive(false);
+        _QuickClick?.Node.SetActive(false);
     }
 
     /// <inheritdoc />

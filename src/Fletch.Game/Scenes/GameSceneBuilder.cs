@@ -101,7 +101,10 @@ public static class GameSceneBuilder
         Fletch.Game.UI.Store.StoreBuilder.Build(scene, ui);
         Fletch.Game.Rewards.DailySignInUi.Build(scene, ui, Fletch.Game.Rewards.DailyMissionUi.Build(scene, ui));
         Fletch.Game.UI.Ladder.LadderBuilder.Build(scene, ui);
-        Fletch.Game.Rewards.RouletteUi.Build(scene, ui);
+        Fletch.Game.Publisher.PlanManager plan = Fletch.Game.Rewards.RouletteUi.Build(scene, ui);
+        Fletch.Game.Rewards.Plan.RewardBoxUi.Build(scene, ui, plan);
+        Fletch.Game.Rewards.Plan.GameOnlineUi.Build(scene, ui, plan);
+        Fletch.Game.Rewards.Plan.QuickClickUi.Build(scene, ui, plan);
         Fletch.Game.Rewards.ChristmasUi.Build(scene, ui);
         Fletch.Game.UI.VideoBonus.VideoBonusBuilder.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();

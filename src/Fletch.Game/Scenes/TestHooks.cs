@@ -1,3 +1,4 @@
+using System.Globalization;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Input;
@@ -11,7 +12,8 @@ namespace Fletch.Game.Scenes;
 /// <summary>
 /// Debug keys for end-to-end runs, present only when the program enables them: F9 and F10 request
 /// rewarded videos from two different callers, F8 an interstitial, F7 the privacy agreement, F6
-/// toggles the bottom banner, F5 wins the running campaign level at once. Each video's actions write one log line, so a test can see who was paid.
+/// toggles the bottom banner, F5 wins the running campaign level at once; on the menu Shift+F1 opens the reward boxes,
+/// Shift+F2 the online gift, Shift+F3 the quick click and Shift+F4 the older reward boxes, whose pay actions only log. Each video's actions write one log line, so a test can see who was paid.
 /// </summary>
 public sealed class TestHooks : Component
 {
@@ -19,6 +21,8 @@ public sealed class TestHooks : Component
     private static readonly Action FirstFail = static () => Log.Info("test video: fail");
     private static readonly Action SecondSuccess = static () => Log.Info("test video 2: success");
     private static readonly Action SecondFail = static () => Log.Info("test video 2: fail");
+    private static readonly Action<int, Node?> LogBoxGold = static (gold, _) => Log.Info("获得金币:" + gold.ToString(CultureInfo.InvariantCulture));
+    private static readonly Action<int> LogClickGold = static gold => Log.Info("点击奖励：" + gold.ToString(CultureInfo.InvariantCulture));
     private bool banner;
 
     /// <inheritdoc />
@@ -53,16 +57,47 @@ public sealed class TestHooks : Component
         }
 
         // Lets a script show the ladder-complete panel from the menu without playing a whole ladder.
-        if (Input.GetKeyDown(Key.F4) && UIManager.instance is { IsMainMenuShown: true } menu)
+        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+        if (Input.GetKeyDown(Key.F4) && !shift && UIManager.instance is { IsMainMenuShown: true } menu)
         {
             Log.Info("test: ladder complete");
             menu.OnCompleteBlackListPanel(true);
+        }
+
+        if (shift && UIManager.instance is { IsMainMenuShown: true }
+            && PlanManager.Instance is { } plan)
+        {
+            PlanPopups(plan);
         }
 
         if (Input.GetKeyDown(Key.F6))
         {
             banner = !banner;
             Vantor.show_banner(banner, PlanManager.Banner_BOTTOM);
+        }
+    }
+
+    // The plan's popups have no opener on the menu: these keys stand in for the publisher's test panel.
+    private void PlanPopups(PlanManager plan)
+    {
+        if (Input.GetKeyDown(Key.F1))
+        {
+            plan._RewardBox?.Show(LogBoxGold, static () => Log.Info("test: reward boxes closed"));
+        }
+
+        if (Input.GetKeyDown(Key.F2))
+        {
+            plan._GameOnline?.Show(LogBoxGold);
+        }
+
+        if (Input.GetKeyDown(Key.F3))
+        {
+            plan._QuickClick?.Show(LogClickGold);
+        }
+
+        if (Input.GetKeyDown(Key.F4))
+        {
+            Scene.FindComponent<Fletch.Game.Rewards.Plan.RewardBox>(includeInactive: true)?.Show(LogBoxGold);
         }
     }
 }
