@@ -5,6 +5,7 @@ using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
 using Fletch.Game.Rewards;
+using Fletch.Game.Rewards.Plan;
 using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 
@@ -136,6 +137,15 @@ public sealed class PlanManager : Component
 
     /// <summary>The roulette popup (the name the home screen uses).</summary>
     public Roulette? Roulette_ => _Roulette;
+
+    /// <summary>The seven-day login calendar.</summary>
+    public Day7? _Day7;
+
+    /// <summary>The card flop.</summary>
+    public Flop? _Flop;
+
+    /// <summary>The all-cards flop that every third card flop opens instead.</summary>
+    public FlopAll? _FlopAll;
 
     /// <summary>The registered button sound.</summary>
     public Action? _ActionButtonSound;
@@ -271,6 +281,11 @@ public sealed class PlanManager : Component
     {
     }
 
+    /// <summary>Native advertisements of the popups: the desktop shows none.</summary>
+    public void VisibleNative(bool _visible, int _type, Node? _transformPoint)
+    {
+    }
+
     /// <summary>
     /// Reads a switch table in the publisher's text form, counts joined by "-" from slot 0: extra pieces are
     /// ignored, missing ones keep their slots, and a piece that is no number stops the reading there. Returns how
@@ -302,6 +317,9 @@ public sealed class PlanManager : Component
         Instance = this;
         Scene.RegisterSingleton(this, static () => Instance = null);
         _Roulette?.Node.SetActive(false);
+        _Day7?.Node.SetActive(false);
+        _Flop?.Node.SetActive(false);
+        _FlopAll?.Node.SetActive(false);
     }
 
     /// <inheritdoc />

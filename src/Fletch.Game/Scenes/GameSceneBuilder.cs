@@ -101,7 +101,9 @@ public static class GameSceneBuilder
         Fletch.Game.UI.Store.StoreBuilder.Build(scene, ui);
         Fletch.Game.Rewards.DailySignInUi.Build(scene, ui, Fletch.Game.Rewards.DailyMissionUi.Build(scene, ui));
         Fletch.Game.UI.Ladder.LadderBuilder.Build(scene, ui);
-        Fletch.Game.Rewards.RouletteUi.Build(scene, ui);
+        Fletch.Game.Publisher.PlanManager plan = Fletch.Game.Rewards.RouletteUi.Build(scene, ui);
+        Fletch.Game.Rewards.Plan.Day7Ui.Build(scene, ui, plan);
+        Fletch.Game.Rewards.Plan.FlopUi.Build(scene, ui, plan);
         Fletch.Game.Rewards.ChristmasUi.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();
         BuildAimMarkers(scene, ui);
