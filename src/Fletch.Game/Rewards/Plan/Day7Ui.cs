@@ -117,9 +117,11 @@ public sealed class OpenedGiftDrawing : IUiDrawing
     }
 }
 
-/// <summary>A hollow frame around a gift: thin and pale on other days, thick gold with a glow on today's.</summary>
-public sealed class GiftFrameDrawing(float thickness, Color rim, Color glow) : IUiDrawing
+/// <summary>A hollow rounded frame around a gift: thin and pale on other days, thick gold with a glow on today's.</summary>
+public sealed class GiftFrameDrawing(float thickness, Color rim, Color glow, float radius = 22f) : IUiDrawing
 {
+    private const int ArcSteps = 4;
+
     /// <summary>The frame of another day.</summary>
     public static readonly GiftFrameDrawing Plain = new(3f, new Color(255, 255, 255, 60), default);
 
@@ -135,28 +137,53 @@ public sealed class GiftFrameDrawing(float thickness, Color rim, Color glow) : I
         ArgumentNullException.ThrowIfNull(painter);
         if (glow.A > 0)
         {
-            Outline(painter, rect, thickness * 3f, glow.Tint(color));
+            Outline(painter, rect, radius, thickness * 3f, glow.Tint(color));
         }
 
-        Outline(painter, rect, thickness, rim.Tint(color));
+        Outline(painter, rect, radius, thickness, rim.Tint(color));
     }
 
-    // Four edges inset by half their width, and a disc at each corner to round them off.
-    private static void Outline(UiPainter painter, in Rect rect, float t, Color color)
+    /// <summary>A rounded outline of width <paramref name="t"/> lying inside <paramref name="rect"/>.</summary>
+    public static void Outline(UiPainter painter, in Rect rect, float radius, float t, Color color)
     {
+        ArgumentNullException.ThrowIfNull(painter);
         float h = t * 0.5f;
-        Vector2 a = new(rect.X + h, rect.Y + h);
-        Vector2 b = new(rect.XMax - h, rect.Y + h);
-        Vector2 c = new(rect.XMax - h, rect.YMax - h);
-        Vector2 d = new(rect.X + h, rect.YMax - h);
-        painter.Line(a, b, t, color);
-        painter.Line(b, c, t, color);
-        painter.Line(c, d, t, color);
-        painter.Line(d, a, t, color);
-        painter.FillCircle(a, h, color);
-        painter.FillCircle(b, h, color);
-        painter.FillCircle(c, h, color);
-        painter.FillCircle(d, h, color);
+        float r = Math.Clamp(radius, h, MathF.Min(rect.Width, rect.Height) * 0.5f);
+        float x0 = rect.X + r;
+        float x1 = rect.XMax - r;
+        float y0 = rect.Y + r;
+        float y1 = rect.YMax - r;
+        painter.Line(new Vector2(x0, rect.Y + h), new Vector2(x1, rect.Y + h), t, color);
+        painter.Line(new Vector2(x0, rect.YMax - h), new Vector2(x1, rect.YMax - h), t, color);
+        painter.Line(new Vector2(rect.X + h, y0), new Vector2(rect.X + h, y1), t, color);
+        painter.Line(new Vector2(rect.XMax - h, y0), new Vector2(rect.XMax - h, y1), t, color);
+        Arc(painter, new Vector2(x1, y0), r - h, -90f, t, color);
+        Arc(painter, new Vector2(x1, y1), r - h, 0f, t, color);
+        Arc(painter, new Vector2(x0, y1), r - h, 90f, t, color);
+        Arc(painter, new Vector2(x0, y0), r - h, 180f, t, color);
+    }
+
+    // A quarter turn from angle a0 (degrees) in a few straight pieces, their joints filled with discs.
+    private static void Arc(UiPainter painter, Vector2 c, float r, float a0, float t, Color color)
+    {
+        Vector2 prev = c + (Dir(a0) * r);
+        for (int s = 1; s <= ArcSteps; s++)
+        {
+            Vector2 p = c + (Dir(a0 + (s * 90f / ArcSteps)) * r);
+            painter.Line(prev, p, t, color);
+            if (s < ArcSteps)
+            {
+                painter.FillCircle(p, t * 0.5f, color);
+            }
+
+            prev = p;
+        }
+    }
+
+    private static Vector2 Dir(float degrees)
+    {
+        float a = degrees * MathF.PI / 180f;
+        return new Vector2(MathF.Cos(a), MathF.Sin(a));
     }
 }
 
@@ -266,6 +293,7 @@ public static class Day7Ui
 
         day7._ButtonClose = RoundButton(ui, scene, card, "_ButtonClose", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close,
             day7.PressedClose, sound: false);
+        day7._ButtonClose.Node.SetActive(false);
         panel.SetActive(false);
 
         // A won bow or outfit and the won gold are announced over the calendar.
@@ -298,7 +326,7 @@ public static class Day7Ui
             Node rays = Centred(scene, tile, "Rays", new Vector2(300), new Vector2(0, 4));
             Image ri = rays.AddComponent<Image>();
             ri.Drawing = new RaysDrawing(12);
-            ri.Color = new Color(255, 220, 120, 60);
+            ri.Color = new Color(255, 206, 90, 80);
             ri.RaycastTarget = false;
             rays.AddComponent<UIUpdate>().speed = 30f;
         }

@@ -225,7 +225,7 @@ public abstract class FlopCards : Component
         }
     }
 
-    /// <summary>Hides <paramref name="button"/> and shows it again after <paramref name="delay"/> seconds (while this popup is up).</summary>
+    /// <summary>Shows <paramref name="button"/> now, or hides it and shows it after <paramref name="delay"/> seconds (while this popup is up).</summary>
     protected void BringIn(Button? button, float delay)
     {
         if (button == null)
@@ -233,13 +233,18 @@ public abstract class FlopCards : Component
             return;
         }
 
-        if (Plan is { } plan)
+        // At once means this frame: a routine's zero wait would still cost a frame or two.
+        if (delay > 0f && Plan is { } plan)
         {
             StartRoutine(plan.ButtonVisible(button, delay));
         }
         else
         {
             button.Node.SetActive(true);
+            if (button.Node.GetComponent<Image>() is { } image)
+            {
+                image.Enabled = true;
+            }
         }
     }
 

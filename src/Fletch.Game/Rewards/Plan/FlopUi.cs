@@ -73,10 +73,12 @@ public sealed class FlopCardBackDrawing : IUiDrawing
     }
 }
 
-/// <summary>A turned card: only a glowing gold frame is left around its box.</summary>
+/// <summary>A turned card: a faint warm face in a glowing gold frame, the box showing through.</summary>
 public sealed class FlopCardTurnedDrawing : IUiDrawing
 {
-    private static readonly GiftFrameDrawing Frame = new(6f, new Color(255, 214, 90), new Color(255, 214, 90, 60));
+    private static readonly Color Face = new(255, 214, 90, 34);
+    private static readonly Color Rim = new(255, 214, 90);
+    private static readonly Color Glow = new(255, 214, 90, 60);
 
     /// <summary>The shared instance.</summary>
     public static readonly FlopCardTurnedDrawing Instance = new();
@@ -85,7 +87,14 @@ public sealed class FlopCardTurnedDrawing : IUiDrawing
     public Vector2 NativeSize => new(222f, 282f);
 
     /// <inheritdoc />
-    public void Draw(UiPainter painter, Rect rect, Color color) => Frame.Draw(painter, rect, color);
+    public void Draw(UiPainter painter, Rect rect, Color color)
+    {
+        ArgumentNullException.ThrowIfNull(painter);
+        float r = rect.Width * 0.12f;
+        painter.FillRoundedRect(rect, r, Face.Tint(color));
+        GiftFrameDrawing.Outline(painter, rect, r, 16f, Glow.Tint(color));
+        GiftFrameDrawing.Outline(painter, rect, r, 6f, Rim.Tint(color));
+    }
 }
 
 /// <summary>Another picture drawn at a native size of its own.</summary>
