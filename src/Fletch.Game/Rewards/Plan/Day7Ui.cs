@@ -117,16 +117,16 @@ public sealed class OpenedGiftDrawing : IUiDrawing
     }
 }
 
-/// <summary>A hollow rounded frame around a gift: thin and pale on other days, thick gold with a glow on today's.</summary>
+/// <summary>A hollow rounded frame around a gift: thin and muted on other days, thick gold on today's.</summary>
 public sealed class GiftFrameDrawing(float thickness, Color rim, Color glow, float radius = 22f) : IUiDrawing
 {
     private const int ArcSteps = 4;
 
     /// <summary>The frame of another day.</summary>
-    public static readonly GiftFrameDrawing Plain = new(3f, new Color(255, 255, 255, 60), default);
+    public static readonly GiftFrameDrawing Plain = new(3f, new Color(92, 102, 132), default);
 
     /// <summary>The frame of today.</summary>
-    public static readonly GiftFrameDrawing Today = new(6f, GoldRim, new Color(255, 214, 90, 70));
+    public static readonly GiftFrameDrawing Today = new(5f, GoldRim, new Color(214, 150, 30));
 
     /// <inheritdoc />
     public Vector2 NativeSize => new(176f, 176f);
@@ -135,9 +135,10 @@ public sealed class GiftFrameDrawing(float thickness, Color rim, Color glow, flo
     public void Draw(UiPainter painter, Rect rect, Color color)
     {
         ArgumentNullException.ThrowIfNull(painter);
+        // Opaque rims only: the pieces of an outline overlap at their joints, which a see-through colour would show.
         if (glow.A > 0)
         {
-            Outline(painter, rect, radius, thickness * 3f, glow.Tint(color));
+            Outline(painter, rect, radius, thickness * 2f, glow.Tint(color));
         }
 
         Outline(painter, rect, radius, thickness, rim.Tint(color));
@@ -278,7 +279,7 @@ public static class Day7Ui
         day7.ResetImages();
 
         Node row = Centred(scene, card, "Buttons", new Vector2(1000, 80), new Vector2(0, -262));
-        Vector2 size = new(290, 78);
+        Vector2 size = new(320, 78);
         day7._ButtonTomorrow = PillButton(ui, scene, row, "_ButtonTomorrow", new Vector2(0.5f), size, Vector2.Zero, Teal, MenuIcon.Missions,
             Day7Texts.Tomorrow.Item1, Day7Texts.Tomorrow.Item2, day7.PressedClose, 26f, sound: false);
         day7._ButtonGet = PillButton(ui, scene, row, "_ButtonGet", new Vector2(0.5f), size, Vector2.Zero, Green, MenuIcon.Gift,

@@ -73,12 +73,12 @@ public sealed class FlopCardBackDrawing : IUiDrawing
     }
 }
 
-/// <summary>A turned card: a faint warm face in a glowing gold frame, the box showing through.</summary>
+/// <summary>A turned card: a faint warm face in a gold frame, the box showing through.</summary>
 public sealed class FlopCardTurnedDrawing : IUiDrawing
 {
     private static readonly Color Face = new(255, 214, 90, 34);
     private static readonly Color Rim = new(255, 214, 90);
-    private static readonly Color Glow = new(255, 214, 90, 60);
+    private static readonly Color Glow = new(214, 150, 30);
 
     /// <summary>The shared instance.</summary>
     public static readonly FlopCardTurnedDrawing Instance = new();
@@ -92,7 +92,7 @@ public sealed class FlopCardTurnedDrawing : IUiDrawing
         ArgumentNullException.ThrowIfNull(painter);
         float r = rect.Width * 0.12f;
         painter.FillRoundedRect(rect, r, Face.Tint(color));
-        GiftFrameDrawing.Outline(painter, rect, r, 16f, Glow.Tint(color));
+        GiftFrameDrawing.Outline(painter, rect, r, 10f, Glow.Tint(color));
         GiftFrameDrawing.Outline(painter, rect, r, 6f, Rim.Tint(color));
     }
 }
