@@ -301,6 +301,12 @@ public static class ProfileRepair
 
         list.Add(new(Fletch.Game.Rewards.Roulette.saveTodayRoulette, Rule.Float, 0, int.MaxValue, none));
         list.Add(new(Fletch.Game.Rewards.Plan.GameOnline.OnlyGoldKey, Rule.Int, 0, AcceptedAmount, none));
+
+        // The login calendar: its day count, the moments of its counted day and of its last take, the next-day flag.
+        list.Add(new(Fletch.Game.Rewards.Plan.Day7.LoginDaysKey, Rule.Int, 0, AcceptedAmount, none));
+        list.Add(new(Fletch.Game.Rewards.Plan.Day7.SaveTodayKey, Rule.Float, 0, int.MaxValue, none));
+        list.Add(new(Fletch.Game.Rewards.Plan.Day7.LastDayKey, Rule.Float, 0, int.MaxValue, none));
+        list.Add(new(Fletch.Game.Rewards.Plan.Day7.TomGetKey, Rule.Int, 0, 1, none));
         for (int i = 0; i < Fletch.Game.Publisher.PlanManager.SwitchSlots; i++)
         {
             list.Add(new(Fletch.Game.Publisher.PlanManager.MoreAdKey + Text(i), Rule.Int, 0, AcceptedAmount, none));

@@ -5,6 +5,7 @@ using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
 using Fletch.Game.Rewards;
+using Fletch.Game.Rewards.Plan;
 using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 
@@ -145,6 +146,14 @@ public sealed class PlanManager : Component
 
     /// <summary>The quick click.</summary>
     public Fletch.Game.Rewards.Plan.QuickClick? _QuickClick;
+    /// <summary>The seven-day login calendar.</summary>
+    public Day7? _Day7;
+
+    /// <summary>The card flop.</summary>
+    public Flop? _Flop;
+
+    /// <summary>The all-cards flop that every third card flop opens instead.</summary>
+    public FlopAll? _FlopAll;
 
     /// <summary>The registered button sound.</summary>
     public Action? _ActionButtonSound;
@@ -319,6 +328,9 @@ public sealed class PlanManager : Component
         _RewardBox?.Node.SetActive(false);
         _GameOnline?.Node.SetActive(false);
         _QuickClick?.Node.SetActive(false);
+        _Day7?.Node.SetActive(false);
+        _Flop?.Node.SetActive(false);
+        _FlopAll?.Node.SetActive(false);
     }
 
     /// <inheritdoc />

@@ -12,8 +12,9 @@ namespace Fletch.Game.Scenes;
 /// <summary>
 /// Debug keys for end-to-end runs, present only when the program enables them: F9 and F10 request
 /// rewarded videos from two different callers, F8 an interstitial, F7 the privacy agreement, F6
-/// toggles the bottom banner, F5 wins the running campaign level at once; on the menu Shift+F1 opens the reward boxes,
-/// Shift+F2 the online gift, Shift+F3 the quick click and Shift+F4 the older reward boxes, whose pay actions only log. Each video's actions write one log line, so a test can see who was paid.
+/// toggles the bottom banner, F5 wins the running campaign level at once; on the menu F1 and F2 open the plan's login
+/// calendar and card flop, Shift+F1 the reward boxes, Shift+F2 the online gift, Shift+F3 the quick click and Shift+F4
+/// the older reward boxes, whose pay actions only log. Each video's actions write one log line, so a test can see who was paid.
 /// </summary>
 public sealed class TestHooks : Component
 {
@@ -23,6 +24,13 @@ public sealed class TestHooks : Component
     private static readonly Action SecondFail = static () => Log.Info("test video 2: fail");
     private static readonly Action<int, Node?> LogBoxGold = static (gold, _) => Log.Info("获得金币:" + gold.ToString(CultureInfo.InvariantCulture));
     private static readonly Action<int> LogClickGold = static gold => Log.Info("点击奖励：" + gold.ToString(CultureInfo.InvariantCulture));
+    private static readonly Action<int, int, Fletch.Engine.UI.Image?> Day7Paid = static (prop, gold, _) =>
+        Log.Info("test day7: prop " + prop.ToString(System.Globalization.CultureInfo.InvariantCulture) + " gold "
+            + gold.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private static readonly Action Day7Closed = static () => Log.Info("test day7: closed");
+    private static readonly Action<int, Node?> FlopPaid = static (gold, _) =>
+        Log.Info("test flop: gold " + gold.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    private static readonly Action FlopNext = static () => Log.Info("test flop: next");
     private bool banner;
 
     /// <inheritdoc />
@@ -68,6 +76,18 @@ public sealed class TestHooks : Component
             && PlanManager.Instance is { } plan)
         {
             PlanPopups(plan);
+        }
+
+        // The plan's reward popups have no menu entry of their own: these keys open them to look at.
+        if (!shift && Input.GetKeyDown(Key.F1) && UIManager.instance is { IsMainMenuShown: true } && PlanManager.Instance?._Day7 is { IsShown: false } day7)
+        {
+            day7.Show(Day7Paid, Day7Closed);
+        }
+
+        if (!shift && Input.GetKeyDown(Key.F2) && UIManager.instance is { IsMainMenuShown: true } && PlanManager.Instance?._Flop is { IsShown: false } flop
+            && PlanManager.Instance._FlopAll is not { IsShown: true })
+        {
+            flop.Show(FlopNext, FlopPaid);
         }
 
         if (Input.GetKeyDown(Key.F6))

@@ -17,10 +17,10 @@ public sealed class BadProfileTests : IDisposable
         "GiftNoel2", "GiftNoel3", "PlayMode2PlayerNTime", "PlayModeCampainNTime", "ShareGameNTime", "UseNHeal", "UseNShield",
         "WinAbsoluteNTime", "IsFirstMission", "DayMission", "IsRewarded", "CountPassLevel", "WatchAds", "GoldNum",
         "rouLuck0", "rouLuck1", "rouLuck2", "rouLuck3", "rouLuck4", "rouLuck5", "rouLuck6", "rouLuck7", "MOREAD0", "MOREAD3", "MOREAD4",
-        "MOREAD14", "onlygold",
+        "MOREAD14", "onlygold", "loginDays", "TomGet",
     ];
 
-    private static readonly string[] FloatKeys = ["TimeGift", "TimeGift1", "TimeGift2", "TimeGift3", "saveTodayRoulette"];
+    private static readonly string[] FloatKeys = ["TimeGift", "TimeGift1", "TimeGift2", "TimeGift3", "saveTodayRoulette", "saveToday", "lastDay"];
 
     private static readonly string[] DateKeys = ["LastOpenDay", "LastOpenDayNoel", "LastOpenDayMission"];
 
