@@ -185,9 +185,8 @@ internal static class BenchRunner
             }
 
             var match = new double[1 << 18];
-            int n = Measure(match, seconds * 0.7f, () => DrawnFrame(runtime, scenario, renderer));
             var empty = new double[1 << 18];
-            int m = Measure(empty, seconds * 0.3f, EmptyFrame);
+            (int n, int m) = MeasureInTurns(match, empty, seconds, () => DrawnFrame(runtime, scenario, renderer));
             if (Environment.GetEnvironmentVariable("FLETCH_BENCH_SPLIT") == "1")
             {
                 Split(runtime, scenario, renderer, timed, seconds * 0.5f, lines);
@@ -251,18 +250,47 @@ internal static class BenchRunner
         return ms;
     }
 
-    private static int Measure(double[] samples, float seconds, Action frame)
+    // The match and the empty loop take turns in stretches over the whole measuring time, so both see the same
+    // moments of a shared machine: measured one after the other, a change of load between the two moved the
+    // ratio by a third from run to run. Each stretch runs as a loop of its own and its first frames are not
+    // counted: an empty loop right after the match takes some 30 to 60 frames to settle to its own pace (turns
+    // frame by frame read it half again as slow, which flattered the ratio).
+    private static (int Match, int Empty) MeasureInTurns(double[] match, double[] empty, float seconds, Action frame)
     {
-        int n = 0;
+        const float MatchStretch = 0.5f;
+        const float EmptyStretch = 0.4f;
+        const int Settle = 60;
+        int n = 0, m = 0;
         long budget = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
-        while (n < samples.Length && (n < MinFrames || Stopwatch.GetTimestamp() < budget))
+        while (n < MinFrames || m < MinFrames || Stopwatch.GetTimestamp() < budget)
+        {
+            n = Stretch(match, n, MatchStretch, Settle, frame);
+            m = Stretch(empty, m, EmptyStretch, Settle, EmptyFrame);
+            if (n == match.Length || m == empty.Length)
+            {
+                break;
+            }
+        }
+
+        Array.Sort(match, 0, n);
+        Array.Sort(empty, 0, m);
+        return (n, m);
+    }
+
+    private static int Stretch(double[] samples, int n, float seconds, int settle, Action frame)
+    {
+        long end = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
+        for (int i = 0; (i < settle * 2 || Stopwatch.GetTimestamp() < end) && n < samples.Length; i++)
         {
             long t0 = Stopwatch.GetTimestamp();
             frame();
-            samples[n++] = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency * 1000.0;
+            double ms = (Stopwatch.GetTimestamp() - t0) / (double)Stopwatch.Frequency * 1000.0;
+            if (i >= settle)
+            {
+                samples[n++] = ms;
+            }
         }
 
-        Array.Sort(samples, 0, n);
         return n;
     }
 
