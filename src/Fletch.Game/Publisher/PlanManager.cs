@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
+using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
 using Fletch.Game.Rewards;
@@ -137,6 +138,12 @@ public sealed class PlanManager : Component
     /// <summary>The roulette popup (the name the home screen uses).</summary>
     public Roulette? Roulette_ => _Roulette;
 
+    /// <summary>The share panel.</summary>
+    public CaptureScreens? _CaptureScreens;
+
+    /// <summary>The last capture of the whole screen (null until one is taken).</summary>
+    public FrameShot? screenShot;
+
     /// <summary>The registered button sound.</summary>
     public Action? _ActionButtonSound;
 
@@ -271,6 +278,23 @@ public sealed class PlanManager : Component
     {
     }
 
+    /// <summary>The publisher's capture request: the desktop takes no picture for it.</summary>
+    public void SetCapture()
+    {
+    }
+
+    /// <summary>Sharing a recording: the desktop has nowhere to share to, so the callback never runs.</summary>
+    public void ShareVideo(Action? _callback)
+    {
+    }
+
+    /// <summary>Waits for the frame to be drawn, then keeps a copy of the whole screen in <see cref="screenShot"/>.</summary>
+    public IEnumerator CaptureScreenshot2()
+    {
+        yield return Wait.EndOfFrame;
+        screenShot = FrameShot.Capture(Runtime.DrawList, Runtime.Render.CanvasSize, Scene.Camera?.BackgroundColor ?? Color.Black);
+    }
+
     /// <summary>
     /// Reads a switch table in the publisher's text form, counts joined by "-" from slot 0: extra pieces are
     /// ignored, missing ones keep their slots, and a piece that is no number stops the reading there. Returns how
@@ -302,6 +326,7 @@ public sealed class PlanManager : Component
         Instance = this;
         Scene.RegisterSingleton(this, static () => Instance = null);
         _Roulette?.Node.SetActive(false);
+        _CaptureScreens?.Node.SetActive(false);
     }
 
     /// <inheritdoc />

@@ -101,7 +101,7 @@ public static class GameSceneBuilder
         Fletch.Game.UI.Store.StoreBuilder.Build(scene, ui);
         Fletch.Game.Rewards.DailySignInUi.Build(scene, ui, Fletch.Game.Rewards.DailyMissionUi.Build(scene, ui));
         Fletch.Game.UI.Ladder.LadderBuilder.Build(scene, ui);
-        Fletch.Game.Rewards.RouletteUi.Build(scene, ui);
+        Fletch.Game.Publisher.ShareUi.Build(scene, ui, Fletch.Game.Rewards.RouletteUi.Build(scene, ui));
         Fletch.Game.Rewards.ChristmasUi.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();
         BuildAimMarkers(scene, ui);

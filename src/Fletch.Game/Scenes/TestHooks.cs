@@ -1,3 +1,4 @@
+using System.Collections;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Input;
@@ -11,7 +12,8 @@ namespace Fletch.Game.Scenes;
 /// <summary>
 /// Debug keys for end-to-end runs, present only when the program enables them: F9 and F10 request
 /// rewarded videos from two different callers, F8 an interstitial, F7 the privacy agreement, F6
-/// toggles the bottom banner, F5 wins the running campaign level at once. Each video's actions write one log line, so a test can see who was paid.
+/// toggles the bottom banner (Shift+F6 flips the internet the host reports), F5 wins the running campaign
+/// level at once (Shift+F5 opens the share panel over a capture of the frame). Each video's actions write one log line, so a test can see who was paid.
 /// </summary>
 public sealed class TestHooks : Component
 {
@@ -45,7 +47,7 @@ public sealed class TestHooks : Component
         }
 
         // Lets a script reach the result panels without having to aim.
-        if (Input.GetKeyDown(Key.F5) && GameController.instance is { stateGame: StateGame.RunningGame, modePlay: Mode.Endless }
+        if (Input.GetKeyDown(Key.F5) && !Input.GetKey(Key.LeftShift) && !Input.GetKey(Key.RightShift) && GameController.instance is { stateGame: StateGame.RunningGame, modePlay: Mode.Endless }
             && Manager.instance is { isEndGame: false } manager)
         {
             Log.Info("test: level won");
@@ -59,10 +61,32 @@ public sealed class TestHooks : Component
             menu.OnCompleteBlackListPanel(true);
         }
 
-        if (Input.GetKeyDown(Key.F6))
+        bool shift = Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift);
+
+        // Shift+F5: the share panel over a capture of the frame as it is now.
+        if (shift && Input.GetKeyDown(Key.F5) && PlanManager.Instance is { } plan)
+        {
+            Log.Info("test: share panel");
+            StartRoutine(OpenShare(plan));
+        }
+
+        // Shift+F6: the host reports the internet lost, or back.
+        if (shift && Input.GetKeyDown(Key.F6) && Scene.FindComponent<AppNetwork>() is { reachability: { } network })
+        {
+            network.IsReachable = !network.IsReachable;
+            Log.Info(network.IsReachable ? "test: online" : "test: offline");
+        }
+
+        if (!shift && Input.GetKeyDown(Key.F6))
         {
             banner = !banner;
             Vantor.show_banner(banner, PlanManager.Banner_BOTTOM);
         }
+    }
+
+    private static IEnumerator OpenShare(PlanManager plan)
+    {
+        yield return plan.CaptureScreenshot2();
+        plan._CaptureScreens?.Show(static () => Log.Info("test: shared"), static () => Log.Info("test: share closed"));
     }
 }
