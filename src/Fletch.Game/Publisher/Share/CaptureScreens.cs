@@ -1,3 +1,4 @@
+using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Storage;
@@ -27,6 +28,12 @@ public sealed class CaptureScreens : Component
     /// <summary>Shown under the picture when the capture holds no drawn frame (a run that draws nothing).</summary>
     public Node? standInNote;
 
+    /// <summary>The largest picture that fits the panel; a capture keeps its own shape inside it.</summary>
+    public Vector2 pictureBox = new(720f, 405f);
+
+    /// <summary>Frames round the picture (the photo's border, its shadow) and the room they keep round it.</summary>
+    public (RectNode Frame, Vector2 Margin)[] frames = [];
+
     private Action? pendingClose;
 
     private SettingsStore? Store => Runtime.GetService<GameOptions>()?.Store ?? Runtime.GetService<SettingsStore>();
@@ -53,6 +60,7 @@ public sealed class CaptureScreens : Component
         if (_RawImage != null)
         {
             _RawImage.Texture = shot;
+            FitPicture(shot.CanvasSize);
         }
 
         standInNote?.SetActive(shot.CommandCount == 0);
@@ -78,6 +86,24 @@ public sealed class CaptureScreens : Component
         }
 
         Node.SetActive(true);
+    }
+
+    // A wide screen's capture is wider than 16:9: the photo takes its shape rather than showing bands.
+    private void FitPicture(Vector2 canvas)
+    {
+        if (canvas.X <= 0 || canvas.Y <= 0 || _RawImage == null)
+        {
+            return;
+        }
+
+        float aspect = canvas.X / canvas.Y;
+        float w = MathF.Min(pictureBox.X, pictureBox.Y * aspect);
+        var size = new Vector2(w, w / aspect);
+        _RawImage.RectNode.SizeDelta = size;
+        foreach ((RectNode frame, Vector2 margin) in frames)
+        {
+            frame.SizeDelta = size + margin;
+        }
     }
 
     /// <summary>The back button (and the back key): button sound, hide, then the opener's close action.</summary>

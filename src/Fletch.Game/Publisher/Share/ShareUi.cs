@@ -93,11 +93,11 @@ public static class ShareUi
         CaptureScreens share = panel.AddComponent<CaptureScreens>();
         menu.onBack = share.PressedBack;
 
-        Icon(scene, card, "TitleIcon", MenuIcon.Camera, 44, new Vector2(-190, 270), GoldRim);
+        Icon(scene, card, "TitleIcon", MenuIcon.Camera, 44, new Vector2(-168, 270), GoldRim);
         TwoLanguages(Label(scene, card, "Title", ShareTexts.Title.Item2, 38f, GoldRim, TextAlignment.MiddleCenter, new Vector2(420, 56), new Vector2(34, 270)),
             ShareTexts.Title.Item1, ShareTexts.Title.Item2);
 
-        // The capture as a photo: a white border and a faint shadow, slightly turned-up corners left to the card.
+        // The capture as a photo: a white border and a faint shadow.
         Node shadow = Centred(scene, card, "PhotoShadow", new Vector2(748, 432), new Vector2(6, 14));
         Card(shadow, 14f, new Color(0, 0, 0, 90)).RaycastTarget = false;
         Node photo = Centred(scene, card, "Photo", new Vector2(748, 432), new Vector2(0, 20));
@@ -106,6 +106,7 @@ public static class ShareUi
         RawImage raw = picture.AddComponent<RawImage>();
         raw.RaycastTarget = false;
         share._RawImage = raw;
+        share.frames = [(photo.GetComponent<RectNode>()!, new Vector2(28, 27)), (shadow.GetComponent<RectNode>()!, new Vector2(28, 27))];
 
         Text note = Label(scene, card, "StandInNote", ShareTexts.StandIn.Item2, 22f, Muted, TextAlignment.MiddleCenter, new Vector2(760, 32), new Vector2(0, -214));
         TwoLanguages(note, ShareTexts.StandIn.Item1, ShareTexts.StandIn.Item2);
@@ -200,19 +201,23 @@ public static class ShareUi
         about.tapArea.OnClick.RemoveAllListeners();
         menu.onBack = about.Close;
 
-        Icon(scene, card, "TitleBow", MenuIcon.Bow, 92, new Vector2(0, 112), GoldRim);
-        Label(scene, card, "Name", "FLETCH", 54f, Ink, TextAlignment.MiddleCenter, new Vector2(440, 64), new Vector2(0, 26));
-        TwoLanguages(Label(scene, card, "Title", ShareTexts.About.Item2, 26f, GoldRim, TextAlignment.MiddleCenter, new Vector2(440, 36), new Vector2(0, -24)),
+        Icon(scene, card, "TitleBow", MenuIcon.Bow, 84, new Vector2(0, 120), GoldRim);
+        Label(scene, card, "Name", "FLETCH", 54f, Ink, TextAlignment.MiddleCenter, new Vector2(440, 64), new Vector2(0, 42));
+        TwoLanguages(Label(scene, card, "Title", ShareTexts.About.Item2, 26f, GoldRim, TextAlignment.MiddleCenter, new Vector2(440, 36), new Vector2(0, -8)),
             ShareTexts.About.Item1, ShareTexts.About.Item2);
-        TwoLanguages(Label(scene, card, "VersionLabel", ShareTexts.Version.Item2, 28f, Muted, TextAlignment.MiddleRight, new Vector2(200, 44), new Vector2(-70, -82)),
+
+        // "Version  v1.2.3" in a well: the word right-aligned to the middle, the number left-aligned from it.
+        Node well = Centred(scene, card, "VersionWell", new Vector2(300, 56), new Vector2(0, -78));
+        Card(well, 28f, WellFill).RaycastTarget = false;
+        TwoLanguages(Label(scene, well, "VersionLabel", ShareTexts.Version.Item2, 26f, Muted, TextAlignment.MiddleRight, new Vector2(130, 44), new Vector2(-73, 0)),
             ShareTexts.Version.Item1, ShareTexts.Version.Item2);
-        about._verText = Label(scene, card, "_verText", "", 30f, Ink, TextAlignment.MiddleLeft, new Vector2(200, 44), new Vector2(110, -82));
-        TwoLanguages(Label(scene, card, "Hint", ShareTexts.TapToClose.Item2, 20f, Muted, TextAlignment.MiddleCenter, new Vector2(440, 30), new Vector2(0, -156)),
+        about._verText = Label(scene, well, "_verText", "", 28f, Ink, TextAlignment.MiddleLeft, new Vector2(130, 44), new Vector2(77, 0));
+        TwoLanguages(Label(scene, card, "Hint", ShareTexts.TapToClose.Item2, 20f, Muted, TextAlignment.MiddleCenter, new Vector2(440, 30), new Vector2(0, -152)),
             ShareTexts.TapToClose.Item1, ShareTexts.TapToClose.Item2);
         return panel;
     }
 
-    // Three bursts in turn above the panel's card, each with its own colour and rhythm.
+    // Four bursts in turn round the panel's card, each with its own colour and rhythm.
     private static void AddFireworks(Scene scene, Node? panel)
     {
         if (panel == null)
@@ -220,16 +225,17 @@ public static class ShareUi
             return;
         }
 
-        (Vector2 At, Color Color, bool First, float Every)[] shows =
+        // In the sky round the card, clear of the player on the left and of the bars at the top.
+        (Vector2 At, float Size, Color Color, bool First, float Every)[] shows =
         [
-            (new Vector2(-470, 230), new Color(255, 214, 90), true, 1.5f),
-            (new Vector2(480, 210), new Color(120, 220, 255), false, 1.1f),
-            (new Vector2(-420, -150), new Color(255, 120, 160), false, 1.7f),
-            (new Vector2(450, -170), new Color(150, 240, 130), true, 1.9f),
+            (new Vector2(-510, 160), 200f, new Color(255, 214, 90), true, 1.5f),
+            (new Vector2(500, 190), 220f, new Color(120, 220, 255), false, 1.1f),
+            (new Vector2(-330, 262), 150f, new Color(255, 120, 160), false, 1.7f),
+            (new Vector2(480, -60), 180f, new Color(150, 240, 130), true, 1.9f),
         ];
         for (int i = 0; i < shows.Length; i++)
         {
-            Node node = Centred(scene, panel, "FireWork" + (char)('1' + i), new Vector2(220), shows[i].At);
+            Node node = Centred(scene, panel, "FireWork" + (char)('1' + i), new Vector2(shows[i].Size), shows[i].At);
             node.AddComponent<AudioSource>();
             SparkleBurst burst = node.AddComponent<SparkleBurst>();
             burst.Color = shows[i].Color;

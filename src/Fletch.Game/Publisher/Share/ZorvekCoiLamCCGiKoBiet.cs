@@ -78,11 +78,9 @@ public sealed class ZorvekCoiLamCCGiKoBiet : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (instance == null || instance.IsDestroyed)
-        {
-            instance = this;
-            Scene.RegisterSingleton(this, static () => instance = null);
-        }
+        // The newest game scene owns the hooks; its end clears them, so every scene (and test) starts fresh.
+        instance = this;
+        Scene.RegisterSingleton(this, static () => instance = null);
     }
 
     /// <inheritdoc />
