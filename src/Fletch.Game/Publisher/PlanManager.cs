@@ -292,7 +292,12 @@ public sealed class PlanManager : Component
     public IEnumerator CaptureScreenshot2()
     {
         yield return Wait.EndOfFrame;
-        screenShot = FrameShot.Capture(Runtime.DrawList, Runtime.Render.CanvasSize, Scene.Camera?.BackgroundColor ?? Color.Black);
+        Color clear = Scene.Camera?.BackgroundColor ?? Color.Black;
+
+        // A run that does not draw keeps an old list (or none): that is no picture of this frame.
+        screenShot = Runtime.DrawingEnabled
+            ? FrameShot.Capture(Runtime.DrawList, Runtime.Render.CanvasSize, clear)
+            : FrameShot.Blank(Runtime.Render.CanvasSize, clear);
     }
 
     /// <summary>

@@ -139,6 +139,32 @@ public sealed class ShareSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_run_that_draws_nothing_shows_the_arena_sketch_and_says_so()
+    {
+        driver.Open();
+        Runtime.DrawingEnabled = false;
+        Capture();
+        Assert.Equal(0, PlanManager.Instance!.screenShot!.CommandCount);
+        Share.Show(null, null);
+        Runtime.DrawingEnabled = true;
+        driver.Step(30);
+        Assert.True(Share.standInNote!.ActiveInHierarchy);
+
+        // The sketch draws its sky, hills, ground and two archers inside the photo.
+        Rect photo = Share._RawImage!.RectNode.ScreenRect;
+        int inside = 0;
+        foreach (ref readonly DrawCommand c in Runtime.DrawList.Commands)
+        {
+            if (c.Kind == DrawKind.Line && photo.Contains(Runtime.DrawList.Points[c.PointStart]))
+            {
+                inside++;
+            }
+        }
+
+        Assert.True(inside >= 10, inside + " lines of the sketch in the photo");
+    }
+
+    [Fact]
     public void Back_hides_the_panel_and_runs_only_the_latest_openers_close_while_share_does_nothing()
     {
         driver.Open();

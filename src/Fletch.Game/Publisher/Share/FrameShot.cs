@@ -49,6 +49,9 @@ public sealed class FrameShot : IUiDrawing
         return new FrameShot(list.Commands.ToArray(), list.Points.ToArray(), canvasSize, clearColor);
     }
 
+    /// <summary>A capture of a frame that was not drawn: it shows the sketch of the arena.</summary>
+    public static FrameShot Blank(Vector2 canvasSize, Color clearColor) => new([], [], canvasSize, clearColor);
+
     /// <inheritdoc />
     public void Draw(UiPainter painter, Rect rect, Color color)
     {
