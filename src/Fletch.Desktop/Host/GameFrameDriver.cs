@@ -5,6 +5,7 @@ using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Input;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
+using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
 
 namespace Fletch.Desktop.Host;
@@ -85,6 +86,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             SystemLanguage = SystemLanguage.Resolve(options.Lang, getEnvironment),
             BuildSounds = services.Audio.IsAvailable,
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
+
+            // A desktop is online; only a test key says otherwise.
+            Network = new InternetReachability(),
             Autoplay = options.Autoplay,
             SignInOnStart = script.Count == 0 && options.ScreenshotFile == null && !options.Headless && !options.Autoplay,
             Levels = options.Levels,

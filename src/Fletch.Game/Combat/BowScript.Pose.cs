@@ -492,7 +492,15 @@ public sealed partial class BowScript : IPoolable
         if (gc != null)
         {
             gc.AddInt(GamePlayVariable.arrowShootedCount, arrows);
-            gc.countArrow += arrows;
+            // The publisher's cadence hook counts the arrows when it is there.
+            if (Fletch.Game.Publisher.ZorvekCoiLamCCGiKoBiet.instance is { } hooks)
+            {
+                hooks.OnFireArrow(arrows);
+            }
+            else
+            {
+                gc.countArrow += arrows;
+            }
         }
     }
 

@@ -312,6 +312,7 @@ public static class ProfileRepair
             list.Add(new(Fletch.Game.Publisher.PlanManager.MoreAdKey + Text(i), Rule.Int, 0, AcceptedAmount, none));
         }
 
+        list.Add(new(Fletch.Game.Publisher.CaptureScreens.ShownKey, Rule.Int, 0, 1, none));
         return [.. list];
     }
 }

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
+using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
 using Fletch.Game.Rewards;
@@ -154,6 +155,11 @@ public sealed class PlanManager : Component
 
     /// <summary>The all-cards flop that every third card flop opens instead.</summary>
     public FlopAll? _FlopAll;
+    /// <summary>The share panel.</summary>
+    public CaptureScreens? _CaptureScreens;
+
+    /// <summary>The last capture of the whole screen (null until one is taken).</summary>
+    public FrameShot? screenShot;
 
     /// <summary>The registered button sound.</summary>
     public Action? _ActionButtonSound;
@@ -294,6 +300,28 @@ public sealed class PlanManager : Component
     {
     }
 
+    /// <summary>The publisher's capture request: the desktop takes no picture for it.</summary>
+    public void SetCapture()
+    {
+    }
+
+    /// <summary>Sharing a recording: the desktop has nowhere to share to, so the callback never runs.</summary>
+    public void ShareVideo(Action? _callback)
+    {
+    }
+
+    /// <summary>Waits for the frame to be drawn, then keeps a copy of the whole screen in <see cref="screenShot"/>.</summary>
+    public IEnumerator CaptureScreenshot2()
+    {
+        yield return Wait.EndOfFrame;
+        Color clear = Scene.Camera?.BackgroundColor ?? Color.Black;
+
+        // A run that does not draw keeps an old list (or none): that is no picture of this frame.
+        screenShot = Runtime.DrawingEnabled
+            ? FrameShot.Capture(Runtime.DrawList, Runtime.Render.CanvasSize, clear)
+            : FrameShot.Blank(Runtime.Render.CanvasSize, clear);
+    }
+
     /// <summary>
     /// Reads a switch table in the publisher's text form, counts joined by "-" from slot 0: extra pieces are
     /// ignored, missing ones keep their slots, and a piece that is no number stops the reading there. Returns how
@@ -331,6 +359,7 @@ public sealed class PlanManager : Component
         _Day7?.Node.SetActive(false);
         _Flop?.Node.SetActive(false);
         _FlopAll?.Node.SetActive(false);
+        _CaptureScreens?.Node.SetActive(false);
     }
 
     /// <inheritdoc />

@@ -88,7 +88,7 @@ public sealed class ReviveController : Component
     public void NoThanksBtn()
     {
         Lose();
-        Log.Info("NayThiAnNoThanks");
+        ZorvekCoiLamCCGiKoBiet.instance?.NayThiAnNoThanks();
     }
 
     /// <inheritdoc />

@@ -65,6 +65,11 @@ public static class FighterTemplates
         trigger.AddComponent<CheckTeleport>().boss = b;
         trigger.SetActive(false);
         b.checkTeleport = trigger;
+        if (b.headParent != null)
+        {
+            Fletch.Game.Publisher.ShareUi.AddCrown(scene, b.Node, b.headParent);
+        }
+
         return b.Node;
     });
 

@@ -24,6 +24,9 @@ public sealed class GameOptions
     /// <summary>Synthesise the sound bank during loading (pointless without a sound device).</summary>
     public bool BuildSounds { get; init; }
 
+    /// <summary>The internet reachability the host reports (the blocker pauses the game while offline); null is always online.</summary>
+    public InternetReachability? Network { get; init; }
+
     /// <summary>Debug keys for end-to-end tests (F9 and F10 request videos, F8 the interstitial, F7 the privacy agreement, F6 the banner).</summary>
     public bool TestHooks { get; init; }
 

@@ -107,6 +107,7 @@ public static class GameSceneBuilder
         Fletch.Game.Rewards.Plan.QuickClickUi.Build(scene, ui, plan);
         Fletch.Game.Rewards.Plan.Day7Ui.Build(scene, ui, plan);
         Fletch.Game.Rewards.Plan.FlopUi.Build(scene, ui, plan);
+        Fletch.Game.Publisher.ShareUi.Build(scene, ui, plan);
         Fletch.Game.Rewards.ChristmasUi.Build(scene, ui);
         Fletch.Game.UI.VideoBonus.VideoBonusBuilder.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();

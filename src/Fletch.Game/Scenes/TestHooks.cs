@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Collections;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Input;
@@ -12,7 +13,8 @@ namespace Fletch.Game.Scenes;
 /// <summary>
 /// Debug keys for end-to-end runs, present only when the program enables them: F9 and F10 request
 /// rewarded videos from two different callers, F8 an interstitial, F7 the privacy agreement, F6
-/// toggles the bottom banner, F5 wins the running campaign level at once; on the menu F1 and F2 open the plan's login
+/// toggles the bottom banner (Shift+F6 flips the internet the host reports), F5 wins the running campaign level at once
+/// (Shift+F5 opens the share panel over a capture of the frame); on the menu F1 and F2 open the plan's login
 /// calendar and card flop, Shift+F1 the reward boxes, Shift+F2 the online gift, Shift+F3 the quick click and Shift+F4
 /// the older reward boxes, whose pay actions only log. Each video's actions write one log line, so a test can see who was paid.
 /// </summary>
@@ -57,7 +59,7 @@ public sealed class TestHooks : Component
         }
 
         // Lets a script reach the result panels without having to aim.
-        if (Input.GetKeyDown(Key.F5) && GameController.instance is { stateGame: StateGame.RunningGame, modePlay: Mode.Endless }
+        if (Input.GetKeyDown(Key.F5) && !Input.GetKey(Key.LeftShift) && !Input.GetKey(Key.RightShift) && GameController.instance is { stateGame: StateGame.RunningGame, modePlay: Mode.Endless }
             && Manager.instance is { isEndGame: false } manager)
         {
             Log.Info("test: level won");
@@ -90,7 +92,21 @@ public sealed class TestHooks : Component
             flop.Show(FlopNext, FlopPaid);
         }
 
-        if (Input.GetKeyDown(Key.F6))
+        // Shift+F5: the share panel over a capture of the frame as it is now.
+        if (shift && Input.GetKeyDown(Key.F5) && PlanManager.Instance is { } sharePlan)
+        {
+            Log.Info("test: share panel");
+            StartRoutine(OpenShare(sharePlan));
+        }
+
+        // Shift+F6: the host reports the internet lost, or back.
+        if (shift && Input.GetKeyDown(Key.F6) && Scene.FindComponent<AppNetwork>() is { reachability: { } network })
+        {
+            network.IsReachable = !network.IsReachable;
+            Log.Info(network.IsReachable ? "test: online" : "test: offline");
+        }
+
+        if (!shift && Input.GetKeyDown(Key.F6))
         {
             banner = !banner;
             Vantor.show_banner(banner, PlanManager.Banner_BOTTOM);
@@ -119,5 +135,11 @@ public sealed class TestHooks : Component
         {
             Scene.FindComponent<Fletch.Game.Rewards.Plan.RewardBox>(includeInactive: true)?.Show(LogBoxGold);
         }
+    }
+
+    private static IEnumerator OpenShare(PlanManager plan)
+    {
+        yield return plan.CaptureScreenshot2();
+        plan._CaptureScreens?.Show(static () => Log.Info("test: shared"), static () => Log.Info("test: share closed"));
     }
 }

@@ -17,7 +17,7 @@ public sealed class BadProfileTests : IDisposable
         "GiftNoel2", "GiftNoel3", "PlayMode2PlayerNTime", "PlayModeCampainNTime", "ShareGameNTime", "UseNHeal", "UseNShield",
         "WinAbsoluteNTime", "IsFirstMission", "DayMission", "IsRewarded", "CountPassLevel", "WatchAds", "GoldNum",
         "rouLuck0", "rouLuck1", "rouLuck2", "rouLuck3", "rouLuck4", "rouLuck5", "rouLuck6", "rouLuck7", "MOREAD0", "MOREAD3", "MOREAD4",
-        "MOREAD14", "onlygold", "loginDays", "TomGet",
+        "MOREAD14", "onlygold", "loginDays", "TomGet", "CaptureScreens",
     ];
 
     private static readonly string[] FloatKeys = ["TimeGift", "TimeGift1", "TimeGift2", "TimeGift3", "saveTodayRoulette", "saveToday", "lastDay"];

@@ -209,6 +209,7 @@ public sealed partial class UIManager
         SetHealthText(healthTxtBowStore, CurrentOutfitLevel());
         SetValueUpgradeBowSelectedBowStorePanel(current);
         ShowBowPicture(current);
+        Fletch.Game.Publisher.ZorvekCoiLamCCGiKoBiet.instance?.OnStartShop();
         SetBowName(current);
         if (current < bowUI.Count)
         {
@@ -465,6 +466,7 @@ public sealed partial class UIManager
         SetFill(progressHpOutfit, CurrentHealthFill());
         SetHealthText(healthTxtOutfitStore, CurrentOutfitLevel());
         SetValueUpgradeOutfitSelectedOufitStorePanel(outfit);
+        Fletch.Game.Publisher.ZorvekCoiLamCCGiKoBiet.instance?.OnStartShop();
         if (outfit >= 0 && outfit < outfitUI.Count)
         {
             AccessoryUI cell = outfitUI[outfit];
