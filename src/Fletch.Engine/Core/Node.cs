@@ -119,6 +119,10 @@ public sealed class Node
     /// <summary>Number of children.</summary>
     public int ChildCount => children.Count;
 
+    /// <summary>Makes room for <paramref name="capacity"/> children, so a node that gathers children in play (a limb
+    /// collecting arrows) does not grow its list mid-match.</summary>
+    public void EnsureChildCapacity(int capacity) => children.EnsureCapacity(capacity);
+
     /// <summary>The components in the order they were added.</summary>
     public IReadOnlyList<Component> Components => components;
 

@@ -45,8 +45,9 @@ public sealed partial class PhysicsWorld
     private readonly List<PhysicsBody> bodies = new(64);
     private readonly int[] layerMatrix = new int[LayerCount];
     private readonly List<Pending> pending = new(16);
-    private readonly List<ContactEvent> events = new(64);
-    private readonly Dictionary<long, int> touchingPairs = new(256);
+    // Sized well past a busy match (about 190 contacts) so a crowd does not grow them mid-play.
+    private readonly List<ContactEvent> events = new(512);
+    private readonly Dictionary<long, int> touchingPairs = new(1024);
     private readonly Stack<Body> bodyPool = new(16);
     private readonly Stack<Fixture> circlePool = new(32);
     private SolverIterations iterations;
@@ -57,6 +58,12 @@ public sealed partial class PhysicsWorld
 
     /// <summary>Makes a world with the given gravity (default 9.81 down).</summary>
     public PhysicsWorld(Vector2? gravity = null)
+        : this(gravity, prewarm: true)
+    {
+    }
+
+    // Tests compare a warmed world with one that grows as it goes.
+    internal PhysicsWorld(Vector2? gravity, bool prewarm)
     {
         this.gravity = gravity ?? new Vector2(0f, -9.81f);
         world = new World(new AVector2(this.gravity.X, this.gravity.Y));
@@ -76,6 +83,10 @@ public sealed partial class PhysicsWorld
         world.ContactManager.EndContact = OnEndContact;
         world.ContactManager.PreSolve = OnPreSolve;
         queryCallback = OnQueryFixture;
+        if (prewarm)
+        {
+            PrewarmLibraryBuffers();
+        }
     }
 
     /// <summary>Gravity, units per second squared.</summary>

@@ -218,6 +218,8 @@ public static class BowBuilder
         BoxCollider2D box = node.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(halfWidth * 2f, 4f);
         box.IsTrigger = true;
+        // Missed arrows stick in it as its children until they are taken back.
+        node.EnsureChildCapacity(64);
         return node;
     }
 

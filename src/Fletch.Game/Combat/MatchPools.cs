@@ -21,7 +21,7 @@ public static class MatchPools
     /// <summary>Parked coins: three for a headshot.</summary>
     public const int Coins = 6;
     /// <summary>Parked floating labels of each kind (damage, headshot) and enemy bars.</summary>
-    public const int Labels = 4;
+    public const int Labels = 8;
     /// <summary>Parked aim-hint dots: three rows of five.</summary>
     public const int HintDots = 15;
     /// <summary>Draw commands of the busiest frames (blasts' particles, trails, two ragdolls and the HUD): about 1500.</summary>

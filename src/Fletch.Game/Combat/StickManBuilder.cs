@@ -18,6 +18,8 @@ namespace Fletch.Game.Combat;
 /// </summary>
 public static class StickManBuilder
 {
+    private const int StuckArrowRoom = 16;
+
     /// <summary>Physics layer of the player side's body parts.</summary>
     public const int PlayerLayer = 8;
 
@@ -87,6 +89,8 @@ public static class StickManBuilder
             bodies[i] = rb;
             AddCollider(node, part, joints, f);
             node.AddComponent<BodyPart>().stickMan = man;
+            // Arrows stick into a part as its children: room for a volley or two.
+            node.EnsureChildCapacity(StuckArrowRoom);
             VectorArtRenderer? art = node.GetComponent<VectorArtRenderer>();
             if (art == null)
             {

@@ -195,6 +195,7 @@ public static class GameSceneBuilder
     {
         Node node = scene.CreateNode("Barrier");
         node.Tag = "Ground";
+        node.EnsureChildCapacity(32);
         node.Position = new Vector2(0f, -1f);
         var art = new VectorArt();
         var wood = new Color(150, 98, 52);

@@ -278,7 +278,10 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
     // A parked shape fits again only where the node sits on its body as it did when it was built.
     private static bool SamePlacement(in Matrix3x2 a, in Matrix3x2 b)
     {
-        const float e = 1e-5f;
+        // The node's rotation and the body's come to the matrix by different float paths: a parked arrow spawned
+        // at another angle read 1.5e-5 apart and was rebuilt from scratch. A ten-thousandth is far below anything
+        // a shape's size could show.
+        const float e = 1e-4f;
         return MathF.Abs(a.M11 - b.M11) <= e && MathF.Abs(a.M12 - b.M12) <= e
             && MathF.Abs(a.M21 - b.M21) <= e && MathF.Abs(a.M22 - b.M22) <= e
             && MathF.Abs(a.M31 - b.M31) <= e && MathF.Abs(a.M32 - b.M32) <= e;

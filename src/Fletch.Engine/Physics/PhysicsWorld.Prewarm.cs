@@ -1,0 +1,138 @@
+using System.Reflection;
+using nkast.Aether.Physics2D.Dynamics;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace Fletch.Engine.Physics;
+
+// The physics library grows its buffers as a world first needs them: its pool of contacts, the island and
+// solver arrays, the broad phase's tree. In a match that growth came back whenever play reached a new peak
+// (more arrows in flight, a ragdoll landing among stuck arrows), long after the start, as allocation in the
+// middle of play. A new world therefore runs one step on a crowd of throw-away bodies well beyond a busy
+// match, removes them, and puts the tree's free list back in the order of a fresh tree, so the ids the
+// world's own shapes get, and with them the order of every pair and contact, are exactly those of a world
+// that was never warmed.
+public sealed partial class PhysicsWorld
+{
+    // A busy match peaks at about 120 bodies and 190 contacts.
+    private const int WarmBodies = 192;
+    private const int WarmCrowd = 32; // one island of 496 contacts sizes the solver
+    private const int WarmCluster = 8;
+
+    private static readonly TreeAccess? Tree = TreeAccess.Find();
+
+    private void PrewarmLibraryBuffers()
+    {
+        if (Tree is not { } tree || world.ContactManager.BroadPhase is not { } broadPhase || tree.TreeOf(broadPhase) is not { } treeObject)
+        {
+            return; // not the library version this was written against: grow as it goes
+        }
+
+        ContactManager cm = world.ContactManager;
+        CollisionFilterDelegate filter = cm.ContactFilter;
+        BeginContactDelegate begin = cm.BeginContact;
+        EndContactDelegate end = cm.EndContact;
+        PreSolveDelegate pre = cm.PreSolve;
+        cm.ContactFilter = null;
+        cm.BeginContact = null;
+        cm.EndContact = null;
+        cm.PreSolve = null;
+        try
+        {
+            var warm = new Body[WarmBodies];
+            for (int i = 0; i < WarmBodies; i++)
+            {
+                int group = i < WarmCrowd ? 0 : 1 + ((i - WarmCrowd) / WarmCluster);
+                Body body = world.CreateBody(new AVector2(group * 10f, -10000f), 0f, BodyType.Dynamic);
+                body.CreateCircle(1f, 1f, new AVector2(0.001f * (i % WarmCluster), 0f));
+                warm[i] = body;
+            }
+
+            SolverIterations it = iterations;
+            world.Step(FixedDeltaTime / subSteps, ref it);
+            for (int i = 0; i < WarmBodies; i++)
+            {
+                world.Remove(warm[i]);
+            }
+
+            world.ClearForces();
+            tree.Reset(treeObject);
+        }
+        finally
+        {
+            cm.ContactFilter = filter;
+            cm.BeginContact = begin;
+            cm.EndContact = end;
+            cm.PreSolve = pre;
+        }
+    }
+
+    // The private fields of the library's tree that a fresh tree's free list is rebuilt from.
+    private sealed class TreeAccess
+    {
+        private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+        private FieldInfo tree = null!;
+        private FieldInfo nodes = null!;
+        private FieldInfo freeList = null!;
+        private FieldInfo nodeCount = null!;
+        private FieldInfo root = null!;
+        private FieldInfo parent = null!;
+        private FieldInfo height = null!;
+        private FieldInfo child1 = null!;
+        private FieldInfo child2 = null!;
+
+        public static TreeAccess? Find()
+        {
+            Type? phase = typeof(World).Assembly.GetType("nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase")?.BaseType;
+            FieldInfo? tree = phase?.GetField("_tree", Fields);
+            Type? treeType = tree?.FieldType;
+            FieldInfo? nodes = treeType?.GetField("_nodes", Fields);
+            Type? node = nodes?.FieldType.GetElementType();
+            var access = new TreeAccess();
+            if (tree == null || treeType == null || nodes == null || node == null ||
+                !Set(ref access.freeList, treeType, "_freeList") || !Set(ref access.nodeCount, treeType, "_nodeCount") ||
+                !Set(ref access.root, treeType, "_root") || !Set(ref access.parent, node, "Parent") ||
+                !Set(ref access.height, node, "Height") || !Set(ref access.child1, node, "Child1") ||
+                !Set(ref access.child2, node, "Child2"))
+            {
+                return null;
+            }
+
+            access.tree = tree;
+            access.nodes = nodes;
+            return access;
+        }
+
+        public object? TreeOf(object broadPhase) => tree.DeclaringType!.IsInstanceOfType(broadPhase) ? tree.GetValue(broadPhase) : null;
+
+        // Every node free, linked 0 → 1 → ... → last, as a fresh tree links them.
+        public void Reset(object treeObject)
+        {
+            var array = (Array)nodes.GetValue(treeObject)!;
+            for (int i = 0; i < array.Length; i++)
+            {
+                object n = array.GetValue(i)!;
+                parent.SetValue(n, i + 1 < array.Length ? i + 1 : -1);
+                height.SetValue(n, -1);
+                child1.SetValue(n, 0);
+                child2.SetValue(n, 0);
+                array.SetValue(n, i);
+            }
+
+            freeList.SetValue(treeObject, 0);
+            nodeCount.SetValue(treeObject, 0);
+            root.SetValue(treeObject, -1);
+        }
+
+        private static bool Set(ref FieldInfo field, Type type, string name)
+        {
+            FieldInfo? f = type.GetField(name, Fields);
+            if (f == null || f.FieldType != typeof(int))
+            {
+                return false;
+            }
+
+            field = f;
+            return true;
+        }
+    }
+}
