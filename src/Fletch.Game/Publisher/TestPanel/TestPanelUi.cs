@@ -152,7 +152,7 @@ public static class TestPanelUi
             TestPanelTexts.CloseTopBanner, TestPanelTexts.CloseBottomBanner, TestPanelTexts.Video,
         ];
         string[] nodes = ["ShowBannerTop", "ShowBannerBottom", "ShowChaPing", "CloseBannerTop", "CloseBannerBottom", "ShowVideo"];
-        MenuIcon[] icons = [MenuIcon.ArrowLeft, MenuIcon.ArrowRight, MenuIcon.Document, MenuIcon.Close, MenuIcon.Close, MenuIcon.Video];
+        MenuIcon[] icons = [MenuIcon.Star, MenuIcon.Star, MenuIcon.Document, MenuIcon.Close, MenuIcon.Close, MenuIcon.Video];
         Color[] fills = [Teal, Teal, Purple, Off, Off, Green];
         Action[] actions =
         [
