@@ -226,12 +226,16 @@ public static class TestPanelUi
         // The picture's frame; with no picture given it shows a drawn stand-in.
         Node frame = Centred(scene, card, "PictureFrame", new Vector2(620, 320), new Vector2(0, 40));
         Card(frame, 22f, WellFill, 3f, new Color(255, 255, 255, 60)).RaycastTarget = false;
-        Icon(scene, frame, "StandIn", MenuIcon.Bow, 120, new Vector2(0, 24), Muted);
-        TwoLanguages(Label(scene, frame, "NoPicture", TestPanelTexts.NoPicture.Item2, 22f, Muted, TextAlignment.MiddleCenter,
-            new Vector2(400, 32), new Vector2(0, -80)), TestPanelTexts.NoPicture.Item1, TestPanelTexts.NoPicture.Item2);
         Node picture = Centred(scene, frame, "_RawImage", new Vector2(600, 300), Vector2.Zero);
         RawImage raw = picture.AddComponent<RawImage>();
         raw.RaycastTarget = false;
+        Node standIn = Centred(scene, frame, "StandIn", new Vector2(600, 300), Vector2.Zero);
+        Icon(scene, standIn, "Bow", MenuIcon.Bow, 120, new Vector2(0, 24), Muted);
+        TwoLanguages(Label(scene, standIn, "NoPicture", TestPanelTexts.NoPicture.Item2, 22f, Muted, TextAlignment.MiddleCenter,
+            new Vector2(400, 32), new Vector2(0, -80)), TestPanelTexts.NoPicture.Item1, TestPanelTexts.NoPicture.Item2);
+        PictureStandIn stand = frame.AddComponent<PictureStandIn>();
+        stand.picture = raw;
+        stand.standIn = standIn;
 
         // The popup binds its own handlers (sound included) when it wakes.
         Button back = PillButton(ui, scene, card, "_ButtonBack", new Vector2(0.5f), new Vector2(250, 74), new Vector2(-160, -214), Off,
@@ -276,5 +280,30 @@ public static class TestPanelUi
             }
         };
         return enter;
+    }
+}
+
+/// <summary>Shows a drawn stand-in where a picture frame was given no picture (an empty picture would draw a white box).</summary>
+public sealed class PictureStandIn : Component
+{
+    /// <summary>The picture.</summary>
+    public RawImage? picture;
+
+    /// <summary>Shown while the picture has nothing to show.</summary>
+    public Node? standIn;
+
+    /// <inheritdoc />
+    protected override void LateUpdate()
+    {
+        bool empty = picture?.Texture == null;
+        if (picture != null && picture.Enabled == empty)
+        {
+            picture.Enabled = !empty;
+        }
+
+        if (standIn != null && standIn.ActiveSelf != empty)
+        {
+            standIn.SetActive(empty);
+        }
     }
 }
