@@ -129,6 +129,7 @@ public static class GameSceneBuilder
         if (scene.Runtime.GetService<GameOptions>()?.TestHooks == true)
         {
             scene.CreateNode("TestHooks").AddComponent<TestHooks>();
+            Fletch.Game.Publisher.TestPanelUi.Build(scene, ui, plan);
         }
     }
 

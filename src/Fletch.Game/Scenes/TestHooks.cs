@@ -15,7 +15,7 @@ namespace Fletch.Game.Scenes;
 /// rewarded videos from two different callers, F8 an interstitial, F7 the privacy agreement, F6
 /// toggles the bottom banner (Shift+F6 flips the internet the host reports), F5 wins the running campaign level at once
 /// (Shift+F5 opens the share panel over a capture of the frame); on the menu F1 and F2 open the plan's login
-/// calendar and card flop, Shift+F1 the reward boxes, Shift+F2 the online gift, Shift+F3 the quick click and Shift+F4
+/// calendar and card flop, F3 the publisher's test panel and Ctrl+F3 its host test panel, Shift+F1 the reward boxes, Shift+F2 the online gift, Shift+F3 the quick click and Shift+F4
 /// the older reward boxes, whose pay actions only log. Each video's actions write one log line, so a test can see who was paid.
 /// </summary>
 public sealed class TestHooks : Component
@@ -72,6 +72,19 @@ public sealed class TestHooks : Component
         {
             Log.Info("test: ladder complete");
             menu.OnCompleteBlackListPanel(true);
+        }
+
+        // F3 the plan's test panel, Ctrl+F3 the host's.
+        if (!shift && Input.GetKeyDown(Key.F3) && UIManager.instance is { IsMainMenuShown: true })
+        {
+            if (Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl))
+            {
+                Scene.FindComponent<KestroTest>()?.Toggle();
+            }
+            else
+            {
+                Scene.FindComponent<Test>()?.Toggle();
+            }
         }
 
         if (shift && UIManager.instance is { IsMainMenuShown: true }

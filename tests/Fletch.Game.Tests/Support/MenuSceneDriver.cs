@@ -26,12 +26,12 @@ internal sealed class MenuSceneDriver
 
     public GameRuntime Runtime { get; private set; } = null!;
 
-    /// <summary>Builds the runtime and loads the game scene (English, seed 11, online unless told), then runs a frame.</summary>
-    public void Open(IWallClock? clock = null, int seed = 11, InternetReachability? network = null)
+    /// <summary>Builds the runtime and loads the game scene (English, seed 11, online unless told, test keys on request), then runs a frame.</summary>
+    public void Open(IWallClock? clock = null, int seed = 11, InternetReachability? network = null, bool testHooks = false)
     {
         Runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, seed, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
         Runtime.Input.AddSource(Mouse);
-        FletchGame.Register(Runtime, new GameOptions { Store = store, SystemLanguage = "en_US", Clock = clock, Network = network });
+        FletchGame.Register(Runtime, new GameOptions { Store = store, SystemLanguage = "en_US", Clock = clock, Network = network, TestHooks = testHooks });
         Runtime.Scenes.LoadScene(FletchGame.GameScene);
         runner = new HeadlessRunner(Runtime);
         Step();
