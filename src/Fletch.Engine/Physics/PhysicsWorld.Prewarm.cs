@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
         cm.PreSolve = null;
         try
         {
-            var warm = new Body[WarmBodies];
+            var warm = new Body[WarmBodies + 1];
             for (int i = 0; i < WarmBodies; i++)
             {
                 int group = i < WarmCrowd ? 0 : 1 + ((i - WarmCrowd) / WarmCluster);
@@ -47,9 +47,20 @@ public sealed partial class PhysicsWorld
                 warm[i] = body;
             }
 
+            // A floor under the crowd, falling fast: contacts with a static body take the time-of-impact path,
+            // whose per-thread caches the library builds on first use.
+            Body floor = world.CreateBody(new AVector2(0f, -10001f), 0f, BodyType.Static);
+            floor.CreateRectangle(40f, 1f, 1f, AVector2.Zero);
+            warm[WarmBodies] = floor;
+            for (int i = 0; i < WarmCrowd; i++)
+            {
+                warm[i].LinearVelocity = new AVector2(0f, -200f);
+            }
+
             SolverIterations it = iterations;
             world.Step(FixedDeltaTime / subSteps, ref it);
-            for (int i = 0; i < WarmBodies; i++)
+            world.Step(FixedDeltaTime / subSteps, ref it);
+            for (int i = 0; i < warm.Length; i++)
             {
                 world.Remove(warm[i]);
             }

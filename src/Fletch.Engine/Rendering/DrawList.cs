@@ -90,6 +90,14 @@ public sealed class DrawList
     private ulong[] sortKeys = new ulong[256];
     private DrawCommand[] sorted = new DrawCommand[256];
 
+    // The runtime builds its sorter for a key type on first use, several kilobytes: done here rather than in the
+    // first frame whose list is out of order, which may come in the middle of play.
+    static DrawList()
+    {
+        Span<ulong> prime = [2, 1];
+        prime.Sort();
+    }
+
     /// <summary>The commands, valid up to <see cref="Count"/>.</summary>
     public ReadOnlySpan<DrawCommand> Commands => commands.AsSpan(0, commandCount);
 

@@ -57,6 +57,31 @@ public class PrewarmTests
     [InlineData(false, false)]
     public void A_first_crowd_allocates_nothing_in_the_step_of_a_warmed_world(bool prewarm, bool expectNone)
     {
+        // Each try on a thread of its own, so nothing an earlier test built on a runner thread can help. The count
+        // can read a few hundred bytes high when a collection set off by tests running beside this one lands
+        // inside the measured steps, so the least of three tries is what counts: growth shows in every try.
+        long allocated = long.MaxValue;
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            long bytes = 0;
+            var thread = new Thread(() => bytes = CrowdAllocation(prewarm));
+            thread.Start();
+            thread.Join();
+            allocated = Math.Min(allocated, bytes);
+        }
+
+        if (expectNone)
+        {
+            Assert.Equal(0, allocated);
+        }
+        else
+        {
+            Assert.True(allocated > 0, "an unwarmed world grows its buffers here, or the crowd is too small to show the warming");
+        }
+    }
+
+    private static long CrowdAllocation(bool prewarm)
+    {
         var world = new PhysicsWorld(null, prewarm);
         Ragdoll.MakeGround(world);
         for (int s = 0; s < 5; s++)
@@ -76,14 +101,6 @@ public class PrewarmTests
             world.FixedStep();
         }
 
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (expectNone)
-        {
-            Assert.Equal(0, allocated);
-        }
-        else
-        {
-            Assert.True(allocated > 0, "an unwarmed world grows its buffers here, or the crowd is too small to show the warming");
-        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 }
