@@ -94,7 +94,7 @@ public static class TestPanelUi
     private static readonly MenuIcon[] PlanIcons =
     [
         MenuIcon.Globe, MenuIcon.Missions, MenuIcon.Gift, MenuIcon.Star, MenuIcon.Document, MenuIcon.Hand,
-        MenuIcon.Trophy, MenuIcon.SocialF, MenuIcon.Video, MenuIcon.Camera, MenuIcon.Play, MenuIcon.Quit,
+        MenuIcon.Trophy, MenuIcon.Share, MenuIcon.Video, MenuIcon.Camera, MenuIcon.Play, MenuIcon.Quit,
     ];
 
     private static readonly Color[] Fills = [Orange, Teal, Purple, Green];

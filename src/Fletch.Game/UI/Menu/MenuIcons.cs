@@ -53,6 +53,8 @@ public enum MenuIcon
     Star,
     /// <summary>A door with an arrow (quit).</summary>
     Quit,
+    /// <summary>Three joined dots: pass a picture on.</summary>
+    Share,
 }
 
 /// <summary>One pictogram as an interface picture, drawn in the image's colour inside the rect's largest square.</summary>
@@ -208,6 +210,13 @@ public sealed class MenuIconDrawing(MenuIcon icon) : IUiDrawing
                 g.Circle(Vector2.Zero, 0.34f);
                 g.Circle(Vector2.Zero, 0.2f, g.Cut);
                 g.Circle(new(0.38f, 0.38f), 0.08f);
+                break;
+            case MenuIcon.Share:
+                g.Line(new(-0.5f, 0f), new(0.5f, 0.55f), 0.14f);
+                g.Line(new(-0.5f, 0f), new(0.5f, -0.55f), 0.14f);
+                g.Circle(new(-0.5f, 0f), 0.3f);
+                g.Circle(new(0.5f, 0.55f), 0.3f);
+                g.Circle(new(0.5f, -0.55f), 0.3f);
                 break;
             case MenuIcon.Video:
                 g.RoundRect(new(-0.9f, -0.6f), new(0.9f, 0.6f), 0.16f);
