@@ -55,18 +55,107 @@ public sealed class RenderingTests
         Assert.Equal(10, cache.Use(Frame(), Sky, out redraw));
         Assert.False(redraw);
 
-        // A point that moved by a hair (the camera shook): drawn as usual, and the picture is stale.
-        DrawList shaken = Frame((c, p) => p[3][1].X += 0.001f);
+        // One point that moved half a pixel (a shape changed, not the camera): drawn as usual, and the picture is stale.
+        DrawList shaken = Frame((c, p) => p[3][1].X += 0.5f);
         Assert.Equal(0, cache.Use(shaken, Sky, out _));
         Assert.False(cache.PictureValid);
-        Assert.Equal(10, cache.Use(Frame((c, p) => p[3][1].X += 0.001f), Sky, out redraw));
+        Assert.Equal(10, cache.Use(Frame((c, p) => p[3][1].X += 0.5f), Sky, out redraw));
         Assert.True(redraw);
         Assert.Equal(1, cache.Redraws);
 
         // What follows the backdrop never matters to it.
         cache.Drawn();
-        Assert.Equal(10, cache.Use(Frame((c, p) => { p[3][1].X += 0.001f; p[10][0] = new(900, 100); }), Sky, out redraw));
+        Assert.Equal(10, cache.Use(Frame((c, p) => { p[3][1].X += 0.5f; p[10][0] = new(900, 100); }), Sky, out redraw));
         Assert.False(redraw);
+    }
+
+    private static Action<DrawCommand[], Vector2[][]> MoveBackdrop(Vector2 by) => (c, p) =>
+    {
+        for (int i = 0; i < 10; i++)
+        {
+            for (int k = 0; k < p[i].Length; k++)
+            {
+                p[i][k] += by;
+            }
+        }
+    };
+
+    private static BackdropCache CachedPicture()
+    {
+        var cache = new BackdropCache();
+        cache.Use(Frame(), Sky, out _);
+        cache.Use(Frame(), Sky, out _);
+        cache.Drawn();
+        return cache;
+    }
+
+    [Fact]
+    public void A_backdrop_moved_as_a_whole_is_copied_shifted_until_it_rests_somewhere_new()
+    {
+        BackdropCache cache = CachedPicture();
+
+        // A shaking camera: the same picture, copied from further in, and never drawn again.
+        var by = new Vector2(3.4f, -2f);
+        Assert.Equal(10, cache.Use(Frame(MoveBackdrop(by)), Sky, out bool redraw, out Vector2 shift));
+        Assert.False(redraw);
+        Assert.Equal(by, shift);
+        Assert.Equal(10, cache.Use(Frame(MoveBackdrop(new Vector2(-1f, 0.5f))), Sky, out _, out shift));
+        Assert.Equal(new Vector2(-1f, 0.5f), shift);
+        Assert.Equal(10, cache.Use(Frame(), Sky, out redraw, out shift));
+        Assert.Equal(Vector2.Zero, shift);
+        Assert.Equal(1, cache.Redraws);
+
+        // Come to rest off the old place: copied shifted for a while, then drawn again exactly where it is.
+        int copied = 0;
+        while (cache.Use(Frame(MoveBackdrop(by)), Sky, out _, out _) == 10)
+        {
+            copied++;
+            Assert.True(copied < 100, "a backdrop at rest off its picture is copied shifted for good");
+        }
+
+        Assert.True(copied > 1);
+        Assert.False(cache.PictureValid);
+        Assert.Equal(10, cache.Use(Frame(MoveBackdrop(by)), Sky, out redraw, out shift));
+        Assert.True(redraw);
+        Assert.Equal(Vector2.Zero, shift);
+    }
+
+    public static TheoryData<string, Action<DrawCommand[], Vector2[][]>> NotAShift => new()
+    {
+        { "further than the margin", MoveBackdrop(new Vector2(BackdropCache.Margin + 1, 0)) },
+        { "one point moved apart", (c, p) => { MoveBackdrop(new Vector2(2, 2))(c, p); p[6][1].X += 0.5f; } },
+        { "one command left behind", (c, p) => { MoveBackdrop(new Vector2(2, 2))(c, p); for (int k = 0; k < 4; k++) { p[9][k] -= new Vector2(2, 2); } } },
+        { "moved and recoloured", (c, p) => { MoveBackdrop(new Vector2(2, 2))(c, p); c[2].Color = new Color(1, 2, 3); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotAShift))]
+    public void A_backdrop_that_changed_more_than_by_a_shift_is_drawn_afresh(string what, Action<DrawCommand[], Vector2[][]> change)
+    {
+        BackdropCache cache = CachedPicture();
+        Assert.True(cache.Use(Frame(change), Sky, out _, out _) == 0, what + ", but the cached picture would be shown");
+    }
+
+    [Fact]
+    public void A_shifted_box_keeps_its_size()
+    {
+        static Action<DrawCommand[], Vector2[][]> Boxes(Vector2 by, Vector2 grow) => (c, p) =>
+        {
+            for (int i = 0; i < 10; i++)
+            {
+                c[i].Kind = DrawKind.RoundedRect;
+                c[i].Radius = 6;
+                p[i] = [new Vector2(i * 100, 400) + by, new Vector2(90, 60) + grow];
+            }
+        };
+
+        var cache = new BackdropCache();
+        cache.Use(Frame(Boxes(Vector2.Zero, Vector2.Zero)), Sky, out _);
+        cache.Use(Frame(Boxes(Vector2.Zero, Vector2.Zero)), Sky, out _);
+        cache.Drawn();
+        Assert.Equal(10, cache.Use(Frame(Boxes(new Vector2(5, 5), Vector2.Zero)), Sky, out _, out Vector2 shift));
+        Assert.Equal(new Vector2(5, 5), shift);
+        Assert.Equal(0, cache.Use(Frame(Boxes(new Vector2(5, 5), new Vector2(5, 5))), Sky, out _, out _));
     }
 
     public static TheoryData<string, Action<DrawCommand[], Vector2[][]>> BackdropChanges => new()

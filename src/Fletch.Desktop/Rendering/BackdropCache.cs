@@ -17,6 +17,21 @@ internal sealed class BackdropCache
     /// <summary>Shorter runs are cheaper to draw than to compare and copy.</summary>
     public const int MinCommands = 8;
 
+    /// <summary>
+    /// Canvas pixels of backdrop drawn beyond each edge of the canvas, so the picture can be copied shifted by
+    /// up to this much: a shaking camera moves the whole backdrop, and it settles back over many frames.
+    /// </summary>
+    public const int Margin = 24;
+
+    // Points that differ from the remembered ones by one shift to within this are the same picture, shifted.
+    private const float ShiftTolerance = 0.01f;
+
+    // Frames a shifted backdrop may stand still before it is drawn again where it is.
+    private const int SettleFrames = 30;
+
+    private Vector2 lastShift;
+    private int steadyShifted;
+
     private DrawCommand[] commands = new DrawCommand[256];
     private Vector2[] points = new Vector2[1024];
     private int count;
@@ -33,9 +48,17 @@ internal sealed class BackdropCache
     /// them all as usual). <paramref name="redraw"/> is true when the picture must be drawn first: call
     /// <see cref="Drawn"/> once it is.
     /// </summary>
-    public int Use(DrawList list, Color clearColor, out bool redraw)
+    public int Use(DrawList list, Color clearColor, out bool redraw) => Use(list, clearColor, out redraw, out _);
+
+    /// <summary>
+    /// As <see cref="Use(DrawList, Color, out bool)"/>, and a backdrop that is the remembered one moved as a whole
+    /// (by no more than <see cref="Margin"/>) is copied from the same picture: <paramref name="shift"/> says by how
+    /// much, in canvas pixels (zero for an exact match).
+    /// </summary>
+    public int Use(DrawList list, Color clearColor, out bool redraw, out Vector2 shift)
     {
         redraw = false;
+        shift = Vector2.Zero;
         int run = RunLength(list);
         if (run < MinCommands)
         {
@@ -45,6 +68,20 @@ internal sealed class BackdropCache
 
         if (!Matches(list, run, clearColor))
         {
+            if (PictureValid && Shifted(list, run, clearColor, out shift))
+            {
+                // A camera come to rest somewhere new gets its backdrop drawn there exactly, not copied to the
+                // nearest pixel for good.
+                steadyShifted = Vector2.DistanceSquared(shift, lastShift) < ShiftTolerance * ShiftTolerance ? steadyShifted + 1 : 0;
+                lastShift = shift;
+                if (steadyShifted < SettleFrames)
+                {
+                    return run;
+                }
+            }
+
+            steadyShifted = 0;
+            shift = Vector2.Zero;
             Remember(list, run, clearColor);
             return 0;
         }
@@ -104,11 +141,7 @@ internal sealed class BackdropCache
         {
             ref readonly DrawCommand a = ref cs[i];
             ref readonly DrawCommand b = ref commands[i];
-            if (a.Kind != b.Kind || a.Order != b.Order || a.PointCount != b.PointCount ||
-                !a.Color.Equals(b.Color) || !a.Color2.Equals(b.Color2) ||
-                BitDiffers(a.Thickness, b.Thickness) || BitDiffers(a.Radius, b.Radius) ||
-                BitDiffers(a.StartAngle, b.StartAngle) || BitDiffers(a.EndAngle, b.EndAngle) ||
-                !string.Equals(a.Text, b.Text, StringComparison.Ordinal))
+            if (!SameButPoints(a, b))
             {
                 return false;
             }
@@ -125,6 +158,66 @@ internal sealed class BackdropCache
 
         return true;
     }
+
+    // The same run with every position moved by one shift: what a moving camera does to a still backdrop.
+    private bool Shifted(DrawList list, int run, Color clearColor, out Vector2 shift)
+    {
+        shift = Vector2.Zero;
+        if (run != count || !clearColor.Equals(clear))
+        {
+            return false;
+        }
+
+        ReadOnlySpan<DrawCommand> cs = list.Commands;
+        ReadOnlySpan<Vector2> ps = list.Points;
+        bool found = false;
+        int at = 0;
+        for (int i = 0; i < run; i++)
+        {
+            ref readonly DrawCommand a = ref cs[i];
+            ref readonly DrawCommand b = ref commands[i];
+            if (!SameButPoints(a, b))
+            {
+                return false;
+            }
+
+            ReadOnlySpan<Vector2> pa = ps.Slice(a.PointStart, a.PointCount);
+            ReadOnlySpan<Vector2> pb = points.AsSpan(at, b.PointCount);
+            // A box's second point is its size, which a shift leaves alone.
+            int positions = a.Kind is DrawKind.RoundedRect or DrawKind.GradientRect ? Math.Min(1, pa.Length) : pa.Length;
+            for (int k = 0; k < pa.Length; k++)
+            {
+                Vector2 expected = k < positions ? pb[k] + shift : pb[k];
+                if (k < positions && !found)
+                {
+                    shift = pa[k] - pb[k];
+                    found = true;
+                    if (!float.IsFinite(shift.X) || !float.IsFinite(shift.Y) || MathF.Abs(shift.X) > Margin || MathF.Abs(shift.Y) > Margin)
+                    {
+                        return false;
+                    }
+
+                    continue;
+                }
+
+                if (MathF.Abs(pa[k].X - expected.X) > ShiftTolerance || MathF.Abs(pa[k].Y - expected.Y) > ShiftTolerance)
+                {
+                    return false;
+                }
+            }
+
+            at += b.PointCount;
+        }
+
+        return found;
+    }
+
+    private static bool SameButPoints(in DrawCommand a, in DrawCommand b) =>
+        a.Kind == b.Kind && a.Order == b.Order && a.PointCount == b.PointCount &&
+        a.Color.Equals(b.Color) && a.Color2.Equals(b.Color2) &&
+        !BitDiffers(a.Thickness, b.Thickness) && !BitDiffers(a.Radius, b.Radius) &&
+        !BitDiffers(a.StartAngle, b.StartAngle) && !BitDiffers(a.EndAngle, b.EndAngle) &&
+        string.Equals(a.Text, b.Text, StringComparison.Ordinal);
 
     private void Remember(DrawList list, int run, Color clearColor)
     {

@@ -13,15 +13,15 @@ internal static class DrawCulling
     // Room for the smoothed edge of a shape, in canvas pixels.
     private const float Edge = 2f;
 
-    /// <summary>True when nothing the command draws can land inside a canvas of <paramref name="canvas"/> pixels.</summary>
-    public static bool IsOutside(in DrawCommand c, ReadOnlySpan<Vector2> points, Vector2 canvas)
+    /// <summary>True when nothing the command draws can land inside a canvas of <paramref name="canvas"/> pixels grown by <paramref name="margin"/> on every side.</summary>
+    public static bool IsOutside(in DrawCommand c, ReadOnlySpan<Vector2> points, Vector2 canvas, float margin = 0f)
     {
         if (!Bounds(c, points, out Vector2 min, out Vector2 max))
         {
             return false;
         }
 
-        return max.X < 0 || max.Y < 0 || min.X > canvas.X || min.Y > canvas.Y;
+        return max.X < -margin || max.Y < -margin || min.X > canvas.X + margin || min.Y > canvas.Y + margin;
     }
 
     /// <summary>A box holding everything a command draws; false when it is not known (text).</summary>

@@ -109,9 +109,12 @@ internal sealed unsafe class QuadBatch : IDisposable
     public int DrawCalls { get; private set; }
 
     /// <summary>Starts a frame drawn into a framebuffer of a size in pixels (y down, origin top-left).</summary>
-    public void BeginFrame(int width, int height)
+    public void BeginFrame(int width, int height) => BeginFrame(width, height, 0f, 0f);
+
+    /// <summary>As <see cref="BeginFrame(int, int)"/>, with every vertex moved by (<paramref name="dx"/>, <paramref name="dy"/>) pixels.</summary>
+    public void BeginFrame(int width, int height, float dx, float dy)
     {
-        mvp = Raymath.MatrixOrtho(0, width, height, 0, 0, 1);
+        mvp = Raymath.MatrixMultiply(Raymath.MatrixTranslate(dx, dy, 0), Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
         Restart();
         runs = 0;
         texture = 0;

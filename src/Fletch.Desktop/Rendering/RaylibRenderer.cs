@@ -72,6 +72,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private int framebufferHeight;
     private bool bars;
     private int lastFrameCommands;
+    private int backdropMargin; // target pixels of backdrop drawn beyond each canvas edge
+    private int backdropShiftX;
+    private int backdropShiftY;
 
     public RaylibRenderer(int canvasWidth, int canvasHeight, FontSet fonts, int supersample = 2)
     {
@@ -130,12 +133,14 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <inheritdoc />
     public void Render(DrawList list, EngineColor clearColor)
     {
-        int cached = backdropCache.Use(list, clearColor, out bool redraw);
+        int cached = backdropCache.Use(list, clearColor, out bool redraw, out Vector2 shift);
         if (cached > 0 && redraw)
         {
             DrawBackdrop(list, cached, clearColor);
         }
 
+        backdropShiftX = (int)MathF.Round(shift.X * ss);
+        backdropShiftY = (int)MathF.Round(shift.Y * ss);
         BeginTarget(clearColor, cached > 0);
         BeginBlend();
         DrawCommands(list, cached, list.Count);
@@ -164,7 +169,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (backdrop.Id == 0)
         {
-            backdrop = Raylib.LoadRenderTexture(target.Texture.Width, target.Texture.Height);
+            backdropMargin = BackdropCache.Margin * Supersample;
+            backdrop = Raylib.LoadRenderTexture(target.Texture.Width + (2 * backdropMargin), target.Texture.Height + (2 * backdropMargin));
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -175,9 +181,10 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.BeginTextureMode(backdrop);
         Raylib.ClearBackground(ToRl(clearColor));
         Rlgl.DrawRenderBatchActive();
-        batch.BeginFrame(backdrop.Texture.Width, backdrop.Texture.Height);
+        // Drawn with a margin all round, so a shaking camera can be answered by copying from further in.
+        batch.BeginFrame(backdrop.Texture.Width, backdrop.Texture.Height, backdropMargin, backdropMargin);
         BeginBlend();
-        DrawCommands(list, 0, count);
+        DrawCommands(list, 0, count, BackdropCache.Margin);
         SetClip(Vector4.Zero);
         batch.Flush();
         Raylib.EndBlendMode();
@@ -185,7 +192,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         backdropCache.Drawn();
     }
 
-    private void DrawCommands(DrawList list, int from, int to)
+    private void DrawCommands(DrawList list, int from, int to, float margin = 0f)
     {
         clip = Vector4.Zero;
         culled = 0;
@@ -195,7 +202,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         {
             ref readonly DrawCommand c = ref commands[i];
             ReadOnlySpan<Vector2> p = points.Slice(c.PointStart, c.PointCount);
-            if (DrawCulling.IsOutside(c, p, CanvasSize))
+            if (DrawCulling.IsOutside(c, p, CanvasSize, margin))
             {
                 culled++;
                 continue;
@@ -389,12 +396,15 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     // The cached backdrop into a framebuffer at a corner (GL's, from the bottom): a pixel copy, in place of the clear.
+    // Shifted right and down by the backdrop's shift, the copy starts that much further left and up in the picture
+    // (GL's rows count from the bottom, so up is a larger row).
     private void CopyBackdrop(uint framebuffer, int x, int bottom)
     {
-        int w = backdrop.Texture.Width, h = backdrop.Texture.Height;
+        int w = target.Texture.Width, h = target.Texture.Height;
+        int sx = backdropMargin - backdropShiftX, sy = backdropMargin + backdropShiftY;
         Rlgl.BindFramebuffer(ReadFramebuffer, backdrop.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
-        GlInfo.BlitFramebuffer(0, 0, w, h, x, bottom, x + w, bottom + h, ColorBufferBit);
+        GlInfo.BlitFramebuffer(sx, sy, sx + w, sy + h, x, bottom, x + w, bottom + h, ColorBufferBit);
         Rlgl.BindFramebuffer(ReadFramebuffer, framebuffer);
     }
 
