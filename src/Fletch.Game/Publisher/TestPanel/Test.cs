@@ -13,7 +13,7 @@ namespace Fletch.Game.Publisher;
 /// The reward actions handed to the popups only log what would have been paid, so a tester can fire everything by
 /// hand without touching the profile's gold.
 /// </summary>
-public sealed class Test : Component
+public sealed class Test : TestPanelBase
 {
     /// <summary>The button labels, in the order of the panel's grid (row by row).</summary>
     public static readonly string[] Labels =
@@ -42,29 +42,8 @@ public sealed class Test : Component
     /// <summary>The recommendation popup.</summary>
     public UIEnterExtend? enterExtend;
 
-    /// <summary>The panel that shows the buttons; this component stays on its own node so it starts with the scene.</summary>
-    public MenuPanel? panel;
 
     private PlanManager? Plan => plan ?? PlanManager.Instance;
-
-    /// <summary>Whether the panel is up.</summary>
-    public bool IsShown => panel is { IsShown: true };
-
-    /// <summary>Opens the panel when it is closed, closes it when it is open.</summary>
-    public void Toggle()
-    {
-        if (IsShown)
-        {
-            Close();
-        }
-        else
-        {
-            panel?.Show();
-        }
-    }
-
-    /// <summary>Closes the panel.</summary>
-    public void Close() => panel?.Hide();
 
     /// <summary>Toasts <paramref name="_state"/>, then fires what that label stands for; any other label only toasts.</summary>
     public void Show(string _state)
@@ -149,12 +128,10 @@ public sealed class Test : Component
     private static string Number(int value) => value.ToString(CultureInfo.InvariantCulture);
 }
 
-/// <summary>The publisher's second test panel: banners, the interstitial and a rewarded video, straight to the host bridge.</summary>
-public sealed class KestroTest : Component
+/// <summary>A tester's panel of buttons, opened and closed by a test key.</summary>
+public abstract class TestPanelBase : Component
 {
-    private static readonly Action OnVideo = VideoCallback;
-
-    /// <summary>The panel that shows the buttons.</summary>
+    /// <summary>The panel that shows the buttons; the component stays on its own node so it starts with the scene.</summary>
     public MenuPanel? panel;
 
     /// <summary>Whether the panel is up.</summary>
@@ -175,6 +152,13 @@ public sealed class KestroTest : Component
 
     /// <summary>Closes the panel.</summary>
     public void Close() => panel?.Hide();
+}
+
+/// <summary>The publisher's second test panel: banners, the interstitial and a rewarded video, straight to the host bridge.</summary>
+public sealed class KestroTest : TestPanelBase
+{
+    private static readonly Action OnVideo = VideoCallback;
+
 
     /// <summary>Shows the banner at a position (<see cref="PlanManager.Banner_TOP"/> or <see cref="PlanManager.Banner_BOTTOM"/>).</summary>
     public void BtnEvent_ShowBanner(int num) => KestroAdsManager.ShowBanner(num);

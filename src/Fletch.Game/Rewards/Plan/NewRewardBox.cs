@@ -16,6 +16,9 @@ public sealed class NewRewardBox : RewardBoxBase
     /// <summary>Keys at each opening.</summary>
     public const int StartKeys = 2;
 
+    /// <inheritdoc />
+    protected override int FirstKeys => StartKeys;
+
     /// <summary>Seconds before a bottom button comes back.</summary>
     public const float ButtonDelay = 0.7f;
 
@@ -41,25 +44,7 @@ public sealed class NewRewardBox : RewardBoxBase
         closeAction = _close;
         plan?.VisibleBanner(true, PlanManager.Banner_BOTTOM);
         plan?.VisibleNative(true, 1, null);
-        Node.SetActive(true);
-        _delog?.SetActive(false);
-        SetInteractable(_ButtonVideo3, true);
-
-        ShufflePlacesAndAmounts();
-        OpenNum = StartKeys;
-        OpenSum = 0;
-        VisibleButton(false);
-        ResetBoxes();
-
-        Wire(_ButtonBack, PressedBack);
-        SetInteractable(_ButtonVideo1, true);
-        Wire(_ButtonVideo1, () => Video(() => AddKeys(1)));
-        SetInteractable(_ButtonVideo3, true);
-        Wire(_ButtonVideo3, () => Video(() =>
-        {
-            AddKeys(3);
-            SetInteractable(_ButtonVideo3, false);
-        }));
+        OpenFresh(PressedBack);
     }
 
     /// <summary>Closes the popup and runs the caller's close action (the back button and the back key).</summary>
@@ -75,7 +60,7 @@ public sealed class NewRewardBox : RewardBoxBase
     /// Shows (after <see cref="ButtonDelay"/>) or hides the label and the three bottom buttons; once every amount is
     /// out the video buttons stop taking presses.
     /// </summary>
-    public void VisibleButton(bool visible)
+    public override void VisibleButton(bool visible)
     {
         Button?[] buttons = [_ButtonBack, _ButtonVideo1, _ButtonVideo3];
         if (visible)
@@ -172,7 +157,7 @@ public sealed class NewRewardBox : RewardBoxBase
         Plan?.VisibleNative(false, 1, null);
     }
 
-    private void AddKeys(int keys)
+    protected override void AddKeys(int keys)
     {
         OpenNum += keys;
         VisibleButton(false);

@@ -14,38 +14,23 @@ public sealed class RewardBox : RewardBoxBase
     /// <summary>Keys at each opening.</summary>
     public const int StartKeys = 1;
 
+    /// <inheritdoc />
+    protected override int FirstKeys => StartKeys;
+
     private Action<int, Node?>? rewardAction;
 
     /// <summary>Opens the popup (on every channel); <paramref name="_action"/> gets the amount and the box of every opened box.</summary>
     public void Show(Action<int, Node?>? _action)
     {
         rewardAction = _action;
-        Node.SetActive(true);
-        _delog?.SetActive(false);
-        SetInteractable(_ButtonVideo3, true);
-
-        ShufflePlacesAndAmounts();
-        OpenNum = StartKeys;
-        OpenSum = 0;
-        VisibleButton(false);
-        ResetBoxes();
-
-        Wire(_ButtonBack, PressedBack);
-        SetInteractable(_ButtonVideo1, true);
-        Wire(_ButtonVideo1, () => Video(() => AddKeys(1)));
-        SetInteractable(_ButtonVideo3, true);
-        Wire(_ButtonVideo3, () => Video(() =>
-        {
-            AddKeys(3);
-            SetInteractable(_ButtonVideo3, false);
-        }));
+        OpenFresh(PressedBack);
     }
 
     /// <summary>Hides the popup (the back button and the back key).</summary>
     public void PressedBack() => Node.SetActive(false);
 
     /// <summary>Shows or hides the three bottom buttons at once; the label stays up and always tells the keys left.</summary>
-    public void VisibleButton(bool visible)
+    public override void VisibleButton(bool visible)
     {
         _ButtonBack?.Node.SetActive(visible);
         _ButtonVideo1?.Node.SetActive(visible);
@@ -84,7 +69,7 @@ public sealed class RewardBox : RewardBoxBase
         }
     }
 
-    private void AddKeys(int keys)
+    protected override void AddKeys(int keys)
     {
         OpenNum += keys;
         VisibleButton(false);

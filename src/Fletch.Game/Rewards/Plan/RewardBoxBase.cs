@@ -222,6 +222,40 @@ public abstract class RewardBoxBase : Component
     }
 
     /// <summary>Sets whether a button takes presses.</summary>
+    /// <summary>Keys a new opening starts with.</summary>
+    protected abstract int FirstKeys { get; }
+
+    /// <summary>Shows or hides the bottom buttons (back and the key videos).</summary>
+    public abstract void VisibleButton(bool visible);
+
+    /// <summary>Adds keys bought by a video.</summary>
+    protected abstract void AddKeys(int keys);
+
+    /// <summary>
+    /// Shows the popup as a new opening: places and amounts dealt again, the starting keys, every box closed,
+    /// the bottom buttons hidden and wired (back to <paramref name="back"/>, one key, three keys once).
+    /// </summary>
+    protected void OpenFresh(Action back)
+    {
+        Node.SetActive(true);
+        _delog?.SetActive(false);
+        ShufflePlacesAndAmounts();
+        OpenNum = FirstKeys;
+        OpenSum = 0;
+        VisibleButton(false);
+        ResetBoxes();
+
+        Wire(_ButtonBack, back);
+        SetInteractable(_ButtonVideo1, true);
+        Wire(_ButtonVideo1, () => Video(() => AddKeys(1)));
+        SetInteractable(_ButtonVideo3, true);
+        Wire(_ButtonVideo3, () => Video(() =>
+        {
+            AddKeys(3);
+            SetInteractable(_ButtonVideo3, false);
+        }));
+    }
+
     protected static void SetInteractable(Button? button, bool value)
     {
         if (button != null)
