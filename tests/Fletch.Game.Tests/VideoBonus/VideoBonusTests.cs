@@ -268,6 +268,34 @@ public sealed class VideoBonusTests : IDisposable
         Assert.Empty(missing);
     }
 
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void Closing_a_bow_announcement_reopens_the_bonus_panel_only_when_it_had_been_open(bool equip, bool wasOpen)
+    {
+        Open();
+        Claimed(1);
+        Ui.isOpenWatchAdsPanel = wasOpen;
+        Ui.GetBowUnlockBowStorePanel(Ui.bowUI[3]);
+        Step(2);
+        Assert.True(Ui.getNewWeaponPanel!.ActiveSelf);
+
+        if (equip)
+        {
+            Ui.PressedEquipGetNewWeaponPanel();
+        }
+        else
+        {
+            Ui.PressedNoThankGetNewWeaponPanel();
+        }
+
+        Step(2);
+        Assert.False(Ui.getNewWeaponPanel.ActiveSelf);
+        Assert.Equal(wasOpen, Ui.watchAdsBonusPanel!.ActiveSelf);
+    }
+
     // ---- the fixture -----------------------------------------------------------------------------------------
 
     private static Node ClaimButton => Ui.watchAdsBonusPanel!.FindDeep("claimBtn")!;

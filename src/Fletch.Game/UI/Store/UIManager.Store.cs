@@ -790,6 +790,8 @@ public sealed partial class UIManager
                     PlaceMarkers(bowUI[idCurrentBowUnlock]);
                 }
             }
+
+            ReopenWatchAdsBonus();
         }
         else
         {
@@ -830,6 +832,7 @@ public sealed partial class UIManager
         if (isEquipBow)
         {
             ClearChildren(newBowGetNewWeaponPanel);
+            ReopenWatchAdsBonus();
         }
         else
         {
@@ -865,6 +868,15 @@ public sealed partial class UIManager
     }
 
     // After either button: the next newly won outfit, or the panel that follows a campaign win.
+    // A bow announced while the video-bonus panel was open goes back to that panel.
+    private void ReopenWatchAdsBonus()
+    {
+        if (isOpenWatchAdsPanel)
+        {
+            OnStartWatchAdsBonusPanel();
+        }
+    }
+
     private void AfterNewWeapon()
     {
         if (newOutfits.Count > 0)
