@@ -88,8 +88,9 @@ public static class MatchPanelsBuilder
         Button leave = RoundButton(ui, scene, hud, "m_breakOutGame", TopRight, 72f, new Vector2(-24, -20), Red, MenuIcon.Close, ui.OnGameBreak);
         ui.m_breakOutGame = leave.Node;
 
-        // The item buttons sit at the lower left; with the other control side they stand mirrored.
-        Node item = ui.item ?? Box(scene, hud, "item", Middle, new Vector2(200, 100), new Vector2(-520, -270));
+        // The item buttons sit at the lower left, low enough to clear the archer's feet; with the other control
+        // side they stand mirrored.
+        Node item = ui.item ?? Box(scene, hud, "item", Middle, new Vector2(200, 100), new Vector2(-520, -290));
         ui.item = item;
         ui.heal = ItemButton(scene, ui, item, "heal", true, new Vector2(-50, 0), Green);
         ui.shiled = ItemButton(scene, ui, item, "shiled", false, new Vector2(50, 0), Teal);
