@@ -13,10 +13,10 @@ namespace Fletch.Engine.Physics;
 // that was never warmed.
 public sealed partial class PhysicsWorld
 {
-    // A busy match peaks at about 120 bodies and 190 contacts.
-    private const int WarmBodies = 192;
-    private const int WarmCrowd = 32; // one island of 496 contacts sizes the solver
-    private const int WarmCluster = 8;
+    // A busy match peaks at about 120 bodies and 190 contacts. Warming costs about 6 ms, once per world.
+    private const int WarmBodies = 160;
+    private const int WarmCrowd = 24; // one island of 276 contacts sizes the solver
+    private const int WarmCluster = 6;
 
     private static readonly TreeAccess? Tree = TreeAccess.Find();
 
@@ -38,7 +38,7 @@ public sealed partial class PhysicsWorld
         cm.PreSolve = null;
         try
         {
-            var warm = new Body[WarmBodies + 1];
+            var warm = new Body[WarmBodies];
             for (int i = 0; i < WarmBodies; i++)
             {
                 int group = i < WarmCrowd ? 0 : 1 + ((i - WarmCrowd) / WarmCluster);
@@ -47,20 +47,9 @@ public sealed partial class PhysicsWorld
                 warm[i] = body;
             }
 
-            // A floor under the crowd, falling fast: contacts with a static body take the time-of-impact path,
-            // whose per-thread caches the library builds on first use.
-            Body floor = world.CreateBody(new AVector2(0f, -10001f), 0f, BodyType.Static);
-            floor.CreateRectangle(40f, 1f, 1f, AVector2.Zero);
-            warm[WarmBodies] = floor;
-            for (int i = 0; i < WarmCrowd; i++)
-            {
-                warm[i].LinearVelocity = new AVector2(0f, -200f);
-            }
-
             SolverIterations it = iterations;
             world.Step(FixedDeltaTime / subSteps, ref it);
-            world.Step(FixedDeltaTime / subSteps, ref it);
-            for (int i = 0; i < warm.Length; i++)
+            for (int i = 0; i < WarmBodies; i++)
             {
                 world.Remove(warm[i]);
             }
