@@ -14,7 +14,9 @@ namespace Fletch.Desktop.Rendering;
 /// (FLETCH_BENCH_AB). Tried and dropped, all read frame by frame against the current path: the cached backdrop as
 /// one unblended textured quad instead of the framebuffer copy (1.25x the frame time: sampling a texture at every
 /// pixel costs more than the copy), and flat shapes through a colour-only shader, with or without blending off for
-/// opaque runs (1.15x and 1.17x: flat shapes and discs alternate, so the runs split into many more draw calls).
+/// opaque runs (1.15x and 1.17x: flat shapes and discs alternate, so the runs split into many more draw calls),
+/// and colours not interpolated across a shape's triangles (0.99-1.02x: a triangle's setup does not cost in its
+/// interpolants).
 /// </summary>
 [Flags]
 internal enum RenderVariant
