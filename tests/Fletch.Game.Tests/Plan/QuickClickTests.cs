@@ -96,6 +96,30 @@ public sealed class QuickClickTests : IDisposable
     }
 
     [Fact]
+    public void A_bar_filled_while_the_fourth_tap_video_runs_pays_once_for_both()
+    {
+        PlanPopupFixture.Plan.MoreAD[PlanPopupFixture.Plan.MORE_QuickClick] = 1;
+        Show();
+        for (int i = 0; i < 5; i++)
+        {
+            Game.PressedClick();
+        }
+
+        Assert.Equal([PlanPopupFixture.Plan._QClickReward], paid);
+        f.Answer(true);
+        Assert.Equal([PlanPopupFixture.Plan._QClickReward], paid);
+
+        // The next opening pays again.
+        Show();
+        for (int i = 0; i < 5; i++)
+        {
+            Game.PressedClick();
+        }
+
+        Assert.Equal(2, paid.Count);
+    }
+
+    [Fact]
     public void On_google_it_never_opens()
     {
         PlanPopupFixture.Plan.AdType = ADTYPE.Google;

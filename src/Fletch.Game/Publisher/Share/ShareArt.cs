@@ -5,31 +5,6 @@ using Fletch.Game.Art;
 
 namespace Fletch.Game.Publisher;
 
-/// <summary>The share pictogram: three dots joined by two lines, in the image's colour.</summary>
-public sealed class ShareIconDrawing : IUiDrawing
-{
-    /// <summary>The shared instance.</summary>
-    public static readonly ShareIconDrawing Instance = new();
-
-    /// <inheritdoc />
-    public Vector2 NativeSize => new(64f, 64f);
-
-    /// <inheritdoc />
-    public void Draw(UiPainter painter, Rect rect, Color color)
-    {
-        float s = MathF.Min(rect.Width, rect.Height);
-        Vector2 c = rect.Center;
-        Vector2 left = c + new Vector2(-0.28f * s, 0f);
-        Vector2 up = c + new Vector2(0.26f * s, 0.26f * s);
-        Vector2 down = c + new Vector2(0.26f * s, -0.26f * s);
-        painter.Line(left, up, 0.08f * s, color);
-        painter.Line(left, down, 0.08f * s, color);
-        painter.FillCircle(left, 0.16f * s, color);
-        painter.FillCircle(up, 0.15f * s, color);
-        painter.FillCircle(down, 0.15f * s, color);
-    }
-}
-
 /// <summary>No signal: the three arcs and the dot of a wireless mark, crossed out in red.</summary>
 public sealed class NoSignalDrawing : IUiDrawing
 {

@@ -117,11 +117,7 @@ public static class ShareUi
         share._ButtonBack = PillButton(ui, scene, card, "_ButtonBack", new Vector2(0.5f), new Vector2(250, 74), new Vector2(-160, -266), Off,
             MenuIcon.ArrowLeft, ShareTexts.Back.Item1, ShareTexts.Back.Item2, static () => { }, sound: false);
         share._ButtonVideo = PillButton(ui, scene, card, "_ButtonVideo", new Vector2(0.5f), new Vector2(250, 74), new Vector2(160, -266), Green,
-            MenuIcon.Star, ShareTexts.Share.Item1, ShareTexts.Share.Item2, static () => { }, sound: false);
-        if (share._ButtonVideo.Node.Find("Icon")?.GetComponent<Image>() is { } icon)
-        {
-            icon.Drawing = ShareIconDrawing.Instance;
-        }
+            MenuIcon.Share, ShareTexts.Share.Item1, ShareTexts.Share.Item2, static () => { }, sound: false);
 
         share._ButtonBack.OnClick.RemoveAllListeners();
         share._ButtonVideo.OnClick.RemoveAllListeners();

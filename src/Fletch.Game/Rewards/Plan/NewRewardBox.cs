@@ -133,7 +133,6 @@ public sealed class NewRewardBox : RewardBoxBase
 
         if (HasMarker(i))
         {
-            Sound();
             Video(() =>
             {
                 if (!IsClosed(i))

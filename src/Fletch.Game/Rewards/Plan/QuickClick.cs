@@ -44,6 +44,8 @@ public sealed class QuickClick : Component
     /// <summary>Whether the plan's switch gave this opening its video step.</summary>
     public bool videoStep;
 
+    private bool paid;
+
     private Action<int>? payAction;
 
     /// <summary>Whether the popup is up.</summary>
@@ -64,6 +66,7 @@ public sealed class QuickClick : Component
         }
 
         videoStep = plan != null && plan.GetMoreAd(plan.MORE_QuickClick, true, null, null);
+        paid = false;
         _videoIcon?.SetActive(videoStep);
         payAction = action;
         Node.SetActive(true);
@@ -135,6 +138,13 @@ public sealed class QuickClick : Component
 
     private void Pay(Action<int>? pay)
     {
+        // One reward an opening: a full bar and the fourth tap's video could otherwise both pay.
+        if (paid)
+        {
+            return;
+        }
+
+        paid = true;
         int reward = Plan?._QClickReward ?? 0;
         if (Plan is { } plan)
         {

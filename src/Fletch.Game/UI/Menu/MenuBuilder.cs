@@ -390,12 +390,8 @@ public static class MenuBuilder
     // Under the gold-gift overlay (built after it), so the overlay's coins pop over the card.
     private static void BuildGiftPopup(Scene scene, UIManager ui, Node canvas)
     {
-        Node panel = Backdrop(scene, canvas, "gift_layer", Dim);
-        Node card = Centred(scene, panel, "Card", new Vector2(600, 440), new Vector2(0, -30));
-        Card(card, 30f, CardFill, 4f, GoldRim);
+        (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "gift_layer", new Vector2(600, 440), new Vector2(0, -30), 30f);
         VantorGift gift = panel.AddComponent<VantorGift>();
-        MenuPanel mp = panel.AddComponent<MenuPanel>();
-        mp.card = card;
         mp.onBack = gift.OnBack;
         ui.gift_layer = gift;
 
