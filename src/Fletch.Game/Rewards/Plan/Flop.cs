@@ -291,6 +291,9 @@ public abstract class FlopCards : Component
         node.DoScale(1f, 0.24f).SetEase(Ease.OutBack).SetUpdate(true);
     }
 
+    /// <summary>Degrees a second the light effects turn.</summary>
+    public const float LightTurnSpeed = 60f;
+
     /// <inheritdoc />
     protected override void Update()
     {
@@ -299,9 +302,11 @@ public abstract class FlopCards : Component
             return;
         }
 
+        // A turn every six seconds whatever the frame rate (unscaled: the popup turns while the game is paused).
+        float turn = LightTurnSpeed * Time.UnscaledDeltaTime;
         for (int i = 0; i < FxObject.ChildCount; i++)
         {
-            FxObject.GetChild(i).LocalRotation += 1f;
+            FxObject.GetChild(i).LocalRotation += turn;
         }
     }
 
