@@ -177,6 +177,39 @@ public sealed class PlanManager : Component
     }
 
     /// <summary>
+    /// A rewarded video for a popup of the kit: through the plan's <see cref="showVideo"/> when a plan is there, else
+    /// straight through the host bridge, so a popup shown without a plan still answers its buttons.
+    /// </summary>
+    public static void VideoForPopup(Action? success, Action? fail)
+    {
+        if (Instance is { } plan)
+        {
+            plan.showVideo(success, fail);
+        }
+        else
+        {
+            KestroAdsManager.ShowVideo(success, fail);
+        }
+    }
+
+    /// <summary>
+    /// A popup's gold payment: the plan's gold effect from <paramref name="from"/> and then <paramref name="then"/>, or
+    /// <paramref name="then"/> at once when no plan is there.
+    /// </summary>
+    public static void GoldEffectForPopup(Node? from, Action then)
+    {
+        ArgumentNullException.ThrowIfNull(then);
+        if (Instance is { } plan)
+        {
+            plan.CreateEffectGold(from, then);
+        }
+        else
+        {
+            then();
+        }
+    }
+
+    /// <summary>
     /// The interstitial; unless <paramref name="_only"/>, the interstitial switch may play a rewarded video (with the
     /// caller's actions) instead.
     /// </summary>

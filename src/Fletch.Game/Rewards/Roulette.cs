@@ -152,14 +152,7 @@ public sealed class Roulette : Component
         }
 
         Action success = () => StartButton(showAction);
-        if (Plan is { } plan)
-        {
-            plan.showVideo(success, null);
-        }
-        else
-        {
-            KestroAdsManager.ShowVideo(success, null);
-        }
+        PlanManager.VideoForPopup(success, null);
     }
 
     /// <summary>The come-back-tomorrow button.</summary>
@@ -441,9 +434,9 @@ public sealed class Roulette : Component
         Node? mark = RecImage[_rewardIndex]?.Node;
         Action<int, Node?>? pay = rewardAction;
         Log.Info("roulette reward " + reward.ToString(CultureInfo.InvariantCulture));
-        if (reward >= GoldFrom && Plan is { } plan)
+        if (reward >= GoldFrom)
         {
-            plan.CreateEffectGold(mark, () => pay?.Invoke(reward, mark));
+            PlanManager.GoldEffectForPopup(mark, () => pay?.Invoke(reward, mark));
         }
         else
         {

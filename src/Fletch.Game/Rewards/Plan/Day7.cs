@@ -314,9 +314,9 @@ public sealed class Day7 : Component
         Action<int, int, Image?>? pay = showAction;
         Fletch.Engine.Diagnostics.Log.Info("day7 reward " + reward._PropID.ToString(CultureInfo.InvariantCulture) + " "
             + gold.ToString(CultureInfo.InvariantCulture));
-        if (reward._Gold > 0 && Plan is { } plan)
+        if (reward._Gold > 0)
         {
-            plan.CreateEffectGold(image?.Node, () => pay?.Invoke(reward._PropID, gold, image));
+            PlanManager.GoldEffectForPopup(image?.Node, () => pay?.Invoke(reward._PropID, gold, image));
         }
         else
         {
@@ -324,17 +324,7 @@ public sealed class Day7 : Component
         }
     }
 
-    private static void Video(Action success)
-    {
-        if (Plan is { } plan)
-        {
-            plan.showVideo(success, null);
-        }
-        else
-        {
-            KestroAdsManager.ShowVideo(success, null);
-        }
-    }
+    private static void Video(Action success) => PlanManager.VideoForPopup(success, null);
 
     private static void DisplayButton(Button? button)
     {

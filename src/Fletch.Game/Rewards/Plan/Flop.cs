@@ -203,14 +203,7 @@ public abstract class FlopCards : Component
             after?.Invoke();
         }
 
-        if (Plan is { } plan)
-        {
-            plan.CreateEffectGold(box, Pay);
-        }
-        else
-        {
-            Pay();
-        }
+        PlanManager.GoldEffectForPopup(box, Pay);
     }
 
     /// <summary>From the second turn on, every card still face down carries the video marker.</summary>
@@ -249,17 +242,7 @@ public abstract class FlopCards : Component
     }
 
     /// <summary>A rewarded video through the plan (without a statistics event).</summary>
-    protected static void Video(Action success, Action? fail)
-    {
-        if (Plan is { } plan)
-        {
-            plan.showVideo(success, fail);
-        }
-        else
-        {
-            KestroAdsManager.ShowVideo(success, fail);
-        }
-    }
+    protected static void Video(Action success, Action? fail) => PlanManager.VideoForPopup(success, fail);
 
     /// <summary>Card <paramref name="i"/>'s button.</summary>
     protected Button? Card(int i) => ButtonObject != null && i >= 0 && i < ButtonObject.ChildCount ? ButtonObject.GetChild(i).GetComponent<Button>() : null;

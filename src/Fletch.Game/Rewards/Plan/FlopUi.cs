@@ -194,10 +194,7 @@ public static class FlopUi
             int index = i;
             Clickable(ui, c, () => popup.PressedCard(index), sound: false);
 
-            Node marker = Box(scene, c, "Video", new Vector2(1, 1), new Vector2(64), new Vector2(14, 14));
-            Card(marker, 32f, Orange, 3f, Ink).RaycastTarget = false;
-            Icon(scene, marker, "Icon", MenuIcon.Video, 36, Vector2.Zero, Ink);
-            marker.SetActive(false);
+            VideoBadge(scene, c, "Video", 64, new Vector2(14, 14));
 
             Node face = Centred(scene, c, "Face", new Vector2(110), new Vector2(0, 6));
             Card(face, 55f, new Color(255, 255, 255, 40), 4f, new Color(255, 214, 90, 200)).RaycastTarget = false;

@@ -140,22 +140,14 @@ public sealed class GameOnline : Component
     /// <summary>Takes the gold doubled after a watched video; a skipped one changes nothing.</summary>
     public void PressedVideo()
     {
-        PlanManager? plan = Plan;
-        plan?.ClikButtonSound();
+        Plan?.ClikButtonSound();
         Action success = () =>
         {
             Pay(2 * Gold);
             ResetCount();
             CloseDialog();
         };
-        if (plan != null)
-        {
-            plan.showVideo(success, null);
-        }
-        else
-        {
-            KestroAdsManager.ShowVideo(success, null);
-        }
+        PlanManager.VideoForPopup(success, null);
     }
 
     /// <summary>The back key: closes the dialog first, then the popup.</summary>
@@ -219,14 +211,7 @@ public sealed class GameOnline : Component
     {
         Action<int, Node?>? pay = payAction;
         Node? icon = IconNode;
-        if (Plan is { } plan)
-        {
-            plan.CreateEffectGold(icon, () => pay?.Invoke(amount, icon));
-        }
-        else
-        {
-            pay?.Invoke(amount, icon);
-        }
+        PlanManager.GoldEffectForPopup(icon, () => pay?.Invoke(amount, icon));
     }
 
     // The stored amount stays until the next whole step rewrites it.

@@ -175,14 +175,7 @@ public sealed class NewRewardBox : RewardBoxBase
             }
         }
 
-        if (Plan is { } plan)
-        {
-            plan.CreateEffectGold(box, Then);
-        }
-        else
-        {
-            Then();
-        }
+        PlanManager.GoldEffectForPopup(box, Then);
     }
 
     // Keys bought beyond the closed boxes would leave the back button hidden for good: an emptied grid brings the

@@ -146,13 +146,6 @@ public sealed class QuickClick : Component
 
         paid = true;
         int reward = Plan?._QClickReward ?? 0;
-        if (Plan is { } plan)
-        {
-            plan.CreateEffectGold(_ButtonClick?.Node, () => pay?.Invoke(reward));
-        }
-        else
-        {
-            pay?.Invoke(reward);
-        }
+        PlanManager.GoldEffectForPopup(_ButtonClick?.Node, () => pay?.Invoke(reward));
     }
 }

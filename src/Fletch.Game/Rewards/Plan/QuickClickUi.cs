@@ -105,11 +105,7 @@ public static class QuickClickUi
         tap.AddComponent<UIEnterPulse>();
         game._ButtonClick = Clickable(ui, tap, static () => { }, sound: false);
         game._ButtonClick.PressScale = 0.86f;
-        Node badge = Box(scene, tap, "_videoIcon", new Vector2(1, 1), new Vector2(64), new Vector2(0, 0));
-        Card(badge, 32f, Orange, 3f, Ink).RaycastTarget = false;
-        Icon(scene, badge, "Icon", MenuIcon.Video, 38, Vector2.Zero, Ink);
-        badge.SetActive(false);
-        game._videoIcon = badge;
+        game._videoIcon = VideoBadge(scene, tap, "_videoIcon", 64, Vector2.Zero);
 
         RoundButton(ui, scene, card, "Close", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, game.PressedBack, sound: false);
         panel.SetActive(false);

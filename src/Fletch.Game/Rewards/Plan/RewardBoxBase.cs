@@ -209,19 +209,8 @@ public abstract class RewardBoxBase : Component
     protected static void Sound() => Plan?.ClikButtonSound();
 
     /// <summary>A rewarded video with the plan (or the bridge when no plan is up).</summary>
-    protected static void Video(Action success)
-    {
-        if (Plan is { } plan)
-        {
-            plan.showVideo(success, null);
-        }
-        else
-        {
-            KestroAdsManager.ShowVideo(success, null);
-        }
-    }
+    protected static void Video(Action success) => PlanManager.VideoForPopup(success, null);
 
-    /// <summary>Sets whether a button takes presses.</summary>
     /// <summary>Keys a new opening starts with.</summary>
     protected abstract int FirstKeys { get; }
 
@@ -256,6 +245,7 @@ public abstract class RewardBoxBase : Component
         }));
     }
 
+    /// <summary>Sets whether a button takes presses.</summary>
     protected static void SetInteractable(Button? button, bool value)
     {
         if (button != null)

@@ -249,10 +249,7 @@ public static class RewardBoxUi
         amount.EffectColor = new Color(60, 30, 10, 220);
         amount.Node.SetActive(false);
 
-        Node badge = Box(scene, cell, "Video", new Vector2(1, 1), new Vector2(44), new Vector2(-8, -8));
-        Card(badge, 22f, Orange, 3f, Ink).RaycastTarget = false;
-        Icon(scene, badge, "Icon", MenuIcon.Video, 26, Vector2.Zero, Ink);
-        badge.SetActive(false);
+        VideoBadge(scene, cell, "Video", 44, new Vector2(-8, -8));
 
         Clickable(ui, cell, static () => { }, sound: false);
     }

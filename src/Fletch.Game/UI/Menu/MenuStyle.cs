@@ -149,6 +149,19 @@ public static class MenuStyle
         return label;
     }
 
+    /// <summary>
+    /// The round orange mark of a reward that needs a video, at the top-right corner of <paramref name="parent"/>
+    /// (moved in by <paramref name="offset"/>), hidden until shown.
+    /// </summary>
+    public static Node VideoBadge(Scene scene, Node parent, string name, float size, Vector2 offset)
+    {
+        Node badge = Box(scene, parent, name, new Vector2(1, 1), new Vector2(size), offset);
+        Card(badge, size / 2f, Orange, 3f, Ink).RaycastTarget = false;
+        Icon(scene, badge, "Icon", MenuIcon.Video, size * 0.59f, Vector2.Zero, Ink);
+        badge.SetActive(false);
+        return badge;
+    }
+
     /// <summary>An icon image filling a square box.</summary>
     public static Image Icon(Scene scene, Node parent, string name, MenuIcon icon, float size, Vector2 position, Color color)
     {
