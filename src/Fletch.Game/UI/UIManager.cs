@@ -653,7 +653,12 @@ public sealed partial class UIManager : Component
 
         gc.currentBow = index;
         gc.SetInt(GamePlayVariable.curBow, index);
-        ShowTip(BowCatalogue.Get(Math.Clamp(index, 0, BowCatalogue.Count - 1)).ChineseName);
+
+        // The announcement is what makes the prize owned; equipping alone would leave it locked in the store.
+        if (index >= 0 && index < bowUI.Count)
+        {
+            GetBowUnlockBowStorePanel(bowUI[index]);
+        }
     }
 
     /// <summary>Pays a roulette gold prize through the gold-gift overlay.</summary>
