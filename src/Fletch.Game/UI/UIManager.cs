@@ -58,6 +58,9 @@ public sealed partial class UIManager : Component
     /// <summary>Main menu, settings, player card and the personal-information notice.</summary>
     public Node? mainPanel, settingPanel, takePhotoPanel, PersonalInformationPanel;
 
+    /// <summary>The daily sign-in panel; only tested for being up (a bow announced over it is no campaign win's).</summary>
+    public Node? DailyBonusPanel;
+
     /// <summary>The menu's backdrop and the match's background.</summary>
     public Node? bgMainPanel, bgInGame;
 
