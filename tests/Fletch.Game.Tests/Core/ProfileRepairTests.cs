@@ -184,7 +184,16 @@ public sealed class ProfileRepairTests : IDisposable
 
         var stored = new Dictionary<string, SettingValue>(good) { [key] = bad };
         var store = new SettingsStore(new MemorySettingsBackend(stored, good), Timeout.InfiniteTimeSpan);
-        Assert.Equal(1, ProfileRepair.Repair(store));
+        var mine = new Fletch.Game.Tests.Support.ThreadLogSink();
+        Log.AddSink(mine);
+        try
+        {
+            Assert.Equal(1, ProfileRepair.Repair(store));
+        }
+        finally
+        {
+            Log.RemoveSink(mine);
+        }
 
         Assert.True(store.TryGetKind(key, out SettingKind kind) && kind == expected.Kind, key + " holds " + kind);
         SettingValue now = expected.Kind switch
@@ -194,7 +203,7 @@ public sealed class ProfileRepairTests : IDisposable
             _ => SettingValue.FromInts(store.GetIntArray(key)),
         };
         Assert.Equal(expected, now);
-        string line = Assert.Single(log.Lines, l => l.Line.Contains("repaired \"" + key + "\"", StringComparison.Ordinal)).Line;
+        string line = Assert.Single(mine.Lines, l => l.Contains("repaired \"" + key + "\"", StringComparison.Ordinal));
         Assert.Contains(said, line);
         Assert.InRange(line.Length, 1, 400);
     }
