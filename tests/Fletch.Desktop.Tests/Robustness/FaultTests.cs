@@ -118,6 +118,15 @@ public sealed class FaultTests : IDisposable
             Assert.Equal(2, code);
             Assert.Equal("fletch: the profile folder " + tmp + " is in use by another Fletch (process " + first.Pid + ")", err.Trim());
 
+            // With a window, the message is shown there before the program quits (photographed here).
+            string shot = Path.Combine(Path.GetTempPath(), "fletch-in-use-" + first.Pid + ".png");
+            (int windowed, _, string windowedErr) = Run(["--profile", tmp, "--screenshot", shot, "--after", "0.5"]);
+            Assert.True(windowed == 2, windowedErr);
+            Assert.Contains("is in use by another Fletch", windowedErr);
+            Png png = Png.Read(shot);
+            File.Delete(shot);
+            Assert.True(png.Width > 0 && png.Height > 0);
+
             // Killed, it leaves no stale lock behind.
             first.KillHard();
         }
