@@ -495,7 +495,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.control = 1 - gc.control;
-        gc.SetInt(GamePlayVariable.control, gc.control);
         OnControlChanged();
         SetControlSettingPanel();
     }
@@ -509,7 +508,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.sound = 1 - gc.sound;
-        gc.SetInt(GamePlayVariable.sound, gc.sound);
         SetSoundSettingPanel();
         if (SoundAndAudioManager.instance is { } sounds)
         {
@@ -526,7 +524,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.music = 1 - gc.music;
-        gc.SetInt(GamePlayVariable.audio, gc.music);
         SetMusicSettingPanel();
     }
 
@@ -539,7 +536,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.language = isLeft ? LanguageSettings.Left(gc.language) : LanguageSettings.Right(gc.language);
-        gc.SetInt(GamePlayVariable.language, gc.language);
         Words.SetLanguageTxt();
         SetControlSettingPanel();
         SetLanguageSettingPanel();
@@ -653,13 +649,11 @@ public sealed partial class UIManager : Component
         if (index == 17)
         {
             gc.currentOutfit = 16;
-            gc.SetInt(GamePlayVariable.curOutfit, 16);
             GetOutfitUnlockOutfitPanel(17);
             return;
         }
 
         gc.currentBow = index;
-        gc.SetInt(GamePlayVariable.curBow, index);
         ShowTip(BowCatalogue.Get(Math.Clamp(index, 0, BowCatalogue.Count - 1)).ChineseName);
     }
 
@@ -701,8 +695,6 @@ public sealed partial class UIManager : Component
         gc.endLv = draw.EndLv;
         bowBlackLists = [.. draw.BowBoss];
         outfitBlackLists = [.. draw.OutfitBoss];
-        gc.SetInt(GamePlayVariable.startLv, gc.startLv);
-        gc.SetInt(GamePlayVariable.endLv, gc.endLv);
         gc.Store?.SetIntArray(GamePlayVariable.bowBoss, bowBlackLists);
         gc.Store?.SetIntArray(GamePlayVariable.outfitBoss, outfitBlackLists);
     }
