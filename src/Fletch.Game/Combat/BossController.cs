@@ -22,6 +22,21 @@ public class BossController : ComputerArcher
 
     private bool rewarded;
 
+    /// <summary>The boss shows its health on the HUD's boss bar, not on a bar at its feet; the bar's frame is shown with it.</summary>
+    public override void SpawnHealthBar()
+    {
+        curHp = hp;
+        if (UIManager.instance?.healthBarModeCampainPanel is not { } bar)
+        {
+            return;
+        }
+
+        bar.Node.Parent?.SetActive(true);
+        bar.Node.SetActive(true);
+        healthBar = bar;
+        SetHealthBar(false);
+    }
+
     /// <summary>Creates a boss with its own swing and draw speeds.</summary>
     public BossController()
     {
