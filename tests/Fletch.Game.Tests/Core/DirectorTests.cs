@@ -89,6 +89,9 @@ public sealed class DirectorTests : IDisposable
         boss.GetBomb(hp / 2f);
         runner.RunSeconds(0.5f, 1f / 60f);
         Assert.Equal(0.5f, boss.healthBar.fillAmount, 3);
+        manager.ClearArena(withBows: true);
+        runner.Step();
+        Assert.False(hudBar.Parent!.ActiveSelf);
     }
 
     [Fact]
