@@ -13,11 +13,8 @@ using Fletch.Game.UI;
 namespace Fletch.Game.Tests.Audio;
 
 /// <summary>The music cycle and the switches of the sound manager, on hand-made clips.</summary>
-[Collection("host bridge")]
-public sealed class SoundAndAudioManagerTests : IDisposable
+public sealed class SoundAndAudioManagerTests
 {
-    public void Dispose() => KestroAdsManager.ResetStatics();
-
     private static AudioClip Clip(string name) => new(name, new short[16]);
 
     private static (SoundAndAudioManager, GameController, AudioSource) Build(int sound)
