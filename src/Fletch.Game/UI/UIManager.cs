@@ -780,14 +780,7 @@ public sealed partial class UIManager : Component
         return found;
     }
 
-    private static void RestartMusic()
-    {
-        if (SoundAndAudioManager.instance is { } sounds)
-        {
-            sounds.curTime = 0f;
-            sounds.SetSound(sounds.audioSourceBG);
-        }
-    }
+    private static void RestartMusic() => SoundAndAudioManager.instance?.RestartBackgroundMusic();
 
     // The store's regular cards are bows 0 to 29 (the specials 30 to 33 and the daily-mission bow 34 are not
     // collected); the ones the profile does not hold are locked.
