@@ -58,6 +58,9 @@ public sealed partial class UIManager : Component
     /// <summary>Main menu, settings, player card and the personal-information notice.</summary>
     public Node? mainPanel, settingPanel, takePhotoPanel, PersonalInformationPanel;
 
+    /// <summary>The daily sign-in panel; only tested for being up (a bow announced over it is no campaign win's).</summary>
+    public Node? DailyBonusPanel;
+
     /// <summary>The menu's backdrop and the match's background.</summary>
     public Node? bgMainPanel, bgInGame;
 
@@ -654,7 +657,12 @@ public sealed partial class UIManager : Component
         }
 
         gc.currentBow = index;
-        ShowTip(BowCatalogue.Get(Math.Clamp(index, 0, BowCatalogue.Count - 1)).ChineseName);
+
+        // The announcement is what makes the prize owned; equipping alone would leave it locked in the store.
+        if (index >= 0 && index < bowUI.Count)
+        {
+            GetBowUnlockBowStorePanel(bowUI[index]);
+        }
     }
 
     /// <summary>Pays a roulette gold prize through the gold-gift overlay.</summary>
@@ -764,14 +772,7 @@ public sealed partial class UIManager : Component
         return found;
     }
 
-    private static void RestartMusic()
-    {
-        if (SoundAndAudioManager.instance is { } sounds)
-        {
-            sounds.curTime = 0f;
-            sounds.SetSound(sounds.audioSourceBG);
-        }
-    }
+    private static void RestartMusic() => SoundAndAudioManager.instance?.RestartBackgroundMusic();
 
     // The store's regular cards are bows 0 to 29 (the specials 30 to 33 and the daily-mission bow 34 are not
     // collected); the ones the profile does not hold are locked.
