@@ -124,10 +124,9 @@ internal static class DesktopApp
             if (driver.Finish() is string failure)
             {
                 Log.Error("profile: your latest progress is not saved: " + failure);
-                if (options.ScreenshotFile == null)
-                {
-                    ShowMessage("Your latest progress could not be saved.\n\n" + failure, null, 0f);
-                }
+
+                // A --screenshot run photographs the message over its game picture.
+                ShowMessage("Your latest progress could not be saved.\n\n" + failure, options.ScreenshotFile, 0.5f);
 
                 code = code == 0 ? SaveFailedCode : code;
             }

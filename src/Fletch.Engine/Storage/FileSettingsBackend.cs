@@ -420,7 +420,10 @@ public sealed class FileSettingsBackend : ISettingsBackend
         {
             if (Directory.Exists(path))
             {
-                problems.Add(what + " " + path + " is a folder, not a file" + (path == FilePath ? "; nothing can be saved until it is moved away" : string.Empty));
+                // The line names the profile already; the backup is named here.
+                problems.Add(path == FilePath
+                    ? what + " is a folder, not a file; nothing can be saved until it is moved away"
+                    : what + " " + path + " is a folder, not a file");
                 return new ReadOutcome(false, null);
             }
 

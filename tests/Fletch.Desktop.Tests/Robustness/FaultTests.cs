@@ -135,6 +135,22 @@ public sealed class FaultTests : IDisposable
         Assert.True(again == 0, againErr);
     }
 
+    [Fact]
+    public void A_window_whose_last_save_fails_says_so_in_the_window_and_exits_1()
+    {
+        string profile = Path.Combine(tmp, "p");
+        Directory.CreateDirectory(Path.Combine(profile, "profile.json"));
+        string shot = Path.Combine(tmp, "unsaved.png");
+        (int code, _, string err) = Run(["--profile", profile, "--screenshot", shot, "--after", "1"]);
+        Assert.True(code == 1, "exit " + code + ": " + err);
+        Assert.Contains("[error] profile: your latest progress is not saved: cannot save " + Path.Combine(profile, "profile.json") + ": ", err);
+
+        // The last picture is the message on its plain ground, not the game.
+        Png png = Png.Read(shot);
+        (byte r, byte g, byte b, _) = png.Pixel(5, 5);
+        Assert.Equal((32, 36, 48), (r, g, b));
+    }
+
     [Theory]
     [InlineData("a folder")]
     [InlineData("a read-only place")]
