@@ -8,6 +8,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        LaunchClock.Mark("runtime up, Main entered");
         if (!Options.TryParse(args, out Options options, out string error))
         {
             Console.Error.WriteLine("fletch: " + error);

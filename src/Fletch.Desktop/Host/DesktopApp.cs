@@ -58,6 +58,7 @@ internal static class DesktopApp
         int startW = options.WindowWidth ?? CanvasLayout.DefaultWidth;
         int startH = options.WindowHeight ?? CanvasLayout.Lines;
         Raylib.InitWindow(startW, startH, "Fletch");
+        LaunchClock.Mark("window open");
         if (!Raylib.IsWindowReady())
         {
             Log.Error("window: could not open a window (is there a display?)");
@@ -86,7 +87,7 @@ internal static class DesktopApp
         string fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "fletch-ui.ttf");
         using (FontSet fonts = FontSet.Load(fontPath))
         using (var renderer = new RaylibRenderer(cw, ch, fonts, Supersample(options)))
-        using (RaylibAudioBackend audio = RaylibAudioBackend.Open())
+        using (RaylibAudioBackend audio = OpenAudio())
         {
             Log.Info("window: canvas " + cw + "x" + ch + ", " + fonts.GlyphCount + " glyphs in the interface font");
             var input = new DesktopInput();
@@ -169,6 +170,14 @@ internal static class DesktopApp
         }
 
         return 0;
+    }
+
+    private static RaylibAudioBackend OpenAudio()
+    {
+        LaunchClock.Mark("font and renderer ready");
+        RaylibAudioBackend audio = RaylibAudioBackend.Open();
+        LaunchClock.Mark("sound device " + (audio.IsAvailable ? "open" : "missing"));
+        return audio;
     }
 
     // Drawing at twice the canvas size smooths every edge, at four times the fill cost. A software

@@ -7,6 +7,7 @@ using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
 using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
+using Fletch.Game.UI;
 
 namespace Fletch.Desktop.Host;
 
@@ -32,6 +33,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private int nextStep;
     private DiagCounters? diag;
     private bool autoplayDone;
+    private bool menuReached;
 
     public GameFrameDriver(IReadOnlyList<ScriptStep>? script = null, Func<string, string?>? getEnvironment = null)
     {
@@ -42,6 +44,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     public bool QuitRequested => autoplayDone || (host?.QuitRequested ?? false);
 
     public GameRuntime? Runtime => runtime;
+
+    /// <summary>Milliseconds from the process's start to the end of the first frame that showed the main menu; NaN before.</summary>
+    public double MenuReachedMs { get; private set; } = double.NaN;
 
     public void Attach(DesktopServices services)
     {
@@ -56,6 +61,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             // Headless runs only simulate: drawing into the null backend would be most of their cost.
             DrawingEnabled = services.Renderer is not NullRenderBackend,
         };
+        if (LaunchClock.Trace is { } trace)
+        {
+            runtime.SetService(trace);
+            LaunchClock.Mark("profile read, runtime made");
+        }
         input = services.Input;
         if (input != null)
         {
@@ -112,6 +122,19 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         FeedScript(runtime.Time.UnscaledTime + dt);
         runtime.RunFrame(dt);
         diag?.AfterFrame(runtime);
+        if (menuReached)
+        {
+            return;
+        }
+
+        LaunchClock.Mark("frame " + runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run");
+        if (runtime.Scenes.ActiveScene.BuildIndex == FletchGame.GameScene && UIManager.instance is { IsMainMenuShown: true })
+        {
+            menuReached = true;
+            MenuReachedMs = LaunchClock.Now();
+            LaunchClock.Mark("first frame of the interactive menu");
+            LaunchClock.Print(Console.Out);
+        }
     }
 
     /// <summary>Saves the profile (quit).</summary>
