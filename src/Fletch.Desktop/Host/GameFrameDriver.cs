@@ -95,6 +95,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             Clock = new SystemWallClock(),
             SystemLanguage = SystemLanguage.Resolve(options.Lang, getEnvironment),
             BuildSounds = services.Audio.IsAvailable,
+            SoundCacheFile = Path.Combine(
+                UserFolders.CacheDir(getEnvironment, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+                "sounds-" + Fletch.Game.GameInfo.Version + ".bin"),
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
 
             // A desktop is online; only a test key says otherwise.

@@ -24,7 +24,9 @@ internal static class LaunchClock
     {
         if (Trace != null)
         {
-            Trace.Mark(step + "  [rss " + (ResidentBytes() / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture) + " MB]");
+            var inv = CultureInfo.InvariantCulture;
+            Trace.Mark(step + "  [rss " + (ResidentBytes() / (1024.0 * 1024.0)).ToString("F1", inv) + " MB, managed " +
+                (GC.GetTotalMemory(false) / (1024.0 * 1024.0)).ToString("F1", inv) + " MB]");
         }
     }
 

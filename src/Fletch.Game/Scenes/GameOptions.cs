@@ -27,6 +27,9 @@ public sealed class GameOptions
     /// <summary>Synthesise the sound bank during loading (pointless without a sound device).</summary>
     public bool BuildSounds { get; init; }
 
+    /// <summary>Where the synthesised sound bank is kept between launches; null synthesises it every time.</summary>
+    public string? SoundCacheFile { get; init; }
+
     /// <summary>The internet reachability the host reports (the blocker pauses the game while offline); null is always online.</summary>
     public InternetReachability? Network { get; init; }
 
