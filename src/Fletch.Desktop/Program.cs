@@ -29,6 +29,11 @@ internal static class Program
             return 2;
         }
 
+        if (options.IconFile != null)
+        {
+            return Rendering.AppIcon.WritePng(options.IconFile, 256) ? 0 : 1;
+        }
+
         if (options.Bench)
         {
             // The bench plays its own match on a throw-away profile; the player's profile is never touched.

@@ -65,6 +65,8 @@ internal static class DesktopApp
             return 1;
         }
 
+        AppIcon.SetOnWindow();
+
         // Escape is the game's back button, never "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(1, 1);
