@@ -16,7 +16,7 @@ namespace Fletch.Game.Core;
 public sealed partial class Manager : Component
 {
     /// <summary>The scene's director; null outside a game scene.</summary>
-    public static Manager? instance;
+    public static Manager? instance => GameRuntime.Current?.GetSingleton<Manager>();
 
     /// <summary>The campaign match is won and closing.</summary>
     public bool isEndGame;
@@ -214,7 +214,7 @@ public sealed partial class Manager : Component
         }
 
         ClearArena(withBows: true);
-        gc.level++;
+        gc.AdvanceLevel();
         ui?.UpdateListOutfitUnlockeds();
         if (ui != null)
         {
@@ -236,7 +236,7 @@ public sealed partial class Manager : Component
             }
         }
 
-        gc.SetInt(GamePlayVariable.level, gc.level);
+        gc.StoreLevel();
         ui?.SetLevelTxtMainPanel();
     }
 
@@ -259,7 +259,6 @@ public sealed partial class Manager : Component
         ui?.animBoss?.SetActive(false);
         ClearArena(withBows: true);
         gc.score = 0;
-        gc.SetInt(GamePlayVariable.curScore, 0);
     }
 
     /// <summary>Duel end: counters and the arena cleared; the interface names the winner.</summary>
@@ -325,9 +324,8 @@ public sealed partial class Manager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        // The newest one woken in this runtime is the singleton until its scene ends.
+        Scene.RegisterSingleton(this);
     }
 
     /// <inheritdoc />
