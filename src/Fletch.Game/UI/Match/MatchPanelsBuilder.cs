@@ -70,8 +70,8 @@ public static class MatchPanelsBuilder
             new Vector2(140, 60), new Vector2(24, 0));
 
         Node levelBox = Box(scene, hud, "LevelBox", Top, new Vector2(360, 90), new Vector2(0, -14));
-        ui.levelTxtModeCampainPanel = Label(scene, levelBox, "levelTxtModeCampainPanel", "Level 1", 32f, Ink, TextAlignment.MiddleCenter,
-            new Vector2(360, 40), new Vector2(0, 22));
+        ui.levelTxtModeCampainPanel = OnArena(Label(scene, levelBox, "levelTxtModeCampainPanel", "Level 1", 32f, Ink, TextAlignment.MiddleCenter,
+            new Vector2(360, 40), new Vector2(0, 22)));
         Node frame = Centred(scene, levelBox, "ProgressFrame", new Vector2(320, 22), new Vector2(0, -20));
         Card(frame, 11f, BarBack, 2f, GoldRim).RaycastTarget = false;
         Node fillNode = scene.CreateNode("progressBarModeCampainPanel", frame);
@@ -111,7 +111,7 @@ public static class MatchPanelsBuilder
     private static VantorSkillItemHelper ItemButton(Scene scene, UIManager ui, Node item, string name, bool heal, Vector2 at, Color fill)
     {
         VantorSkillItemHelper? helper = null;
-        Button b = RoundButton(ui, scene, item, name, Middle, 84f, at, fill, heal ? MenuIcon.Gift : MenuIcon.Hand, () => helper?.on_click_self());
+        Button b = RoundButton(ui, scene, item, name, Middle, 84f, at, fill, heal ? MenuIcon.Heart : MenuIcon.Shield, () => helper?.on_click_self());
         helper = b.Node.AddComponent<VantorSkillItemHelper>();
         helper.heal = heal;
         TwoLanguages(Caption(scene, b.Node, heal ? "生命" : "护盾", heal ? "Heal" : "Shield"), heal ? "生命" : "护盾", heal ? "Heal" : "Shield");
