@@ -156,10 +156,10 @@ public sealed partial class Manager
     private void DressDuelSide(PlayerController player, bool right)
     {
         Color band = right ? StickFigureArt.DuelRightBand : StickFigureArt.TeamColor(1);
-        if (player.healthBar != null)
+        if (player.healthBar is HealthBarArt bar)
         {
             // The bars are pooled: set the colour every time, so a campaign never gets an orange one back.
-            player.healthBar.FillColor = band;
+            bar.FillColor = band;
         }
 
         if (right && player.headParent?.GetComponent<VectorArtRenderer>() is { Art: { } head } renderer)

@@ -1,18 +1,14 @@
 using System.Numerics;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Art;
-using Fletch.Game.Publisher;
 using Fletch.Game.Tests.Combat;
 using Fletch.Game.UI;
 
 namespace Fletch.Game.Tests.Art;
 
 /// <summary>The desktop's key seats in the real game scene: their finger rings in a duel and the legend of the run's first duel.</summary>
-[Collection("host bridge")]
-public sealed class KeySeatMarksTests : IDisposable
+public sealed class KeySeatMarksTests
 {
-    public void Dispose() => KestroAdsManager.ResetStatics();
-
     private sealed class FakeSeats : IKeySeats
     {
         public readonly KeySeat[] Seats =

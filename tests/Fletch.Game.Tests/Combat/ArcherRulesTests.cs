@@ -157,7 +157,7 @@ public sealed class ArcherRulesTests
 
     private static void AssertDressed(PlayerController player, Fletch.Engine.Rendering.Color band)
     {
-        Assert.Equal(band, player.healthBar!.FillColor);
+        Assert.Equal(band, Assert.IsType<Fletch.Game.Art.HealthBarArt>(player.healthBar).FillColor);
         Fletch.Game.Art.VectorArt head = player.headParent!.GetComponent<Fletch.Game.Art.VectorArtRenderer>()!.Art!;
         Assert.Contains(head.Shapes, s => s.Color == band);
         Fletch.Engine.Rendering.Color other = band == Fletch.Game.Art.StickFigureArt.DuelRightBand
