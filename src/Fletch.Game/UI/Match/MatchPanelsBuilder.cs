@@ -92,7 +92,9 @@ public static class MatchPanelsBuilder
 
         // The item buttons sit at the lower left, low enough to clear the archer's feet; with the other control
         // side they stand mirrored.
-        Node item = ui.item ?? Box(scene, hud, "item", Middle, new Vector2(200, 100), new Vector2(-520, -290));
+        // Bottom row just right of the player's spots (x -15..-11 and its bar), so the buttons never cover the bar;
+        // the mirrored layout negates x.
+        Node item = ui.item ?? Box(scene, hud, "item", Middle, new Vector2(200, 100), new Vector2(-235, -290));
         ui.item = item;
         ui.heal = ItemButton(scene, ui, item, "heal", true, new Vector2(-50, 0), Green);
         ui.shiled = ItemButton(scene, ui, item, "shiled", false, new Vector2(50, 0), Teal);
