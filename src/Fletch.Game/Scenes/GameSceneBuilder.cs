@@ -115,6 +115,9 @@ public static class GameSceneBuilder
         KeySeatMarks seats = scene.CreateNode("KeySeatMarks").AddComponent<KeySeatMarks>();
         seats.SortingLayer = ArenaSorting.HealthBars;
         seats.SortingOrder = 80;
+        TutorialCaption caption = scene.CreateNode("TutorialCaption").AddComponent<TutorialCaption>();
+        caption.SortingLayer = ArenaSorting.HealthBars;
+        caption.SortingOrder = 90;
 
         if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)
         {
