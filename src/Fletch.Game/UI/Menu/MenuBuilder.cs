@@ -80,12 +80,18 @@ public static class MenuBuilder
         return ui;
     }
 
-    /// <summary>A tip near the middle of the screen: a dark pill with the text, gone after two seconds.</summary>
-    public static TipsUI Tip(Component owner, Node root, string text)
+    /// <summary>Where a tip sits: canvas units above (below, negative) the middle of the screen.</summary>
+    public const float TipY = -160f;
+
+    /// <summary>Where the popups' tips sit: at the top edge, clear of the cards' contents.</summary>
+    public const float TopTipY = 318f;
+
+    /// <summary>A tip <paramref name="y"/> from the middle of the screen: a dark pill with the text, gone after two seconds.</summary>
+    public static TipsUI Tip(Component owner, Node root, string text, float y = TipY)
     {
         ArgumentNullException.ThrowIfNull(owner);
         Scene scene = owner.Scene;
-        Node tip = Box(scene, root, "TipsPanel", Middle, new Vector2(360, 64), new Vector2(0, -160));
+        Node tip = Box(scene, root, "TipsPanel", Middle, new Vector2(360, 64), new Vector2(0, y));
         Node bg = scene.CreateNode("Bg", tip);
         bg.AddComponent<RectNode>().Stretch();
         Card(bg, 32f, new Color(24, 28, 42, 235), 3f, GoldRim).RaycastTarget = false;
