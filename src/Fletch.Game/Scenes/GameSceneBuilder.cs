@@ -41,6 +41,7 @@ public static class GameSceneBuilder
         Node soundNode = scene.CreateNode("SoundAndAudioManager");
         AudioSource music = soundNode.AddComponent<AudioSource>();
         music.Volume = 0.6f;
+        music.Group = AudioGroup.Music;
         SoundAndAudioManager sounds = soundNode.AddComponent<SoundAndAudioManager>();
         sounds.audioSourceBG = music;
         sounds.otherSource = scene.CreateNode("UISound", soundNode).AddComponent<AudioSource>();
