@@ -43,6 +43,11 @@ public static class GameSceneBuilder
         music.Volume = 0.6f;
         SoundAndAudioManager sounds = soundNode.AddComponent<SoundAndAudioManager>();
         sounds.audioSourceBG = music;
+        if (scene.Runtime.GetService<GameOptions>()?.MusicPhases is { } phases)
+        {
+            (sounds.musicPhase, sounds.silentPhase) = phases;
+        }
+
         sounds.otherSource = scene.CreateNode("UISound", soundNode).AddComponent<AudioSource>();
 
         var viewMax = new Vector2(camera.HalfWidth, camera.OrthographicSize);
