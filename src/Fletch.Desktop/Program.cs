@@ -10,6 +10,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        LaunchClock.Mark("runtime up, Main entered");
         if (!Options.TryParse(args, out Options options, out string error))
         {
             Console.Error.WriteLine("fletch: " + error);
@@ -28,6 +29,11 @@ internal static class Program
             Console.Error.WriteLine("fletch: --screenshot needs the window; leave out --headless");
             Console.Error.WriteLine(Options.Usage);
             return 2;
+        }
+
+        if (options.IconFile != null)
+        {
+            return Rendering.AppIcon.WritePng(options.IconFile, 256) ? 0 : 1;
         }
 
         // The console is the player's: warnings and errors only, unless asked for everything.
@@ -130,22 +136,18 @@ internal static class Program
     }
 
     // The log file is a convenience: when it cannot be written the game goes on, and the console
-    // takes over what it would have held.
+    // (warnings and errors, everything with --verbose) is the only log left.
     private static FileLogSink? OpenLog(string path, StandardErrorSink console)
     {
+        string level = console.Minimum <= LogLevel.Info ? "everything" : "warnings and errors (everything with --verbose)";
         FileLogSink? sink = FileLogSink.TryOpen(path, out string? why);
         if (sink == null)
         {
-            console.Minimum = LogLevel.Info < console.Minimum ? LogLevel.Info : console.Minimum;
-            Log.Warning("log: cannot write " + path + " (" + why + "); logging to the console instead");
+            Log.Warning("log: cannot write " + path + " (" + why + "); the console keeps " + level);
             return null;
         }
 
-        sink.Failed = reason =>
-        {
-            console.Minimum = LogLevel.Info < console.Minimum ? LogLevel.Info : console.Minimum;
-            Log.Warning("log: cannot write " + path + " any more (" + reason + "); logging to the console instead");
-        };
+        sink.Failed = reason => Log.Warning("log: cannot write " + path + " any more (" + reason + "); the console keeps " + level);
         Log.AddSink(sink);
         return sink;
     }

@@ -8,6 +8,7 @@ using Fletch.Engine.Storage;
 using Fletch.Game.Core;
 using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
+using Fletch.Game.UI;
 
 namespace Fletch.Desktop.Host;
 
@@ -37,6 +38,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private Options? options;
     private string? finished;
     private bool isFinished;
+    private bool menuReached;
 
     public GameFrameDriver(IReadOnlyList<ScriptStep>? script = null, Func<string, string?>? getEnvironment = null)
     {
@@ -47,6 +49,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     public bool QuitRequested => autoplayDone || (host?.QuitRequested ?? false);
 
     public GameRuntime? Runtime => runtime;
+
+    /// <summary>Milliseconds from the process's start to the end of the first frame that showed the main menu; NaN before.</summary>
+    public double MenuReachedMs { get; private set; } = double.NaN;
 
     public void Attach(DesktopServices services)
     {
@@ -65,6 +70,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             // Headless runs only simulate: drawing into the null backend would be most of their cost.
             DrawingEnabled = services.Renderer is not NullRenderBackend,
         };
+        if (LaunchClock.Trace is { } trace)
+        {
+            runtime.SetService(trace);
+            LaunchClock.Mark("profile read, runtime made");
+        }
         input = services.Input;
         if (input != null)
         {
@@ -94,6 +104,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             Clock = new SystemWallClock(),
             SystemLanguage = SystemLanguage.Resolve(options.Lang, getEnvironment),
             BuildSounds = services.Audio.IsAvailable,
+            SoundCacheFile = Path.Combine(
+                UserFolders.CacheDir(getEnvironment, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+                "sounds-" + Fletch.Game.GameInfo.Version + ".bin"),
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
             MusicPhases = getEnvironment("FLETCH_TEST_HOOKS") == "1" ? MusicPhases(getEnvironment("FLETCH_MUSIC_PHASES")) : null,
 
@@ -122,6 +135,19 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         FeedScript(runtime.Time.UnscaledTime + dt);
         runtime.RunFrame(dt);
         diag?.AfterFrame(runtime);
+        if (menuReached)
+        {
+            return;
+        }
+
+        LaunchClock.Mark("frame " + runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run");
+        if (runtime.Scenes.ActiveScene.BuildIndex == FletchGame.GameScene && runtime.GetSingleton<UIManager>() is { IsMainMenuShown: true })
+        {
+            menuReached = true;
+            MenuReachedMs = LaunchClock.Now();
+            LaunchClock.Mark("first frame of the interactive menu");
+            LaunchClock.Print(Console.Out);
+        }
     }
 
     /// <inheritdoc />
@@ -144,6 +170,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         }
 
         finished = store.Close() ? null : store.LastFailure ?? "the profile " + backend.FilePath + " could not be saved";
+        Log.Info("profile: written " + backend.WriteCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " times this run");
         if (autoplayDone && options is { Duels: null })
         {
             // What the disk holds, not what the game meant to store: a failed save shows here.

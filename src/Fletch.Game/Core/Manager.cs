@@ -214,7 +214,7 @@ public sealed partial class Manager : Component
         }
 
         ClearArena(withBows: true);
-        gc.level++;
+        gc.AdvanceLevel();
         ui?.UpdateListOutfitUnlockeds();
         if (ui != null)
         {
@@ -236,7 +236,7 @@ public sealed partial class Manager : Component
             }
         }
 
-        gc.SetInt(GamePlayVariable.level, gc.level);
+        gc.StoreLevel();
         ui?.SetLevelTxtMainPanel();
     }
 
@@ -259,7 +259,6 @@ public sealed partial class Manager : Component
         ui?.animBoss?.SetActive(false);
         ClearArena(withBows: true);
         gc.score = 0;
-        gc.SetInt(GamePlayVariable.curScore, 0);
     }
 
     /// <summary>Duel end: counters and the arena cleared; the interface names the winner.</summary>

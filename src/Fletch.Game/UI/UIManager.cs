@@ -498,7 +498,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.control = 1 - gc.control;
-        gc.SetInt(GamePlayVariable.control, gc.control);
         OnControlChanged();
         SetControlSettingPanel();
     }
@@ -512,7 +511,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.sound = 1 - gc.sound;
-        gc.SetInt(GamePlayVariable.sound, gc.sound);
         SetSoundSettingPanel();
         if (SoundAndAudioManager.instance is { } sounds)
         {
@@ -529,7 +527,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.music = 1 - gc.music;
-        gc.SetInt(GamePlayVariable.audio, gc.music);
         SetMusicSettingPanel();
     }
 
@@ -542,7 +539,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.language = isLeft ? LanguageSettings.Left(gc.language) : LanguageSettings.Right(gc.language);
-        gc.SetInt(GamePlayVariable.language, gc.language);
         Words.SetLanguageTxt();
         SetControlSettingPanel();
         SetLanguageSettingPanel();
@@ -656,13 +652,11 @@ public sealed partial class UIManager : Component
         if (index == 17)
         {
             gc.currentOutfit = 16;
-            gc.SetInt(GamePlayVariable.curOutfit, 16);
             GetOutfitUnlockOutfitPanel(17);
             return;
         }
 
         gc.currentBow = index;
-        gc.SetInt(GamePlayVariable.curBow, index);
 
         // The announcement is what makes the prize owned; equipping alone would leave it locked in the store.
         if (index >= 0 && index < bowUI.Count)
@@ -709,8 +703,6 @@ public sealed partial class UIManager : Component
         gc.endLv = draw.EndLv;
         bowBlackLists = [.. draw.BowBoss];
         outfitBlackLists = [.. draw.OutfitBoss];
-        gc.SetInt(GamePlayVariable.startLv, gc.startLv);
-        gc.SetInt(GamePlayVariable.endLv, gc.endLv);
         gc.Store?.SetIntArray(GamePlayVariable.bowBoss, bowBlackLists);
         gc.Store?.SetIntArray(GamePlayVariable.outfitBoss, outfitBlackLists);
     }

@@ -263,7 +263,6 @@ public sealed partial class UIManager
             if (GameController.instance is { } gc)
             {
                 gc.currentBow = id;
-                gc.SetInt(GamePlayVariable.curBow, id);
             }
 
             if (BowCatalogue.Get(id).Kind == BowKind.Special)
@@ -556,7 +555,6 @@ public sealed partial class UIManager
             if (GameController.instance is { } gc)
             {
                 gc.currentOutfit = index;
-                gc.SetInt(GamePlayVariable.curOutfit, index);
             }
 
             SetValueUpgradeOutfitSelectedOufitStorePanel(index);
@@ -627,7 +625,7 @@ public sealed partial class UIManager
         }
 
         int price = OutfitUpgrade.GoldForNextLevel(level);
-        if (GoldProfile.Of(Runtime).gold < price)
+        if (Purse.Of(Runtime).gold < price)
         {
             show_get_gold();
             return;
@@ -774,7 +772,6 @@ public sealed partial class UIManager
             if (gc != null)
             {
                 gc.currentBow = idCurrentBowUnlock;
-                gc.SetInt(GamePlayVariable.curBow, idCurrentBowUnlock);
             }
 
             ClearChildren(newBowGetNewWeaponPanel);
@@ -799,7 +796,6 @@ public sealed partial class UIManager
             if (gc != null)
             {
                 gc.currentOutfit = index;
-                gc.SetInt(GamePlayVariable.curOutfit, index);
             }
 
             if (outfitPanel is { ActiveInHierarchy: true })
@@ -851,9 +847,7 @@ public sealed partial class UIManager
             return;
         }
 
-        IGoldProfile purse = GoldProfile.Of(Runtime);
-        purse.gold -= price;
-        purse.Store?.SetInt(GamePlayVariable.gold, purse.gold);
+        Purse.Of(Runtime).Change(-price);
     }
 
     /// <summary>Turns the open store's carousel a page (the keyboard's arrows).</summary>
