@@ -10,6 +10,7 @@ namespace Fletch.Desktop.Tests;
 /// loudness of what the sink recorded. Stored switches, the music switch in the settings, a shot's clips and the
 /// music cycle with its restart at a match start. Every run is recorded once, side by side, when the class starts.
 /// </summary>
+[Collection(nameof(AudioEndToEndTests))]
 public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Recordings>
 {
     // Loudness (RMS of full scale) of a window with sound in it, and the most a silent window may hold.
@@ -341,11 +342,11 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             return File.Exists(log) ? string.Join(" | ", File.ReadAllLines(log).TakeLast(4)) : "(no log)";
         }
 
-        // Seconds from the program's first log line to the end of the menu's set-up, by the log's own clock.
-        private static double? MenuUpAfter(string log)
+        // Seconds from the program's first log line to the first line holding the text, by the log's own clock.
+        private static double? SecondsTo(string log, string text)
         {
             string[] lines = File.Exists(log) ? File.ReadAllLines(log) : [];
-            string? end = Array.Find(lines, l => l.Contains("UIManager Start end", StringComparison.Ordinal));
+            string? end = Array.Find(lines, l => l.Contains(text, StringComparison.Ordinal));
             return lines.Length > 0 && end != null
                 && DateTimeOffset.TryParse(lines[0].Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out DateTimeOffset first)
                 && DateTimeOffset.TryParse(end.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out DateTimeOffset up)
@@ -437,9 +438,12 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
                     throw new InvalidOperationException(run.Name + ": the program exited " + code + ": " + err);
                 }
 
+                string log = Path.Combine(profile, "fletch.log");
                 problem = err.Contains("audio: no sound device", StringComparison.Ordinal) ? "the program found no sound device: " + LogTail(profile)
-                    : MenuUpAfter(Path.Combine(profile, "fletch.log")) is not double up ? "the menu never came up"
+                    : SecondsTo(log, "UIManager Start end") is not double up ? "the menu never came up"
                     : up > Menu - 0.3 ? "the menu came up " + up.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s into the run"
+                    : SecondsTo(log, "screenshot: ") is double end && end > run.Seconds + 2.5
+                        ? "the game fell behind the clock (" + end.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s for " + run.Seconds + ")"
                     : null;
             }
             finally
@@ -460,4 +464,10 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             return s;
         }
     }
+}
+
+/// <summary>The sound test runs alone, after the others: programs running beside it would slow the game against the clock it is heard by.</summary>
+[CollectionDefinition(nameof(AudioEndToEndTests), DisableParallelization = true)]
+public sealed class AudioEndToEndCollection
+{
 }
