@@ -62,6 +62,8 @@ internal static class DesktopApp
 
     private const float MaxFrameStep = 0.1f;
 
+    private static readonly bool scriptOnWallClock = Environment.GetEnvironmentVariable("FLETCH_SCRIPT_WALL_CLOCK") == "1";
+
     // How long a closing message stays up when nobody dismisses it.
     private const float MessageSeconds = 20f;
 
@@ -75,12 +77,16 @@ internal static class DesktopApp
     {
         int startW = options.WindowWidth ?? CanvasLayout.DefaultWidth;
         int startH = options.WindowHeight ?? CanvasLayout.Lines;
-        if (!OpenWindow(startW, startH))
+        bool opened = OpenWindow(startW, startH);
+        LaunchClock.Mark("window open");
+        if (!opened)
         {
             Log.Error("window: could not open a window (is there a display?)");
             string? unsaved = driver.Finish();
             return unsaved == null ? 1 : SaveFailedCode;
         }
+
+        AppIcon.SetOnWindow();
 
         // Escape is the game's back button, never "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -104,7 +110,7 @@ internal static class DesktopApp
         string fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "fletch-ui.ttf");
         using (FontSet fonts = FontSet.Load(fontPath))
         using (var renderer = new RaylibRenderer(cw, ch, fonts, Supersample(options)))
-        using (RaylibAudioBackend audio = RaylibAudioBackend.Open())
+        using (RaylibAudioBackend audio = OpenAudio())
         {
             Log.Info("window: canvas " + cw + "x" + ch + ", " + fonts.GlyphCount + " glyphs in the interface font");
             var input = new DesktopInput();
@@ -267,7 +273,11 @@ internal static class DesktopApp
         {
             // A scripted run is a recording against the game's clock: each frame is one 60th of a second
             // whatever the machine's load, so a script replays the same match every time (as headless runs do).
-            float dt = options.ScriptFile != null ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameStep);
+            // Tests that listen to the sound card ask for the wall clock instead, so game time keeps pace with what is heard
+            // (frames of up to a third of a second, the engine's own cap, on a machine too busy for ten a second).
+            float dt = options.ScriptFile == null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameStep)
+                : scriptOnWallClock ? MathF.Min(Raylib.GetFrameTime(), 1f / 3f)
+                : 1f / 60f;
             Letterbox box = CurrentBox(renderer);
             input.Poll(box);
             if (input.WasPressed(DesktopKey.F11) || (input.WasPressed(DesktopKey.Enter) && input.Alt))
@@ -295,6 +305,14 @@ internal static class DesktopApp
         }
 
         return 0;
+    }
+
+    private static RaylibAudioBackend OpenAudio()
+    {
+        LaunchClock.Mark("font and renderer ready");
+        RaylibAudioBackend audio = RaylibAudioBackend.Open();
+        LaunchClock.Mark("sound device " + (audio.IsAvailable ? "open" : "missing"));
+        return audio;
     }
 
     // Drawing at twice the canvas size smooths every edge, at four times the fill cost. A software

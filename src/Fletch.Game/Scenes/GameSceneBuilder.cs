@@ -41,8 +41,14 @@ public static class GameSceneBuilder
         Node soundNode = scene.CreateNode("SoundAndAudioManager");
         AudioSource music = soundNode.AddComponent<AudioSource>();
         music.Volume = 0.6f;
+        music.Group = AudioGroup.Music;
         SoundAndAudioManager sounds = soundNode.AddComponent<SoundAndAudioManager>();
         sounds.audioSourceBG = music;
+        if (scene.Runtime.GetService<GameOptions>()?.MusicPhases is { } phases)
+        {
+            (sounds.musicPhase, sounds.silentPhase) = phases;
+        }
+
         sounds.otherSource = scene.CreateNode("UISound", soundNode).AddComponent<AudioSource>();
 
         var viewMax = new Vector2(camera.HalfWidth, camera.OrthographicSize);
@@ -112,6 +118,12 @@ public static class GameSceneBuilder
         Fletch.Game.UI.VideoBonus.VideoBonusBuilder.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();
         BuildAimMarkers(scene, ui);
+        KeySeatMarks seats = scene.CreateNode("KeySeatMarks").AddComponent<KeySeatMarks>();
+        seats.SortingLayer = ArenaSorting.HealthBars;
+        seats.SortingOrder = 80;
+        TutorialCaption caption = scene.CreateNode("TutorialCaption").AddComponent<TutorialCaption>();
+        caption.SortingLayer = ArenaSorting.HealthBars;
+        caption.SortingOrder = 90;
 
         if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)
         {
