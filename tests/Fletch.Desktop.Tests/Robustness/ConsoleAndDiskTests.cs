@@ -8,6 +8,8 @@ namespace Fletch.Desktop.Tests.Robustness;
 /// What a player's machine sees of a plain windowed start: a console with warnings and errors only (everything
 /// with --verbose, and always in the log file), and a profile that an idle menu rewrites only every few seconds.
 /// </summary>
+// A minute of a drawn menu keeps a core busy: it runs with the other long runs, not beside the timed ones.
+[Collection(nameof(LongRuns))]
 public sealed class ConsoleAndDiskTests : IDisposable
 {
     private readonly string tmp = Directory.CreateTempSubdirectory("fletch-console-").FullName;
