@@ -8,6 +8,7 @@ using Fletch.Engine.Storage;
 using Fletch.Game.Core;
 using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
+using Fletch.Game.UI;
 
 namespace Fletch.Desktop.Host;
 
@@ -36,6 +37,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private Options? options;
     private string? finished;
     private bool isFinished;
+    private bool menuReached;
 
     public GameFrameDriver(IReadOnlyList<ScriptStep>? script = null, Func<string, string?>? getEnvironment = null)
     {
@@ -46,6 +48,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     public bool QuitRequested => autoplayDone || (host?.QuitRequested ?? false);
 
     public GameRuntime? Runtime => runtime;
+
+    /// <summary>Milliseconds from the process's start to the end of the first frame that showed the main menu; NaN before.</summary>
+    public double MenuReachedMs { get; private set; } = double.NaN;
 
     public void Attach(DesktopServices services)
     {
@@ -64,6 +69,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             // Headless runs only simulate: drawing into the null backend would be most of their cost.
             DrawingEnabled = services.Renderer is not NullRenderBackend,
         };
+        if (LaunchClock.Trace is { } trace)
+        {
+            runtime.SetService(trace);
+            LaunchClock.Mark("profile read, runtime made");
+        }
         input = services.Input;
         if (input != null)
         {
@@ -95,6 +105,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             Clock = new SystemWallClock(),
             SystemLanguage = SystemLanguage.Resolve(options.Lang, getEnvironment),
             BuildSounds = services.Audio.IsAvailable,
+            SoundCacheFile = Path.Combine(
+                UserFolders.CacheDir(getEnvironment, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+                "sounds-" + Fletch.Game.GameInfo.Version + ".bin"),
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
 
             // A desktop is online; only a test key says otherwise.
@@ -122,6 +135,19 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         FeedScript(runtime.Time.UnscaledTime + dt);
         runtime.RunFrame(dt);
         diag?.AfterFrame(runtime);
+        if (menuReached)
+        {
+            return;
+        }
+
+        LaunchClock.Mark("frame " + runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run");
+        if (runtime.Scenes.ActiveScene.BuildIndex == FletchGame.GameScene && runtime.GetSingleton<UIManager>() is { IsMainMenuShown: true })
+        {
+            menuReached = true;
+            MenuReachedMs = LaunchClock.Now();
+            LaunchClock.Mark("first frame of the interactive menu");
+            LaunchClock.Print(Console.Out);
+        }
     }
 
     /// <inheritdoc />
