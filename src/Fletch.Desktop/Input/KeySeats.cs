@@ -30,6 +30,9 @@ internal sealed class KeySeats : IKeySeats
     /// <inheritdoc />
     public int Count => fingers.Length;
 
+    /// <inheritdoc />
+    public bool Active { get; set; }
+
     /// <summary>The finger of seat <paramref name="index"/>.</summary>
     public VirtualFingerSource Finger(int index) => fingers[index];
 
@@ -53,7 +56,7 @@ internal sealed class KeySeats : IKeySeats
             var move = new Vector2(
                 (Down(input, k[(int)SeatAction.Right]) ? 1f : 0f) - (Down(input, k[(int)SeatAction.Left]) ? 1f : 0f),
                 (Down(input, k[(int)SeatAction.Down]) ? 1f : 0f) - (Down(input, k[(int)SeatAction.Up]) ? 1f : 0f));
-            bool held = !blocked && (Down(input, k[(int)SeatAction.Hold]) || pad.Trigger);
+            bool held = Active && !blocked && (Down(input, k[(int)SeatAction.Hold]) || pad.Trigger);
             fingers[i].SetControl(held, move + pad.Stick);
         }
     }
