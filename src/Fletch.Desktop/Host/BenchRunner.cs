@@ -182,6 +182,11 @@ internal static class BenchRunner
             lines.Add(("startup_ms", startup.ToString("F0", inv)));
             lines.Add(("peak_rss_menu_mb", PeakRssMb()));
 
+            // The start-up's game is done with; a player's process never holds two, so neither does the match's.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+
             Raylib.SetTargetFPS(0);
             LogLevel quiet = Log.MinimumLevel;
             Log.MinimumLevel = LogLevel.Error;

@@ -179,7 +179,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (backdrop.Id == 0)
         {
             backdropMargin = BackdropCache.Margin * Supersample;
-            backdrop = Raylib.LoadRenderTexture(targetW + (2 * backdropMargin), targetH + (2 * backdropMargin));
+            backdrop = MakeTarget(targetW + (2 * backdropMargin), targetH + (2 * backdropMargin));
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -483,9 +483,32 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         return target;
     }
 
+    // A framebuffer with a colour texture and no depth buffer: 2D drawing never tests depth, and the library's
+    // own render textures carry one as large as the picture (4 bytes a pixel more).
     private static RenderTexture2D MakeTarget(int w, int h)
     {
-        RenderTexture2D t = Raylib.LoadRenderTexture(w, h);
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            // Some driver refused it: the library's own kind, depth buffer and all.
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(tex);
+            RenderTexture2D fallback = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(fallback.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(fallback.Texture, TextureWrap.Clamp);
+            return fallback;
+        }
+
+        var t = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
         Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
         return t;
