@@ -55,9 +55,9 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             (0.0f, "press", Campaign), (0.1f, "release", ""),
             (0.8f, "press", "[500,300]"), (1.0f, "move", "[282,327]"), (2.0f, "release", "")), Menu + 3f),
 
-        // Phases of 2.5 s music and 4 s silence from the game scene's start (about 1 to 3.5 s into the run); the
-        // campaign starts at 6 s, inside the first silence, and brings the music back at once.
-        new("cycle", 1, 0, (2.5f, 4f), Script((1.0f, "press", Campaign), (1.1f, "release", "")), Menu + 5f),
+        // Phases of 2.5 s music and 6 s silence from the game scene's start (a quarter second to 3.5 s into the run);
+        // the campaign starts at 6 s, inside the first silence, and brings the music back at once.
+        new("cycle", 1, 0, (2.5f, 6f), Script((1.0f, "press", Campaign), (1.1f, "release", "")), Menu + 5f),
     ];
 
     [Fact]
@@ -126,11 +126,11 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
         List<(int Start, int Length)> music = Stretches(w, Loud, gap: 1);
         Assert.True(music.Count == 2, "expected two stretches of music: " + Show(w));
 
-        // The first phase (begun with the menu) ends after 2.5 s; the match cuts the 4 s silence short after half a
-        // second to three (kept, it would last 4.5 s or more); the match's phase plays its 2.5 s and stops; silence to the end.
+        // The first phase (begun with the menu) ends after 2.5 s; the match cuts the 6 s silence short after at most
+        // 3.25 s (kept, it would last 6 s or more); the match's phase plays its 2.5 s and stops; silence to the end.
         double gap = (music[1].Start - music[0].Start - music[0].Length) * 0.25;
         Assert.True(music[0].Length * 0.25 <= 3.5, "the first phase did not end: " + Show(w));
-        Assert.True(gap < 3.5, "the match kept the silence: " + gap + " s; " + Show(w));
+        Assert.True(gap < 4.5, "the match kept the silence: " + gap + " s; " + Show(w));
         Assert.InRange(music[1].Length * 0.25, 1.75, 3.5);
         Assert.True(w[(music[1].Start + music[1].Length)..].Length >= 3, "the run ended inside the music: " + Show(w));
     }
@@ -199,17 +199,18 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
                 // Three at a time keeps each program at a steady frame rate on a busy machine.
                 Parallel.ForEach(AudioEndToEndTests.Runs, new ParallelOptions { MaxDegreeOfParallelism = 3 }, run =>
                 {
-                    // A run that found no sound device (its connection to the daemon timed out under load), or whose
-                    // menu came up after the script began, says nothing: it is made once more before it counts.
+                    // A run that found no sound device (its connection to the daemon timed out under load), whose menu
+                    // came up after the script began, or that fell behind the clock says nothing: it is made again, up
+                    // to three times in all.
                     short[] recorded = Record(run, out string? problem);
-                    if (problem != null)
+                    for (int attempt = 2; problem != null && attempt <= 3; attempt++)
                     {
                         recorded = Record(run, out problem);
                     }
 
                     if (problem != null)
                     {
-                        throw new InvalidOperationException(run.Name + ", twice: " + problem);
+                        throw new InvalidOperationException(run.Name + ", three times: " + problem);
                     }
 
                     lock (samples)
@@ -269,6 +270,8 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             }
         }
 
+        private readonly System.Text.StringBuilder errors = new();
+
         private string Server => "unix:" + Path.Combine(dir, "pulse", "native");
 
         private static string Sink(Run run) => "fletch" + Array.IndexOf(AudioEndToEndTests.Runs, run);
@@ -282,7 +285,10 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
                 File.SetUnixFileMode(Path.Combine(dir, "run"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             }
             var psi = new ProcessStartInfo("pulseaudio") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (string a in (string[])["-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "--disallow-exit"])
+            // No CPU limit and no real-time threads: on a busy machine the daemon would otherwise stop itself, or be
+            // stopped by the kernel, in the middle of the runs.
+            foreach (string a in (string[])["-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no", "--disallow-exit",
+                "--no-cpu-limit=true", "--realtime=false", "--high-priority=false"])
             {
                 psi.ArgumentList.Add(a);
             }
@@ -306,7 +312,6 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             }
 
             daemon.OutputDataReceived += static (_, _) => { };
-            var errors = new System.Text.StringBuilder();
             daemon.ErrorDataReceived += (_, e) =>
             {
                 lock (errors)
@@ -323,16 +328,20 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             {
                 if (daemon.HasExited || wait.Elapsed > TimeSpan.FromSeconds(10))
                 {
-                    string said;
-                    lock (errors)
-                    {
-                        said = errors.ToString().Trim();
-                    }
-
+                    string said = DaemonSaid();
                     throw new InvalidOperationException("pulseaudio did not come up: " + (said.Length > 0 ? said : "no answer in 10 s"));
                 }
 
                 Thread.Sleep(100);
+            }
+        }
+
+        private string DaemonSaid()
+        {
+            lock (errors)
+            {
+                string said = errors.ToString().Trim();
+                return said.Length > 600 ? said[^600..] : said;
             }
         }
 
@@ -439,7 +448,8 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
                 }
 
                 string log = Path.Combine(profile, "fletch.log");
-                problem = err.Contains("audio: no sound device", StringComparison.Ordinal) ? "the program found no sound device: " + LogTail(profile)
+                problem = daemon is { HasExited: true } ? throw new InvalidOperationException("pulseaudio stopped during the runs: " + DaemonSaid())
+                    : err.Contains("audio: no sound device", StringComparison.Ordinal) ? "the program found no sound device: " + LogTail(profile)
                     : SecondsTo(log, "UIManager Start end") is not double up ? "the menu never came up"
                     : up > Menu - 0.3 ? "the menu came up " + up.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " s into the run"
                     : SecondsTo(log, "screenshot: ") is double end && end > run.Seconds + 2.5
