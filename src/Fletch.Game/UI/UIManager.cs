@@ -58,6 +58,9 @@ public sealed partial class UIManager : Component
     /// <summary>Main menu, settings, player card and the personal-information notice.</summary>
     public Node? mainPanel, settingPanel, takePhotoPanel, PersonalInformationPanel;
 
+    /// <summary>The daily sign-in panel; only tested for being up (a bow announced over it is no campaign win's).</summary>
+    public Node? DailyBonusPanel;
+
     /// <summary>The menu's backdrop and the match's background.</summary>
     public Node? bgMainPanel, bgInGame;
 
@@ -653,7 +656,12 @@ public sealed partial class UIManager : Component
 
         gc.currentBow = index;
         gc.SetInt(GamePlayVariable.curBow, index);
-        ShowTip(BowCatalogue.Get(Math.Clamp(index, 0, BowCatalogue.Count - 1)).ChineseName);
+
+        // The announcement is what makes the prize owned; equipping alone would leave it locked in the store.
+        if (index >= 0 && index < bowUI.Count)
+        {
+            GetBowUnlockBowStorePanel(bowUI[index]);
+        }
     }
 
     /// <summary>Pays a roulette gold prize through the gold-gift overlay.</summary>

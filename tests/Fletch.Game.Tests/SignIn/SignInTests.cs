@@ -123,8 +123,10 @@ public sealed class SignInTests : IDisposable
         Assert.False(M.PlayBtn!.ActiveSelf);
     }
 
-    [Fact]
-    public void The_fifth_take_announces_the_bow_of_the_stored_draw_instead_of_gold()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_fifth_take_announces_the_bow_of_the_stored_draw_instead_of_gold(bool equip)
     {
         store.SetInt(GamePlayVariable.day, 4);
         store.SetString(GamePlayVariable.lastOpenDay, new DateTime(2025, 3, 9).ToString("G", System.Globalization.CultureInfo.InvariantCulture));
@@ -137,8 +139,23 @@ public sealed class SignInTests : IDisposable
         Assert.True(UIManager.instance!.getNewWeaponPanel!.ActiveSelf);
         Assert.Equal(3, UIManager.instance.idCurrentBowUnlock);
         Assert.Contains(3, store.GetIntArray(GamePlayVariable.bowUnlocked));
+
+        // Either answer leaves the player on the daily panel: no campaign-win roller opens, nothing more is paid.
+        if (equip)
+        {
+            UIManager.instance.PressedEquipGetNewWeaponPanel();
+        }
+        else
+        {
+            UIManager.instance.PressedNoThankGetNewWeaponPanel();
+        }
+
         Seconds(4f);
+        Assert.True(PanelUp);
+        Assert.False(UIManager.instance.EndWinGameRoulettePanel!.ActiveSelf);
+        Assert.False(UIManager.instance.IsLadderCompleteShown);
         Assert.Equal(gold, Gc.gold);
+        Assert.Equal(gold, store.GetInt(GamePlayVariable.gold));
         Assert.Equal(5, store.GetInt(GamePlayVariable.day));
     }
 
