@@ -67,6 +67,12 @@ internal static class Program
         try
         {
             Log.Info("fletch: starting with profile " + profile);
+            if (options.Online)
+            {
+                return options.Headless
+                    ? Fletch.Desktop.Net.OnlineRun.RunHeadless(options, Environment.GetEnvironmentVariable)
+                    : Fletch.Desktop.Net.OnlineRun.RunWindowed(options, Environment.GetEnvironmentVariable);
+            }
 
             using var driver = new GameFrameDriver(script);
             return options.Headless

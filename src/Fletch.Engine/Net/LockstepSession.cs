@@ -137,6 +137,9 @@ public sealed class LockstepSession
     /// <summary>Hash mismatches seen (0 or 1: the first ends the session).</summary>
     public int Desyncs { get; private set; }
 
+    /// <summary>Frames of our inputs the peer has acknowledged, all of them from frame 0.</summary>
+    public int PeerAck => peerAck;
+
     /// <summary>The last round trip the caller measured.</summary>
     public double RoundTripMs { get; private set; }
 
@@ -287,6 +290,15 @@ public sealed class LockstepSession
 
         SayGoodbye(reason);
         End(SessionEnd.LocalLeft, reason == GoodbyeReason.Done ? "the run is over" : "you left");
+    }
+
+    /// <summary>The link itself went down (the library saw the peer go): the friend has left.</summary>
+    public void LinkLost()
+    {
+        if (State != SessionState.Ended)
+        {
+            End(SessionEnd.FriendLeft, "your friend left");
+        }
     }
 
     /// <summary>Checks the silence: past <see cref="LeaveAfterMs"/> the other player is gone.</summary>

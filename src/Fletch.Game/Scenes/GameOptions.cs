@@ -45,6 +45,9 @@ public sealed class GameOptions
     /// <summary>Receives the autoplay's lines: one per match, then the summary.</summary>
     public Action<string>? AutoplayReport { get; init; }
 
+    /// <summary>Set when this game is one side of an online duel: its seat, and what it shares with the program.</summary>
+    public Fletch.Game.Net.OnlinePlay? Online { get; init; }
+
     /// <summary>Called once when the autoplay has played its <see cref="Levels"/> (or its <see cref="Duels"/>).</summary>
     public Action? AutoplayFinished { get; init; }
 }
