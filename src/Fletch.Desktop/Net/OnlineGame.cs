@@ -38,9 +38,6 @@ internal sealed class OnlineGame : IDisposable
     private OnlinePlay? play;
     private OnlineHost? host;
     private GameRuntime? runtime;
-    private double lastRttAt;
-    private double rttSum;
-    private int rttSamples;
     private bool finished;
 
     private OnlineGame(LiteNetTransport link, int seat, int seed, Func<string, string?> env)
@@ -69,7 +66,7 @@ internal sealed class OnlineGame : IDisposable
     public bool Finished => finished || (play?.LeftToMenu ?? false);
 
     /// <summary>The mean round trip over the session, in milliseconds.</summary>
-    public double MeanRoundTrip => rttSamples == 0 ? session.RoundTripMs : rttSum / rttSamples;
+    public double MeanRoundTrip => session.MeanRoundTripMs;
 
     /// <summary>Milliseconds since the session opened.</summary>
     public double Now => clock.Elapsed.TotalMilliseconds;
@@ -107,16 +104,9 @@ internal sealed class OnlineGame : IDisposable
         }
 
         session.Tick(now);
-        if (now - lastRttAt >= 1000 && link.RoundTripMs > 0)
-        {
-            lastRttAt = now;
-            session.SetRoundTrip(link.RoundTripMs);
-            rttSum += link.RoundTripMs;
-            rttSamples++;
-        }
-
         if (session.State != SessionState.Running)
         {
+            link.FlushNow();
             return false;
         }
 

@@ -301,7 +301,9 @@ internal static class OnlineRun
     private static int Report(OnlineGame game)
     {
         LockstepSession s = game.Session;
-        if (s.EndReason is not (SessionEnd.None or SessionEnd.LocalLeft))
+        // Both runs finish on the same frame; the friend saying so first is no news.
+        bool quietEnd = s.EndReason is SessionEnd.None or SessionEnd.LocalLeft || (s.EndReason == SessionEnd.PeerDone && game.Finished);
+        if (!quietEnd)
         {
             Console.Out.WriteLine("net: " + s.EndMessage);
         }

@@ -25,12 +25,24 @@ public sealed class LiteNetTransport : INetLink, IDisposable
     private const string ConnectionKey = "fletch-duel";
     private readonly EventBasedNetListener listener = new();
     private readonly NetManager manager;
+    private const int HeldCapacity = 512;
+    private readonly LossLayer? loss;
+    private readonly int latencyMs;
+    private readonly byte[][] held = new byte[HeldCapacity][];
+    private readonly int[] heldLength = new int[HeldCapacity];
+    private readonly bool[] heldReliable = new bool[HeldCapacity];
+    private readonly long[] heldDue = new long[HeldCapacity];
+    private readonly System.Diagnostics.Stopwatch heldClock = System.Diagnostics.Stopwatch.StartNew();
+    private int heldFirst;
+    private int heldCount;
     private PacketHandler? handler;
     private NetPeer? peer;
+    private IPEndPoint? friend;
 
     private LiteNetTransport(NetSimulation simulation)
     {
-        manager = new NetManager(listener)
+        loss = simulation.LossPercent > 0 ? new LossLayer(simulation.LossPercent) : null;
+        manager = new NetManager(listener, loss)
         {
             BroadcastReceiveEnabled = false,
             UnconnectedMessagesEnabled = false,
@@ -43,19 +55,10 @@ public sealed class LiteNetTransport : INetLink, IDisposable
             DisconnectTimeout = (int)LockstepSession.LeaveAfterMs + 5000,
             EnableStatistics = true,
         };
-        if (simulation.LossPercent > 0)
-        {
-            manager.SimulatePacketLoss = true;
-            manager.SimulationPacketLossChance = simulation.LossPercent;
-        }
-
-        if (simulation.LatencyMs > 0)
-        {
-            // The library's figure is a round trip, half of it added each way: a latency of L ms each way is 2L.
-            manager.SimulateLatency = true;
-            manager.SimulationMinLatency = simulation.LatencyMs * 2;
-            manager.SimulationMaxLatency = simulation.LatencyMs * 2;
-        }
+        // The library's own loss and latency simulation is compiled out of its release package, so both are
+        // done here: loss drops whole datagrams as they arrive (the library's acks and resends see real loss),
+        // latency holds our own messages back before they are sent (each side delays what it sends).
+        latencyMs = simulation.LatencyMs;
 
         listener.PeerConnectedEvent += p =>
         {
@@ -92,23 +95,20 @@ public sealed class LiteNetTransport : INetLink, IDisposable
     /// <summary>The port listened on (host) or sent from (joiner).</summary>
     public int LocalPort => manager.LocalPort;
 
-    /// <summary>The library's last round trip to the peer, in milliseconds (0 before one is measured).</summary>
-    public int RoundTripMs => peer?.RoundTripTime ?? 0;
-
-    /// <summary>Packets the library counted as lost and sent again on its reliable channel.</summary>
-    public long PacketsLost => manager.Statistics.PacketLoss;
-
     /// <summary>Listens on <paramref name="port"/> of every address of this machine for one friend.</summary>
     public static LiteNetTransport Host(int port, NetSimulation simulation)
     {
         var t = new LiteNetTransport(simulation);
         t.listener.ConnectionRequestEvent += request =>
         {
-            if (t.peer != null || t.Connected)
+            // One friend only; the same friend asking again (its answer was lost) is let through.
+            if (t.friend != null && !t.friend.Equals(request.RemoteEndPoint))
             {
                 request.Reject();
                 return;
             }
+
+            t.friend = request.RemoteEndPoint;
 
             request.AcceptIfKey(ConnectionKey);
         };
@@ -174,17 +174,55 @@ public sealed class LiteNetTransport : INetLink, IDisposable
         handler = null;
     }
 
+    /// <summary>Datagrams the loss simulation dropped.</summary>
+    public long SimulatedDrops => loss?.Dropped ?? 0;
+
     /// <inheritdoc />
     public void Send(ReadOnlySpan<byte> data, bool reliable)
+    {
+        if (latencyMs <= 0)
+        {
+            SendNow(data, reliable);
+            return;
+        }
+
+        if (heldCount == HeldCapacity || data.Length > NetMessages.MaxPacket)
+        {
+            // A full queue means the link is far behind anyway; sending now keeps order within each channel.
+            SendNow(data, reliable);
+            return;
+        }
+
+        int slot = (heldFirst + heldCount) % HeldCapacity;
+        byte[] b = held[slot] ??= new byte[NetMessages.MaxPacket];
+        data.CopyTo(b);
+        heldLength[slot] = data.Length;
+        heldReliable[slot] = reliable;
+        heldDue[slot] = heldClock.ElapsedMilliseconds + latencyMs;
+        heldCount++;
+    }
+
+    /// <summary>Sends the held-back messages that are due, and pushes everything out now rather than at the library's next tick.</summary>
+    public void FlushNow()
+    {
+        long now = heldClock.ElapsedMilliseconds;
+        while (heldCount > 0 && heldDue[heldFirst] <= now)
+        {
+            SendNow(held[heldFirst].AsSpan(0, heldLength[heldFirst]), heldReliable[heldFirst]);
+            heldFirst = (heldFirst + 1) % HeldCapacity;
+            heldCount--;
+        }
+
+        manager.TriggerUpdate();
+    }
+
+    private void SendNow(ReadOnlySpan<byte> data, bool reliable)
     {
         if (peer is { ConnectionState: ConnectionState.Connected } p)
         {
             p.Send(data, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Unreliable);
         }
     }
-
-    /// <summary>Pushes queued packets out now rather than at the library's next tick.</summary>
-    public void FlushNow() => manager.TriggerUpdate();
 
     /// <summary>A short text of the link for logs.</summary>
     public override string ToString() =>
@@ -199,4 +237,33 @@ public sealed class LiteNetTransport : INetLink, IDisposable
 
     private static bool IsMulticast(IPAddress a) =>
         a.AddressFamily == AddressFamily.InterNetworkV6 ? a.IsIPv6Multicast : (a.GetAddressBytes()[0] & 0xF0) == 0xE0;
+
+    // Drops a share of the datagrams that arrive, as a lossy network would.
+    private sealed class LossLayer : LiteNetLib.Layers.PacketLayerBase
+    {
+        private readonly int percent;
+        private uint state = 0x9E3779B9u;
+
+        public LossLayer(int percent)
+            : base(0) => this.percent = percent;
+
+        public long Dropped { get; private set; }
+
+        public override void ProcessInboundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int length)
+        {
+            // xorshift: the drops need no quality, only a fair share.
+            state ^= state << 13;
+            state ^= state >> 17;
+            state ^= state << 5;
+            if (state % 100 < (uint)percent)
+            {
+                length = 0;
+                Dropped++;
+            }
+        }
+
+        public override void ProcessOutBoundPacket(ref IPEndPoint endPoint, ref byte[] data, ref int offset, ref int length)
+        {
+        }
+    }
 }

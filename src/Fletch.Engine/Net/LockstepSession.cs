@@ -75,6 +75,7 @@ public sealed class LockstepSession
     private readonly SeatInput[] local = new SeatInput[Ring];
     private readonly int[] sendCount = new int[Ring];
     private readonly double[] lastSent = new double[Ring];
+    private readonly double[] firstSent = new double[Ring];
     private readonly SeatInput[] remote = new SeatInput[Ring];
     private readonly int[] remoteFrame = new int[Ring];
     private readonly int[] hashFrame = new int[HashRing];
@@ -88,6 +89,11 @@ public sealed class LockstepSession
     private int peerAck;
     private double lastHeard;
     private bool helloSent;
+    private double lastReceive;
+    private int ackSent;
+    private double smoothedRtt = -1;
+    private double rttSum;
+    private int rttSamples;
 
     /// <summary>A session for one seat (0 = host, the left archer; 1 = joiner, the right archer).</summary>
     public LockstepSession(INetLink link, int localSeat, string gameVersion, int seed, double nowMs)
@@ -142,6 +148,9 @@ public sealed class LockstepSession
 
     /// <summary>The last round trip the caller measured.</summary>
     public double RoundTripMs { get; private set; }
+
+    /// <summary>The mean of every round trip measured.</summary>
+    public double MeanRoundTripMs => rttSamples == 0 ? 0 : rttSum / rttSamples;
 
     /// <summary>Milliseconds since anything came from the peer.</summary>
     public double SilentFor(double nowMs) => nowMs - lastHeard;
@@ -240,7 +249,7 @@ public sealed class LockstepSession
     /// <summary>Sends the inputs the peer still needs: new ones a few times, old unacknowledged ones after a timeout.</summary>
     public void Flush(double nowMs)
     {
-        if (State != SessionState.Running || peerAck >= localNext)
+        if (State != SessionState.Running || localNext == 0)
         {
             return;
         }
@@ -250,7 +259,9 @@ public sealed class LockstepSession
         for (int f = peerAck; f < localNext; f++)
         {
             int slot = f % Ring;
-            if (sendCount[slot] < Redundancy || nowMs - lastSent[slot] >= timeout)
+            // Copies go out a frame apart, or one lost datagram (the library merges small sends) would take them all.
+            double since = nowMs - lastSent[slot];
+            if (sendCount[slot] == 0 || (sendCount[slot] < Redundancy && since >= FrameMs) || since >= timeout)
             {
                 first = f;
                 break;
@@ -259,8 +270,16 @@ public sealed class LockstepSession
 
         if (first < 0)
         {
-            return;
+            if (remoteHave == ackSent)
+            {
+                return;
+            }
+
+            // Nothing of ours is due, but the peer's new inputs want acknowledging: the newest input carries the ack.
+            first = localNext - 1;
         }
+
+        ackSent = remoteHave;
 
         int count = Math.Min(localNext - first, NetMessages.MaxInputsPerPacket);
         for (int i = 0; i < count; i++)
@@ -272,12 +291,30 @@ public sealed class LockstepSession
                 Resent++;
             }
 
+            if (sendCount[slot] == 0)
+            {
+                firstSent[slot] = nowMs;
+            }
+
             sendCount[slot]++;
             lastSent[slot] = nowMs;
         }
 
         int n = NetMessages.WriteInputs(buffer, remoteHave, first, scratch.AsSpan(0, count));
         link.Send(buffer.AsSpan(0, n), false);
+    }
+
+    private void SampleRoundTrip(double ms)
+    {
+        if (ms < 0 || !double.IsFinite(ms))
+        {
+            return;
+        }
+
+        rttSum += ms;
+        rttSamples++;
+        smoothedRtt = smoothedRtt < 0 ? ms : (smoothedRtt * 0.9) + (ms * 0.1);
+        SetRoundTrip(smoothedRtt);
     }
 
     /// <summary>Ends the session from this side, telling the peer why.</summary>
@@ -304,7 +341,7 @@ public sealed class LockstepSession
     /// <summary>Checks the silence: past <see cref="LeaveAfterMs"/> the other player is gone.</summary>
     public void Tick(double nowMs)
     {
-        if (State != SessionState.Ended && SilentFor(nowMs) >= LeaveAfterMs)
+        if (State == SessionState.Running && SilentFor(nowMs) >= LeaveAfterMs)
         {
             End(SessionEnd.FriendLeft, "your friend left");
         }
@@ -319,6 +356,7 @@ public sealed class LockstepSession
         }
 
         lastHeard = nowMs;
+        lastReceive = nowMs;
         if (data.Length == 0 || data.Length > NetMessages.MaxPacket)
         {
             Bad("a packet of " + data.Length.ToString(CultureInfo.InvariantCulture) + " bytes");
@@ -402,7 +440,16 @@ public sealed class LockstepSession
             return;
         }
 
-        peerAck = Math.Max(peerAck, ack);
+        if (ack > peerAck)
+        {
+            // The newest input now acknowledged went out at its first send: that span is a round trip as the
+            // lockstep feels it (the peer's wait for its next packet included).
+            peerAck = ack;
+            if (sendCount[(ack - 1) % Ring] > 0)
+            {
+                SampleRoundTrip(lastReceive - firstSent[(ack - 1) % Ring]);
+            }
+        }
         for (int i = 0; i < count; i++)
         {
             int f = first + i;
