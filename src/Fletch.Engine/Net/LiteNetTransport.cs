@@ -22,7 +22,8 @@ public readonly record struct NetSimulation(int LossPercent, int LatencyMs)
 /// </summary>
 public sealed class LiteNetTransport : INetLink, IDisposable
 {
-    private const string ConnectionKey = "fletch-duel";
+    /// <summary>The key a joiner presents; anything else is turned away before a word is read.</summary>
+    public const string ConnectionKey = "fletch-duel";
     private readonly EventBasedNetListener listener = new();
     private readonly NetManager manager;
     private const int HeldCapacity = 512;

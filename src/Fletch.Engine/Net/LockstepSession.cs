@@ -91,6 +91,7 @@ public sealed class LockstepSession
     private bool helloSent;
     private double lastReceive;
     private int ackSent;
+    private SeatInput lastScheduled;
     private double smoothedRtt = -1;
     private double rttSum;
     private int rttSamples;
@@ -195,14 +196,18 @@ public sealed class LockstepSession
             return;
         }
 
+        // The sample lands exactly Delay frames ahead; frames skipped on the way (the start, a grown delay)
+        // keep what the seat did before.
         int target = Frame + Delay;
         while (localNext <= target)
         {
             int slot = localNext % Ring;
-            local[slot] = input;
+            local[slot] = localNext == target ? input : lastScheduled;
             sendCount[slot] = 0;
             localNext++;
         }
+
+        lastScheduled = local[(localNext - 1) % Ring];
     }
 
     /// <summary>The two seats' inputs for <see cref="Frame"/>; only when <see cref="CanRunFrame"/>.</summary>
