@@ -27,8 +27,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private DesktopHost? host;
     private DesktopInput? input;
     private MouseTouchSource? mouse;
-    private VirtualFingerSource? finger1;
-    private VirtualFingerSource? finger2;
+    private KeySeats? seats;
     private ScriptedTouchSource? scripted;
     private int nextStep;
     private DiagCounters? diag;
@@ -74,10 +73,12 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             // Two more fingers, one on each half, so two people can draw at once on one machine.
             Vector2 canvas = services.Renderer.CanvasSize;
             float half = canvas.X / 2f;
-            finger1 = new VirtualFingerSource(1, new Vector2(half / 2f, canvas.Y * 0.55f), Vector2.Zero, new Vector2(half, canvas.Y));
-            finger2 = new VirtualFingerSource(2, new Vector2(half * 1.5f, canvas.Y * 0.55f), new Vector2(half, 0), canvas);
+            var finger1 = new VirtualFingerSource(1, new Vector2(half / 2f, canvas.Y * 0.55f), Vector2.Zero, new Vector2(half, canvas.Y));
+            var finger2 = new VirtualFingerSource(2, new Vector2(half * 1.5f, canvas.Y * 0.55f), new Vector2(half, 0), canvas);
             runtime.Input.AddSource(finger1);
             runtime.Input.AddSource(finger2);
+            seats = new KeySeats(finger1, finger2);
+            runtime.SetService<Fletch.Game.Art.IKeySeats>(seats);
         }
 
         if (script.Count > 0)
@@ -181,13 +182,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         if (!input.Focused)
         {
             mouse.ReleaseAll();
-            finger1?.SetControl(false, Vector2.Zero);
-            finger2?.SetControl(false, Vector2.Zero);
+            seats?.ReleaseAll();
             return;
         }
 
-        FeedFinger(finger1, input.Pad(0), DesktopKey.Space, DesktopKey.W, DesktopKey.S, DesktopKey.A, DesktopKey.D, host.Blocking);
-        FeedFinger(finger2, input.Pad(1), DesktopKey.Enter, DesktopKey.Up, DesktopKey.Down, DesktopKey.Left, DesktopKey.Right, host.Blocking);
+        seats?.Feed(input, host.Blocking);
 
         Vector2 p = input.MousePosition;
         if (host.Blocking)
@@ -208,20 +207,6 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         {
             mouse.SetKey(k, input.IsDown(d));
         }
-    }
-
-    private void FeedFinger(VirtualFingerSource? finger, PadState pad, DesktopKey hold, DesktopKey up, DesktopKey down, DesktopKey left, DesktopKey right, bool blocked)
-    {
-        if (finger == null || input == null)
-        {
-            return;
-        }
-
-        var keys = new Vector2(
-            (input.IsDown(right) ? 1f : 0f) - (input.IsDown(left) ? 1f : 0f),
-            (input.IsDown(down) ? 1f : 0f) - (input.IsDown(up) ? 1f : 0f));
-        bool held = !blocked && (input.IsDown(hold) || pad.Trigger);
-        finger.SetControl(held, keys + pad.Stick);
     }
 
     // Script events go to the engine's scripted source just in time, so that while an overlay is up
