@@ -197,7 +197,7 @@ internal sealed class OnlineSide : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(dll);
-        foreach (string a in (string[])["--headless", "--autoplay", "--profile", profile, .. args])
+        foreach (string a in (string[])["--headless", "--autoplay", "--verbose", "--profile", profile, .. args])
         {
             psi.ArgumentList.Add(a.Replace("{port}", port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
         }

@@ -256,6 +256,13 @@ internal static class OnlineRun
                 }
             }
 
+            if (DesktopApp.StopRequested)
+            {
+                // A signal to stop is leaving: the friend is told rather than left to wait out the silence.
+                game.Leave(GoodbyeReason.Left);
+                break;
+            }
+
             if (game.Finished)
             {
                 // Wait until the friend has every input it needs to reach the same end, then say goodbye.

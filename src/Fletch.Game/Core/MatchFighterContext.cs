@@ -84,6 +84,12 @@ public sealed class MatchFighterContext : IFighterContext
         GameController.instance?.AddInt(isHeal ? GamePlayVariable.countUseHeal : GamePlayVariable.countUseShield, 1);
 
     /// <inheritdoc />
+    public void CountHeadshotKill() => GameController.instance?.AddInt(GamePlayVariable.headshotCount, 1);
+
+    /// <inheritdoc />
+    public void ShowCampaignScore(int score) => UIManager.instance?.RunEffectScoreModeCampain(score);
+
+    /// <inheritdoc />
     public void AddHeadShot(int side)
     {
         if (GameController.instance is { } gc)

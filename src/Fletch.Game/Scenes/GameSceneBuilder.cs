@@ -112,6 +112,12 @@ public static class GameSceneBuilder
         Fletch.Game.UI.VideoBonus.VideoBonusBuilder.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();
         BuildAimMarkers(scene, ui);
+        KeySeatMarks seats = scene.CreateNode("KeySeatMarks").AddComponent<KeySeatMarks>();
+        seats.SortingLayer = ArenaSorting.HealthBars;
+        seats.SortingOrder = 80;
+        TutorialCaption caption = scene.CreateNode("TutorialCaption").AddComponent<TutorialCaption>();
+        caption.SortingLayer = ArenaSorting.HealthBars;
+        caption.SortingOrder = 90;
 
         if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)
         {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.UI;
+using Fletch.Game.Art;
 using Fletch.Game.Audio;
 using Fletch.Game.Combat;
 using Fletch.Game.Core;
@@ -90,6 +91,9 @@ public sealed partial class UIManager
 
     /// <summary>The kill-progress fill; its parent is the bar's frame.</summary>
     public Image? progressBarModeCampainPanel;
+
+    /// <summary>The boss's health bar; its parent is the bar's frame, shown while a boss is in.</summary>
+    public HealthBarImage? healthBarModeCampainPanel;
 
     /// <summary>The heal and shield buttons.</summary>
     public VantorSkillItemHelper? heal, shiled;
@@ -199,6 +203,7 @@ public sealed partial class UIManager
         item?.SetActive(true);
         m_breakOutGame?.SetActive(true);
         animBoss?.SetActive(false);
+        healthBarModeCampainPanel?.Node.Parent?.SetActive(false);
         if (item != null)
         {
             CaptureItemPosition();

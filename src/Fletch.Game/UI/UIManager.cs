@@ -29,7 +29,7 @@ public sealed partial class UIManager : Component
     public static readonly int[] RouletteEquipmentIds = [9, 12, 17];
 
     /// <summary>The scene's interface; null outside a game scene.</summary>
-    public static UIManager? instance;
+    public static UIManager? instance => GameRuntime.Current?.GetSingleton<UIManager>();
 
     /// <summary>Bow id of each boss-ladder level ("BowBoss").</summary>
     public int[] bowBlackLists = [];
@@ -134,7 +134,15 @@ public sealed partial class UIManager : Component
     public bool IsMainMenuShown => mainPanel is { ActiveInHierarchy: true };
 
     /// <summary>The scene's language strings (a bare scene gets the defaults).</summary>
-    private LanguageManager Words => LanguageManager.instance ??= Node.AddComponent<LanguageManager>();
+    private LanguageManager Words => LanguageManager.instance ?? AddWords();
+
+    // Registered at once: on a node not yet awake the component's own Awake would come too late.
+    private LanguageManager AddWords()
+    {
+        LanguageManager words = Node.AddComponent<LanguageManager>();
+        Scene.RegisterSingleton(words);
+        return words;
+    }
 
     // ---- Life cycle -------------------------------------------------------------------------------------------
 
@@ -143,9 +151,8 @@ public sealed partial class UIManager : Component
     {
         Log.Info("UIManager Awake start");
 
-        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        // The newest one woken in this runtime is the singleton until its scene ends.
+        Scene.RegisterSingleton(this);
         if (SoundAndAudioManager.instance is { } sounds && GetComponent<AudioSource>() is { } own)
         {
             sounds.otherSource = own;
@@ -767,7 +774,7 @@ public sealed partial class UIManager : Component
         Manager? found = Scene.FindComponent<Manager>();
         if (found != null)
         {
-            Manager.instance = found;
+            found.Scene.RegisterSingleton(found);
         }
 
         return found;

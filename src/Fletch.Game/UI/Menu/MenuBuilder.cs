@@ -236,7 +236,7 @@ public static class MenuBuilder
         di.Color = Red;
         di.RaycastTarget = false;
         Label(scene, dot, "Mark", "!", 22f, Ink);
-        Text open = Label(scene, ready, "Caption", MenuTexts.GiftOpen.Item2, 22f, GoldRim, TextAlignment.UpperCenter, new Vector2(150, 30), new Vector2(0, -62));
+        Text open = OnArena(Label(scene, ready, "Caption", MenuTexts.GiftOpen.Item2, 22f, GoldRim, TextAlignment.UpperCenter, new Vector2(150, 30), new Vector2(0, -62)));
         TwoLanguages(open, MenuTexts.GiftOpen.Item1, MenuTexts.GiftOpen.Item2);
         ready.SetActive(false);
         ui.giftMainPanel_1 = ready;
@@ -257,8 +257,8 @@ public static class MenuBuilder
         box.SetActive(false);
         ui.icon_PlayEnvelopes = box;
 
-        ui.timeGiftTxt = Label(scene, n, "timeGiftTxt", UIManager.FormatGiftTime(UIManager.GiftMinutes * 60), 22f, Ink, TextAlignment.UpperCenter,
-            new Vector2(150, 30), new Vector2(0, -62));
+        ui.timeGiftTxt = OnArena(Label(scene, n, "timeGiftTxt", UIManager.FormatGiftTime(UIManager.GiftMinutes * 60), 22f, Ink, TextAlignment.UpperCenter,
+            new Vector2(150, 30), new Vector2(0, -62)));
     }
 
     private static Image Meter(Scene scene, UIManager ui, Node parent, string name, float y, MenuIcon icon, Color accent,
