@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fletch.Desktop.Input;
+using Fletch.Desktop.Rendering;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Input;
@@ -25,6 +26,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private GameRuntime? runtime;
     private SettingsStore? store;
     private DesktopHost? host;
+    private Fletch.Desktop.Net.DesktopLobby? lobby;
     private DesktopInput? input;
     private MouseTouchSource? mouse;
     private KeySeats? seats;
@@ -88,8 +90,17 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         }
 
         host = new DesktopHost(runtime, options.Videos, services.ProfileDir);
+
+        // A player at the window may duel a friend online from the duel button; the solver's runs keep
+        // the one-screen duel.
+        if (input != null && services.MakeDuelRenderer != null && !options.Autoplay)
+        {
+            lobby = new Fletch.Desktop.Net.DesktopLobby(options, getEnvironment, services, services.MakeDuelRenderer);
+        }
+
         FletchGame.Register(runtime, new GameOptions
         {
+            Lobby = lobby,
             Store = store,
             Host = host,
             Clock = new SystemWallClock(),
@@ -117,12 +128,24 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             return;
         }
 
+        if (lobby != null && lobby.Frame(input))
+        {
+            // The online duel's own game took this frame; the menu's waits for the duel to end.
+            return;
+        }
+
         host.BeginFrame();
         FeedDevices();
         FeedScript(runtime.Time.UnscaledTime + dt);
         runtime.RunFrame(dt);
         diag?.AfterFrame(runtime);
     }
+
+    /// <inheritdoc />
+    public RaylibRenderer? Shown => lobby?.Shown;
+
+    /// <inheritdoc />
+    public void AfterPresent() => lobby?.DrawOverlay();
 
     /// <inheritdoc />
     public string? Finish()
@@ -133,6 +156,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         }
 
         isFinished = true;
+        lobby?.Dispose();
         if (runtime != null)
         {
             diag?.Print(runtime, "end");

@@ -127,7 +127,7 @@ internal sealed class OnlineGame : IDisposable
         {
             session.GetInputs(out SeatInput s0, out SeatInput s1);
             seats.Set(s0, s1);
-            host!.BeginFrame();
+            host!.BeginFrame(runtime);
             runtime.RunFrame(FrameSeconds);
             if (session.Frame == perturbAt)
             {

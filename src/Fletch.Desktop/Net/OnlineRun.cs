@@ -168,7 +168,7 @@ internal static class OnlineRun
     }
 
     // The few words the window shows outside the game: waiting for a friend, a silent friend's countdown.
-    private static void DrawStatus(OnlineGame game, Options options)
+    internal static void DrawStatus(OnlineGame game, Options options)
     {
         LockstepSession s = game.Session;
         string? line = null;

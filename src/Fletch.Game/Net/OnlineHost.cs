@@ -12,13 +12,13 @@ public sealed class OnlineHost : IHostActivity
 {
     private bool answerNextFrame;
 
-    /// <summary>Before each frame of the game: delivers a held-back answer.</summary>
-    public void BeginFrame()
+    /// <summary>Before each frame of <paramref name="runtime"/> (the duel's game): delivers a held-back answer.</summary>
+    public void BeginFrame(Fletch.Engine.GameRuntime runtime)
     {
         if (answerNextFrame)
         {
             answerNextFrame = false;
-            KestroAdsManager.PostMessage("VideoRewardCallBack");
+            KestroAdsManager.PostMessage(runtime, "VideoRewardCallBack");
         }
     }
 

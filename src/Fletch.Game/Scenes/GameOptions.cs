@@ -45,6 +45,9 @@ public sealed class GameOptions
     /// <summary>Receives the autoplay's lines: one per match, then the summary.</summary>
     public Action<string>? AutoplayReport { get; init; }
 
+    /// <summary>The program's hosting and joining, offered by the duel button's lobby; null offers only the same screen.</summary>
+    public Fletch.Game.Net.IOnlineLobby? Lobby { get; init; }
+
     /// <summary>Set when this game is one side of an online duel: its seat, and what it shares with the program.</summary>
     public Fletch.Game.Net.OnlinePlay? Online { get; init; }
 
