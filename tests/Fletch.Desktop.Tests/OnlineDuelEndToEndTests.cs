@@ -16,6 +16,7 @@ public sealed class OnlineDuelEndToEndTests
     {
         string[] net = ["--net-loss", "10", "--net-latency", "60"];
         using OnlineSide host = OnlineSide.Start(["--host", "{port}", "--duels", "3", .. net]);
+        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
         using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port, "--duels", "3", .. net]);
         (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(6));
         (int joinCode, string joinOut) = joiner.Wait(TimeSpan.FromMinutes(1));
@@ -51,6 +52,7 @@ public sealed class OnlineDuelFaultTests
     public void One_side_perturbed_is_caught_as_a_desync_on_both_sides_within_30_frames()
     {
         using OnlineSide host = OnlineSide.Start(["--host", "{port}"], new() { ["FLETCH_NET_PERTURB_FRAME"] = "200" });
+        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
         using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port]);
         (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(2));
         (int joinCode, string joinOut) = joiner.Wait(TimeSpan.FromMinutes(1));
@@ -70,8 +72,8 @@ public sealed class OnlineDuelFaultTests
     {
         // Unhindered, a duel is over in seconds: the latency keeps it near real time.
         using OnlineSide host = OnlineSide.Start(["--host", "{port}", "--net-latency", "60"]);
+        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
         using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port, "--net-latency", "60"]);
-        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(30)));
 
         // Let the duel get going (the joiner's log says when its game is built), then kill it outright.
         Assert.True(joiner.WaitForLog("net: duel game built", TimeSpan.FromSeconds(30)), joiner.Err);
@@ -90,6 +92,7 @@ public sealed class OnlineDuelFaultTests
     public void A_different_version_is_refused_on_both_sides_naming_both_versions()
     {
         using OnlineSide host = OnlineSide.Start(["--host", "{port}"]);
+        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
         using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port], new() { ["FLETCH_NET_GAME_VERSION"] = "9.9.9" });
         (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(1));
         (int joinCode, string joinOut) = joiner.Wait(TimeSpan.FromMinutes(1));
@@ -113,7 +116,7 @@ public sealed class OnlineDuelFaultTests
     public void A_malformed_packet_drops_that_peer_and_is_logged_and_the_host_exits_cleanly(string what, byte[] packet)
     {
         using OnlineSide host = OnlineSide.Start(["--host", "{port}"]);
-        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(30)));
+        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
         var listener = new EventBasedNetListener();
         var client = new NetManager(listener) { BroadcastReceiveEnabled = false, UnconnectedMessagesEnabled = false };
         NetPeer? peer = null;
@@ -131,8 +134,17 @@ public sealed class OnlineDuelFaultTests
 
             Assert.NotNull(peer);
             peer!.Send(packet, DeliveryMethod.ReliableOrdered);
-            client.TriggerUpdate();
-            (int code, string output) = host.Wait(TimeSpan.FromSeconds(30));
+
+            // Keep the client's end alive (its reliable channel resends) until the host is done.
+            var alive = Stopwatch.StartNew();
+            while (!host.HasExited && alive.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                client.PollEvents();
+                client.TriggerUpdate();
+                Thread.Sleep(10);
+            }
+
+            (int code, string output) = host.Wait(TimeSpan.FromSeconds(5));
             Assert.Equal(1, code);
             Assert.Contains("net: dropped the other game: it sent", output, StringComparison.Ordinal);
             Assert.Contains("[warn] net: dropped the other game", host.Err, StringComparison.Ordinal);
@@ -227,6 +239,8 @@ internal sealed class OnlineSide : IDisposable
         side.process.BeginErrorReadLine();
         return side;
     }
+
+    public bool HasExited => process.HasExited;
 
     public bool WaitForOutput(string text, TimeSpan timeout) => WaitFor(output, text, timeout);
 

@@ -45,7 +45,12 @@ internal sealed class OnlineGame : IDisposable
         this.link = link;
         this.env = env;
         session = new LockstepSession(link, seat, GameVersion(env), seed, Now);
-        onPacket = data => session.Receive(data, Now);
+        onPacket = data =>
+        {
+            // Our hello goes out before we answer theirs, so a refusal never overtakes it.
+            session.Greet();
+            session.Receive(data, Now);
+        };
         hashNow = () => matchHash.Compute(runtime!);
         perturbAt = int.TryParse(env("FLETCH_NET_PERTURB_FRAME"), NumberStyles.None, CultureInfo.InvariantCulture, out int f) ? f : -1;
     }

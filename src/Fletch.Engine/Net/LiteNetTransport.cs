@@ -111,7 +111,11 @@ public sealed class LiteNetTransport : INetLink, IDisposable
 
             t.friend = request.RemoteEndPoint;
 
-            request.AcceptIfKey(ConnectionKey);
+            // The peer is known from here: what it sends right after connecting is read, not dropped.
+            if (request.AcceptIfKey(ConnectionKey) is NetPeer accepted)
+            {
+                t.peer = accepted;
+            }
         };
         if (!t.manager.Start(IPAddress.Any, IPAddress.IPv6Any, port))
         {
@@ -134,6 +138,8 @@ public sealed class LiteNetTransport : INetLink, IDisposable
             throw new SocketException((int)SocketError.SocketError);
         }
 
+        // A host that is still starting up is waited for, about as long as the joiner waits in all.
+        t.manager.MaxConnectAttempts = 30;
         t.manager.Connect(host, ConnectionKey);
         return t;
     }

@@ -162,7 +162,7 @@ public sealed class LockstepSession
     /// <summary>Sends our hello (once, when the link is up).</summary>
     public void Greet()
     {
-        if (helloSent)
+        if (helloSent || State == SessionState.Ended)
         {
             return;
         }
