@@ -167,6 +167,62 @@ public sealed class OnlineDuelFaultTests
     }
 }
 
+/// <summary>The duel button's lobby in the real window.</summary>
+public sealed class OnlineLobbyEndToEndTests
+{
+    [Fact]
+    public void Hosting_from_the_lobby_listens_on_the_port_it_shows_and_greets_a_friend_with_this_games_hello()
+    {
+        string script = Path.Combine(Path.GetTempPath(), "fletch-lobby-" + Guid.NewGuid().ToString("N") + ".json");
+        string shot = Path.Combine(AppContext.BaseDirectory, "artefacts", "lobby", "host-waiting.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+
+        // The duel button opens the lobby; "Host online" (its video answered at once) opens the hosting card.
+        File.WriteAllText(script, """
+            [
+              {"t": 1.6, "press": [640, 458]}, {"t": 1.7, "release": true},
+              {"t": 2.2, "press": [640, 325]}, {"t": 2.3, "release": true}
+            ]
+            """);
+        try
+        {
+            using OnlineSide host = OnlineSide.Start(["--videos", "succeed", "--script", script, "--screenshot", shot, "--after", "6"], window: true);
+            Assert.True(host.WaitForLog("net: hosting from the lobby on port 7777", TimeSpan.FromSeconds(60)), host.Err);
+
+            var listener = new EventBasedNetListener();
+            var client = new NetManager(listener) { BroadcastReceiveEnabled = false, UnconnectedMessagesEnabled = false };
+            byte[]? hello = null;
+            listener.NetworkReceiveEvent += (p, reader, channel, method) => hello ??= reader.GetRemainingBytes();
+            Assert.True(client.Start());
+            try
+            {
+                client.Connect(new IPEndPoint(IPAddress.Loopback, 7777), LiteNetTransport.ConnectionKey);
+                var wait = Stopwatch.StartNew();
+                while (hello == null && wait.Elapsed < TimeSpan.FromSeconds(15))
+                {
+                    client.PollEvents();
+                    Thread.Sleep(10);
+                }
+            }
+            finally
+            {
+                client.Stop();
+            }
+
+            Assert.NotNull(hello);
+            Assert.True(NetMessages.TryReadHello(hello, out NetHello h, out string error), error);
+            Assert.True(h.IsHost);
+            Assert.Equal(NetMessages.ProtocolVersion, h.Protocol);
+            (int code, _) = host.Wait(TimeSpan.FromSeconds(60));
+            Assert.Equal(0, code);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+}
+
 /// <summary>One program, headless and autoplayed, with its own fresh profile; "{port}" becomes a free loopback port.</summary>
 internal sealed class OnlineSide : IDisposable
 {
@@ -195,7 +251,7 @@ internal sealed class OnlineSide : IDisposable
         }
     }
 
-    public static OnlineSide Start(string[] args, Dictionary<string, string>? env = null)
+    public static OnlineSide Start(string[] args, Dictionary<string, string>? env = null, bool window = false)
     {
         string dll = RepoPaths.ProgramDll;
         Assert.True(File.Exists(dll), "build the program first: " + dll);
@@ -209,7 +265,7 @@ internal sealed class OnlineSide : IDisposable
             UseShellExecute = false,
         };
         psi.ArgumentList.Add(dll);
-        foreach (string a in (string[])["--headless", "--autoplay", "--verbose", "--profile", profile, .. args])
+        foreach (string a in (window ? (string[])["--verbose", "--profile", profile, .. args] : ["--headless", "--autoplay", "--verbose", "--profile", profile, .. args]))
         {
             psi.ArgumentList.Add(a.Replace("{port}", port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
         }

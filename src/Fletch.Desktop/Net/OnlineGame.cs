@@ -28,7 +28,8 @@ internal sealed class OnlineGame : IDisposable
     private const float FrameSeconds = 1f / 60f;
     private readonly Stopwatch clock = Stopwatch.StartNew();
     private readonly LiteNetTransport link;
-    private readonly LockstepSession session;
+    private readonly int seed;
+    private LockstepSession session;
     private readonly PacketHandler onPacket;
     private readonly SeatTouchSource seats = new();
     private readonly MatchHash matchHash = new();
@@ -44,6 +45,7 @@ internal sealed class OnlineGame : IDisposable
     {
         this.link = link;
         this.env = env;
+        this.seed = seed;
         session = new LockstepSession(link, seat, GameVersion(env), seed, Now);
         onPacket = data =>
         {
@@ -98,6 +100,14 @@ internal sealed class OnlineGame : IDisposable
     {
         link.Poll(onPacket);
         double now = Now;
+        if (Seat == 0 && session.State == SessionState.Greeting && link.Disconnected)
+        {
+            // Gone before the hellos agreed: the host listens for the next friend with a fresh session.
+            Log.Info("net: a friend went before the duel began (" + link.DisconnectReason + "); waiting for the next");
+            link.ForgetFriend();
+            session = new LockstepSession(link, 0, session.GameVersion, seed, now);
+        }
+
         if (link.Connected)
         {
             session.Greet();

@@ -232,10 +232,10 @@ internal static class OnlineRun
         double wait = options.HostPort.HasValue ? HostWaitMs : JoinWaitMs;
         double finishedAt = -1;
         int silentSecondsSaid = 0;
-        LockstepSession s = game.Session;
         while (true)
         {
             bool ran = game.Step(build, local);
+            LockstepSession s = game.Session;
             if (s.State == SessionState.Ended)
             {
                 break;

@@ -173,6 +173,16 @@ public sealed class LiteNetTransport : INetLink, IDisposable
         return list;
     }
 
+    /// <summary>A host whose friend went before the duel began waits for the next one.</summary>
+    public void ForgetFriend()
+    {
+        friend = null;
+        peer = null;
+        Connected = false;
+        Disconnected = false;
+        DisconnectReason = string.Empty;
+    }
+
     /// <summary>Delivers what arrived since the last poll to <paramref name="onPacket"/>.</summary>
     public void Poll(PacketHandler onPacket)
     {
