@@ -122,7 +122,7 @@ public class OptionsTests
     public void Usage_is_one_line_naming_every_option()
     {
         Assert.DoesNotContain('\n', Options.Usage);
-        foreach (string name in new[] { "bench", "--seconds", "--profile", "--lang", "--seed", "--videos", "--windowed", "--screenshot", "--after", "--script", "--headless", "--autoplay", "--levels", "--duels", "alternate", "--host", "--join", "--net-loss", "--net-latency" })
+        foreach (string name in new[] { "bench", "--seconds", "--profile", "--lang", "--seed", "--videos", "--windowed", "--screenshot", "--after", "--script", "--headless", "--autoplay", "--levels", "--duels", "--write-icon", "alternate", "--host", "--join", "--net-loss", "--net-latency" })
         {
             Assert.Contains(name, Options.Usage);
         }

@@ -9,6 +9,7 @@ using Fletch.Engine.Storage;
 using Fletch.Game.Core;
 using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
+using Fletch.Game.UI;
 
 namespace Fletch.Desktop.Host;
 
@@ -38,6 +39,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private Options? options;
     private string? finished;
     private bool isFinished;
+    private bool menuReached;
 
     public GameFrameDriver(IReadOnlyList<ScriptStep>? script = null, Func<string, string?>? getEnvironment = null)
     {
@@ -48,6 +50,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     public bool QuitRequested => autoplayDone || (host?.QuitRequested ?? false);
 
     public GameRuntime? Runtime => runtime;
+
+    /// <summary>Milliseconds from the process's start to the end of the first frame that showed the main menu; NaN before.</summary>
+    public double MenuReachedMs { get; private set; } = double.NaN;
 
     public void Attach(DesktopServices services)
     {
@@ -66,6 +71,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             // Headless runs only simulate: drawing into the null backend would be most of their cost.
             DrawingEnabled = services.Renderer is not NullRenderBackend,
         };
+        if (LaunchClock.Trace is { } trace)
+        {
+            runtime.SetService(trace);
+            LaunchClock.Mark("profile read, runtime made");
+        }
         input = services.Input;
         if (input != null)
         {
@@ -75,12 +85,15 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             // Two more fingers, one on each half, so two people can draw at once on one machine.
             Vector2 canvas = services.Renderer.CanvasSize;
             float half = canvas.X / 2f;
-            var finger1 = new VirtualFingerSource(1, new Vector2(half / 2f, canvas.Y * 0.55f), Vector2.Zero, new Vector2(half, canvas.Y));
-            var finger2 = new VirtualFingerSource(2, new Vector2(half * 1.5f, canvas.Y * 0.55f), new Vector2(half, 0), canvas);
+            // Each goes down on its own half (which picks the duel's player) and may then move anywhere, so a pad
+            // can aim the campaign's archer on either side.
+            var finger1 = new VirtualFingerSource(1, new Vector2(half / 2f, canvas.Y * 0.55f), Vector2.Zero, canvas);
+            var finger2 = new VirtualFingerSource(2, new Vector2(half * 1.5f, canvas.Y * 0.55f), Vector2.Zero, canvas);
             runtime.Input.AddSource(finger1);
             runtime.Input.AddSource(finger2);
-            seats = new KeySeats(finger1, finger2);
+            seats = new KeySeats(finger1, finger2, Fletch.Game.Core.SeatBindings.Load(store));
             runtime.SetService<Fletch.Game.Art.IKeySeats>(seats);
+            runtime.SetService(seats.Bindings);
         }
 
         if (script.Count > 0)
@@ -106,6 +119,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             Clock = new SystemWallClock(),
             SystemLanguage = SystemLanguage.Resolve(options.Lang, getEnvironment),
             BuildSounds = services.Audio.IsAvailable,
+            SoundCacheFile = Path.Combine(
+                UserFolders.CacheDir(getEnvironment, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+                "sounds-" + Fletch.Game.GameInfo.Version + ".bin"),
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
 
             // A desktop is online; only a test key says otherwise.
@@ -139,6 +155,19 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         FeedScript(runtime.Time.UnscaledTime + dt);
         runtime.RunFrame(dt);
         diag?.AfterFrame(runtime);
+        if (menuReached)
+        {
+            return;
+        }
+
+        LaunchClock.Mark("frame " + runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run");
+        if (runtime.Scenes.ActiveScene.BuildIndex == FletchGame.GameScene && runtime.GetSingleton<UIManager>() is { IsMainMenuShown: true })
+        {
+            menuReached = true;
+            MenuReachedMs = LaunchClock.Now();
+            LaunchClock.Mark("first frame of the interactive menu");
+            LaunchClock.Print(Console.Out);
+        }
     }
 
     /// <inheritdoc />

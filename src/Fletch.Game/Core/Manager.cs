@@ -217,7 +217,7 @@ public sealed partial class Manager : Component
         }
 
         ClearArena(withBows: true);
-        gc.level++;
+        gc.AdvanceLevel();
         ui?.UpdateListOutfitUnlockeds();
         if (ui != null)
         {
@@ -239,7 +239,7 @@ public sealed partial class Manager : Component
             }
         }
 
-        gc.SetInt(GamePlayVariable.level, gc.level);
+        gc.StoreLevel();
         ui?.SetLevelTxtMainPanel();
     }
 
@@ -262,7 +262,6 @@ public sealed partial class Manager : Component
         ui?.animBoss?.SetActive(false);
         ClearArena(withBows: true);
         gc.score = 0;
-        gc.SetInt(GamePlayVariable.curScore, 0);
     }
 
     /// <summary>Duel end: counters and the arena cleared; the interface names the winner.</summary>

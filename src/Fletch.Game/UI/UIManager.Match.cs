@@ -275,11 +275,9 @@ public sealed partial class UIManager
 
         int shown = gc.score;
         gc.score += coinAdd;
-        gc.SetInt(GamePlayVariable.curScore, gc.score);
         if (gc.bestScore < gc.score)
         {
             gc.bestScore = gc.score;
-            gc.SetInt(GamePlayVariable.bestScore, gc.bestScore);
             // The menu's best-score line is rewritten when the menu comes back; hidden, it is not rebuilt every kill.
             if (IsMainMenuShown)
             {
@@ -690,18 +688,16 @@ public sealed partial class UIManager
         int shown = 0;
         int a = ReadInt(EndWinreward);
         GameController? gc = GameController.instance;
-        if (gc != null && gc.GetInt(GamePlayVariable.goldNum, 1) == 0)
+        // The video pays past the counter: the purse's direct path (cap checked, "Gold" written either way).
+        if (gc != null && gc.Purse.PayDirect(Goldindex))
         {
             Log.Info("金币阀门打开");
-            gc.gold += Goldindex;
             shown = a + Goldindex;
             if (EndWinreward != null)
             {
                 EndWinreward.Value = shown.ToString(CultureInfo.InvariantCulture);
             }
         }
-
-        gc?.SetInt(GamePlayVariable.gold, gc.gold);
 
         goldCounter?.SetGoldTxtMainPanel(gc?.gold ?? 0);
         if (goldCounter != null)

@@ -14,8 +14,8 @@ namespace Fletch.Game.Tests.Plan;
 /// <summary>
 /// The plan's switch refresh against a server of the test's own on 127.0.0.1 (nothing else is ever asked): what each
 /// kind of answer does to the table, that the fetch leaves the game thread free and its answer lands on it.
+/// The error line is this class's own; other lines are told apart by what they carry, as tests log in parallel.
 /// </summary>
-[Collection("host bridge")]
 public sealed class SwitchRefreshTests : IDisposable
 {
     private static readonly int[] Before = [7, 7, 7, 7, 7, 7, 7, 7, 7, 7, 7, 7, 7, 7, 7];
@@ -29,7 +29,7 @@ public sealed class SwitchRefreshTests : IDisposable
         Log.AddSink(log);
         plan = runtime.Scenes.ActiveScene.CreateNode("PlanManager").AddComponent<PlanManager>();
         plan.MoreAD = (int[])Before.Clone();
-        plan.switchTimeout = 1f;
+        plan.switchTimeout = 10f;
         runner = new HeadlessRunner(runtime);
     }
 
@@ -61,10 +61,11 @@ public sealed class SwitchRefreshTests : IDisposable
         Assert.True(after.SequenceEqual(plan.MoreAD), what + ": " + string.Join("-", plan.MoreAD));
         Assert.Equal("GET /Byte/class/fletch/OpenInfo.php HTTP/1.1", server.RequestLine);
         Assert.Equal(failed, log.Has(" 连接错误："));
-        Assert.Equal(!failed, log.Has("Web="));
 
-        // What the server sent reaches the log on one line, without its control characters.
-        Assert.All(log.Snapshot(), line => Assert.DoesNotContain('\u0001', line));
+        // A body that was read reaches the log on one line, its control characters made spaces.
+        string body = answer[(answer.IndexOf("\r\n\r\n", StringComparison.Ordinal) + 4)..];
+        string shown = "Web=" + new string([.. body.Select(c => char.IsControl(c) ? ' ' : c)]);
+        Assert.Equal(!failed, log.Snapshot().Any(line => line.EndsWith(shown, StringComparison.Ordinal)));
     }
 
     [Fact]
@@ -170,18 +171,22 @@ public sealed class SwitchRefreshTests : IDisposable
         return sb.ToString(0, length);
     }
 
-    /// <summary>One connection on 127.0.0.1: reads the request, then sends the raw answer (or keeps silent until disposed).</summary>
+    /// <summary>
+    /// One connection on 127.0.0.1, served on a thread of its own (a busy thread pool must not make it late): reads
+    /// the request, then sends the raw answer, or keeps silent until disposed.
+    /// </summary>
     private sealed class LoopbackServer : IDisposable
     {
         private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-        private readonly CancellationTokenSource stop = new();
-        private readonly Task serving;
+        private readonly ManualResetEventSlim stop = new();
+        private readonly Thread serving;
 
         public LoopbackServer(string? answer)
         {
             listener.Start();
             BaseUrl = "http://127.0.0.1:" + ((IPEndPoint)listener.LocalEndpoint).Port + "/Byte/class/";
-            serving = Task.Run(() => Serve(answer));
+            serving = new Thread(() => Serve(answer)) { IsBackground = true, Name = "loopback switch server" };
+            serving.Start();
         }
 
         public string BaseUrl { get; }
@@ -194,51 +199,47 @@ public sealed class SwitchRefreshTests : IDisposable
 
         public void Dispose()
         {
-            stop.Cancel();
+            stop.Set();
             listener.Stop();
-            try
-            {
-                serving.Wait(TimeSpan.FromSeconds(5));
-            }
-            catch (AggregateException)
-            {
-            }
-
-            stop.Dispose();
-            Answered.Dispose();
+            serving.Join(TimeSpan.FromSeconds(5));
         }
 
-        private async Task Serve(string? answer)
+        private void Serve(string? answer)
         {
-            using TcpClient client = await listener.AcceptTcpClientAsync(stop.Token);
-            NetworkStream stream = client.GetStream();
-            using var reader = new StreamReader(stream, Encoding.ASCII, false, 1024, leaveOpen: true);
-            RequestLine = await reader.ReadLineAsync(stop.Token) ?? "";
-            string? line;
-            while (!string.IsNullOrEmpty(line = await reader.ReadLineAsync(stop.Token)))
-            {
-                RequestHeaders.Add(line);
-            }
-
-            if (answer == null)
-            {
-                await Task.Delay(Timeout.Infinite, stop.Token).ContinueWith(_ => { }, TaskScheduler.Default);
-                return;
-            }
-
-            byte[] bytes = Encoding.UTF8.GetBytes(answer);
             try
             {
-                await stream.WriteAsync(bytes, stop.Token);
-                await stream.FlushAsync(stop.Token);
-            }
-            catch (IOException)
-            {
-                // The client hung up once it had read its cap.
-            }
+                using TcpClient client = listener.AcceptTcpClient();
+                NetworkStream stream = client.GetStream();
+                using var reader = new StreamReader(stream, Encoding.ASCII, false, 1024, leaveOpen: true);
+                RequestLine = reader.ReadLine() ?? "";
+                string? line;
+                while (!string.IsNullOrEmpty(line = reader.ReadLine()))
+                {
+                    RequestHeaders.Add(line);
+                }
 
-            client.Client.Shutdown(SocketShutdown.Send);
-            Answered.Set();
+                if (answer == null)
+                {
+                    stop.Wait();
+                    return;
+                }
+
+                try
+                {
+                    stream.Write(Encoding.UTF8.GetBytes(answer));
+                    client.Client.Shutdown(SocketShutdown.Send);
+                }
+                catch (IOException)
+                {
+                    // The client hung up once it had read its cap.
+                }
+
+                Answered.Set();
+            }
+            catch (SocketException) when (stop.IsSet)
+            {
+                // Disposed before anyone called.
+            }
         }
     }
 

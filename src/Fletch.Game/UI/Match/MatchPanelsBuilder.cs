@@ -221,8 +221,9 @@ public static class MatchPanelsBuilder
             ui.luckyRoller.EndWinreward = ui.EndWinreward;
         }
 
-        // The ladder boss now due stands at the card's left, drawing its bow now and then.
-        Node figure = Centred(scene, card, "animEndWinGame", new Vector2(220, 260), new Vector2(-400, 0));
+        // The ladder boss now due stands at the card's left, drawing its bow now and then; far enough out that its
+        // arrow's point stays clear of the card's border.
+        Node figure = Centred(scene, card, "animEndWinGame", new Vector2(220, 260), new Vector2(-465, 0));
         figure.AddComponent<SkeletonGraphic>().Initialize(ArcherSkeleton.Shared);
         SkinGraphicAnimation boss = figure.AddComponent<SkinGraphicAnimation>();
         boss.UseArcherSlots();
