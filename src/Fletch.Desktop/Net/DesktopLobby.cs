@@ -47,6 +47,8 @@ internal sealed class DesktopLobby : IOnlineLobby, IDisposable
 
     public string Message { get; private set; } = string.Empty;
 
+    public int DuelsBegun { get; private set; }
+
     public int Port => DefaultPort;
 
     public IReadOnlyList<string> Addresses { get; private set; } = [];
@@ -135,6 +137,7 @@ internal sealed class DesktopLobby : IOnlineLobby, IDisposable
         if (game.Runtime != null && State != LobbyState.Playing)
         {
             State = LobbyState.Playing;
+            DuelsBegun++;
         }
 
         if (game.Finished)

@@ -28,6 +28,9 @@ public interface IOnlineLobby
     /// <summary>What went wrong, or how the last duel ended (empty when nothing to say).</summary>
     string Message { get; }
 
+    /// <summary>Online duels begun since the program started (the lobby notices one that has ended).</summary>
+    int DuelsBegun { get; }
+
     /// <summary>The port hosted on.</summary>
     int Port { get; }
 

@@ -46,6 +46,7 @@ public sealed class LobbyPanel : Component
     private string typed = string.Empty;
     private LobbyState shownState = LobbyState.Idle;
     private string shownMessage = string.Empty;
+    private int duelsSeen;
 
     /// <summary>Whether the program offers online duels (else the duel button plays on one screen).</summary>
     public bool Offers => lobby != null;
@@ -273,7 +274,9 @@ public sealed class LobbyPanel : Component
             return;
         }
 
-        bool cameBack = shownState == LobbyState.Playing && state == LobbyState.Ended;
+        // The menu's game stands still while a duel is played, so a duel that began and ended shows here only as a count.
+        bool cameBack = state == LobbyState.Ended && lobby.DuelsBegun != duelsSeen;
+        duelsSeen = lobby.DuelsBegun;
         shownState = state;
         shownMessage = message;
         if (cameBack)
@@ -347,7 +350,7 @@ public sealed class LobbyPanel : Component
     }
 
     private static void Title(Scene scene, Node card, string text) =>
-        Label(scene, card, "Title", text, 36f, GoldRim, TextAlignment.MiddleCenter, new Vector2(600, 50), new Vector2(0, 190));
+        Label(scene, card, "Title", text, 36f, GoldRim, TextAlignment.MiddleCenter, new Vector2(600, 50), new Vector2(0, 205));
 
     private static void Button(Component owner, Scene scene, Node card, string name, float x, Color fill, string label, Action onClick)
     {
