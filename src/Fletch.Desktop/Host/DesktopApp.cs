@@ -73,6 +73,8 @@ internal static class DesktopApp
 
     private const float MaxFrameStep = 0.1f;
 
+    private static readonly bool scriptOnWallClock = Environment.GetEnvironmentVariable("FLETCH_SCRIPT_WALL_CLOCK") == "1";
+
     // How long a closing message stays up when nobody dismisses it.
     private const float MessageSeconds = 20f;
 
@@ -277,7 +279,11 @@ internal static class DesktopApp
         {
             // A scripted run is a recording against the game's clock: each frame is one 60th of a second
             // whatever the machine's load, so a script replays the same match every time (as headless runs do).
-            float dt = options.ScriptFile != null ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameStep);
+            // Tests that listen to the sound card ask for the wall clock instead, so game time keeps pace with what is heard
+            // (frames of up to a third of a second, the engine's own cap, on a machine too busy for ten a second).
+            float dt = options.ScriptFile == null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameStep)
+                : scriptOnWallClock ? MathF.Min(Raylib.GetFrameTime(), 1f / 3f)
+                : 1f / 60f;
             RaylibRenderer shown = driver.Shown ?? renderer;
             Letterbox box = CurrentBox(shown);
             input.Poll(box);
