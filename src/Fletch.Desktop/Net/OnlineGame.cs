@@ -40,6 +40,7 @@ internal sealed class OnlineGame : IDisposable
     private OnlineHost? host;
     private GameRuntime? runtime;
     private bool finished;
+    private bool solver;
 
     private OnlineGame(LiteNetTransport link, int seat, int seed, Func<string, string?> env)
     {
@@ -162,10 +163,8 @@ internal sealed class OnlineGame : IDisposable
     /// <summary>The play object, for the solver's wish and the menu flag.</summary>
     public OnlinePlay? Play => play;
 
-    /// <summary>Sets the play object before the game is built (the solver plays when autoplaying).</summary>
-    public void UseSolver(bool solver) => this.solver = solver;
-
-    private bool solver;
+    /// <summary>Before the game is built: whether this side's seat is played by the shot solver.</summary>
+    public void UseSolver(bool solverPlays) => solver = solverPlays;
 
     /// <summary>The seat input the solver wants, when it plays.</summary>
     public SeatInput SolverInput => play?.SolverInput ?? SeatInput.None;
