@@ -187,6 +187,7 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
         private const int Rate = 44100;
         private readonly string dir = Path.Combine(Path.GetTempPath(), "fletch-audio-" + Guid.NewGuid().ToString("N")[..8]);
         private readonly Dictionary<string, short[]> samples = [];
+        private readonly System.Text.StringBuilder errors = new();
         private readonly string? failure;
         private Process? daemon;
 
@@ -196,6 +197,15 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             try
             {
                 StartDaemon();
+            }
+            catch (InvalidOperationException e)
+            {
+                failure = e.Message + " (the test needs pulseaudio and pulseaudio-utils; scripts/test installs them when run as root)";
+                return;
+            }
+
+            try
+            {
                 // Three at a time keeps each program at a steady frame rate on a busy machine.
                 Parallel.ForEach(AudioEndToEndTests.Runs, new ParallelOptions { MaxDegreeOfParallelism = 3 }, run =>
                 {
@@ -219,9 +229,9 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
                     }
                 });
             }
-            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or AggregateException or TimeoutException)
+            catch (AggregateException e)
             {
-                failure = e is AggregateException a ? a.GetBaseException().Message : e.Message;
+                failure = string.Join("; ", e.InnerExceptions.Select(x => x.Message));
             }
         }
 
@@ -230,8 +240,7 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
         {
             if (failure != null)
             {
-                throw new Xunit.Sdk.XunitException("no recording of the game's sound: " + failure
-                    + " (the test needs pulseaudio and pulseaudio-utils; scripts/test installs them when run as root)");
+                throw new Xunit.Sdk.XunitException("no recording of the game's sound: " + failure);
             }
 
             short[] s = samples[run];
@@ -270,8 +279,6 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             }
         }
 
-        private readonly System.Text.StringBuilder errors = new();
-
         private string Server => "unix:" + Path.Combine(dir, "pulse", "native");
 
         private static string Sink(Run run) => "fletch" + Array.IndexOf(AudioEndToEndTests.Runs, run);
@@ -284,6 +291,7 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             {
                 File.SetUnixFileMode(Path.Combine(dir, "run"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             }
+
             var psi = new ProcessStartInfo("pulseaudio") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             // No CPU limit and no real-time threads: on a busy machine the daemon would otherwise stop itself, or be
             // stopped by the kernel, in the middle of the runs.
@@ -326,10 +334,15 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             var wait = Stopwatch.StartNew();
             while (!Answers())
             {
-                if (daemon.HasExited || wait.Elapsed > TimeSpan.FromSeconds(10))
+                if (daemon.HasExited)
                 {
-                    string said = DaemonSaid();
-                    throw new InvalidOperationException("pulseaudio did not come up: " + (said.Length > 0 ? said : "no answer in 10 s"));
+                    daemon.WaitForExit();   // its last words
+                    throw new InvalidOperationException("pulseaudio exited with code " + daemon.ExitCode + ": " + DaemonSaid());
+                }
+
+                if (wait.Elapsed > TimeSpan.FromSeconds(10))
+                {
+                    throw new InvalidOperationException("pulseaudio gave no answer in 10 s: " + DaemonSaid());
                 }
 
                 Thread.Sleep(100);
@@ -369,7 +382,17 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add(Server);
             psi.ArgumentList.Add("info");
-            using Process p = Process.Start(psi) ?? throw new InvalidOperationException("pactl did not start");
+            Process? started;
+            try
+            {
+                started = Process.Start(psi);
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                throw new InvalidOperationException("pactl could not be started (" + e.Message + ")");
+            }
+
+            using Process p = started ?? throw new InvalidOperationException("pactl did not start");
             _ = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync();
             if (!p.WaitForExit(3000))
