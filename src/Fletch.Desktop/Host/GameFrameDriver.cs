@@ -144,7 +144,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             return;
         }
 
-        LaunchClock.Mark("frame " + runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run");
+        if (LaunchClock.Trace != null)
+        {
+            LaunchClock.Mark("frame " + runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run");
+        }
+
         if (runtime.Scenes.ActiveScene.BuildIndex == FletchGame.GameScene && runtime.GetSingleton<UIManager>() is { IsMainMenuShown: true })
         {
             menuReached = true;
