@@ -130,10 +130,9 @@ internal static class DesktopApp
             if (driver.Finish() is string failure)
             {
                 Log.Error("profile: your latest progress is not saved: " + failure);
-                if (options.ScreenshotFile == null)
-                {
-                    ShowMessage("Your latest progress could not be saved.\n\n" + failure);
-                }
+
+                // A --screenshot run photographs the message over its game picture.
+                ShowMessage("Your latest progress could not be saved.\n\n" + failure, options.ScreenshotFile, 0.5f);
 
                 code = code == 0 ? SaveFailedCode : code;
             }
@@ -147,14 +146,14 @@ internal static class DesktopApp
     /// Opens a small window just to show <paramref name="message"/> (a start that cannot go on);
     /// without a display the console line said it already.
     /// </summary>
-    public static void ShowMessageWindow(string message)
+    public static void ShowMessageWindow(string message, Options options)
     {
         if (!OpenWindow(900, 300))
         {
             return;
         }
 
-        ShowMessage(message);
+        ShowMessage(message, options.ScreenshotFile, options.After);
         Raylib.CloseWindow();
     }
 
@@ -174,8 +173,9 @@ internal static class DesktopApp
     }
 
     // Shows the text until a key, a click, closing the window or a while; plain text in the
-    // library's own font, since the game and its fonts may be gone by now.
-    private static void ShowMessage(string message)
+    // library's own font, since the game and its fonts may be gone by now. With a screenshot file,
+    // the message is photographed after the given seconds and closed.
+    private static void ShowMessage(string message, string? screenshot, float after)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(30);
@@ -201,6 +201,15 @@ internal static class DesktopApp
             Raylib.DrawText("Press any key to close.", 30, y + 20, 18, Raylib_cs.Color.LightGray);
             Raylib.EndDrawing();
             shown += MathF.Min(Raylib.GetFrameTime(), MaxFrameStep);
+            if (screenshot != null && shown >= after)
+            {
+                string path = Path.GetFullPath(screenshot);
+                Image image = Raylib.LoadImageFromScreen();
+                bool written = CannotWrite(path) == null && Raylib.ExportImage(image, path);
+                Raylib.UnloadImage(image);
+                Log.Info("screenshot: " + path + (written ? string.Empty : " could not be written"));
+                break;
+            }
         }
     }
 
