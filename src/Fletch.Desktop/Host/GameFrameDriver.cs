@@ -139,7 +139,8 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         FeedScript(runtime.Time.UnscaledTime + dt);
         runtime.RunFrame(dt);
         diag?.AfterFrame(runtime);
-        if (menuReached)
+        // A run that never shows the menu (autoplay presses straight on) stops looking after a few seconds.
+        if (menuReached || runtime.Time.FrameCount > 300)
         {
             return;
         }
@@ -170,6 +171,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         if (runtime != null)
         {
             diag?.Print(runtime, "end");
+            LaunchClock.Print(Console.Out);
         }
 
         if (store == null || backend == null)
