@@ -1,6 +1,7 @@
 using Fletch.Desktop.Host;
 using Fletch.Desktop.Input;
 using Fletch.Engine.Diagnostics;
+using Fletch.Game.Replays;
 
 namespace Fletch.Desktop;
 
@@ -32,6 +33,16 @@ internal static class Program
         {
             // The bench plays its own match on a throw-away profile; the player's profile is never touched.
             return BenchRunner.Run(options);
+        }
+
+        Replay? replay = null;
+        if (options.ReplayFile != null)
+        {
+            if (LoadReplay(options.ReplayFile, out replay) is string refused)
+            {
+                Console.Error.WriteLine("fletch: " + refused);
+                return 2;
+            }
         }
 
         string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
@@ -67,6 +78,10 @@ internal static class Program
         try
         {
             Log.Info("fletch: starting with profile " + profile);
+            if (replay != null)
+            {
+                return PlayReplay(options, profile, replay);
+            }
 
             using var driver = new GameFrameDriver(script);
             return options.Headless
@@ -77,5 +92,40 @@ internal static class Program
         {
             Log.RemoveSink(logFile);
         }
+    }
+
+    // A file that is missing, unreadable, malformed or from another build is refused before anything starts.
+    private static string? LoadReplay(string file, out Replay? replay)
+    {
+        replay = null;
+        try
+        {
+            replay = Replay.Load(file);
+        }
+        catch (ReplayFormatException e)
+        {
+            return "replay " + file + " cannot be played: " + e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot read the replay file " + file + ": " + e.Message;
+        }
+
+        if (replay.Build != Replay.BuildVersion)
+        {
+            return "replay " + file + " was made by another version of the game (build " + replay.Build + "); this is build " + Replay.BuildVersion;
+        }
+
+        return null;
+    }
+
+    private static int PlayReplay(Options options, string profile, Replay replay)
+    {
+        var driver = new ReplayFrameDriver(replay, options.ReplayFile!) { Speed = options.ReplaySpeed };
+        var canvas = new System.Numerics.Vector2(replay.Canvas.X, replay.Canvas.Y);
+        int code = options.Headless
+            ? DesktopApp.RunHeadless(options, profile, driver, canvas)
+            : DesktopApp.RunWindowed(options, profile, driver, canvas);
+        return code != 0 ? code : driver.ExitCode;
     }
 }

@@ -6,6 +6,7 @@ using Fletch.Engine.Input;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
 using Fletch.Game.Publisher;
+using Fletch.Game.Replays;
 using Fletch.Game.Scenes;
 
 namespace Fletch.Desktop.Host;
@@ -94,6 +95,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             Levels = options.Levels,
             Duels = options.Duels,
             AutoplayReport = static line => Console.Out.WriteLine(line),
+
+            // Every match is kept, so it can be watched again (and checked: a replay must end the same way).
+            Replays = new ReplayOptions { Folder = Path.Combine(services.ProfileDir, "replays"), Seed = seed },
             AutoplayFinished = () => autoplayDone = true,
         });
         runtime.Scenes.LoadScene(FletchGame.LoadingScene);

@@ -21,7 +21,7 @@ internal sealed class Options
     /// <summary>One line, printed with every command-line error.</summary>
     public const string Usage =
         "usage: fletch [bench [--seconds S]] [--profile DIR] [--lang CODE] [--seed N] [--videos succeed|fail|alternate|ask] " +
-        "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N | --duels N]";
+        "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N | --duels N] [--replay FILE] [--speed 1|2|4]";
 
     public bool Bench { get; private set; }
 
@@ -59,6 +59,12 @@ internal sealed class Options
     public int? Duels { get; private set; }
 
     public bool HelpRequested { get; private set; }
+
+    /// <summary>A recorded match to play back instead of the game.</summary>
+    public string? ReplayFile { get; private set; }
+
+    /// <summary>With --replay in the window: frames played per shown frame (1, 2 or 4).</summary>
+    public int ReplaySpeed { get; private set; } = 1;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong, in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
@@ -175,6 +181,28 @@ internal sealed class Options
 
                     options.ScriptFile = script;
                     break;
+                case "--replay":
+                    if (!TakeText(args, ref i, a, out string? replay, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.ReplayFile = replay;
+                    break;
+                case "--speed":
+                    if (!TakeInt(args, ref i, a, 1, out int speed, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (speed is not (1 or 2 or 4))
+                    {
+                        error = $"--speed expects 1, 2 or 4, not '{speed}'";
+                        return false;
+                    }
+
+                    options.ReplaySpeed = speed;
+                    break;
                 case "--levels":
                     if (!TakeInt(args, ref i, a, 1, out int levels, ref error))
                     {
@@ -212,6 +240,12 @@ internal sealed class Options
         if (options.Duels.HasValue && !options.Autoplay)
         {
             error = "--duels needs --autoplay";
+            return false;
+        }
+
+        if (options.ReplayFile != null && (options.Autoplay || options.ScriptFile != null || options.Bench))
+        {
+            error = "--replay plays a recorded match: it takes no --autoplay, --script or bench";
             return false;
         }
 

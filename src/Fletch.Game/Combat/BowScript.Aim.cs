@@ -153,7 +153,7 @@ public sealed partial class BowScript
     private int Level() => SceneSingletons.Profile(Scene)?.level ?? stickMan?.Context.level ?? 1;
 
     private IRandomSource Chance() =>
-        random ??= SceneSingletons.Director(Scene)?.random ?? SceneSingletons.Profile(Scene)?.Chance ?? new RuntimeRandom(Random);
+        random ??= SceneSingletons.Director(Scene) is { } director ? director.random ?? director.MatchChance : SceneSingletons.Profile(Scene)?.Chance ?? new RuntimeRandom(Random);
 
     /// <summary>The point of the player's body the computer aims at: the middle of the torso.</summary>
     public static Vector2 AimPoint(StickMan player)
