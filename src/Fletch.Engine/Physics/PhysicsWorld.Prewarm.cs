@@ -161,6 +161,8 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
+        // Library bodies kept for reuse carry what their last life left in them: new ones are made from here on.
+        bodyPool.Clear();
         ContactManager cm = world.ContactManager;
         CollisionFilterDelegate filter = cm.ContactFilter;
         BeginContactDelegate begin = cm.BeginContact;

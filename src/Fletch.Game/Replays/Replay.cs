@@ -87,6 +87,9 @@ public sealed class Replay
     /// </summary>
     public bool StartedLate { get; init; }
 
+    /// <summary>The match was started from the main menu (else from an end panel's replay button).</summary>
+    public bool FromMenu { get; init; } = true;
+
     /// <summary>Which seats (bit 0 player 1, bit 1 player 2) the shot solver played.</summary>
     public int SolverSeats { get; init; }
 
@@ -149,6 +152,7 @@ public sealed class Replay
             w.WriteBoolean("testHooks", TestHooks);
             w.WriteNumber("solverSeats", SolverSeats);
             w.WriteBoolean("startedLate", StartedLate);
+            w.WriteBoolean("fromMenu", FromMenu);
             w.WriteEndObject();
             w.WriteStartObject("profile");
             foreach (KeyValuePair<string, SettingValue> p in Profile)
@@ -390,6 +394,7 @@ public sealed class Replay
                 ReviveDeclineDelay = Float(ui, "reviveDeclineDelay"),
                 TestHooks = Bool(ui, "testHooks"),
                 StartedLate = Bool(ui, "startedLate"),
+                FromMenu = Bool(ui, "fromMenu"),
                 SolverSeats = Int(ui, "solverSeats") is int seats and >= 0 and <= 3 ? seats : throw new ReplayFormatException("\"solverSeats\" is out of range"),
                 Profile = profile,
                 Frames = frames,

@@ -17,8 +17,11 @@ public static class ReplayCommands
     /// <summary>First code of the host's answers (plus the message's index).</summary>
     public const int HostAnswer = 0x100;
 
-    /// <summary>First code of the solver's moves: plus seat × 4 plus the move.</summary>
+    /// <summary>First code of the solver's moves: plus seat × 8 plus the move.</summary>
     public const int Aim = 0x200;
+
+    /// <summary>Codes a seat's moves take.</summary>
+    public const int PerSeat = 8;
 
     /// <summary>The solver took hold and began to draw.</summary>
     public const int BeginDraw = 0;
@@ -32,12 +35,15 @@ public static class ReplayCommands
     /// <summary>The solver loosed with the record's drag.</summary>
     public const int Loose = 3;
 
+    /// <summary>The solver took the seat over (from this frame the player's own controls no longer run).</summary>
+    public const int TakeSeat = 4;
+
     /// <summary>The code of a host message, or −1 for one a match never receives.</summary>
     public static int HostCode(string message) => Array.IndexOf(HostMessages, message) is int i and >= 0 ? HostAnswer + i : -1;
 
     /// <summary>Whether a command code is one of these.</summary>
     public static bool IsKnown(int code) =>
-        (code >= HostAnswer && code < HostAnswer + HostMessages.Length) || (code >= Aim && code < Aim + 8);
+        (code >= HostAnswer && code < HostAnswer + HostMessages.Length) || (code >= Aim && code < Aim + (2 * PerSeat) && (code - Aim) % PerSeat <= TakeSeat);
 
     /// <summary>The seat (0 player 1, 1 player 2) of a player in the director's match.</summary>
     public static int SeatOf(PlayerController player) => Manager.instance?.player2 == player ? 1 : 0;
@@ -46,6 +52,14 @@ public static class ReplayCommands
 /// <summary>Writes the shot solver's moves into a recorder as commands.</summary>
 public sealed class AimRecorder(InputRecorder recorder) : IAimObserver
 {
+    private readonly int[] loosed = new int[2];
+
+    /// <summary>Shots the solver loosed for a seat since <see cref="Reset"/> (what the autoplay's line counts).</summary>
+    public int Loosed(int seat) => loosed[seat];
+
+    /// <summary>Counts from zero again (a new match).</summary>
+    public void Reset() => Array.Clear(loosed);
+
     /// <inheritdoc />
     public void BeganDraw(PlayerController player) =>
         recorder.RecordCommand(Code(player, ReplayCommands.BeginDraw));
@@ -58,10 +72,16 @@ public sealed class AimRecorder(InputRecorder recorder) : IAimObserver
     }
 
     /// <inheritdoc />
-    public void Loosed(PlayerController player, Vector2 drag) =>
+    public void Loosed(PlayerController player, Vector2 drag)
+    {
+        loosed[ReplayCommands.SeatOf(player)]++;
         recorder.RecordCommand(Code(player, ReplayCommands.Loose), drag);
+    }
 
-    private static int Code(PlayerController player, int move) => ReplayCommands.Aim + (ReplayCommands.SeatOf(player) * 4) + move;
+    /// <summary>The solver took over <paramref name="seat"/> this frame.</summary>
+    public void TookSeat(int seat) => recorder.RecordCommand(ReplayCommands.Aim + (seat * ReplayCommands.PerSeat) + ReplayCommands.TakeSeat);
+
+    private static int Code(PlayerController player, int move) => ReplayCommands.Aim + (ReplayCommands.SeatOf(player) * ReplayCommands.PerSeat) + move;
 }
 
 /// <summary>
@@ -70,12 +90,15 @@ public sealed class AimRecorder(InputRecorder recorder) : IAimObserver
 /// </summary>
 public sealed class ReplayedAim(InputPlayback playback, int seat) : IPlayerAutoAim
 {
+    /// <summary>Shots loosed so far.</summary>
+    public int Loosed { get; private set; }
+
     /// <inheritdoc />
     public void Aim(PlayerController player)
     {
         ArgumentNullException.ThrowIfNull(player);
         ReadOnlySpan<InputRecord> commands = playback.CommandsThisFrame;
-        int first = ReplayCommands.Aim + (seat * 4);
+        int first = ReplayCommands.Aim + (seat * ReplayCommands.PerSeat);
         for (int i = 0; i < commands.Length; i++)
         {
             InputRecord c = commands[i];
@@ -90,6 +113,7 @@ public sealed class ReplayedAim(InputPlayback playback, int seat) : IPlayerAutoA
                     break;
                 case ReplayCommands.Loose:
                     AutoAim.Loose(player, c.Position);
+                    Loosed++;
                     break;
             }
         }

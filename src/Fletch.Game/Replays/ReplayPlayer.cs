@@ -126,6 +126,8 @@ public sealed class ReplayDirector : Component
     private int shots1;
     private int shots2;
     private int hits;
+    private ReplayedAim? aim1;
+    private ReplayedAim? aim2;
 
     /// <summary>Where the playback is.</summary>
     public ReplayState State { get; private set; }
@@ -176,6 +178,34 @@ public sealed class ReplayDirector : Component
     /// <inheritdoc />
     protected override void Update()
     {
+        if (State == ReplayState.Playing && playback != null && manager != null)
+        {
+            // The solver takes a seat on the frame it did when recorded, before the players' own updates.
+            ReadOnlySpan<InputRecord> commands = playback.CommandsThisFrame;
+            for (int i = 0; i < commands.Length; i++)
+            {
+                int code = commands[i].Code - ReplayCommands.Aim;
+                if (code >= 0 && code % ReplayCommands.PerSeat == ReplayCommands.TakeSeat)
+                {
+                    int seat = code / ReplayCommands.PerSeat;
+                    PlayerController? p = seat == 0 ? manager.player1 : manager.player2;
+                    if (p != null)
+                    {
+                        var aim = new ReplayedAim(playback, seat);
+                        p.autoAim = aim;
+                        if (seat == 0)
+                        {
+                            aim1 = aim;
+                        }
+                        else
+                        {
+                            aim2 = aim;
+                        }
+                    }
+                }
+            }
+        }
+
         if (replay == null || State != ReplayState.Loading)
         {
             return;
@@ -226,22 +256,20 @@ public sealed class ReplayDirector : Component
         hits = tally?.hits ?? 0;
         if (r.Mode == ReplayMode.Duel)
         {
-            ui.PressedReplayBtnEndGamePvP();
+            if (r.FromMenu)
+            {
+                ui.StartDuelFromMenu();
+            }
+            else
+            {
+                ui.PressedReplayBtnEndGamePvP();
+            }
         }
         else
         {
             ui.start_game();
         }
 
-        if ((r.SolverSeats & 1) != 0 && manager.player1 is { } p1)
-        {
-            p1.autoAim = new ReplayedAim(playback, 0);
-        }
-
-        if ((r.SolverSeats & 2) != 0 && manager.player2 is { } p2)
-        {
-            p2.autoAim = new ReplayedAim(playback, 1);
-        }
     }
 
     // The match draws from the random state it drew from when it was recorded, from its very first draw.
@@ -263,8 +291,13 @@ public sealed class ReplayDirector : Component
         }
 
         end = how;
-        shots1 = manager?.player1 is { IsDestroyed: false } p1 ? p1.shotsLoosed : 0;
-        shots2 = manager?.player2 is { IsDestroyed: false } p2 ? p2.shotsLoosed : 0;
+        ReadFighters();
+    }
+
+    private void ReadFighters()
+    {
+        shots1 = aim1?.Loosed ?? (manager?.player1 is { IsDestroyed: false } p1 ? p1.shotsLoosed : 0);
+        shots2 = aim2?.Loosed ?? (manager?.player2 is { IsDestroyed: false } p2 ? p2.shotsLoosed : 0);
         hits = (tally?.hits ?? 0) - hits;
     }
 
@@ -305,9 +338,7 @@ public sealed class ReplayDirector : Component
         if (end == null)
         {
             // Left before its end: the fighters are still there to read.
-            shots1 = manager?.player1 is { IsDestroyed: false } p1 ? p1.shotsLoosed : 0;
-            shots2 = manager?.player2 is { IsDestroyed: false } p2 ? p2.shotsLoosed : 0;
-            hits = (tally?.hits ?? 0) - hits;
+            ReadFighters();
         }
 
         if (r.Mode == ReplayMode.Duel && gc != null)

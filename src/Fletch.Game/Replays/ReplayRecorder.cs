@@ -39,7 +39,9 @@ public sealed class ReplayRecorder : Component
     private ClockState clock;
     private DateTime date;
     private int solverSeats;
+    private int seatsTaken;
     private bool startedLate;
+    private bool fromMenu;
     private int hitsAtStart;
     private MatchEnd? end;
     private int shots1;
@@ -81,6 +83,13 @@ public sealed class ReplayRecorder : Component
     /// <inheritdoc />
     protected override void Update()
     {
+        // The autoplay hands a player to the solver in its update, before the players' own: the frame it does is kept.
+        if (recording && !ended && aims != null && director != null)
+        {
+            TakeSeat(director.player1, 0);
+            TakeSeat(director.player2, 1);
+        }
+
         // Back on the menu with no end (the player left the match): keep what there is.
         if (recording && !ended && GameController.instance is { stateGame: StateGame.StartGame })
         {
@@ -131,6 +140,7 @@ public sealed class ReplayRecorder : Component
         random = director?.MatchRandom.State ?? Runtime.Random.State;
         clock = Runtime.Time.FrameStartState;
         startedLate = Runtime.Phase == FramePhase.Routines;
+        fromMenu = UIManager.instance?.IsMainMenuShown ?? true;
         date = (Runtime.GetService<GameOptions>()?.Clock ?? Runtime.GetService<IWallClock>())?.LocalNow ?? default;
         Runtime.GetService<SettingsStore>()?.CopyTo(profile);
         hitsAtStart = tally?.hits ?? 0;
@@ -142,12 +152,23 @@ public sealed class ReplayRecorder : Component
             solverSeats = mode == ReplayMode.Duel && run.duels != null ? 3 : 1;
         }
 
+        seatsTaken = 0;
+        aims?.Reset();
         hashes.Clear();
         input.Clear();
         Runtime.Input.Recorder = input;
         recording = true;
         ended = false;
         end = null;
+    }
+
+    private void TakeSeat(PlayerController? player, int seat)
+    {
+        if (player is { IsDestroyed: false, autoAim: not null } && (seatsTaken & (1 << seat)) == 0)
+        {
+            seatsTaken |= 1 << seat;
+            aims!.TookSeat(seat);
+        }
     }
 
     private void OnMatchEnded(MatchEnd how)
@@ -167,10 +188,11 @@ public sealed class ReplayRecorder : Component
         }
     }
 
+    // A seat the solver played counts the solver's shots, as the autoplay's own line does; a player's, every release.
     private void ReadFighters()
     {
-        shots1 = director?.player1 is { IsDestroyed: false } p1 ? p1.shotsLoosed : 0;
-        shots2 = director?.player2 is { IsDestroyed: false } p2 ? p2.shotsLoosed : 0;
+        shots1 = (seatsTaken & 1) != 0 ? aims!.Loosed(0) : director?.player1 is { IsDestroyed: false } p1 ? p1.shotsLoosed : 0;
+        shots2 = (seatsTaken & 2) != 0 ? aims!.Loosed(1) : director?.player2 is { IsDestroyed: false } p2 ? p2.shotsLoosed : 0;
         hits = (tally?.hits ?? 0) - hitsAtStart;
     }
 
@@ -252,6 +274,7 @@ public sealed class ReplayRecorder : Component
             TestHooks = Runtime.GetService<GameOptions>()?.TestHooks ?? false,
             SolverSeats = solverSeats,
             StartedLate = startedLate,
+            FromMenu = fromMenu,
             Profile = [.. profile],
             Frames = frames,
             Result = Result(),
