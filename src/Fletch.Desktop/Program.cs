@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using Fletch.Desktop.Host;
 using Fletch.Desktop.Input;
 using Fletch.Engine.Diagnostics;
+using Fletch.Engine.Storage;
 using Fletch.Game.Replays;
 
 namespace Fletch.Desktop;
@@ -9,6 +11,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        LaunchClock.Mark("runtime up, Main entered");
         if (!Options.TryParse(args, out Options options, out string error))
         {
             Console.Error.WriteLine("fletch: " + error);
@@ -29,6 +32,20 @@ internal static class Program
             return 2;
         }
 
+        if (options.IconFile != null)
+        {
+            return Rendering.AppIcon.WritePng(options.IconFile, 256) ? 0 : 1;
+        }
+
+        // The console is the player's: warnings and errors only, unless asked for everything.
+        // The log file gets every diagnostic either way.
+        var console = new StandardErrorSink(options.Verbose ? LogLevel.Debug : LogLevel.Warning);
+        Log.SetSinks(console);
+        if (options.Verbose)
+        {
+            Log.MinimumLevel = LogLevel.Debug;
+        }
+
         if (options.Bench)
         {
             // The bench plays its own match on a throw-away profile; the player's profile is never touched.
@@ -36,17 +53,13 @@ internal static class Program
         }
 
         Replay? replay = null;
-        if (options.ReplayFile != null)
+        if (options.ReplayFile != null && LoadReplay(options.ReplayFile, out replay) is string refused)
         {
-            if (LoadReplay(options.ReplayFile, out replay) is string refused)
-            {
-                Console.Error.WriteLine("fletch: " + refused);
-                return 2;
-            }
+            Console.Error.WriteLine("fletch: " + refused);
+            return 2;
         }
 
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string profile = UserFolders.ProfileDir(options.ProfileDir, Environment.GetEnvironmentVariable, home);
+        string profile = ProfileLocation.ResolveFolder(options.ProfileDir);
         if (UserFolders.EnsureWritable(profile) is string why)
         {
             Console.Error.WriteLine("fletch: cannot use the profile folder " + profile + ": " + why);
@@ -73,24 +86,57 @@ internal static class Program
             }
         }
 
-        using var logFile = new FileLogSink(Path.Combine(profile, "fletch.log"));
-        Log.AddSink(logFile);
+        ProfileLock? held;
+        int? holder;
         try
         {
-            Log.Info("fletch: starting with profile " + profile);
-            if (replay != null)
+            held = ProfileLock.TryAcquire(profile, out holder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine("fletch: cannot use the profile folder " + profile + ": " + e.Message);
+            return 2;
+        }
+
+        if (held == null)
+        {
+            // A second program on one profile would overwrite the first one's progress.
+            string busy = "the profile folder " + profile + " is in use by another Fletch" + (holder is int pid ? " (process " + pid + ")" : string.Empty);
+            Console.Error.WriteLine("fletch: " + busy);
+            if (!options.Headless)
             {
-                return PlayReplay(options, profile, replay);
+                DesktopApp.ShowMessageWindow("Fletch cannot start: " + busy + ".\n\nClose the other one first, or start this one with --profile DIR.");
             }
 
-            using var driver = new GameFrameDriver(script);
-            return options.Headless
-                ? DesktopApp.RunHeadless(options, profile, driver)
-                : DesktopApp.RunWindowed(options, profile, driver);
+            return 2;
         }
-        finally
+
+        using (held)
         {
-            Log.RemoveSink(logFile);
+            FileLogSink? logFile = OpenLog(Path.Combine(profile, "fletch.log"), console);
+            using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            try
+            {
+                Log.Info("fletch: starting with profile " + profile);
+                if (replay != null)
+                {
+                    return PlayReplay(options, profile, replay);
+                }
+
+                using var driver = new GameFrameDriver(script);
+                return options.Headless
+                    ? DesktopApp.RunHeadless(options, profile, driver)
+                    : DesktopApp.RunWindowed(options, profile, driver);
+            }
+            finally
+            {
+                if (logFile != null)
+                {
+                    Log.RemoveSink(logFile);
+                    logFile.Dispose();
+                }
+            }
         }
     }
 
@@ -122,10 +168,33 @@ internal static class Program
     private static int PlayReplay(Options options, string profile, Replay replay)
     {
         var driver = new ReplayFrameDriver(replay, options.ReplayFile!) { Speed = options.ReplaySpeed };
-        var canvas = new System.Numerics.Vector2(replay.Canvas.X, replay.Canvas.Y);
         int code = options.Headless
-            ? DesktopApp.RunHeadless(options, profile, driver, canvas)
-            : DesktopApp.RunWindowed(options, profile, driver, canvas);
+            ? DesktopApp.RunHeadless(options, profile, driver, replay.Canvas)
+            : DesktopApp.RunWindowed(options, profile, driver, replay.Canvas);
         return code != 0 ? code : driver.ExitCode;
+    }
+
+    // A signal to stop is a quit like any other: the loop ends, the profile is saved and checked.
+    private static void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        DesktopApp.RequestStop();
+    }
+
+    // The log file is a convenience: when it cannot be written the game goes on, and the console
+    // (warnings and errors, everything with --verbose) is the only log left.
+    private static FileLogSink? OpenLog(string path, StandardErrorSink console)
+    {
+        string level = console.Minimum <= LogLevel.Info ? "everything" : "warnings and errors (everything with --verbose)";
+        FileLogSink? sink = FileLogSink.TryOpen(path, out string? why);
+        if (sink == null)
+        {
+            Log.Warning("log: cannot write " + path + " (" + why + "); the console keeps " + level);
+            return null;
+        }
+
+        sink.Failed = reason => Log.Warning("log: cannot write " + path + " any more (" + reason + "); the console keeps " + level);
+        Log.AddSink(sink);
+        return sink;
     }
 }

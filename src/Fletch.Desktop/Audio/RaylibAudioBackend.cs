@@ -24,11 +24,22 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the default device, or falls back to silence with one log line.</summary>
     public static RaylibAudioBackend Open()
     {
+        // The sound library prints dozens of lines of its own while it looks for a device that is
+        // not there; the one line below says it in our words instead.
+        bool quiet = AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("audio: no sound device, running silently");
             return new RaylibAudioBackend(false);
+        }
+
+        if (quiet)
+        {
+            // With a device, what the library reports from now on is worth seeing.
+            AlsaErrors.Restore();
         }
 
         Log.Info("audio: sound device ready");
@@ -81,47 +92,67 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return made;
     }
 
-    /// <summary>A clip as the device holds it: a sound for one-shots, a WAV image in native memory for loops.</summary>
+    /// <summary>
+    /// A clip as the device holds it: a sound for one-shots, a WAV image in native memory for loops, each made
+    /// the first time the clip is played that way. A sound is kept in the device's own format (32-bit stereo at
+    /// its rate: 36 s of music would be 13 MB), a loop streams from the clip's 16-bit samples as they are, and
+    /// no clip is held both ways unless it is played both ways.
+    /// </summary>
     private sealed class ClipSound
     {
+        private readonly AudioClip clip;
         private byte* wav;
         private int wavLength;
+        private bool soundTried;
 
         public ClipSound(AudioClip clip)
         {
+            this.clip = clip;
             Name = clip.Name;
-            fixed (short* samples = clip.Samples)
-            {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)(clip.Samples.Length / clip.Channels),
-                    SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 16,
-                    Channels = (uint)clip.Channels,
-                    Data = samples,
-                };
-
-                // LoadSoundFromWave copies the samples into the device's buffer.
-                Sound = Raylib.LoadSoundFromWave(wave);
-            }
-
-            if (!Raylib.IsSoundValid(Sound))
-            {
-                Log.Warning("audio: clip " + clip.Name + " could not be loaded");
-            }
-
-            BuildWav(clip);
         }
 
         public string Name { get; }
 
         public Sound Sound { get; private set; }
 
-        public bool IsValid => Raylib.IsSoundValid(Sound);
+        /// <summary>Makes the one-shot sound if it is not there yet; false when the device refused it.</summary>
+        public bool EnsureSound()
+        {
+            if (!soundTried)
+            {
+                soundTried = true;
+                fixed (short* samples = clip.Samples)
+                {
+                    var wave = new Wave
+                    {
+                        SampleCount = (uint)(clip.Samples.Length / clip.Channels),
+                        SampleRate = (uint)clip.SampleRate,
+                        SampleSize = 16,
+                        Channels = (uint)clip.Channels,
+                        Data = samples,
+                    };
+
+                    // LoadSoundFromWave copies the samples into the device's buffer.
+                    Sound = Raylib.LoadSoundFromWave(wave);
+                }
+
+                if (!Raylib.IsSoundValid(Sound))
+                {
+                    Log.Warning("audio: clip " + clip.Name + " could not be loaded");
+                }
+            }
+
+            return Raylib.IsSoundValid(Sound);
+        }
 
         /// <summary>A fresh stream over the clip, which the device loops without a gap.</summary>
         public Music OpenLoop()
         {
+            if (wav == null)
+            {
+                BuildWav(clip);
+            }
+
             sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
             Music m = Raylib.LoadMusicStreamFromMemory(type, wav, wavLength);
             m.Looping = true;
@@ -218,11 +249,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             }
 
             ClipSound sound = owner.SoundOf(clip);
-            if (!sound.IsValid)
-            {
-                return;
-            }
-
             if (loop)
             {
                 FreeLoop();
@@ -235,6 +261,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 looping = true;
                 Raylib.SetMusicVolume(this.loop, this.volume);
                 Raylib.PlayMusicStream(this.loop);
+                return;
+            }
+
+            if (!sound.EnsureSound())
+            {
                 return;
             }
 
@@ -321,4 +352,52 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             looping = false;
         }
     }
+}
+
+/// <summary>The ALSA library's error printer (snd_lib_error_set_handler), switched off while the device is looked for.</summary>
+internal static unsafe class AlsaErrors
+{
+    private const string Library = "libasound.so.2";
+
+    /// <summary>Installs a handler that drops every message; false when there is no ALSA library.</summary>
+    public static bool Silence()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            return snd_lib_error_set_handler(&Drop) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Puts the library's own printer back.</summary>
+    public static void Restore()
+    {
+        try
+        {
+            _ = snd_lib_error_set_handler(null);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Nothing was silenced, then.
+        }
+    }
+
+    // The real handler is variadic; extra arguments are the caller's to clean up, so a handler
+    // that reads none of them is safe.
+    [UnmanagedCallersOnly]
+    private static void Drop(byte* file, int line, byte* function, int error, byte* format)
+    {
+    }
+
+    [DllImport(Library)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged<byte*, int, byte*, int, byte*, void> handler);
 }

@@ -22,19 +22,22 @@ internal sealed class DesktopHost : IHostActivity
     private readonly VideoAnswer videos;
     private readonly string statisticsPath;
     private readonly HostOverlay overlay;
+    private readonly GameRuntime runtime;
     private string? answerNextFrame;
     private int videosAsked;
+    private string? statisticsFailure;
 
     public DesktopHost(GameRuntime runtime, VideoAnswer videos, string profileDir)
     {
         this.videos = videos;
+        this.runtime = runtime;
         statisticsPath = Path.Combine(profileDir, "statistics.jsonl");
 
         // The overlay lives outside every game scene, so scene loads never take it away.
         Node node = runtime.Scenes.ActiveScene.CreateNode("DesktopHost");
         overlay = node.AddComponent<HostOverlay>();
         node.DontDestroyOnLoad();
-        overlay.Answered += message => KestroAdsManager.PostMessage(message);
+        overlay.Answered += message => KestroAdsManager.PostMessage(runtime, message);
     }
 
     /// <summary>True once the game asked to quit.</summary>
@@ -50,7 +53,7 @@ internal sealed class DesktopHost : IHostActivity
     {
         if (answerNextFrame != null)
         {
-            KestroAdsManager.PostMessage(answerNextFrame);
+            KestroAdsManager.PostMessage(runtime, answerNextFrame);
             answerNextFrame = null;
         }
     }
@@ -129,13 +132,21 @@ internal sealed class DesktopHost : IHostActivity
         buffer.WriteByte((byte)'\n');
         try
         {
+            // Appended for ever across runs otherwise: one older generation is kept beside it.
+            BoundedFile.MakeRoom(statisticsPath);
             using var file = new FileStream(statisticsPath, FileMode.Append, FileAccess.Write, FileShare.Read);
             buffer.Position = 0;
             buffer.CopyTo(file);
+            statisticsFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("host: cannot write " + statisticsPath + ": " + e.Message);
+            // Once per reason: a full disk would say it at every event.
+            if (statisticsFailure != e.Message)
+            {
+                statisticsFailure = e.Message;
+                Log.Warning("host: cannot write " + statisticsPath + ": " + e.Message);
+            }
         }
     }
 }

@@ -5,9 +5,11 @@ using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Input;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
+using Fletch.Game.Core;
 using Fletch.Game.Publisher;
 using Fletch.Game.Replays;
 using Fletch.Game.Scenes;
+using Fletch.Game.UI;
 
 namespace Fletch.Desktop.Host;
 
@@ -27,12 +29,16 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private DesktopHost? host;
     private DesktopInput? input;
     private MouseTouchSource? mouse;
-    private VirtualFingerSource? finger1;
-    private VirtualFingerSource? finger2;
+    private KeySeats? seats;
     private ScriptedTouchSource? scripted;
     private int nextStep;
     private DiagCounters? diag;
     private bool autoplayDone;
+    private FileSettingsBackend? backend;
+    private Options? options;
+    private string? finished;
+    private bool isFinished;
+    private bool menuReached;
 
     public GameFrameDriver(IReadOnlyList<ScriptStep>? script = null, Func<string, string?>? getEnvironment = null)
     {
@@ -44,19 +50,31 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
 
     public GameRuntime? Runtime => runtime;
 
+    /// <summary>Milliseconds from the process's start to the end of the first frame that showed the main menu; NaN before.</summary>
+    public double MenuReachedMs { get; private set; } = double.NaN;
+
     public void Attach(DesktopServices services)
     {
         Options options = services.Options;
+        this.options = options;
 
         // Only the desktop reads the clock: the engine and the game take the seed as given.
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info("game: seed " + seed);
-        store = new SettingsStore(new FileSettingsBackend(services.ProfileDir));
+        // A profile far larger than the game's keys can fill keeps only those keys.
+        backend = new FileSettingsBackend(services.ProfileDir, isKnownKey: ProfileRepair.IsKnownKey);
+        store = new SettingsStore(backend);
+        store.AddSlowKeys(ProfileRepair.PlayTimeKeys);
         runtime = new GameRuntime(services.Renderer, services.Audio, seed, services.TextMeasurer)
         {
             // Headless runs only simulate: drawing into the null backend would be most of their cost.
             DrawingEnabled = services.Renderer is not NullRenderBackend,
         };
+        if (LaunchClock.Trace is { } trace)
+        {
+            runtime.SetService(trace);
+            LaunchClock.Mark("profile read, runtime made");
+        }
         input = services.Input;
         if (input != null)
         {
@@ -66,10 +84,15 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             // Two more fingers, one on each half, so two people can draw at once on one machine.
             Vector2 canvas = services.Renderer.CanvasSize;
             float half = canvas.X / 2f;
-            finger1 = new VirtualFingerSource(1, new Vector2(half / 2f, canvas.Y * 0.55f), Vector2.Zero, new Vector2(half, canvas.Y));
-            finger2 = new VirtualFingerSource(2, new Vector2(half * 1.5f, canvas.Y * 0.55f), new Vector2(half, 0), canvas);
+            // Each goes down on its own half (which picks the duel's player) and may then move anywhere, so a pad
+            // can aim the campaign's archer on either side.
+            var finger1 = new VirtualFingerSource(1, new Vector2(half / 2f, canvas.Y * 0.55f), Vector2.Zero, canvas);
+            var finger2 = new VirtualFingerSource(2, new Vector2(half * 1.5f, canvas.Y * 0.55f), Vector2.Zero, canvas);
             runtime.Input.AddSource(finger1);
             runtime.Input.AddSource(finger2);
+            seats = new KeySeats(finger1, finger2, Fletch.Game.Core.SeatBindings.Load(store));
+            runtime.SetService<Fletch.Game.Art.IKeySeats>(seats);
+            runtime.SetService(seats.Bindings);
         }
 
         if (script.Count > 0)
@@ -86,6 +109,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             Clock = new SystemWallClock(),
             SystemLanguage = SystemLanguage.Resolve(options.Lang, getEnvironment),
             BuildSounds = services.Audio.IsAvailable,
+            SoundCacheFile = Path.Combine(
+                UserFolders.CacheDir(getEnvironment, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+                "sounds-" + Fletch.Game.GameInfo.Version + ".bin"),
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
 
             // A desktop is online; only a test key says otherwise.
@@ -116,18 +142,66 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         FeedScript(runtime.Time.UnscaledTime + dt);
         runtime.RunFrame(dt);
         diag?.AfterFrame(runtime);
+        if (menuReached)
+        {
+            return;
+        }
+
+        LaunchClock.Mark("frame " + runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run");
+        if (runtime.Scenes.ActiveScene.BuildIndex == FletchGame.GameScene && runtime.GetSingleton<UIManager>() is { IsMainMenuShown: true })
+        {
+            menuReached = true;
+            MenuReachedMs = LaunchClock.Now();
+            LaunchClock.Mark("first frame of the interactive menu");
+            LaunchClock.Print(Console.Out);
+        }
     }
 
-    /// <summary>Saves the profile (quit).</summary>
-    public void Dispose()
+    /// <inheritdoc />
+    public string? Finish()
     {
+        if (isFinished)
+        {
+            return finished;
+        }
+
+        isFinished = true;
         if (runtime != null)
         {
             diag?.Print(runtime, "end");
         }
 
-        store?.Dispose();
-        store = null;
+        if (store == null || backend == null)
+        {
+            return null;
+        }
+
+        finished = store.Close() ? null : store.LastFailure ?? "the profile " + backend.FilePath + " could not be saved";
+        Log.Info("profile: written " + backend.WriteCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " times this run");
+        if (autoplayDone && options is { Duels: null })
+        {
+            // What the disk holds, not what the game meant to store: a failed save shows here.
+            Console.Out.WriteLine(StoredSummary(backend));
+        }
+
+        return finished;
+    }
+
+    /// <summary>Saves the profile (quit), if <see cref="Finish"/> has not.</summary>
+    public void Dispose() => Finish();
+
+    private static string StoredSummary(FileSettingsBackend backend)
+    {
+        Dictionary<string, SettingValue>? stored = backend.ReadBack();
+        if (stored == null)
+        {
+            return "profile: nothing readable in " + backend.FilePath;
+        }
+
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string Int(string key) => stored.TryGetValue(key, out SettingValue v) && v.Kind == SettingKind.Int ? v.Int.ToString(inv) : "none";
+        return "profile: level " + Int(GamePlayVariable.level) + " gold " + Int(GamePlayVariable.gold) + " max gold " + Int(GamePlayVariable.maxGold)
+            + " best score " + Int(GamePlayVariable.bestScore);
     }
 
     private void FeedDevices()
@@ -141,13 +215,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         if (!input.Focused)
         {
             mouse.ReleaseAll();
-            finger1?.SetControl(false, Vector2.Zero);
-            finger2?.SetControl(false, Vector2.Zero);
+            seats?.ReleaseAll();
             return;
         }
 
-        FeedFinger(finger1, input.Pad(0), DesktopKey.Space, DesktopKey.W, DesktopKey.S, DesktopKey.A, DesktopKey.D, host.Blocking);
-        FeedFinger(finger2, input.Pad(1), DesktopKey.Enter, DesktopKey.Up, DesktopKey.Down, DesktopKey.Left, DesktopKey.Right, host.Blocking);
+        seats?.Feed(input, host.Blocking);
 
         Vector2 p = input.MousePosition;
         if (host.Blocking)
@@ -168,20 +240,6 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         {
             mouse.SetKey(k, input.IsDown(d));
         }
-    }
-
-    private void FeedFinger(VirtualFingerSource? finger, PadState pad, DesktopKey hold, DesktopKey up, DesktopKey down, DesktopKey left, DesktopKey right, bool blocked)
-    {
-        if (finger == null || input == null)
-        {
-            return;
-        }
-
-        var keys = new Vector2(
-            (input.IsDown(right) ? 1f : 0f) - (input.IsDown(left) ? 1f : 0f),
-            (input.IsDown(down) ? 1f : 0f) - (input.IsDown(up) ? 1f : 0f));
-        bool held = !blocked && (input.IsDown(hold) || pad.Trigger);
-        finger.SetControl(held, keys + pad.Stick);
     }
 
     // Script events go to the engine's scripted source just in time, so that while an overlay is up

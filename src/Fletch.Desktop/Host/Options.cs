@@ -21,7 +21,8 @@ internal sealed class Options
     /// <summary>One line, printed with every command-line error.</summary>
     public const string Usage =
         "usage: fletch [bench [--seconds S]] [--profile DIR] [--lang CODE] [--seed N] [--videos succeed|fail|alternate|ask] " +
-        "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N | --duels N] [--replay FILE] [--speed 1|2|4]";
+        "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N | --duels N] [--verbose] [--write-icon FILE] " +
+        "[--replay FILE] [--speed 1|2|4]";
 
     public bool Bench { get; private set; }
 
@@ -66,6 +67,12 @@ internal sealed class Options
     /// <summary>With --replay in the window: frames played per shown frame (1, 2 or 4).</summary>
     public int ReplaySpeed { get; private set; } = 1;
 
+    /// <summary>Every diagnostic line on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
+
+    /// <summary>With --write-icon: the PNG file to write the game's icon to (the release's desktop entry uses it), then exit.</summary>
+    public string? IconFile { get; private set; }
+
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong, in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
     {
@@ -89,6 +96,9 @@ internal sealed class Options
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
                     break;
                 case "--profile":
                     if (!TakeText(args, ref i, a, out string? profile, ref error))
@@ -172,6 +182,14 @@ internal sealed class Options
 
                     options.BenchSeconds = seconds;
                     secondsGiven = true;
+                    break;
+                case "--write-icon":
+                    if (!TakeText(args, ref i, a, out string? icon, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.IconFile = icon;
                     break;
                 case "--script":
                     if (!TakeText(args, ref i, a, out string? script, ref error))

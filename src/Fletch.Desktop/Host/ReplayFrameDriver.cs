@@ -32,6 +32,9 @@ internal sealed class ReplayFrameDriver(Replay replay, string file) : IFrameDriv
 
     public ReplayPlayer? Player => player;
 
+    // A replay writes nothing: the match reads a copy of the profile values it was recorded with.
+    public string? Finish() => null;
+
     public void Attach(DesktopServices services)
     {
         input = services.Input;

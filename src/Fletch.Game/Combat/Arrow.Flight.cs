@@ -77,7 +77,7 @@ public sealed partial class Arrow
     private void ShowTipEffect()
     {
         RefreshLook();
-        Manager? manager = SceneSingletons.Director(Scene);
+        Manager? manager = Manager.instance;
         if (isFireArrow)
         {
             effectFireArrow ??= CloneEffect(manager?.effectFireArrow);
@@ -170,7 +170,17 @@ public sealed partial class Arrow
     /// Into the pool at unit scale, whatever it was stuck in: its next spawn then finds its parked shape fitting
     /// and takes it back instead of building a new one.
     /// </summary>
-    public void OnRecycled() => Node.LocalScale = Vector2.One;
+    public void OnRecycled()
+    {
+        Node.LocalScale = Vector2.One;
+
+        // What the last flight touched is gone with its match; parked, the arrow must not keep it alive.
+        hits.Clear();
+        touching.Clear();
+        touchedNow.Clear();
+        overlaps.Clear();
+        effectExplosion = null;
+    }
 
     // The arrow's shape is built for an arrow that is not mirrored, as it flies. One taken out of a mirrored bow
     // is turned half a circle instead: the same arrow, its two sides alike.
@@ -250,7 +260,7 @@ public sealed partial class Arrow
 
     private bool OutOfArena()
     {
-        GameController? gc = SceneSingletons.Profile(Scene);
+        GameController? gc = GameController.instance;
         Camera? cam = Scene.Camera;
         Vector2 c = cam?.Node.Position ?? Vector2.Zero;
         float halfWidth = gc != null && gc.width > 0f ? gc.width : cam?.HalfWidth ?? 40f;
@@ -336,7 +346,7 @@ public sealed partial class Arrow
                 if (ownArrow == OwnArrow.Player)
                 {
                     other.GetComponentInParent<IGiftTarget>()?.OnGiftExplosion();
-                    SoundAndAudioManager? sam = SceneSingletons.Sounds(Scene);
+                    SoundAndAudioManager? sam = SoundAndAudioManager.instance;
                     if (sam != null)
                     {
                         sam.SetAudioOther(sam.openBox);
@@ -352,7 +362,7 @@ public sealed partial class Arrow
                     BossController? boss = other.GetComponentInParent<BossController>();
                     if (boss != null)
                     {
-                        SceneSingletons.Director(Scene)?.BossTeleport(boss);
+                        Manager.instance?.BossTeleport(boss);
                     }
                 }
 
@@ -386,7 +396,7 @@ public sealed partial class Arrow
         }
         else
         {
-            Mode mode = SceneSingletons.Profile(Scene)?.modePlay ?? man?.Context.modePlay ?? Mode.Endless;
+            Mode mode = GameController.instance?.modePlay ?? man?.Context.modePlay ?? Mode.Endless;
             hits = ownArrow == OwnArrow.Enemy || mode == Mode.PvP;
         }
 
@@ -571,11 +581,11 @@ public sealed partial class Arrow
         PlayOwn(SoundName.arrowExplosion);
         Vector2 here = Node.Position;
         Collider2D? found = PhysicsSystem.Of(Scene).OverlapCircle(here, BlastRadius, layerPlayerAndArrow);
-        Template? fx = SceneSingletons.Director(Scene)?.effectExplosionArrow;
+        Template? fx = Manager.instance?.effectExplosionArrow;
         if (fx != null)
         {
             // Pooled: the blast recycles itself when its time is up.
-            Node blast = Scene.Pool.Spawn(fx, Node.Parent ?? SceneSingletons.Director(Scene)?.poolTF, here);
+            Node blast = Scene.Pool.Spawn(fx, Node.Parent ?? Manager.instance?.poolTF, here);
             effectExplosion = blast.GetComponent<ParticleSystem>();
             effectExplosion?.Play();
         }
@@ -603,13 +613,13 @@ public sealed partial class Arrow
 
     private void PlayOwn(string clip)
     {
-        int music = SceneSingletons.Profile(Scene)?.music ?? Scene.GetService<IFighterContext>()?.music ?? 1;
+        int music = GameController.instance?.music ?? Scene.GetService<IFighterContext>()?.music ?? 1;
         if (music != 1 || audioSource == null)
         {
             return;
         }
 
-        AudioClip? c = SceneSingletons.Sounds(Scene)?.Clip(clip);
+        AudioClip? c = SoundAndAudioManager.instance?.Clip(clip);
         if (c != null)
         {
             audioSource.Clip = c;

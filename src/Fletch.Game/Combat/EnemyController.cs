@@ -70,23 +70,23 @@ public class EnemyController : ComputerArcher, IPoolable
 
         rewarded = true;
         ReturnHealthBar();
-        GameController? gc = GameController.instance;
-        int level = gc?.level ?? 1;
+        IFighterContext ctx = Context;
+        int level = ctx.level;
         if (bodyPart == nameof(BodyPart_StickMan.Head))
         {
             AddExp(2);
-            gc?.AddInt(GamePlayVariable.headshotCount, 1);
+            ctx.CountHeadshotKill();
             SpawnCoinEffect(3);
-            UIManager.instance?.RunEffectScoreModeCampain(2 * level);
+            ctx.ShowCampaignScore(2 * level);
         }
         else
         {
             AddExp(1);
             SpawnCoinEffect(1);
-            UIManager.instance?.RunEffectScoreModeCampain(level);
+            ctx.ShowCampaignScore(level);
         }
 
-        UIManager.instance?.SetTxtHealAndShield();
+        ctx.RefreshItemCounters();
         DestroyFighter();
     }
 
@@ -103,7 +103,7 @@ public class EnemyController : ComputerArcher, IPoolable
         ReturnHealthBar();
         SpawnCoinEffect(1);
         AddExp(1);
-        UIManager.instance?.RunEffectScoreModeCampain(GameController.instance?.level ?? 1);
+        Context.ShowCampaignScore(Context.level);
         DestroyFighter();
     }
 

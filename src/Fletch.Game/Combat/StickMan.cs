@@ -81,7 +81,7 @@ public abstract class StickMan : Component
     public bool canFire;
 
     // A fighter's draws (its fall, its bounce) are the match's, never the menus'.
-    private GameRandom MatchDraws => SceneSingletons.Director(Scene)?.MatchRandom ?? Random;
+    private GameRandom MatchDraws => Manager.instance?.MatchRandom ?? Random;
 
     /// <summary>Times this fighter has loosed (a volley counts once), for the match's result line.</summary>
     public int shotsLoosed;
@@ -100,7 +100,7 @@ public abstract class StickMan : Component
     /// <summary>The shield bubble, with a <see cref="Shield"/> and a trigger tagged "Shield".</summary>
     public Node? effectShield;
     /// <summary>Fill image of the floating health bar.</summary>
-    public HealthBarArt? healthBar;
+    public IHealthBar? healthBar;
     /// <summary>The last headshot label.</summary>
     public Node? headShottxt;
     /// <summary>Floating health bar template.</summary>
@@ -330,7 +330,7 @@ public abstract class StickMan : Component
     }
 
     /// <summary>Spawns the floating health bar under the interface canvas and fills it.</summary>
-    public void SpawnHealthBar()
+    public virtual void SpawnHealthBar()
     {
         curHp = hp;
         if (healthBarTemplate == null)

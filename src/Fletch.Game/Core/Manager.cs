@@ -16,7 +16,7 @@ namespace Fletch.Game.Core;
 public sealed partial class Manager : Component
 {
     /// <summary>The scene's director; null outside a game scene.</summary>
-    public static Manager? instance;
+    public static Manager? instance => GameRuntime.Current?.GetSingleton<Manager>();
 
     /// <summary>The campaign match is won and closing.</summary>
     public bool isEndGame;
@@ -54,6 +54,9 @@ public sealed partial class Manager : Component
     public PlayerController? player1;
     /// <summary>Player 2's fighter (duel only).</summary>
     public PlayerController? player2;
+
+    // The player's head drawn with the duel's right-hand band, made once and shared by every spawn.
+    private Fletch.Game.Art.VectorArt? rightBandHead;
     /// <summary>The boss of this campaign match has been called in.</summary>
     public bool isSpawnBoss;
     /// <summary>The moving barrier between the fighters.</summary>
@@ -237,7 +240,7 @@ public sealed partial class Manager : Component
         }
 
         ClearArena(withBows: true);
-        gc.level++;
+        gc.AdvanceLevel();
         ui?.UpdateListOutfitUnlockeds();
         if (ui != null)
         {
@@ -259,7 +262,7 @@ public sealed partial class Manager : Component
             }
         }
 
-        gc.SetInt(GamePlayVariable.level, gc.level);
+        gc.StoreLevel();
         ui?.SetLevelTxtMainPanel();
     }
 
@@ -283,7 +286,6 @@ public sealed partial class Manager : Component
         ui?.animBoss?.SetActive(false);
         ClearArena(withBows: true);
         gc.score = 0;
-        gc.SetInt(GamePlayVariable.curScore, 0);
     }
 
     /// <summary>Duel end: counters and the arena cleared; the interface names the winner.</summary>
@@ -350,9 +352,8 @@ public sealed partial class Manager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        // The newest one woken in this runtime is the singleton until its scene ends.
+        Scene.RegisterSingleton(this);
     }
 
     /// <inheritdoc />

@@ -51,7 +51,6 @@ public sealed class MatchFighterContext : IFighterContext
         if (GameController.instance is { } gc)
         {
             gc.heal--;
-            gc.SetInt(GamePlayVariable.heal, gc.heal);
         }
     }
 
@@ -61,18 +60,20 @@ public sealed class MatchFighterContext : IFighterContext
         if (GameController.instance is { } gc)
         {
             gc.shield--;
-            gc.SetInt(GamePlayVariable.shield, gc.shield);
         }
     }
 
     /// <inheritdoc />
     public void ChangeGold(int amount)
     {
-        // The gold counter's effect moves gold once the interface has it; until then the balance changes at once.
-        if (GameController.instance is { } gc)
+        // A coin's gold is granted at the counter, subject to the cap; without the interface the purse takes it the same way.
+        if (UIManager.instance?.goldCounter is { } counter)
         {
-            gc.gold += amount;
-            gc.SetInt(GamePlayVariable.gold, gc.gold);
+            counter.RunEffectGold(amount, false);
+        }
+        else if (GameController.instance is { } gc)
+        {
+            gc.Purse.Change(amount);
         }
     }
 
@@ -82,6 +83,12 @@ public sealed class MatchFighterContext : IFighterContext
     /// <inheritdoc />
     public void CountItemUse(bool isHeal) =>
         GameController.instance?.AddInt(isHeal ? GamePlayVariable.countUseHeal : GamePlayVariable.countUseShield, 1);
+
+    /// <inheritdoc />
+    public void CountHeadshotKill() => GameController.instance?.AddInt(GamePlayVariable.headshotCount, 1);
+
+    /// <inheritdoc />
+    public void ShowCampaignScore(int score) => UIManager.instance?.RunEffectScoreModeCampain(score);
 
     /// <inheritdoc />
     public void AddHeadShot(int side)

@@ -32,9 +32,9 @@ public readonly record struct _Day7RewardType(int _PropID, int _Gold);
 /// The publisher's plan: configuration of the reward popups, the switch table that lets set moments play extra
 /// rewarded videos (each slot a limited number of times over the profile's life), the channel rule for delayed
 /// close buttons, and a few services (a video without statistics, the interstitial, tips, the button sound).
-/// Everything is a local table: the game never asks a server for it.
+/// The switch table is local; the two refresh routines that could fetch it from a switch server are never started.
 /// </summary>
-public sealed class PlanManager : Component
+public sealed partial class PlanManager : Component
 {
     /// <summary>Banner at the top of the screen.</summary>
     public const int Banner_TOP = 0;
@@ -52,7 +52,7 @@ public sealed class PlanManager : Component
     public const float CloseButtonDelay = 2f;
 
     /// <summary>The plan, or null while no game scene holds one.</summary>
-    public static PlanManager? Instance { get; private set; }
+    public static PlanManager? Instance => GameRuntime.Current?.GetSingleton<PlanManager>();
 
     /// <summary>Plan version.</summary>
     public string ver = "1.7.9";
@@ -310,8 +310,8 @@ public sealed class PlanManager : Component
     /// <summary>The gold effect of a popup: no coins fly; the payment runs at once.</summary>
     public void CreateEffectGold(Node? _starTran, Action? _action) => _action?.Invoke();
 
-    /// <summary>A tips toast over the interface.</summary>
-    public void ShowTips(string _str) => UIManager.instance?.ShowTip(_str);
+    /// <summary>A tips toast over the interface, at the top edge so it never hides the popup it speaks for.</summary>
+    public void ShowTips(string _str) => UIManager.instance?.ShowTip(_str, Fletch.Game.UI.Menu.MenuBuilder.TopTipY);
 
     /// <summary>Registers the button and gold sounds of the popups (the later registration wins).</summary>
     public void AddButtonSoundListener(Action? _buttonSound, Action? _goldSound)
@@ -363,7 +363,15 @@ public sealed class PlanManager : Component
     public int ReadSwitchTable(string body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        Log.Info("Web=" + body);
+
+        // A server's text goes to the log on one line: its control characters (new lines included) become spaces.
+        Log.Info("Web=" + string.Create(body.Length, body, static (span, text) =>
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                span[i] = char.IsControl(text[i]) ? ' ' : text[i];
+            }
+        }));
         string[] pieces = body.Split('-');
         int written = 0;
         for (int i = 0; i < pieces.Length && i < MoreAD.Length; i++)
@@ -383,8 +391,7 @@ public sealed class PlanManager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        Instance = this;
-        Scene.RegisterSingleton(this, static () => Instance = null);
+        Scene.RegisterSingleton(this);
         _Roulette?.Node.SetActive(false);
         _RewardBox?.Node.SetActive(false);
         _GameOnline?.Node.SetActive(false);
@@ -398,9 +405,6 @@ public sealed class PlanManager : Component
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Scene.UnregisterSingleton(this);
     }
 }

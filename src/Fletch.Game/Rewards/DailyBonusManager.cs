@@ -65,7 +65,7 @@ public sealed partial class DailyBonusManager : Component
     private Routine? runUp;
 
     /// <summary>The scene's mission manager; null outside a game scene.</summary>
-    public static DailyBonusManager? instance;
+    public static DailyBonusManager? instance => GameRuntime.Current?.GetSingleton<DailyBonusManager>();
 
     /// <summary>The mission panel.</summary>
     public Node? dailyMissionPanel;
@@ -170,8 +170,7 @@ public sealed partial class DailyBonusManager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        Scene.RegisterSingleton(this);
         UpdateDateDataDailyMission();
     }
 
@@ -738,9 +737,7 @@ public sealed partial class DailyBonusManager : Component
         if (gc != null)
         {
             gc.heal += RewardItems;
-            store.SetInt(GamePlayVariable.heal, gc.heal);
             gc.shield += RewardItems;
-            store.SetInt(GamePlayVariable.shield, gc.shield);
         }
 
         ui?.goldCounter?.RunEffectGold(RewardGold, true);
@@ -748,8 +745,10 @@ public sealed partial class DailyBonusManager : Component
         {
             gc.currentBow = RewardBow;
         }
-
-        store.SetInt(GamePlayVariable.curBow, RewardBow);
+        else
+        {
+            store.SetInt(GamePlayVariable.curBow, RewardBow);
+        }
         store.SetInt(GamePlayVariable.isRewarded, 1);
         if (ui != null)
         {

@@ -41,7 +41,7 @@ public static class GameSceneBuilder
         Node soundNode = scene.CreateNode("SoundAndAudioManager");
         AudioSource music = soundNode.AddComponent<AudioSource>();
         music.Volume = 0.6f;
-        music.Loop = true;
+        music.Group = AudioGroup.Music;
         SoundAndAudioManager sounds = soundNode.AddComponent<SoundAndAudioManager>();
         sounds.audioSourceBG = music;
         sounds.otherSource = scene.CreateNode("UISound", soundNode).AddComponent<AudioSource>();
@@ -63,9 +63,10 @@ public static class GameSceneBuilder
             cloud2[i] = ArenaBackgrounds.BuildCloud(i, 2);
         }
 
+        // The profile's own source is the music's: its first frame switches the music by "Sound".
         Node gcNode = scene.CreateNode("GameController");
-        gcNode.AddComponent<AudioSource>();
         GameController gc = gcNode.AddComponent<GameController>();
+        gc.audioSource = music;
         gc.bgImg = background;
         gc.bg = bg;
         gc.cloud1 = cloud1;
@@ -112,6 +113,12 @@ public static class GameSceneBuilder
         Fletch.Game.UI.VideoBonus.VideoBonusBuilder.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();
         BuildAimMarkers(scene, ui);
+        KeySeatMarks seats = scene.CreateNode("KeySeatMarks").AddComponent<KeySeatMarks>();
+        seats.SortingLayer = ArenaSorting.HealthBars;
+        seats.SortingOrder = 80;
+        TutorialCaption caption = scene.CreateNode("TutorialCaption").AddComponent<TutorialCaption>();
+        caption.SortingLayer = ArenaSorting.HealthBars;
+        caption.SortingOrder = 90;
 
         if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)
         {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.UI;
+using Fletch.Game.Art;
 using Fletch.Game.Audio;
 using Fletch.Game.Combat;
 using Fletch.Game.Core;
@@ -90,6 +91,9 @@ public sealed partial class UIManager
 
     /// <summary>The kill-progress fill; its parent is the bar's frame.</summary>
     public Image? progressBarModeCampainPanel;
+
+    /// <summary>The boss's health bar; its parent is the bar's frame, shown while a boss is in.</summary>
+    public HealthBarImage? healthBarModeCampainPanel;
 
     /// <summary>The heal and shield buttons.</summary>
     public VantorSkillItemHelper? heal, shiled;
@@ -199,6 +203,7 @@ public sealed partial class UIManager
         item?.SetActive(true);
         m_breakOutGame?.SetActive(true);
         animBoss?.SetActive(false);
+        healthBarModeCampainPanel?.Node.Parent?.SetActive(false);
         if (item != null)
         {
             CaptureItemPosition();
@@ -270,11 +275,9 @@ public sealed partial class UIManager
 
         int shown = gc.score;
         gc.score += coinAdd;
-        gc.SetInt(GamePlayVariable.curScore, gc.score);
         if (gc.bestScore < gc.score)
         {
             gc.bestScore = gc.score;
-            gc.SetInt(GamePlayVariable.bestScore, gc.bestScore);
             // The menu's best-score line is rewritten when the menu comes back; hidden, it is not rebuilt every kill.
             if (IsMainMenuShown)
             {
@@ -685,18 +688,16 @@ public sealed partial class UIManager
         int shown = 0;
         int a = ReadInt(EndWinreward);
         GameController? gc = GameController.instance;
-        if (gc != null && gc.GetInt(GamePlayVariable.goldNum, 1) == 0)
+        // The video pays past the counter: the purse's direct path (cap checked, "Gold" written either way).
+        if (gc != null && gc.Purse.PayDirect(Goldindex))
         {
             Log.Info("金币阀门打开");
-            gc.gold += Goldindex;
             shown = a + Goldindex;
             if (EndWinreward != null)
             {
                 EndWinreward.Value = shown.ToString(CultureInfo.InvariantCulture);
             }
         }
-
-        gc?.SetInt(GamePlayVariable.gold, gc.gold);
 
         goldCounter?.SetGoldTxtMainPanel(gc?.gold ?? 0);
         if (goldCounter != null)

@@ -29,7 +29,7 @@ public sealed partial class UIManager : Component
     public static readonly int[] RouletteEquipmentIds = [9, 12, 17];
 
     /// <summary>The scene's interface; null outside a game scene.</summary>
-    public static UIManager? instance;
+    public static UIManager? instance => GameRuntime.Current?.GetSingleton<UIManager>();
 
     /// <summary>Bow id of each boss-ladder level ("BowBoss").</summary>
     public int[] bowBlackLists = [];
@@ -134,7 +134,15 @@ public sealed partial class UIManager : Component
     public bool IsMainMenuShown => mainPanel is { ActiveInHierarchy: true };
 
     /// <summary>The scene's language strings (a bare scene gets the defaults).</summary>
-    private LanguageManager Words => LanguageManager.instance ??= Node.AddComponent<LanguageManager>();
+    private LanguageManager Words => LanguageManager.instance ?? AddWords();
+
+    // Registered at once: on a node not yet awake the component's own Awake would come too late.
+    private LanguageManager AddWords()
+    {
+        LanguageManager words = Node.AddComponent<LanguageManager>();
+        Scene.RegisterSingleton(words);
+        return words;
+    }
 
     // ---- Life cycle -------------------------------------------------------------------------------------------
 
@@ -143,9 +151,8 @@ public sealed partial class UIManager : Component
     {
         Log.Info("UIManager Awake start");
 
-        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        // The newest one woken in this runtime is the singleton until its scene ends.
+        Scene.RegisterSingleton(this);
         if (SoundAndAudioManager.instance is { } sounds && GetComponent<AudioSource>() is { } own)
         {
             sounds.otherSource = own;
@@ -400,8 +407,8 @@ public sealed partial class UIManager : Component
     {
     }
 
-    /// <summary>Shows a short tip near the middle of the screen that goes by itself after two seconds.</summary>
-    public TipsUI? ShowTip(string text)
+    /// <summary>Shows a short tip that goes by itself after two seconds, below the middle of the screen or <paramref name="y"/> from it.</summary>
+    public TipsUI? ShowTip(string text, float y = MenuBuilder.TipY)
     {
         Node? root = topCanvas ?? canvas;
         if (root == null)
@@ -409,7 +416,7 @@ public sealed partial class UIManager : Component
             return null;
         }
 
-        return MenuBuilder.Tip(this, root, text);
+        return MenuBuilder.Tip(this, root, text, y);
     }
 
     /// <summary>The "coming soon" tip of the panels that are not there yet.</summary>
@@ -491,7 +498,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.control = 1 - gc.control;
-        gc.SetInt(GamePlayVariable.control, gc.control);
         OnControlChanged();
         SetControlSettingPanel();
     }
@@ -505,7 +511,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.sound = 1 - gc.sound;
-        gc.SetInt(GamePlayVariable.sound, gc.sound);
         SetSoundSettingPanel();
         if (SoundAndAudioManager.instance is { } sounds)
         {
@@ -522,7 +527,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.music = 1 - gc.music;
-        gc.SetInt(GamePlayVariable.audio, gc.music);
         SetMusicSettingPanel();
     }
 
@@ -535,7 +539,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.language = isLeft ? LanguageSettings.Left(gc.language) : LanguageSettings.Right(gc.language);
-        gc.SetInt(GamePlayVariable.language, gc.language);
         Words.SetLanguageTxt();
         SetControlSettingPanel();
         SetLanguageSettingPanel();
@@ -649,13 +652,11 @@ public sealed partial class UIManager : Component
         if (index == 17)
         {
             gc.currentOutfit = 16;
-            gc.SetInt(GamePlayVariable.curOutfit, 16);
             GetOutfitUnlockOutfitPanel(17);
             return;
         }
 
         gc.currentBow = index;
-        gc.SetInt(GamePlayVariable.curBow, index);
 
         // The announcement is what makes the prize owned; equipping alone would leave it locked in the store.
         if (index >= 0 && index < bowUI.Count)
@@ -702,8 +703,6 @@ public sealed partial class UIManager : Component
         gc.endLv = draw.EndLv;
         bowBlackLists = [.. draw.BowBoss];
         outfitBlackLists = [.. draw.OutfitBoss];
-        gc.SetInt(GamePlayVariable.startLv, gc.startLv);
-        gc.SetInt(GamePlayVariable.endLv, gc.endLv);
         gc.Store?.SetIntArray(GamePlayVariable.bowBoss, bowBlackLists);
         gc.Store?.SetIntArray(GamePlayVariable.outfitBoss, outfitBlackLists);
     }
@@ -770,20 +769,13 @@ public sealed partial class UIManager : Component
         Manager? found = Scene.FindComponent<Manager>();
         if (found != null)
         {
-            Manager.instance = found;
+            found.Scene.RegisterSingleton(found);
         }
 
         return found;
     }
 
-    private static void RestartMusic()
-    {
-        if (SoundAndAudioManager.instance is { } sounds)
-        {
-            sounds.curTime = 0f;
-            sounds.SetSound(sounds.audioSourceBG);
-        }
-    }
+    private static void RestartMusic() => SoundAndAudioManager.instance?.RestartBackgroundMusic();
 
     // The store's regular cards are bows 0 to 29 (the specials 30 to 33 and the daily-mission bow 34 are not
     // collected); the ones the profile does not hold are locked.

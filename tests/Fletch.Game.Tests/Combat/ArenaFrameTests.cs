@@ -9,7 +9,6 @@ using Fletch.Game.Core;
 namespace Fletch.Game.Tests.Combat;
 
 /// <summary>The camera shake, the arena walls and the drifting clouds, run in real scenes.</summary>
-[Collection("host bridge")]
 public sealed class ArenaFrameTests
 {
     private static (GameRuntime Rt, Scene Scene, Camera Camera) NewScene()

@@ -14,8 +14,7 @@ using Xunit;
 namespace Fletch.Game.Tests.SignIn;
 
 /// <summary>The sign-in gifts in the real game scene, headless, on a calendar the test moves by hand.</summary>
-[Collection("host bridge")]
-public sealed class SignInTests : IDisposable
+public sealed class SignInTests
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
     private readonly ManualWallClock clock = new(new DateTime(2025, 3, 10, 15, 30, 0, DateTimeKind.Local));
@@ -28,8 +27,6 @@ public sealed class SignInTests : IDisposable
         LoadingManager.WriteFirstRunProfile(store, "en");
         store.SetInt(GamePlayVariable.isPlayTutorial, 1);
     }
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private static DailyBonusManager M => DailyBonusManager.instance!;
 
@@ -276,7 +273,6 @@ public sealed class SignInTests : IDisposable
 
     private void Open()
     {
-        KestroAdsManager.ResetStatics();
         var runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 11, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
         runtime.Input.AddSource(keys);
         FletchGame.Register(runtime, new GameOptions { Store = store, SystemLanguage = "en_US", Clock = clock, Host = host, SignInOnStart = true });

@@ -11,14 +11,13 @@ using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 using Fletch.Game.UI.Gold;
-
 using Fletch.Game.Tests.Support;
 
 namespace Fletch.Game.Tests.UI;
 
 /// <summary>The real game scene headless, on its main menu: meters, settings, mode buttons, back button and pause.</summary>
-[Collection("host bridge")]
-public sealed class MainMenuTests : IDisposable
+[Collection(AllocationCollection.Name)]
+public sealed class MainMenuTests
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
     private readonly MenuSceneDriver driver;
@@ -28,8 +27,6 @@ public sealed class MainMenuTests : IDisposable
         LoadingManager.WriteFirstRunProfile(store, "en");
         driver = new MenuSceneDriver(store);
     }
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private UIManager Ui => UIManager.instance!;
 

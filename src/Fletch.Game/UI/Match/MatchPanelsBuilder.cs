@@ -3,6 +3,7 @@ using Fletch.Engine;
 using Fletch.Engine.Audio;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.Art;
 using Fletch.Game.Art.Ui;
 using Fletch.Game.Combat;
 using Fletch.Game.Equipment.Skins;
@@ -34,6 +35,7 @@ public static class MatchPanelsBuilder
     private static readonly Color BarBack = new(20, 24, 36, 200);
     private static readonly Color BarFill = new(255, 196, 64);
     private static readonly Color BossRed = new(170, 36, 48, 235);
+    private static readonly Color BossBarFill = new(226, 58, 64);
 
     /// <summary>Builds every match panel (hidden) and wires them into <paramref name="ui"/>.</summary>
     public static void Build(Scene scene, UIManager ui)
@@ -70,8 +72,8 @@ public static class MatchPanelsBuilder
             new Vector2(140, 60), new Vector2(24, 0));
 
         Node levelBox = Box(scene, hud, "LevelBox", Top, new Vector2(360, 90), new Vector2(0, -14));
-        ui.levelTxtModeCampainPanel = Label(scene, levelBox, "levelTxtModeCampainPanel", "Level 1", 32f, Ink, TextAlignment.MiddleCenter,
-            new Vector2(360, 40), new Vector2(0, 22));
+        ui.levelTxtModeCampainPanel = OnArena(Label(scene, levelBox, "levelTxtModeCampainPanel", "Level 1", 32f, Ink, TextAlignment.MiddleCenter,
+            new Vector2(360, 40), new Vector2(0, 22)));
         Node frame = Centred(scene, levelBox, "ProgressFrame", new Vector2(320, 22), new Vector2(0, -20));
         Card(frame, 11f, BarBack, 2f, GoldRim).RaycastTarget = false;
         Node fillNode = scene.CreateNode("progressBarModeCampainPanel", frame);
@@ -90,10 +92,26 @@ public static class MatchPanelsBuilder
 
         // The item buttons sit at the lower left, low enough to clear the archer's feet; with the other control
         // side they stand mirrored.
-        Node item = ui.item ?? Box(scene, hud, "item", Middle, new Vector2(200, 100), new Vector2(-520, -290));
+        // Bottom row just right of the player's spots (x -15..-11 and its bar), so the buttons never cover the bar;
+        // the mirrored layout negates x.
+        Node item = ui.item ?? Box(scene, hud, "item", Middle, new Vector2(200, 100), new Vector2(-235, -290));
         ui.item = item;
         ui.heal = ItemButton(scene, ui, item, "heal", true, new Vector2(-50, 0), Green);
         ui.shiled = ItemButton(scene, ui, item, "shiled", false, new Vector2(50, 0), Teal);
+
+        // The boss's bar, under the level box; hidden until a boss has come in.
+        Node bossFrame = Box(scene, hud, "BossHealthFrame", Top, new Vector2(420, 30), new Vector2(0, -112));
+        Card(bossFrame, 13f, BarBack, 2f, BossRed).RaycastTarget = false;
+        Node bossFill = scene.CreateNode("healthBarModeCampainPanel", bossFrame);
+        bossFill.AddComponent<RectNode>().Stretch(new Vector2(4, 4), new Vector2(-4, -4));
+        HealthBarImage bossBar = bossFill.AddComponent<HealthBarImage>();
+        bossBar.Drawing = new RoundedRectDrawing(9f);
+        bossBar.Color = BossBarFill;
+        bossBar.Type = ImageType.Filled;
+        bossBar.FillMethod = FillMethod.Horizontal;
+        bossBar.RaycastTarget = false;
+        ui.healthBarModeCampainPanel = bossBar;
+        bossFrame.SetActive(false);
 
         Node boss = Box(scene, hud, "animBoss", Middle, new Vector2(560, 120), new Vector2(0, 150));
         boss.AddComponent<AudioSource>();
@@ -111,7 +129,7 @@ public static class MatchPanelsBuilder
     private static VantorSkillItemHelper ItemButton(Scene scene, UIManager ui, Node item, string name, bool heal, Vector2 at, Color fill)
     {
         VantorSkillItemHelper? helper = null;
-        Button b = RoundButton(ui, scene, item, name, Middle, 84f, at, fill, heal ? MenuIcon.Gift : MenuIcon.Hand, () => helper?.on_click_self());
+        Button b = RoundButton(ui, scene, item, name, Middle, 84f, at, fill, heal ? MenuIcon.Heart : MenuIcon.Shield, () => helper?.on_click_self());
         helper = b.Node.AddComponent<VantorSkillItemHelper>();
         helper.heal = heal;
         TwoLanguages(Caption(scene, b.Node, heal ? "生命" : "护盾", heal ? "Heal" : "Shield"), heal ? "生命" : "护盾", heal ? "Heal" : "Shield");
@@ -203,8 +221,9 @@ public static class MatchPanelsBuilder
             ui.luckyRoller.EndWinreward = ui.EndWinreward;
         }
 
-        // The ladder boss now due stands at the card's left, drawing its bow now and then.
-        Node figure = Centred(scene, card, "animEndWinGame", new Vector2(220, 260), new Vector2(-400, 0));
+        // The ladder boss now due stands at the card's left, drawing its bow now and then; far enough out that its
+        // arrow's point stays clear of the card's border.
+        Node figure = Centred(scene, card, "animEndWinGame", new Vector2(220, 260), new Vector2(-465, 0));
         figure.AddComponent<SkeletonGraphic>().Initialize(ArcherSkeleton.Shared);
         SkinGraphicAnimation boss = figure.AddComponent<SkinGraphicAnimation>();
         boss.UseArcherSlots();

@@ -263,7 +263,6 @@ public sealed partial class UIManager
             if (GameController.instance is { } gc)
             {
                 gc.currentBow = id;
-                gc.SetInt(GamePlayVariable.curBow, id);
             }
 
             if (BowCatalogue.Get(id).Kind == BowKind.Special)
@@ -476,9 +475,25 @@ public sealed partial class UIManager
             Follow(infoObjOutfitUsePanel, cell.pick);
             cell.use?.SetActive(true);
         }
-        else if (outfitSelectedTxtOutfitPanel != null)
+        else
         {
-            outfitSelectedTxtOutfitPanel.Value = StoreTexts.Pick(Runtime, StoreTexts.OutfitStoreTitle);
+            // Nothing worn: say so, and no mission bar with nothing to measure.
+            if (outfitSelectedTxtOutfitPanel != null)
+            {
+                outfitSelectedTxtOutfitPanel.Value = StoreTexts.Pick(Runtime, StoreTexts.NoOutfit);
+            }
+
+            if (missionInfoCharOutfitPanel != null)
+            {
+                missionInfoCharOutfitPanel.Value = string.Empty;
+            }
+
+            if (progressTxtInfoOutfitPanel != null)
+            {
+                progressTxtInfoOutfitPanel.Value = string.Empty;
+            }
+
+            progressInfoCharOutfitPanel?.Node.Parent?.SetActive(false);
         }
     }
 
@@ -556,7 +571,6 @@ public sealed partial class UIManager
             if (GameController.instance is { } gc)
             {
                 gc.currentOutfit = index;
-                gc.SetInt(GamePlayVariable.curOutfit, index);
             }
 
             SetValueUpgradeOutfitSelectedOufitStorePanel(index);
@@ -627,7 +641,7 @@ public sealed partial class UIManager
         }
 
         int price = OutfitUpgrade.GoldForNextLevel(level);
-        if (GoldProfile.Of(Runtime).gold < price)
+        if (Purse.Of(Runtime).gold < price)
         {
             show_get_gold();
             return;
@@ -774,7 +788,6 @@ public sealed partial class UIManager
             if (gc != null)
             {
                 gc.currentBow = idCurrentBowUnlock;
-                gc.SetInt(GamePlayVariable.curBow, idCurrentBowUnlock);
             }
 
             ClearChildren(newBowGetNewWeaponPanel);
@@ -799,7 +812,6 @@ public sealed partial class UIManager
             if (gc != null)
             {
                 gc.currentOutfit = index;
-                gc.SetInt(GamePlayVariable.curOutfit, index);
             }
 
             if (outfitPanel is { ActiveInHierarchy: true })
@@ -851,9 +863,7 @@ public sealed partial class UIManager
             return;
         }
 
-        IGoldProfile purse = GoldProfile.Of(Runtime);
-        purse.gold -= price;
-        purse.Store?.SetInt(GamePlayVariable.gold, purse.gold);
+        Purse.Of(Runtime).Change(-price);
     }
 
     /// <summary>Turns the open store's carousel a page (the keyboard's arrows).</summary>
@@ -967,6 +977,7 @@ public sealed partial class UIManager
                 : string.Empty;
         }
 
+        progressInfoCharOutfitPanel?.Node.Parent?.SetActive(true);
         SetFill(progressInfoCharOutfitPanel, running ? cell.valueCurrent / (float)cell.valueMission : cell.canUse ? 1f : 0f);
     }
 

@@ -236,8 +236,6 @@ public sealed partial class UIManager
             AddGoldThroughCounter(reward.Gold);
         }
 
-        gc.SetInt(GamePlayVariable.heal, gc.heal);
-        gc.SetInt(GamePlayVariable.shield, gc.shield);
 
         gc.countWatchAdsBonus = c + 1;
         gc.SetInt(GamePlayVariable.countWatchAdsBonus, gc.countWatchAdsBonus);
@@ -287,7 +285,6 @@ public sealed partial class UIManager
         if (GameController.instance is { } gc && videoRewardBow >= 0)
         {
             gc.currentBow = videoRewardBow;
-            gc.SetInt(GamePlayVariable.curBow, videoRewardBow);
         }
 
         CloseVideoRewardNotice();
@@ -437,8 +434,6 @@ public sealed partial class UIManager
             return;
         }
 
-        Gold.IGoldProfile purse = Gold.GoldProfile.Of(Runtime);
-        purse.gold += amount;
-        purse.Store?.SetInt(GamePlayVariable.gold, purse.gold);
+        Purse.Of(Runtime).Change(amount);
     }
 }
