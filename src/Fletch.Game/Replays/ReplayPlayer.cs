@@ -244,7 +244,8 @@ public sealed class ReplayDirector : Component
         ui.reviveDeclineDelay = r.ReviveDeclineDelay;
 
         playback = new InputPlayback(r.Inputs is InputRecord[] array ? array : [.. r.Inputs]);
-        postAnswer = static c => KestroAdsManager.PostMessage(ReplayCommands.HostMessages[c.Code - ReplayCommands.HostAnswer]);
+        GameRuntime runtime = Runtime;
+        postAnswer = c => KestroAdsManager.PostMessage(runtime, ReplayCommands.HostMessages[c.Code - ReplayCommands.HostAnswer]);
         playback.CommandPlayed = c =>
         {
             if (c.Code >= ReplayCommands.HostAnswer && c.Code < ReplayCommands.HostAnswer + ReplayCommands.HostMessages.Length)
