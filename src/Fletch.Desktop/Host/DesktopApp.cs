@@ -62,6 +62,8 @@ internal static class DesktopApp
 
     private const float MaxFrameStep = 0.1f;
 
+    private static readonly bool scriptOnWallClock = Environment.GetEnvironmentVariable("FLETCH_SCRIPT_WALL_CLOCK") == "1";
+
     // How long a closing message stays up when nobody dismisses it.
     private const float MessageSeconds = 20f;
 
@@ -130,10 +132,9 @@ internal static class DesktopApp
             if (driver.Finish() is string failure)
             {
                 Log.Error("profile: your latest progress is not saved: " + failure);
-                if (options.ScreenshotFile == null)
-                {
-                    ShowMessage("Your latest progress could not be saved.\n\n" + failure);
-                }
+
+                // A --screenshot run photographs the message over its game picture.
+                ShowMessage("Your latest progress could not be saved.\n\n" + failure, options.ScreenshotFile, 0.5f);
 
                 code = code == 0 ? SaveFailedCode : code;
             }
@@ -147,14 +148,14 @@ internal static class DesktopApp
     /// Opens a small window just to show <paramref name="message"/> (a start that cannot go on);
     /// without a display the console line said it already.
     /// </summary>
-    public static void ShowMessageWindow(string message)
+    public static void ShowMessageWindow(string message, Options options)
     {
         if (!OpenWindow(900, 300))
         {
             return;
         }
 
-        ShowMessage(message);
+        ShowMessage(message, options.ScreenshotFile, options.After);
         Raylib.CloseWindow();
     }
 
@@ -174,8 +175,9 @@ internal static class DesktopApp
     }
 
     // Shows the text until a key, a click, closing the window or a while; plain text in the
-    // library's own font, since the game and its fonts may be gone by now.
-    private static void ShowMessage(string message)
+    // library's own font, since the game and its fonts may be gone by now. With a screenshot file,
+    // the message is photographed after the given seconds and closed.
+    private static void ShowMessage(string message, string? screenshot, float after)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(30);
@@ -201,6 +203,15 @@ internal static class DesktopApp
             Raylib.DrawText("Press any key to close.", 30, y + 20, 18, Raylib_cs.Color.LightGray);
             Raylib.EndDrawing();
             shown += MathF.Min(Raylib.GetFrameTime(), MaxFrameStep);
+            if (screenshot != null && shown >= after)
+            {
+                string path = Path.GetFullPath(screenshot);
+                Image image = Raylib.LoadImageFromScreen();
+                bool written = CannotWrite(path) == null && Raylib.ExportImage(image, path);
+                Raylib.UnloadImage(image);
+                Log.Info("screenshot: " + path + (written ? string.Empty : " could not be written"));
+                break;
+            }
         }
     }
 
@@ -270,8 +281,13 @@ internal static class DesktopApp
             // The game always steps by exactly a 60th of a second, so every match can be replayed (and a
             // script replays the same match every time, as headless runs do). A scripted run takes one step
             // a shown frame whatever the machine's load; a player's run takes as many as the clock owes,
-            // a few at most, so a slow frame slows the game rather than piling up.
-            owed = options.ScriptFile != null ? step : MathF.Min(owed + MathF.Min(Raylib.GetFrameTime(), MaxFrameStep), 4 * step);
+            // a few at most, so a slow frame slows the game rather than piling up. Tests that listen to the
+            // sound card ask for the wall clock even with a script, so game time keeps pace with what is heard
+            // (up to a third of a second owed, the engine's own cap, on a machine too busy for ten frames a second).
+            float most = scriptOnWallClock ? 1f / 3f : MaxFrameStep;
+            owed = options.ScriptFile != null && !scriptOnWallClock
+                ? step
+                : MathF.Min(owed + MathF.Min(Raylib.GetFrameTime(), most), MathF.Max(most, 4 * step));
             Letterbox box = CurrentBox(renderer);
             input.Poll(box);
             if (input.WasPressed(DesktopKey.F11) || (input.WasPressed(DesktopKey.Enter) && input.Alt))
@@ -279,18 +295,21 @@ internal static class DesktopApp
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            // A frame's edges (a click, a key) must reach the game even when the clock owes no step yet.
+            // A frame's edges (a click, a key) must reach the game even when the clock owes no step yet, and
+            // only once when it owes several.
+            bool screenshotKey = input.WasPressed(DesktopKey.F12);
             int steps = Math.Max(1, (int)((owed + 1e-4f) / step));
             for (int i = 0; i < steps; i++)
             {
                 driver.Frame(step);
+                input.ClearEdges();
             }
 
             owed = MathF.Max(0f, owed - (steps * step));
             frames++;
             elapsed += steps * step;
 
-            if (input.WasPressed(DesktopKey.F12))
+            if (screenshotKey)
             {
                 SaveUserScreenshot(renderer);
             }

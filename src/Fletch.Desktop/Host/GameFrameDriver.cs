@@ -117,6 +117,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable, IReplayViewer
                 UserFolders.CacheDir(getEnvironment, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
                 "sounds-" + Fletch.Game.GameInfo.Version + ".bin"),
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
+            MusicPhases = getEnvironment("FLETCH_TEST_HOOKS") == "1" ? MusicPhases(getEnvironment("FLETCH_MUSIC_PHASES")) : null,
 
             // A desktop is online; only a test key says otherwise.
             Network = new InternetReachability(),
@@ -158,7 +159,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable, IReplayViewer
             return;
         }
 
-        LaunchClock.Mark("frame " + runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run");
+        if (LaunchClock.Trace != null)
+        {
+            LaunchClock.Mark("frame " + runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run");
+        }
+
         if (runtime.Scenes.ActiveScene.BuildIndex == FletchGame.GameScene && runtime.GetSingleton<UIManager>() is { IsMainMenuShown: true })
         {
             menuReached = true;
@@ -340,6 +345,18 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable, IReplayViewer
                     break;
             }
         }
+    }
+
+    // "M,S" (seconds of music, seconds of silence), both above 0; anything else keeps the game's own phases.
+    private static (float Music, float Silent)? MusicPhases(string? text)
+    {
+        string[] parts = (text ?? "").Split(',');
+        return parts.Length == 2
+            && float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float music)
+            && float.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float silent)
+            && music > 0f && silent > 0f && float.IsFinite(music) && float.IsFinite(silent)
+            ? (music, silent)
+            : null;
     }
 
     private static (DesktopKey, Key)[] BuildKeyMap()

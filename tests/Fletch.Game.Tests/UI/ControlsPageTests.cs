@@ -47,5 +47,11 @@ public sealed class ControlsPageTests
         page.CyclePad(1);
         Assert.Equal([0, -1], game.Store.GetIntArray("SeatPads"));
         Assert.Equal("–", page.padTexts[1]!.Value);
+
+        // With the sides swapped the left seat drives player 2.
+        Assert.Equal(MenuTexts.Pick(game.Runtime, MenuTexts.PlayerOne), page.seatTexts[0]!.Value);
+        game.Gc.control = 1;
+        page.panel.Show();
+        Assert.Equal(MenuTexts.Pick(game.Runtime, MenuTexts.PlayerTwo), page.seatTexts[0]!.Value);
     }
 }

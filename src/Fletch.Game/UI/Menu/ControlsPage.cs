@@ -26,6 +26,9 @@ public sealed class ControlsPage : Component
     /// <summary>The pad buttons' labels, one a seat.</summary>
     public readonly Text?[] padTexts = new Text?[SeatBindings.Seats];
 
+    /// <summary>The rows' player names: seat 0 drives whoever stands on the left, player 2 when the sides are swapped.</summary>
+    public readonly Text?[] seatTexts = new Text?[SeatBindings.Seats];
+
     /// <summary>Shown while a key waits to be pressed.</summary>
     public Node? prompt;
 
@@ -160,6 +163,12 @@ public sealed class ControlsPage : Component
                 }
             }
 
+            if (seatTexts[seat] is { } name)
+            {
+                int player = GameController.instance is { control: 1 } ? 1 - seat : seat;
+                name.Value = MenuTexts.Pick(Runtime, player == 0 ? MenuTexts.PlayerOne : MenuTexts.PlayerTwo);
+            }
+
             if (padTexts[seat] is { } p)
             {
                 int pad = b.PadOf(seat);
@@ -213,8 +222,13 @@ public sealed class ControlsPage : Component
         {
             int s = seat;
             float y = seat == 0 ? 40f : -50f;
-            TwoLanguages(Label(scene, card, "Seat" + seat, rows[seat].Item2, 26f, Ink, TextAlignment.MiddleLeft, new Vector2(150, 40), new Vector2(-390, y)),
-                rows[seat].Item1, rows[seat].Item2);
+            // The seat's colour, as its finger's ring and the duel's legend show it.
+            Node dot = Centred(scene, card, "SeatColour" + seat, new Vector2(18, 18), new Vector2(-452, y));
+            Image dotImage = dot.AddComponent<Image>();
+            dotImage.Drawing = CircleDrawing.Instance;
+            dotImage.Color = Fletch.Game.Art.KeySeatMarks.SeatColor(seat);
+            dotImage.RaycastTarget = false;
+            page.seatTexts[seat] = Label(scene, card, "Seat" + seat, rows[seat].Item2, 26f, Ink, TextAlignment.MiddleLeft, new Vector2(150, 40), new Vector2(-352, y));
             for (int a = 0; a < SeatBindings.Actions; a++)
             {
                 var action = (SeatAction)a;
