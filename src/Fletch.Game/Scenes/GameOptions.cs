@@ -54,6 +54,9 @@ public sealed class GameOptions
     /// <summary>Receives the autoplay's lines: one per match, then the summary.</summary>
     public Action<string>? AutoplayReport { get; init; }
 
+    /// <summary>Record every campaign match and duel into this folder; null records nothing.</summary>
+    public Fletch.Game.Replays.ReplayOptions? Replays { get; init; }
+
     /// <summary>Called once when the autoplay has played its <see cref="Levels"/> (or its <see cref="Duels"/>).</summary>
     public Action? AutoplayFinished { get; init; }
 }

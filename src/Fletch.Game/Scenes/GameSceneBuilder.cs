@@ -138,6 +138,11 @@ public static class GameSceneBuilder
             run.finished = auto.AutoplayFinished;
         }
 
+        if (scene.Runtime.GetService<GameOptions>()?.Replays is { } replays)
+        {
+            scene.CreateNode("ReplayRecorder").AddComponent<Fletch.Game.Replays.ReplayRecorder>().options = replays;
+        }
+
         if (scene.Runtime.GetService<GameOptions>()?.TestHooks == true)
         {
             scene.CreateNode("TestHooks").AddComponent<TestHooks>();
