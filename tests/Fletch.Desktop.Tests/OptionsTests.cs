@@ -102,6 +102,7 @@ public class OptionsTests
     [InlineData("--net-loss expects a percentage from 0 to 100", "--host", "7777", "--net-loss", "101")]
     [InlineData("--net-latency expects milliseconds from 0 to 2000", "--host", "7777", "--net-latency", "5000")]
     [InlineData("an online duel (--host, --join) cannot be combined", "--host", "7777", "--autoplay", "--levels", "2")]
+    [InlineData("an online duel (--host, --join) cannot be combined", "--join", "127.0.0.1:7777", "--replay", "x.replay")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(Options.TryParse(args, out _, out string error));

@@ -87,10 +87,10 @@ internal static class DesktopApp
     public static bool StopRequested => stopRequested;
 
     /// <summary>Opens the window and runs until it closes; with --screenshot, until the shot is written.</summary>
-    public static int RunWindowed(Options options, string profileDir, IFrameDriver driver)
+    public static int RunWindowed(Options options, string profileDir, IFrameDriver driver, Vector2? canvas = null)
     {
-        int startW = options.WindowWidth ?? CanvasLayout.DefaultWidth;
-        int startH = options.WindowHeight ?? CanvasLayout.Lines;
+        int startW = options.WindowWidth ?? (canvas is { } c0 ? (int)c0.X : CanvasLayout.DefaultWidth);
+        int startH = options.WindowHeight ?? (canvas is { } c1 ? (int)c1.Y : CanvasLayout.Lines);
         bool opened = OpenWindow(startW, startH);
         LaunchClock.Mark("window open");
         if (!opened)
@@ -116,7 +116,9 @@ internal static class DesktopApp
             Raylib.SetWindowSize((int)(startW * fit), (int)(startH * fit));
         }
 
-        (int cw, int ch) = options.WindowWidth is int ww && options.WindowHeight is int wh
+        (int cw, int ch) = canvas is { } given
+            ? ((int)given.X, (int)given.Y)
+            : options.WindowWidth is int ww && options.WindowHeight is int wh
             ? CanvasLayout.CanvasFor(ww, wh)
             : CanvasLayout.CanvasFor(screenW, screenH);
 
@@ -145,10 +147,9 @@ internal static class DesktopApp
             if (driver.Finish() is string failure)
             {
                 Log.Error("profile: your latest progress is not saved: " + failure);
-                if (options.ScreenshotFile == null)
-                {
-                    ShowMessage("Your latest progress could not be saved.\n\n" + failure);
-                }
+
+                // A --screenshot run photographs the message over its game picture.
+                ShowMessage("Your latest progress could not be saved.\n\n" + failure, options.ScreenshotFile, 0.5f);
 
                 code = code == 0 ? SaveFailedCode : code;
             }
@@ -162,14 +163,14 @@ internal static class DesktopApp
     /// Opens a small window just to show <paramref name="message"/> (a start that cannot go on);
     /// without a display the console line said it already.
     /// </summary>
-    public static void ShowMessageWindow(string message)
+    public static void ShowMessageWindow(string message, Options options)
     {
         if (!OpenWindow(900, 300))
         {
             return;
         }
 
-        ShowMessage(message);
+        ShowMessage(message, options.ScreenshotFile, options.After);
         Raylib.CloseWindow();
     }
 
@@ -189,8 +190,9 @@ internal static class DesktopApp
     }
 
     // Shows the text until a key, a click, closing the window or a while; plain text in the
-    // library's own font, since the game and its fonts may be gone by now.
-    private static void ShowMessage(string message)
+    // library's own font, since the game and its fonts may be gone by now. With a screenshot file,
+    // the message is photographed after the given seconds and closed.
+    private static void ShowMessage(string message, string? screenshot, float after)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(30);
@@ -216,6 +218,15 @@ internal static class DesktopApp
             Raylib.DrawText("Press any key to close.", 30, y + 20, 18, Raylib_cs.Color.LightGray);
             Raylib.EndDrawing();
             shown += MathF.Min(Raylib.GetFrameTime(), MaxFrameStep);
+            if (screenshot != null && shown >= after)
+            {
+                string path = Path.GetFullPath(screenshot);
+                Image image = Raylib.LoadImageFromScreen();
+                bool written = CannotWrite(path) == null && Raylib.ExportImage(image, path);
+                Raylib.UnloadImage(image);
+                Log.Info("screenshot: " + path + (written ? string.Empty : " could not be written"));
+                break;
+            }
         }
     }
 
@@ -240,9 +251,12 @@ internal static class DesktopApp
     }
 
     /// <summary>Runs with no window and no sound, on a fixed 60 Hz step, as fast as the machine allows.</summary>
-    public static int RunHeadless(Options options, string profileDir, IFrameDriver driver)
+    public static int RunHeadless(Options options, string profileDir, IFrameDriver driver, Vector2? canvas = null)
     {
-        var renderer = new NullRenderBackend(CanvasLayout.DefaultWidth, CanvasLayout.Lines);
+        // A replay plays on the canvas it was recorded on: touches are in its pixels.
+        var renderer = canvas is { } c
+            ? new NullRenderBackend(c.X, c.Y)
+            : new NullRenderBackend(CanvasLayout.DefaultWidth, CanvasLayout.Lines);
         driver.Attach(new DesktopServices
         {
             Renderer = renderer,
@@ -252,8 +266,8 @@ internal static class DesktopApp
             ProfileDir = profileDir,
         });
 
-        // An autoplayed campaign runs until it is done; anything else for --after seconds.
-        bool limited = options.AfterGiven || !options.Autoplay;
+        // An autoplayed campaign and a replay run until they are done; anything else for --after seconds.
+        bool limited = options.AfterGiven || (!options.Autoplay && options.ReplayFile == null);
         const float step = 1f / 60f;
         long frames = (long)MathF.Ceiling(options.After / step);
         for (long f = 0; !driver.QuitRequested && !stopRequested && (!limited || f < frames); f++)
@@ -273,17 +287,22 @@ internal static class DesktopApp
 
     private static int Loop(Options options, IFrameDriver driver, RaylibRenderer renderer, DesktopInput input)
     {
+        const float step = 1f / 60f;
         float elapsed = 0;
+        float owed = 0;
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !driver.QuitRequested && !stopRequested)
         {
-            // A scripted run is a recording against the game's clock: each frame is one 60th of a second
-            // whatever the machine's load, so a script replays the same match every time (as headless runs do).
-            // Tests that listen to the sound card ask for the wall clock instead, so game time keeps pace with what is heard
-            // (frames of up to a third of a second, the engine's own cap, on a machine too busy for ten a second).
-            float dt = options.ScriptFile == null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameStep)
-                : scriptOnWallClock ? MathF.Min(Raylib.GetFrameTime(), 1f / 3f)
-                : 1f / 60f;
+            // The game always steps by exactly a 60th of a second, so every match can be replayed (and a
+            // script replays the same match every time, as headless runs do). A scripted run takes one step
+            // a shown frame whatever the machine's load; a player's run takes as many as the clock owes,
+            // a few at most, so a slow frame slows the game rather than piling up. Tests that listen to the
+            // sound card ask for the wall clock even with a script, so game time keeps pace with what is heard
+            // (up to a third of a second owed, the engine's own cap, on a machine too busy for ten frames a second).
+            float most = scriptOnWallClock ? 1f / 3f : MaxFrameStep;
+            owed = options.ScriptFile != null && !scriptOnWallClock
+                ? step
+                : MathF.Min(owed + MathF.Min(Raylib.GetFrameTime(), most), MathF.Max(most, 4 * step));
             RaylibRenderer shown = driver.Shown ?? renderer;
             Letterbox box = CurrentBox(shown);
             input.Poll(box);
@@ -292,12 +311,22 @@ internal static class DesktopApp
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            driver.Frame(dt);
+            // A frame's edges (a click, a key) must reach the game even when the clock owes no step yet, and
+            // only once when it owes several.
+            bool screenshotKey = input.WasPressed(DesktopKey.F12);
+            int steps = Math.Max(1, (int)((owed + 1e-4f) / step));
+            for (int i = 0; i < steps; i++)
+            {
+                driver.Frame(step);
+                input.ClearEdges();
+            }
+
+            owed = MathF.Max(0f, owed - (steps * step));
             frames++;
-            elapsed += dt;
+            elapsed += steps * step;
 
             shown = driver.Shown ?? renderer;
-            if (input.WasPressed(DesktopKey.F12))
+            if (screenshotKey)
             {
                 SaveUserScreenshot(shown);
             }

@@ -8,6 +8,7 @@ using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
 using Fletch.Game.Core;
 using Fletch.Game.Publisher;
+using Fletch.Game.Replays;
 using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 
@@ -18,13 +19,16 @@ namespace Fletch.Desktop.Host;
 /// and audio, the profile in the profile folder, the mouse and keyboard (and an input script) as
 /// touch sources, and the desktop host activity behind the game's host bridge.
 /// </summary>
-internal sealed class GameFrameDriver : IFrameDriver, IDisposable
+internal sealed class GameFrameDriver : IFrameDriver, IDisposable, IReplayViewer
 {
     private static readonly (DesktopKey Desktop, Key Engine)[] KeyMap = BuildKeyMap();
     private readonly IReadOnlyList<ScriptStep> script;
     private readonly Func<string, string?> getEnvironment;
     private readonly HashSet<int> scriptFingersDown = [];
     private GameRuntime? runtime;
+    private DesktopServices? services;
+    private string? watchNext;
+    private ReplayViewer? watching;
     private SettingsStore? store;
     private DesktopHost? host;
     private Fletch.Desktop.Net.DesktopLobby? lobby;
@@ -56,6 +60,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
 
     public void Attach(DesktopServices services)
     {
+        this.services = services;
         Options options = services.Options;
         this.options = options;
 
@@ -132,8 +137,12 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             Levels = options.Levels,
             Duels = options.Duels,
             AutoplayReport = static line => Console.Out.WriteLine(line),
+
+            // Every match is kept, so it can be watched again (and checked: a replay must end the same way).
+            Replays = new ReplayOptions { Folder = Path.Combine(services.ProfileDir, "replays"), Seed = seed },
             AutoplayFinished = () => autoplayDone = true,
         });
+        runtime.SetService<IReplayViewer>(this);
         runtime.Scenes.LoadScene(FletchGame.LoadingScene);
         diag = DiagCounters.Enabled(getEnvironment) ? new DiagCounters() : null;
     }
@@ -141,6 +150,12 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     public void Frame(float dt)
     {
         if (runtime == null || host == null)
+        {
+            return;
+        }
+
+        // A replay picked from the list plays over the game, which waits meanwhile.
+        if (Watching())
         {
             return;
         }
@@ -156,7 +171,8 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         FeedScript(runtime.Time.UnscaledTime + dt);
         runtime.RunFrame(dt);
         diag?.AfterFrame(runtime);
-        if (menuReached)
+        // A run that never shows the menu (autoplay presses straight on) stops looking after a few seconds.
+        if (menuReached || runtime.Time.FrameCount > 300)
         {
             return;
         }
@@ -194,6 +210,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         if (runtime != null)
         {
             diag?.Print(runtime, "end");
+            LaunchClock.Print(Console.Out);
         }
 
         if (store == null || backend == null)
@@ -210,6 +227,40 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         }
 
         return finished;
+    }
+
+    /// <summary>Plays a replay from the list over the game (from the next frame, outside the game's own).</summary>
+    public void Watch(string path) => watchNext = path;
+
+    private bool Watching()
+    {
+        if (watchNext is string path && services != null)
+        {
+            watchNext = null;
+            try
+            {
+                // Silent: the game's own sound stays where it was.
+                watching = ReplayViewer.Open(Replay.Load(path), services, null);
+            }
+            catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("replay: cannot play " + path + ": " + e.Message);
+            }
+        }
+
+        if (watching == null)
+        {
+            return false;
+        }
+
+        watching.Frame();
+        if (watching.CloseRequested)
+        {
+            watching = null;
+            runtime?.MakeCurrent();
+        }
+
+        return true;
     }
 
     /// <summary>Saves the profile (quit), if <see cref="Finish"/> has not.</summary>

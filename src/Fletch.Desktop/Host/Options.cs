@@ -22,7 +22,7 @@ internal sealed class Options
     public const string Usage =
         "usage: fletch [bench [--seconds S]] [--profile DIR] [--lang CODE] [--seed N] [--videos succeed|fail|alternate|ask] " +
         "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N | --duels N] [--verbose] [--write-icon FILE] " +
-        "[--host PORT | --join ADDRESS:PORT] [--net-loss PERCENT] [--net-latency MS]";
+        "[--replay FILE] [--speed 1|2|4] [--host PORT | --join ADDRESS:PORT] [--net-loss PERCENT] [--net-latency MS]";
 
     public bool Bench { get; private set; }
 
@@ -60,6 +60,12 @@ internal sealed class Options
     public int? Duels { get; private set; }
 
     public bool HelpRequested { get; private set; }
+
+    /// <summary>A recorded match to play back instead of the game.</summary>
+    public string? ReplayFile { get; private set; }
+
+    /// <summary>With --replay in the window: frames played per shown frame (1, 2 or 4).</summary>
+    public int ReplaySpeed { get; private set; } = 1;
 
     /// <summary>Every diagnostic line on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
@@ -207,6 +213,28 @@ internal sealed class Options
 
                     options.ScriptFile = script;
                     break;
+                case "--replay":
+                    if (!TakeText(args, ref i, a, out string? replay, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.ReplayFile = replay;
+                    break;
+                case "--speed":
+                    if (!TakeInt(args, ref i, a, 1, out int speed, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (speed is not (1 or 2 or 4))
+                    {
+                        error = $"--speed expects 1, 2 or 4, not '{speed}'";
+                        return false;
+                    }
+
+                    options.ReplaySpeed = speed;
+                    break;
                 case "--levels":
                     if (!TakeInt(args, ref i, a, 1, out int levels, ref error))
                     {
@@ -303,6 +331,12 @@ internal sealed class Options
             return false;
         }
 
+        if (options.ReplayFile != null && (options.Autoplay || options.ScriptFile != null || options.Bench))
+        {
+            error = "--replay plays a recorded match: it takes no --autoplay, --script or bench";
+            return false;
+        }
+
         if (options.Duels.HasValue && options.Levels.HasValue)
         {
             error = "--duels and --levels are two different runs: give one of them";
@@ -321,9 +355,9 @@ internal sealed class Options
             return false;
         }
 
-        if (options.Online && (options.Levels.HasValue || options.Bench || options.ScriptFile != null))
+        if (options.Online && (options.Levels.HasValue || options.Bench || options.ScriptFile != null || options.ReplayFile != null))
         {
-            error = "an online duel (--host, --join) cannot be combined with --levels, --script or bench";
+            error = "an online duel (--host, --join) cannot be combined with --levels, --script, --replay or bench";
             return false;
         }
 

@@ -104,6 +104,15 @@ internal sealed class DesktopInput
         }
     }
 
+    /// <summary>Forgets this poll's presses and releases (a second game step in one shown frame must not see them again).</summary>
+    public void ClearEdges()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+        Array.Clear(mousePressed);
+        Array.Clear(mouseReleased);
+    }
+
     /// <summary>Game pad <paramref name="index"/> (0 or 1) as of this frame; not available when none is plugged in.</summary>
     public PadState Pad(int index) => (uint)index < (uint)pads.Length ? pads[index] : default;
 

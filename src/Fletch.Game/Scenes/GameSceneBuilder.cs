@@ -146,6 +146,11 @@ public static class GameSceneBuilder
             scene.CreateNode("OnlineDuel").AddComponent<Fletch.Game.Net.OnlineDuel>();
         }
 
+        if (scene.Runtime.GetService<GameOptions>()?.Replays is { } replays)
+        {
+            scene.CreateNode("ReplayRecorder").AddComponent<Fletch.Game.Replays.ReplayRecorder>().options = replays;
+        }
+
         if (scene.Runtime.GetService<GameOptions>()?.TestHooks == true)
         {
             scene.CreateNode("TestHooks").AddComponent<TestHooks>();
