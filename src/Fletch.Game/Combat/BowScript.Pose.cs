@@ -439,6 +439,7 @@ public sealed partial class BowScript : IPoolable
         if (stickMan != null)
         {
             stickMan.canFire = false;
+            stickMan.shotsLoosed++;
         }
 
         ClearHintFire();
