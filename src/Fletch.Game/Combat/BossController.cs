@@ -3,7 +3,6 @@ using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Effects;
 using Fletch.Game.Core;
-using Fletch.Game.UI;
 
 namespace Fletch.Game.Combat;
 
@@ -54,7 +53,7 @@ public class BossController : ComputerArcher
         }
 
         SpawnCoinEffect(ArcherRules.BossCoins(a));
-        UIManager.instance?.RunEffectScoreModeCampain(scoreAdd);
+        MatchEvents.Of(Scene).RaiseEnemyKilled(scoreAdd);
         DestroyFighter();
     }
 
@@ -71,8 +70,8 @@ public class BossController : ComputerArcher
         ReleaseOutfit();
         int a = Chance.Range(3, 5);
         SpawnCoinEffect(ArcherRules.BossCoins(a));
-        UIManager.instance?.RunEffectScoreModeCampain(5 * Level);
-        UIManager.instance?.SetTxtHealAndShield();
+        MatchEvents.Of(Scene).RaiseEnemyKilled(5 * Level);
+        MatchEvents.Of(Scene).RaiseItemsChanged();
         DestroyFighter();
     }
 

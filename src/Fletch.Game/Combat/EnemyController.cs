@@ -1,6 +1,5 @@
 using Fletch.Engine;
 using Fletch.Game.Core;
-using Fletch.Game.UI;
 
 namespace Fletch.Game.Combat;
 
@@ -77,16 +76,16 @@ public class EnemyController : ComputerArcher, IPoolable
             AddExp(2);
             gc?.AddInt(GamePlayVariable.headshotCount, 1);
             SpawnCoinEffect(3);
-            UIManager.instance?.RunEffectScoreModeCampain(2 * level);
+            MatchEvents.Of(Scene).RaiseEnemyKilled(2 * level);
         }
         else
         {
             AddExp(1);
             SpawnCoinEffect(1);
-            UIManager.instance?.RunEffectScoreModeCampain(level);
+            MatchEvents.Of(Scene).RaiseEnemyKilled(level);
         }
 
-        UIManager.instance?.SetTxtHealAndShield();
+        MatchEvents.Of(Scene).RaiseItemsChanged();
         DestroyFighter();
     }
 
@@ -103,7 +102,7 @@ public class EnemyController : ComputerArcher, IPoolable
         ReturnHealthBar();
         SpawnCoinEffect(1);
         AddExp(1);
-        UIManager.instance?.RunEffectScoreModeCampain(GameController.instance?.level ?? 1);
+        MatchEvents.Of(Scene).RaiseEnemyKilled(GameController.instance?.level ?? 1);
         DestroyFighter();
     }
 
@@ -117,10 +116,10 @@ public class EnemyController : ComputerArcher, IPoolable
         if (gc is { isPlayTutorial: 1 })
         {
             gc.AddInt(GamePlayVariable.enemyCount, 1);
-            UIManager.instance?.SetProgressBarLevel(quota);
+            MatchEvents.Of(Scene).RaiseLevelProgress(quota);
         }
 
-        if (UIManager.instance is { } ui && ui.animTutorial is { ActiveSelf: true } hand)
+        if (AimMarkers.Of(Scene).animTutorial is { ActiveSelf: true } hand)
         {
             // The tutorial's enemy is down: its hand goes and the next matches show the short hint.
             hand.SetActive(false);

@@ -4,7 +4,6 @@ using Fletch.Engine.Audio;
 using Fletch.Engine.Diagnostics;
 using Fletch.Game.Combat;
 using Fletch.Game.Equipment;
-using Fletch.Game.UI;
 
 namespace Fletch.Game.Core;
 
@@ -64,6 +63,9 @@ public sealed partial class Manager : Component
     /// <summary>Source of every draw of the director; the runtime's seeded generator unless a test sets one.</summary>
     public IRandomSource? random;
 
+    /// <summary>The scene's match events, which the interface listens to.</summary>
+    public MatchEvents Events => MatchEvents.Of(Scene);
+
     /// <summary>The kill quota of the current level.</summary>
     public int LevelQuota() => LevelRules.LevelQuota(startExpEnough, GameController.instance?.level ?? 1);
 
@@ -89,7 +91,7 @@ public sealed partial class Manager : Component
         isSpawnBoss = false;
         gc.modePlay = Mode.Endless;
         gc.exp = 0;
-        UIManager.instance?.SetProgressBarLevel(LevelQuota());
+        Events.RaiseLevelProgress(LevelQuota());
 
         IRandomSource chance = Chance();
         if (gc.level > 1)
@@ -179,7 +181,7 @@ public sealed partial class Manager : Component
         else
         {
             isSpawnBoss = true;
-            UIManager.instance?.OnBossStartAppear();
+            Events.RaiseBossCalled();
             StartRoutine(SpawnBossRoutine(band, pos, isMove));
         }
     }
@@ -198,46 +200,22 @@ public sealed partial class Manager : Component
         gc.AddInt(GamePlayVariable.countPassLevel, 1);
         HideBarrier();
         ClearHintFire(player1);
-        UIManager? ui = UIManager.instance;
-        HideHintMarkers(ui, bothPlayers: false);
-        ui?.animBoss?.SetActive(false);
+        AimMarkers.Of(Scene).Hide(second: false);
         gc.countPlay++;
         StopAllRoutines();
-        if (player1 != null && !player1.IsDestroyed && player1.curHp == player1.hp)
+        bool flawless = player1 != null && !player1.IsDestroyed && player1.curHp == player1.hp;
+        if (flawless)
         {
             gc.AddInt(GamePlayVariable.countWinAbsolute, 1);
-            ui?.fxWin?.SetActive(true);
-        }
-        else
-        {
-            ui?.fxWin?.SetActive(false);
         }
 
         ClearArena(withBows: true);
         gc.level++;
-        ui?.UpdateListOutfitUnlockeds();
-        if (ui != null)
-        {
-            if (gc.countPlay == 1)
-            {
-                ui.EndWinGameRoulettepain(false);
-            }
-            else if (ui.listOutfitUnlockeds.Count > 0)
-            {
-                ui.GetOutfitUnlockOutfitPanel(ui.listOutfitUnlockeds[0]);
-            }
-            else if (gc.endLv < gc.level)
-            {
-                ui.OnCompleteBlackListPanel(true);
-            }
-            else
-            {
-                ui.EndWinGameRoulettepain(true);
-            }
-        }
 
+        // The interface hides the boss banner, shows the flawless effect, and picks the next panel from the
+        // level just reached; the stored level is written after, as the outfit missions read the old one.
+        Events.RaiseLevelWon(flawless);
         gc.SetInt(GamePlayVariable.level, gc.level);
-        ui?.SetLevelTxtMainPanel();
     }
 
     /// <summary>Campaign loss: counters, arena cleared, the score reset; the level stays.</summary>
@@ -253,10 +231,9 @@ public sealed partial class Manager : Component
         gc.AddInt(GamePlayVariable.countPlayModeCampain, 1);
         HideBarrier();
         gc.countPlay++;
-        UIManager? ui = UIManager.instance;
-        HideHintMarkers(ui, bothPlayers: false);
+        AimMarkers.Of(Scene).Hide(second: false);
         StopAllRoutines();
-        ui?.animBoss?.SetActive(false);
+        Events.RaiseLevelLost();
         ClearArena(withBows: true);
         gc.score = 0;
         gc.SetInt(GamePlayVariable.curScore, 0);
@@ -273,7 +250,9 @@ public sealed partial class Manager : Component
 
         gc.AddInt(GamePlayVariable.countPlayMode2Player, 1);
         HideBarrier();
-        HideHintMarkers(UIManager.instance, bothPlayers: true);
+        AimMarkers markers = AimMarkers.Of(Scene);
+        markers.Hide(second: false);
+        markers.Hide(second: true);
         gc.countPlay++;
         StopAllRoutines();
         ClearArena(withBows: false);
@@ -351,21 +330,4 @@ public sealed partial class Manager : Component
         }
     }
 
-    private static void HideHintMarkers(UIManager? ui, bool bothPlayers)
-    {
-        if (ui == null)
-        {
-            return;
-        }
-
-        ui.lineHintFire1?.SetActive(false);
-        ui.endHintFire1?.SetActive(false);
-        ui.startHintFire1?.SetActive(false);
-        if (bothPlayers)
-        {
-            ui.lineHintFire2?.SetActive(false);
-            ui.endHintFire2?.SetActive(false);
-            ui.startHintFire2?.SetActive(false);
-        }
-    }
 }

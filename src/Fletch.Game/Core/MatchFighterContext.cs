@@ -2,13 +2,17 @@ using Fletch.Engine;
 using Fletch.Engine.Audio;
 using Fletch.Game.Audio;
 using Fletch.Game.Combat;
-using Fletch.Game.UI;
 
 namespace Fletch.Game.Core;
 
-/// <summary>The game scene's answer to what a fighter asks of its match: the profile, the director, the sound manager and the interface.</summary>
+/// <summary>The game scene's answer to what a fighter asks of its match: the profile, the director, the sound manager, and the match events the interface hears.</summary>
 public sealed class MatchFighterContext : IFighterContext
 {
+    private readonly MatchEvents? events;
+
+    /// <summary>A context telling <paramref name="events"/> (the scene's) when the item counts change.</summary>
+    public MatchFighterContext(MatchEvents? events = null) => this.events = events;
+
     /// <summary>Parent of floating bars and labels; null = the scene root.</summary>
     public Node? canvasUI { get; set; }
 
@@ -77,7 +81,7 @@ public sealed class MatchFighterContext : IFighterContext
     }
 
     /// <inheritdoc />
-    public void RefreshItemCounters() => UIManager.instance?.SetTxtHealAndShield();
+    public void RefreshItemCounters() => events?.RaiseItemsChanged();
 
     /// <inheritdoc />
     public void CountItemUse(bool isHeal) =>

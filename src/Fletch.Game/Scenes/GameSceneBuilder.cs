@@ -93,7 +93,7 @@ public static class GameSceneBuilder
         manager.bossTemplate = FighterTemplates.Boss();
         manager.audioGold = managerNode.AddComponent<AudioSource>();
         manager.barrier = BuildBarrier(scene);
-        scene.SetService<IFighterContext>(new MatchFighterContext());
+        scene.SetService<IFighterContext>(new MatchFighterContext(MatchEvents.Of(scene)));
 
         scene.CreateNode("Mode2PlayerController").AddComponent<Mode2PlayerController>();
         UIManager ui = MenuBuilder.Build(scene, bgNode);
@@ -111,7 +111,7 @@ public static class GameSceneBuilder
         Fletch.Game.Rewards.ChristmasUi.Build(scene, ui);
         Fletch.Game.UI.VideoBonus.VideoBonusBuilder.Build(scene, ui);
         ui.Node.AddComponent<TutorialHand>();
-        BuildAimMarkers(scene, ui);
+        BuildAimMarkers(scene);
 
         if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)
         {
@@ -135,8 +135,9 @@ public static class GameSceneBuilder
 
     // The drag markers (start ring, finger dot, the line between them) of both players and the tutorial's hand,
     // drawn in the world above the fighters; all hidden until a draw shows them.
-    private static void BuildAimMarkers(Scene scene, UIManager ui)
+    private static void BuildAimMarkers(Scene scene)
     {
+        AimMarkers markers = AimMarkers.Of(scene);
         Node root = scene.CreateNode("AimMarkers");
         var white = new Color(255, 255, 255, 230);
         var ink = new Color(38, 38, 50, 200);
@@ -156,11 +157,11 @@ public static class GameSceneBuilder
             lineNode.SetActive(false);
             if (player == 1)
             {
-                (ui.startHintFire1, ui.endHintFire1, ui.lineHintFire1) = (start, end, lineNode);
+                (markers.startHintFire1, markers.endHintFire1, markers.lineHintFire1) = (start, end, lineNode);
             }
             else
             {
-                (ui.startHintFire2, ui.endHintFire2, ui.lineHintFire2) = (start, end, lineNode);
+                (markers.startHintFire2, markers.endHintFire2, markers.lineHintFire2) = (start, end, lineNode);
             }
         }
 
@@ -171,9 +172,9 @@ public static class GameSceneBuilder
             .Circle(new Vector2(0.15f, -0.45f), 0.55f, ink)
             .Circle(new Vector2(0.15f, -0.45f), 0.47f, skin);
         Node tutorial = scene.CreateNode("animTutorial", root);
-        ui.animTutorial = tutorial;
-        ui.tay1 = Marker(scene, tutorial, "tay1", handArt);
-        ui.tay0 = Marker(scene, tutorial, "tay0", startArt);
+        markers.animTutorial = tutorial;
+        markers.tay1 = Marker(scene, tutorial, "tay1", handArt);
+        markers.tay0 = Marker(scene, tutorial, "tay0", startArt);
         tutorial.SetActive(false);
     }
 

@@ -71,11 +71,38 @@ public sealed partial class UIManager
     /// <summary>The autoplay takes the revive video when it is offered (otherwise it declines).</summary>
     public bool autoRevive = true;
 
-    /// <summary>The aim-hint markers and the boss banner the director shows and hides.</summary>
-    public Node? lineHintFire1, endHintFire1, startHintFire1, lineHintFire2, endHintFire2, startHintFire2, animBoss, fxWin;
+    /// <summary>The boss banner and the flawless-win effect.</summary>
+    public Node? animBoss, fxWin;
+
+    // The aim-hint markers and the tutorial's hand are the scene's (combat moves them); these name them here.
+    private AimMarkers Aim => AimMarkers.Of(Scene);
+
+    /// <summary>Player 1's aim line.</summary>
+    public Node? lineHintFire1 { get => Aim.lineHintFire1; set => Aim.lineHintFire1 = value; }
+
+    /// <summary>Player 1's finger marker.</summary>
+    public Node? endHintFire1 { get => Aim.endHintFire1; set => Aim.endHintFire1 = value; }
+
+    /// <summary>Player 1's start marker.</summary>
+    public Node? startHintFire1 { get => Aim.startHintFire1; set => Aim.startHintFire1 = value; }
+
+    /// <summary>Player 2's aim line.</summary>
+    public Node? lineHintFire2 { get => Aim.lineHintFire2; set => Aim.lineHintFire2 = value; }
+
+    /// <summary>Player 2's finger marker.</summary>
+    public Node? endHintFire2 { get => Aim.endHintFire2; set => Aim.endHintFire2 = value; }
+
+    /// <summary>Player 2's start marker.</summary>
+    public Node? startHintFire2 { get => Aim.startHintFire2; set => Aim.startHintFire2 = value; }
 
     /// <summary>The tutorial's animation (its hand <see cref="tay1"/> and release marker <see cref="tay0"/>).</summary>
-    public Node? animTutorial, tay0, tay1;
+    public Node? animTutorial { get => Aim.animTutorial; set => Aim.animTutorial = value; }
+
+    /// <summary>The tutorial's release marker.</summary>
+    public Node? tay0 { get => Aim.tay0; set => Aim.tay0 = value; }
+
+    /// <summary>The tutorial's moving hand.</summary>
+    public Node? tay1 { get => Aim.tay1; set => Aim.tay1 = value; }
 
     /// <summary>Times each duel score text was refreshed (player 1, player 2).</summary>
     public int scoreTxtRefreshes1, scoreTxtRefreshes2;
@@ -306,6 +333,73 @@ public sealed partial class UIManager
         }
 
         SetScoreTxtModeCampain(shown + coinAdd);
+    }
+
+    // The match tells the interface what happened (it never calls the interface itself); these are the answers.
+    private void ListenToMatch(MatchEvents events, bool listen)
+    {
+        if (listen)
+        {
+            events.LevelProgress += SetProgressBarLevel;
+            events.EnemyKilled += RunEffectScoreModeCampain;
+            events.ItemsChanged += SetTxtHealAndShield;
+            events.BossCalled += OnBossStartAppear;
+            events.BossIn += OnBossEndAppear;
+            events.LevelWon += OnLevelWon;
+            events.LevelLost += HideBossBanner;
+            events.PlayerDefeated += OnLoseGameModeCampain;
+            events.ReviveOffered += OnStartRevivePanel;
+            events.DuelScored += SetScoreTxtPlayer;
+            events.DuelClock += SetTimeTxtMode2Player;
+            events.DuelOver += OnEndGamePvP;
+        }
+        else
+        {
+            events.LevelProgress -= SetProgressBarLevel;
+            events.EnemyKilled -= RunEffectScoreModeCampain;
+            events.ItemsChanged -= SetTxtHealAndShield;
+            events.BossCalled -= OnBossStartAppear;
+            events.BossIn -= OnBossEndAppear;
+            events.LevelWon -= OnLevelWon;
+            events.LevelLost -= HideBossBanner;
+            events.PlayerDefeated -= OnLoseGameModeCampain;
+            events.ReviveOffered -= OnStartRevivePanel;
+            events.DuelScored -= SetScoreTxtPlayer;
+            events.DuelClock -= SetTimeTxtMode2Player;
+            events.DuelOver -= OnEndGamePvP;
+        }
+    }
+
+    private void HideBossBanner() => animBoss?.SetActive(false);
+
+    // The campaign level is won and the arena cleared: the banner goes, the flawless effect shows or not, and the
+    // next panel is picked from the level just reached.
+    private void OnLevelWon(bool flawless)
+    {
+        HideBossBanner();
+        fxWin?.SetActive(flawless);
+        UpdateListOutfitUnlockeds();
+        if (GameController.instance is { } gc)
+        {
+            if (gc.countPlay == 1)
+            {
+                EndWinGameRoulettepain(false);
+            }
+            else if (listOutfitUnlockeds.Count > 0)
+            {
+                GetOutfitUnlockOutfitPanel(listOutfitUnlockeds[0]);
+            }
+            else if (gc.endLv < gc.level)
+            {
+                OnCompleteBlackListPanel(true);
+            }
+            else
+            {
+                EndWinGameRoulettepain(true);
+            }
+        }
+
+        SetLevelTxtMainPanel();
     }
 
     /// <inheritdoc />

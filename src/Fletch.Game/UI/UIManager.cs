@@ -31,11 +31,11 @@ public sealed partial class UIManager : Component
     /// <summary>The scene's interface; null outside a game scene.</summary>
     public static UIManager? instance;
 
-    /// <summary>Bow id of each boss-ladder level ("BowBoss").</summary>
-    public int[] bowBlackLists = [];
+    /// <summary>Bow id of each boss-ladder level ("BowBoss"); the scene's lists, which the director reads too.</summary>
+    public int[] bowBlackLists { get => BossLadderLists.Of(Scene).bowBlackLists; set => BossLadderLists.Of(Scene).bowBlackLists = value; }
 
     /// <summary>Outfit index of each boss-ladder level ("OutfitBoss").</summary>
-    public int[] outfitBlackLists = [];
+    public int[] outfitBlackLists { get => BossLadderLists.Of(Scene).outfitBlackLists; set => BossLadderLists.Of(Scene).outfitBlackLists = value; }
 
     /// <summary>Outfits won since the last check, first one shown first.</summary>
     public List<int> listOutfitUnlockeds = [];
@@ -149,8 +149,12 @@ public sealed partial class UIManager : Component
         }
 
         timeGift = GameController.instance?.GetInt(GamePlayVariable.timeOfGift) ?? 0;
+        ListenToMatch(MatchEvents.Of(Scene), listen: true);
         Log.Info("UIManager Awake end");
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => ListenToMatch(MatchEvents.Of(Scene), listen: false);
 
     /// <inheritdoc />
     protected override void Start()

@@ -103,7 +103,16 @@ public sealed class DirectorTests : IDisposable
     [Fact]
     public void A_level_5_match_runs_from_the_first_enemy_to_the_boss_and_the_win()
     {
-        (GameController gc, Manager manager, HeadlessRunner runner) = Arena(5, start: true);
+        (GameController gc, Manager manager, HeadlessRunner runner) = Arena(5, start: false);
+        var told = new List<string>();
+        MatchEvents events = MatchEvents.Of(manager.Scene);
+        events.LevelProgress += q => told.Add("progress " + q);
+        events.EnemyKilled += p => told.Add("killed " + p);
+        events.BossCalled += () => told.Add("boss called");
+        events.BossIn += () => told.Add("boss in");
+        events.LevelWon += flawless => told.Add(System.FormattableString.Invariant(
+            $"won {flawless} at level {gc.level}, stored {gc.Store!.GetInt(GamePlayVariable.level)}"));
+        UIManager.instance!.start_game();
         runner.Step();
         PlayerController player = manager.player1!;
         Assert.InRange(player.Node.Position.X, SceneTuning.PlayerMinX, SceneTuning.PlayerMaxX);
@@ -152,6 +161,12 @@ public sealed class DirectorTests : IDisposable
         Assert.Equal(5 + 10 + 5 + 25, gc.score);
         runner.Step();
         Assert.Equal(0, manager.characterTF.ChildCount);
+
+        // The interface hears of each step as it happens; the win comes with the level
+        // advanced but not yet stored (the outfit missions still read the old one).
+        Assert.Equal(
+            ["progress 4", "killed 5", "progress 4", "killed 10", "progress 4", "killed 5", "progress 4", "boss called", "boss in", "killed 25", "won True at level 6, stored 5"],
+            told);
     }
 
     [Fact]
