@@ -169,7 +169,7 @@ public static class RouletteUi
 
         BuildWheel(scene, card, roulette, plan._RewardData);
         BuildSide(scene, ui, card, roulette);
-        roulette._ButtonClose = RoundButton(ui, scene, card, "_ButtonClose", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close,
+        roulette._ButtonClose = ui.In(card).RoundButton("_ButtonClose", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close,
             roulette.PressedClose, sound: false);
         roulette._ButtonClose.Node.SetActive(false);
         panel.SetActive(false);
@@ -281,12 +281,12 @@ public static class RouletteUi
         // The three spin buttons share one place: only one of them shows at a time.
         Vector2 at = new(x, -150);
         Vector2 size = new(360, 92);
-        roulette._ButtonLuck = PillButton(ui, scene, card, "_ButtonLuck", new Vector2(0.5f), size, at, Green, MenuIcon.Play,
+        roulette._ButtonLuck = ui.In(card).PillButton("_ButtonLuck", new Vector2(0.5f), size, at, Green, MenuIcon.Play,
             RouletteTexts.FreeSpin.Item1, RouletteTexts.FreeSpin.Item2, roulette.PressedLuck, 34f, sound: false);
         roulette._ButtonLuck.Node.AddComponent<UIEnterPulse>();
-        roulette._ButtonVideo = PillButton(ui, scene, card, "_ButtonVideo", new Vector2(0.5f), size, at, Orange, MenuIcon.Video,
+        roulette._ButtonVideo = ui.In(card).PillButton("_ButtonVideo", new Vector2(0.5f), size, at, Orange, MenuIcon.Video,
             RouletteTexts.VideoSpin.Item1, RouletteTexts.VideoSpin.Item2, roulette.PressedVideo, 34f, sound: false);
-        roulette._ButtonTomorrow = PillButton(ui, scene, card, "_ButtonTomorrow", new Vector2(0.5f), size, at, Teal, MenuIcon.Missions,
+        roulette._ButtonTomorrow = ui.In(card).PillButton("_ButtonTomorrow", new Vector2(0.5f), size, at, Teal, MenuIcon.Missions,
             RouletteTexts.Tomorrow.Item1, RouletteTexts.Tomorrow.Item2, roulette.PressedTomorrow, 28f, sound: false);
         roulette._ButtonVideo.Node.SetActive(false);
         roulette._ButtonTomorrow.Node.SetActive(false);

@@ -114,9 +114,9 @@ public static class ShareUi
         note.Node.SetActive(false);
 
         // The panel binds both buttons each time it opens (sound included), so they start with no action.
-        share._ButtonBack = PillButton(ui, scene, card, "_ButtonBack", new Vector2(0.5f), new Vector2(250, 74), new Vector2(-160, -266), Off,
+        share._ButtonBack = ui.In(card).PillButton("_ButtonBack", new Vector2(0.5f), new Vector2(250, 74), new Vector2(-160, -266), Off,
             MenuIcon.ArrowLeft, ShareTexts.Back.Item1, ShareTexts.Back.Item2, static () => { }, sound: false);
-        share._ButtonVideo = PillButton(ui, scene, card, "_ButtonVideo", new Vector2(0.5f), new Vector2(250, 74), new Vector2(160, -266), Green,
+        share._ButtonVideo = ui.In(card).PillButton("_ButtonVideo", new Vector2(0.5f), new Vector2(250, 74), new Vector2(160, -266), Green,
             MenuIcon.Share, ShareTexts.Share.Item1, ShareTexts.Share.Item2, static () => { }, sound: false);
 
         share._ButtonBack.OnClick.RemoveAllListeners();

@@ -280,19 +280,19 @@ public static class Day7Ui
 
         Node row = Centred(scene, card, "Buttons", new Vector2(1000, 80), new Vector2(0, -262));
         Vector2 size = new(320, 78);
-        day7._ButtonTomorrow = PillButton(ui, scene, row, "_ButtonTomorrow", new Vector2(0.5f), size, Vector2.Zero, Teal, MenuIcon.Missions,
+        day7._ButtonTomorrow = ui.In(row).PillButton("_ButtonTomorrow", new Vector2(0.5f), size, Vector2.Zero, Teal, MenuIcon.Missions,
             Day7Texts.Tomorrow.Item1, Day7Texts.Tomorrow.Item2, day7.PressedClose, 26f, sound: false);
-        day7._ButtonGet = PillButton(ui, scene, row, "_ButtonGet", new Vector2(0.5f), size, Vector2.Zero, Green, MenuIcon.Gift,
+        day7._ButtonGet = ui.In(row).PillButton("_ButtonGet", new Vector2(0.5f), size, Vector2.Zero, Green, MenuIcon.Gift,
             Day7Texts.Take.Item1, Day7Texts.Take.Item2, day7.PressedGet, 32f, sound: false);
-        day7._ButtonDouble = PillButton(ui, scene, row, "_ButtonDouble", new Vector2(0.5f), size, Vector2.Zero, Purple, MenuIcon.Video,
+        day7._ButtonDouble = ui.In(row).PillButton("_ButtonDouble", new Vector2(0.5f), size, Vector2.Zero, Purple, MenuIcon.Video,
             Day7Texts.Double.Item1, Day7Texts.Double.Item2, day7.PressedDouble, 32f, sound: false);
         day7._ButtonDouble.Node.AddComponent<UIEnterPulse>();
-        day7._ButtonAdv = PillButton(ui, scene, row, "_ButtonAdv", new Vector2(0.5f), size, Vector2.Zero, Orange, MenuIcon.Video,
+        day7._ButtonAdv = ui.In(row).PillButton("_ButtonAdv", new Vector2(0.5f), size, Vector2.Zero, Orange, MenuIcon.Video,
             Day7Texts.Adv.Item1, Day7Texts.Adv.Item2, day7.PressedAdv, 26f, sound: false);
         day7._ButtonAdv.Node.AddComponent<UIEnterPulse>();
         row.AddComponent<ButtonRow>();
 
-        day7._ButtonClose = RoundButton(ui, scene, card, "_ButtonClose", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close,
+        day7._ButtonClose = ui.In(card).RoundButton("_ButtonClose", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close,
             day7.PressedClose, sound: false);
         day7._ButtonClose.Node.SetActive(false);
         panel.SetActive(false);

@@ -107,7 +107,7 @@ public static class QuickClickUi
         game._ButtonClick.PressScale = 0.86f;
         game._videoIcon = VideoBadge(scene, tap, "_videoIcon", 64, Vector2.Zero);
 
-        RoundButton(ui, scene, card, "Close", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, game.PressedBack, sound: false);
+        ui.In(card).RoundButton("Close", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, game.PressedBack, sound: false);
         panel.SetActive(false);
         plan._QuickClick = game;
         return game;

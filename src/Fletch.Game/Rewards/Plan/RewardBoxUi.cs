@@ -214,11 +214,11 @@ public static class RewardBoxUi
                 RewardBoxTexts.OutOfKeys.Item1, RewardBoxTexts.OutOfKeys.Item2);
         box._TextNum = label;
         Vector2 size = new(270, 84);
-        box._ButtonBack = PillButton(ui, scene, card, "_ButtonBack", new Vector2(0.5f), size, new Vector2(-300, -260), Teal, MenuIcon.Close,
+        box._ButtonBack = ui.In(card).PillButton("_ButtonBack", new Vector2(0.5f), size, new Vector2(-300, -260), Teal, MenuIcon.Close,
             RewardBoxTexts.Back.Item1, RewardBoxTexts.Back.Item2, static () => { }, 30f, sound: false);
-        box._ButtonVideo1 = PillButton(ui, scene, card, "_ButtonVideo1", new Vector2(0.5f), size, new Vector2(0, -260), Orange, MenuIcon.Video,
+        box._ButtonVideo1 = ui.In(card).PillButton("_ButtonVideo1", new Vector2(0.5f), size, new Vector2(0, -260), Orange, MenuIcon.Video,
             RewardBoxTexts.OneKey.Item1, RewardBoxTexts.OneKey.Item2, static () => { }, 30f, sound: false);
-        box._ButtonVideo3 = PillButton(ui, scene, card, "_ButtonVideo3", new Vector2(0.5f), size, new Vector2(300, -260), Purple, MenuIcon.Video,
+        box._ButtonVideo3 = ui.In(card).PillButton("_ButtonVideo3", new Vector2(0.5f), size, new Vector2(300, -260), Purple, MenuIcon.Video,
             RewardBoxTexts.ThreeKeys.Item1, RewardBoxTexts.ThreeKeys.Item2, static () => { }, 30f, sound: false);
         box._ButtonVideo3.Node.AddComponent<UIEnterPulse>();
 

@@ -141,7 +141,7 @@ public static class LadderBuilder
         mp.onBack = ui.PressedBackBtnBlackListPanel;
         ui.blackListPanel = panel;
 
-        RoundButton(ui, scene, body, "BackBtn", TopLeft, 62, new Vector2(24, -20), Red, MenuIcon.ArrowLeft, ui.PressedBackBtnBlackListPanel);
+        ui.In(body).RoundButton("BackBtn", TopLeft, 62, new Vector2(24, -20), Red, MenuIcon.ArrowLeft, ui.PressedBackBtnBlackListPanel);
         Node head = Box(scene, body, "Title", Top, new Vector2(520, 70), new Vector2(0, -16));
         Icon(scene, head, "Icon", MenuIcon.Ladder, 54, new Vector2(-150, 0), GoldRim);
         TwoLanguages(Label(scene, head, "Text", LadderTexts.Title.Item2, 42f, Ink, TextAlignment.MiddleLeft, new Vector2(320, 60), new Vector2(40, 0)),
@@ -162,7 +162,7 @@ public static class LadderBuilder
         TwoLanguages(Label(scene, goal, "Text", LadderTexts.Goal.Item2, 26f, Ink, TextAlignment.MiddleCenter, new Vector2(660, 50), new Vector2(20, 0)),
             LadderTexts.Goal.Item1, LadderTexts.Goal.Item2);
 
-        ui.rewardBtnBlackList = PillButton(ui, scene, body, "rewardBtnBlackList", Bottom, new Vector2(260, 64), new Vector2(0, 110), Orange, MenuIcon.Gift,
+        ui.rewardBtnBlackList = ui.In(body).PillButton("rewardBtnBlackList", Bottom, new Vector2(260, 64), new Vector2(0, 110), Orange, MenuIcon.Gift,
             LadderTexts.Continue.Item1, LadderTexts.Continue.Item2, ui.PressedRewardBlackListPanel, 28f).Node;
         ui.rewardBtnBlackList.SetActive(false);
         panel.SetActive(false);
@@ -207,7 +207,7 @@ public static class LadderBuilder
         BuildWheel(scene, ui, card);
 
         Node again = Centred(scene, card, "spinAgain", new Vector2(560, 70), new Vector2(-150, -268));
-        PillButton(ui, scene, again, "videoBtn", new Vector2(0.5f), new Vector2(300, 66), new Vector2(-80, 0), Purple, MenuIcon.Video,
+        ui.In(again).PillButton("videoBtn", new Vector2(0.5f), new Vector2(300, 66), new Vector2(-80, 0), Purple, MenuIcon.Video,
             LadderTexts.SpinAgain.Item1, LadderTexts.SpinAgain.Item2, ui.PressedSpinAgainCompleteBlackListPanel, 28f);
         Node no = Centred(scene, again, "cancelBtn", new Vector2(200, 60), new Vector2(180, 0));
         Card(no, 30f, Off, 3f, new Color(255, 255, 255, 70));
@@ -221,7 +221,7 @@ public static class LadderBuilder
         done.SetActive(false);
         ui.cancel_complete = done;
 
-        Button back = PillButton(ui, scene, card, "backCompleteBlackList", new Vector2(0.5f), new Vector2(240, 66), new Vector2(400, -268), Green, MenuIcon.ArrowRight,
+        Button back = ui.In(card).PillButton("backCompleteBlackList", new Vector2(0.5f), new Vector2(240, 66), new Vector2(400, -268), Green, MenuIcon.ArrowRight,
             LadderTexts.Continue.Item1, LadderTexts.Continue.Item2, ui.PressedBackBtnCompleteBlackListPanel, 30f);
         back.Node.AddComponent<PopIn>();
         back.Node.SetActive(false);

@@ -85,7 +85,7 @@ public static class MatchPanelsBuilder
         fill.RaycastTarget = false;
         ui.progressBarModeCampainPanel = fill;
 
-        Button leave = RoundButton(ui, scene, hud, "m_breakOutGame", TopRight, 72f, new Vector2(-24, -20), Red, MenuIcon.Close, ui.OnGameBreak);
+        Button leave = ui.In(hud).RoundButton("m_breakOutGame", TopRight, 72f, new Vector2(-24, -20), Red, MenuIcon.Close, ui.OnGameBreak);
         ui.m_breakOutGame = leave.Node;
 
         // The item buttons sit at the lower left, low enough to clear the archer's feet; with the other control
@@ -111,7 +111,7 @@ public static class MatchPanelsBuilder
     private static VantorSkillItemHelper ItemButton(Scene scene, UIManager ui, Node item, string name, bool heal, Vector2 at, Color fill)
     {
         VantorSkillItemHelper? helper = null;
-        Button b = RoundButton(ui, scene, item, name, Middle, 84f, at, fill, heal ? MenuIcon.Gift : MenuIcon.Hand, () => helper?.on_click_self());
+        Button b = ui.In(item).RoundButton(name, Middle, 84f, at, fill, heal ? MenuIcon.Gift : MenuIcon.Hand, () => helper?.on_click_self());
         helper = b.Node.AddComponent<VantorSkillItemHelper>();
         helper.heal = heal;
         TwoLanguages(Caption(scene, b.Node, heal ? "生命" : "护盾", heal ? "Heal" : "Shield"), heal ? "生命" : "护盾", heal ? "Heal" : "Shield");
@@ -138,7 +138,7 @@ public static class MatchPanelsBuilder
         Node clock = Box(scene, hud, "Clock", Top, new Vector2(130, 80), new Vector2(0, -16));
         Card(clock, 20f, CardFill, 3f, GoldRim).RaycastTarget = false;
         ui.timeMode2PlayerTxt = Label(scene, clock, "timeMode2PlayerTxt", "0", 44f, Ink);
-        RoundButton(ui, scene, hud, "BackBtn", new Vector2(0.5f, 0), 64f, new Vector2(0, 20), Red, MenuIcon.ArrowLeft, ui.PressedBackBtnMode2Player);
+        ui.In(hud).RoundButton("BackBtn", new Vector2(0.5f, 0), 64f, new Vector2(0, 20), Red, MenuIcon.ArrowLeft, ui.PressedBackBtnMode2Player);
 
         // The duel clock lives on its panel, so it stands still while the panel is hidden.
         Mode2PlayerController? duelClock = scene.Find("Mode2PlayerController")?.GetComponent<Mode2PlayerController>();
@@ -167,7 +167,7 @@ public static class MatchPanelsBuilder
         Node panel = Panel(scene, canvas, "endLoseModeCampainPanel", dim: true);
         Node card = ResultCard(scene, panel, "失败", "Defeat", Red);
         (ui.scoreTxtEndLoseGameModeCampain, ui.levelTxtEndLoseGameModeCampain) = ScoreAndLevel(scene, card, "最好成绩", "Best score");
-        ui.watchAdsLoseGame = PillButton(ui, scene, card, "watchAdsLoseGame", Middle, new Vector2(300, 70), new Vector2(0, -60), Orange,
+        ui.watchAdsLoseGame = ui.In(card).PillButton("watchAdsLoseGame", Middle, new Vector2(300, 70), new Vector2(0, -60), Orange,
             MenuIcon.Play, "看视频 +70", "Video +70", ui.PressedAdsBtnLoseGameModeCampain, 26f).Node;
         Buttons(scene, ui, card, ui.PressedHomeLoseGameModeCampain, ui.PressedRestartLoseGameModeCampain, "重来", "Retry",
             ui.PressedShareBtnLoseGameModeCampain);
@@ -216,9 +216,9 @@ public static class MatchPanelsBuilder
         Text message = Label(scene, card, "EndWinGameText", "", 20f, Muted, TextAlignment.MiddleCenter, new Vector2(560, 30), new Vector2(0, -40));
         ui.EndWinGameText = message;
 
-        ui.Butobj = PillButton(ui, scene, card, "Butobj", Middle, new Vector2(320, 66), new Vector2(-90, -92), Orange, MenuIcon.Play,
+        ui.Butobj = ui.In(card).PillButton("Butobj", Middle, new Vector2(320, 66), new Vector2(-90, -92), Orange, MenuIcon.Play,
             "看视频翻倍", "Video: double", ui.PressedAdsBtnWinGameModeCampain, 26f).Node;
-        ui.watchAdsWinGame = PillButton(ui, scene, card, "watchAdsWinGame", Middle, new Vector2(180, 66), new Vector2(180, -92), Purple,
+        ui.watchAdsWinGame = ui.In(card).PillButton("watchAdsWinGame", Middle, new Vector2(180, 66), new Vector2(180, -92), Purple,
             MenuIcon.Gift, "+70", "+70", () => Vantor.show_video(ui.adHdWinZuiHaoChengJi, "胜利界面看视频得金币", null), 26f).Node;
         Buttons(scene, ui, card, ui.PressedHomeWinGameModeCampain, ui.PressedResumeWinGameModeCampain, "继续", "Next",
             ui.PressedShareBtnWinGameModeCampain);
@@ -228,7 +228,7 @@ public static class MatchPanelsBuilder
         Card(tipsCard, 24f, CardFill, 3f, GoldRim);
         TwoLanguages(Label(scene, tipsCard, "Text", "", 26f, Ink, TextAlignment.MiddleCenter, new Vector2(480, 120), new Vector2(0, 30)),
             "头部命中伤害加倍！", "Head hits deal double damage!");
-        PillButton(ui, scene, tipsCard, "Close", Middle, new Vector2(200, 60), new Vector2(0, -70), Green, MenuIcon.Close, "好的", "OK", ui.PressedTipsClose, 24f);
+        ui.In(tipsCard).PillButton("Close", Middle, new Vector2(200, 60), new Vector2(0, -70), Green, MenuIcon.Close, "好的", "OK", ui.PressedTipsClose, 24f);
         tips.SetActive(false);
         ui.TipsPanel = tips;
         ui.endWinModeCampainPanel = panel;
@@ -282,7 +282,7 @@ public static class MatchPanelsBuilder
         innerImage.Color = CardFill;
         innerImage.RaycastTarget = false;
         revive.time = Label(scene, inner, "time", "5", 56f, Ink);
-        PillButton(ui, scene, card, "ReviveBtn", Middle, new Vector2(300, 70), new Vector2(0, -110), Green, MenuIcon.Play, "看视频复活", "Revive (video)",
+        ui.In(card).PillButton("ReviveBtn", Middle, new Vector2(300, 70), new Vector2(0, -110), Green, MenuIcon.Play, "看视频复活", "Revive (video)",
             revive.PressedReviveBtn, 26f);
         Text no = Label(scene, card, "noThankBtn", "", 24f, Muted, TextAlignment.MiddleCenter, new Vector2(220, 40), new Vector2(0, -172));
         TwoLanguages(no, "不用了", "No thanks");
@@ -300,8 +300,8 @@ public static class MatchPanelsBuilder
         Card(card, 28f, CardFill, 4f, GoldRim);
         TwoLanguages(Label(scene, card, "Title", "", 34f, Ink, TextAlignment.MiddleCenter, new Vector2(440, 90), new Vector2(0, 60)),
             "喜欢这个游戏吗？", "Enjoying Fletch?");
-        PillButton(ui, scene, card, "RateNow", Middle, new Vector2(190, 64), new Vector2(-105, -60), Green, MenuIcon.Trophy, "评分", "Rate", ui.PressedRateNowRatePanel, 24f);
-        PillButton(ui, scene, card, "Later", Middle, new Vector2(190, 64), new Vector2(105, -60), Off, MenuIcon.Close, "稍后", "Later", ui.PressedLaterNowRatePanel, 24f);
+        ui.In(card).PillButton("RateNow", Middle, new Vector2(190, 64), new Vector2(-105, -60), Green, MenuIcon.Trophy, "评分", "Rate", ui.PressedRateNowRatePanel, 24f);
+        ui.In(card).PillButton("Later", Middle, new Vector2(190, 64), new Vector2(105, -60), Off, MenuIcon.Close, "稍后", "Later", ui.PressedLaterNowRatePanel, 24f);
         ui.ratePanel = panel;
         panel.SetActive(false);
     }
@@ -350,9 +350,9 @@ public static class MatchPanelsBuilder
 
     private static void Buttons(Scene scene, UIManager ui, Node card, Action home, Action next, string nextChinese, string nextEnglish, Action share)
     {
-        PillButton(ui, scene, card, "HomeBtn", Middle, new Vector2(180, 70), new Vector2(-200, -176), Off, MenuIcon.ArrowLeft, "主页", "Home", home, 26f);
-        PillButton(ui, scene, card, "NextBtn", Middle, new Vector2(200, 70), new Vector2(0, -176), Green, MenuIcon.Play, nextChinese, nextEnglish, next, 26f);
-        Button shareButton = PillButton(ui, scene, card, "ShareBtn", Middle, new Vector2(180, 70), new Vector2(200, -176), Teal, MenuIcon.Camera,
+        ui.In(card).PillButton("HomeBtn", Middle, new Vector2(180, 70), new Vector2(-200, -176), Off, MenuIcon.ArrowLeft, "主页", "Home", home, 26f);
+        ui.In(card).PillButton("NextBtn", Middle, new Vector2(200, 70), new Vector2(0, -176), Green, MenuIcon.Play, nextChinese, nextEnglish, next, 26f);
+        Button shareButton = ui.In(card).PillButton("ShareBtn", Middle, new Vector2(180, 70), new Vector2(200, -176), Teal, MenuIcon.Camera,
             "分享", "Share", share, 26f);
         card.Parent!.AddComponent<VantorShareHelper>().share_btn = shareButton.Node;
     }

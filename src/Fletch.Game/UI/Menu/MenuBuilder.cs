@@ -163,13 +163,13 @@ public static class MenuBuilder
         // Player chip, top left: the photo button opens the card.
         Node chip = Box(scene, panel, "PlayerChip", TopLeft, new Vector2(320, 92), new Vector2(28, -22));
         Card(chip, 24f, CardFill, 3f, GoldRim);
-        Button photo = RoundButton(ui, scene, chip, "takePhotoBtn", Left, 68, new Vector2(12, 0), Teal, MenuIcon.Camera, ui.PressedTakePhotoBtnMainPanel);
+        Button photo = ui.In(chip).RoundButton("takePhotoBtn", Left, 68, new Vector2(12, 0), Teal, MenuIcon.Camera, ui.PressedTakePhotoBtnMainPanel);
         _ = photo;
         ui.levelTxtMainPanel = Label(scene, chip, "levelTxtMainPanel", "Level 1", 30f, Ink, TextAlignment.MiddleLeft, new Vector2(220, 40), new Vector2(58, 16));
         ui.bestScoreTxtMainPanel = Label(scene, chip, "bestScoreTxtMainPanel", "", 21f, Muted, TextAlignment.MiddleLeft, new Vector2(220, 30), new Vector2(58, -20));
 
         GoldUi.BuildStrip(scene, panel, counter);
-        RoundButton(ui, scene, panel, "settingBtn", TopRight, 58, new Vector2(-306, -20), Purple, MenuIcon.Settings, ui.PressedSettingBtnMainPanel);
+        ui.In(panel).RoundButton("settingBtn", TopRight, 58, new Vector2(-306, -20), Purple, MenuIcon.Settings, ui.PressedSettingBtnMainPanel);
 
         // Title, centre top.
         Node title = Box(scene, panel, "Title", Top, new Vector2(640, 150), new Vector2(0, -70));
@@ -182,9 +182,9 @@ public static class MenuBuilder
 
         // The two modes, centre.
         Node modes = Box(scene, panel, "Modes", Middle, new Vector2(420, 220), new Vector2(0, -40));
-        PillButton(ui, scene, modes, "modeCampainBtn", Top, new Vector2(400, 100), Vector2.Zero, Orange, MenuIcon.Play,
+        ui.In(modes).PillButton("modeCampainBtn", Top, new Vector2(400, 100), Vector2.Zero, Orange, MenuIcon.Play,
             MenuTexts.Campaign.Item1, MenuTexts.Campaign.Item2, ui.PressedModeCampainBtnMainPanel, 40f);
-        Button duel = PillButton(ui, scene, modes, "mode2PlayerBtn", Bottom, new Vector2(360, 84), new Vector2(0, 10), Teal, MenuIcon.Duel,
+        Button duel = ui.In(modes).PillButton("mode2PlayerBtn", Bottom, new Vector2(360, 84), new Vector2(0, 10), Teal, MenuIcon.Duel,
             MenuTexts.Duel.Item1, MenuTexts.Duel.Item2, ui.PressedMode2PlayerBtnMainPanel, 32f);
         Image badge = Icon(scene, duel.Node, "VideoBadge", MenuIcon.Video, 34, new Vector2(150, 30), GoldRim);
         _ = badge;
@@ -200,7 +200,7 @@ public static class MenuBuilder
 
         // Daily corner, right edge.
         Node daily = Box(scene, panel, "Daily", Right, new Vector2(120, 300), new Vector2(-28, -60));
-        Button missions = RoundButton(ui, scene, daily, "dailyMissionBtn", Middle, 88, new Vector2(0, 70), Green, MenuIcon.Missions, ui.PressedDailyMissionBtnMainPanel);
+        Button missions = ui.In(daily).RoundButton("dailyMissionBtn", Middle, 88, new Vector2(0, 70), Green, MenuIcon.Missions, ui.PressedDailyMissionBtnMainPanel);
         Caption(scene, missions.Node, MenuTexts.Missions.Item1, MenuTexts.Missions.Item2);
         BuildGiftButton(scene, ui, daily);
     }
@@ -296,7 +296,7 @@ public static class MenuBuilder
 
         Text title = Label(scene, card, "Title", MenuTexts.PlayerCard.Item2, 36f, GoldRim, TextAlignment.MiddleCenter, new Vector2(400, 50), new Vector2(0, 180));
         TwoLanguages(title, MenuTexts.PlayerCard.Item1, MenuTexts.PlayerCard.Item2);
-        RoundButton(ui, scene, card, "backBtn", TopRight, 56, new Vector2(-16, -16), Red, MenuIcon.Close, ui.PressedBackBtnTakePhotoPanel);
+        ui.In(card).RoundButton("backBtn", TopRight, 56, new Vector2(-16, -16), Red, MenuIcon.Close, ui.PressedBackBtnTakePhotoPanel);
 
         // The figure on a lit stage, its bow in the front hand.
         Node stage = Centred(scene, card, "Stage", new Vector2(260, 320), new Vector2(-150, -30));
@@ -370,7 +370,7 @@ public static class MenuBuilder
             Picture(scene, bowHolder, "bowUI", picture);
             item.bow = picture;
             item.name_text = Label(scene, slot, "name_text", "", 24f, Ink, TextAlignment.MiddleCenter, new Vector2(190, 34), new Vector2(0, -52));
-            Button pick = PillButton(ui, scene, slot, "TryBtn", Bottom, new Vector2(170, 56), new Vector2(0, 14), Orange, MenuIcon.Video,
+            Button pick = ui.In(slot).PillButton("TryBtn", Bottom, new Vector2(170, 56), new Vector2(0, 14), Orange, MenuIcon.Video,
                 MenuTexts.TrialTry.Item1, MenuTexts.TrialTry.Item2, item.on_click_self, 26f);
             _ = pick;
         }
@@ -415,9 +415,9 @@ public static class MenuBuilder
         TwoLanguages(Label(scene, tips, "Text", MenuTexts.GiftReady.Item2, 26f, Ink, TextAlignment.MiddleCenter, new Vector2(520, 40), new Vector2(0, 60)),
             MenuTexts.GiftReady.Item1, MenuTexts.GiftReady.Item2);
         GiftAmount(scene, tips, VantorGift.Reward.ToString(System.Globalization.CultureInfo.InvariantCulture), -8);
-        PillButton(ui, scene, tips, "click_get", Bottom, new Vector2(300, 76), new Vector2(0, 40), Green, MenuIcon.Gift,
+        ui.In(tips).PillButton("click_get", Bottom, new Vector2(300, 76), new Vector2(0, 40), Green, MenuIcon.Gift,
             MenuTexts.GiftClaim.Item1, MenuTexts.GiftClaim.Item2, gift.click_get, 32f, sound: false);
-        RoundButton(ui, scene, tips, "click_close", TopRight, 56, new Vector2(-16, -16), Red, MenuIcon.Close, gift.click_close, sound: false);
+        ui.In(tips).RoundButton("click_close", TopRight, 56, new Vector2(-16, -16), Red, MenuIcon.Close, gift.click_close, sound: false);
 
         Node get = scene.CreateNode("get", card);
         get.AddComponent<RectNode>().Stretch();
@@ -425,7 +425,7 @@ public static class MenuBuilder
         TwoLanguages(Label(scene, get, "Text", MenuTexts.GiftDoubleHint.Item2, 26f, Ink, TextAlignment.MiddleCenter, new Vector2(520, 40), new Vector2(0, 66)),
             MenuTexts.GiftDoubleHint.Item1, MenuTexts.GiftDoubleHint.Item2);
         GiftAmount(scene, get, "+" + VantorGift.Reward.ToString(System.Globalization.CultureInfo.InvariantCulture), 6);
-        Button twice = PillButton(ui, scene, get, "click_double", Bottom, new Vector2(300, 76), new Vector2(0, 90), Orange, MenuIcon.Video,
+        Button twice = ui.In(get).PillButton("click_double", Bottom, new Vector2(300, 76), new Vector2(0, 90), Orange, MenuIcon.Video,
             MenuTexts.GiftDouble.Item1, MenuTexts.GiftDouble.Item2, gift.click_double, 32f, sound: false);
         Node badge = Box(scene, twice.Node, "Badge", TopRight, new Vector2(64, 34), new Vector2(14, 14));
         Card(badge, 17f, Red, 2f, Ink).RaycastTarget = false;
@@ -463,7 +463,7 @@ public static class MenuBuilder
         Icon(scene, card, "TitleIcon", MenuIcon.Settings, 40, new Vector2(-122, 272), GoldRim);
         TwoLanguages(Label(scene, card, "Title", MenuTexts.Settings.Item2, 40f, GoldRim, TextAlignment.MiddleLeft, new Vector2(300, 56), new Vector2(60, 272)),
             MenuTexts.Settings.Item1, MenuTexts.Settings.Item2);
-        RoundButton(ui, scene, card, "backBtn", TopRight, 58, new Vector2(-18, -18), Red, MenuIcon.Close, ui.PressedBackBtnSettingPanel);
+        ui.In(card).RoundButton("backBtn", TopRight, 58, new Vector2(-18, -18), Red, MenuIcon.Close, ui.PressedBackBtnSettingPanel);
 
         Node control = Row(scene, card, "controlRow", 180, MenuIcon.Hand, MenuTexts.Control);
         Node controlBtn = Box(scene, control, "controlBtn", Right, new Vector2(170, 52), new Vector2(-12, 0));
@@ -477,10 +477,10 @@ public static class MenuBuilder
         ui.musicSettingPanel = Switch(scene, ui, effects, "musicBtn", ui.PressedMusicBtnSettingPanel);
 
         Node language = Row(scene, card, "languageRow", -72, MenuIcon.Globe, MenuTexts.LanguageLabel);
-        RoundButton(ui, scene, language, "languageLeftBtn", Right, 52, new Vector2(-150, 0), Purple, MenuIcon.ArrowLeft, () => ui.PressedLanguageBtnSettingPanel(true));
+        ui.In(language).RoundButton("languageLeftBtn", Right, 52, new Vector2(-150, 0), Purple, MenuIcon.ArrowLeft, () => ui.PressedLanguageBtnSettingPanel(true));
         ui.languageTxtSettingPanel = Label(scene, language, "languageTxtSettingPanel", "ENG", 28f, GoldRim, TextAlignment.MiddleCenter,
             new Vector2(86, 52), new Vector2(193, 0));
-        RoundButton(ui, scene, language, "languageRightBtn", Right, 52, new Vector2(-12, 0), Purple, MenuIcon.ArrowRight, () => ui.PressedLanguageBtnSettingPanel(false));
+        ui.In(language).RoundButton("languageRightBtn", Right, 52, new Vector2(-12, 0), Purple, MenuIcon.ArrowRight, () => ui.PressedLanguageBtnSettingPanel(false));
 
         (ui.fbTxtSettingPanel, ui.fbImgSettingPanel) = Social(scene, ui, card, "fbBtn", -150, MenuIcon.SocialF, new Color(66, 103, 178), MenuTexts.SocialFb, ui.PressedFBBtnSettingPanel);
         (ui.insTxtSettingPanel, ui.insImgSettingPanel) = Social(scene, ui, card, "insBtn", 150, MenuIcon.SocialCamera, new Color(214, 72, 132), MenuTexts.SocialIns, ui.PressedInsBtnSettingPanel);
@@ -527,7 +527,7 @@ public static class MenuBuilder
     private static (Text, Node) Social(Scene scene, UIManager ui, Node card, string name, float x, MenuIcon icon, Color fill,
         (string Chinese, string English) label, Action onClick)
     {
-        Button b = PillButton(ui, scene, card, name, Middle, new Vector2(280, 70), new Vector2(x, -166), fill, icon, label.Chinese, label.English, onClick, 26f);
+        Button b = ui.In(card).PillButton(name, Middle, new Vector2(280, 70), new Vector2(x, -166), fill, icon, label.Chinese, label.English, onClick, 26f);
         Node badge = Box(scene, b.Node, "Badge", TopRight, new Vector2(86, 34), new Vector2(12, 14));
         Card(badge, 17f, GoldRim).RaycastTarget = false;
         Label(scene, badge, "Text", "+100", 20f, IconCut).Effect = TextEffect.None;

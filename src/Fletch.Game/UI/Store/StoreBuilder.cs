@@ -105,7 +105,7 @@ public static class StoreBuilder
         TwoLanguages(Label(scene, pieces, "Caption", StoreTexts.Pieces.Item2, 18f, Muted, TextAlignment.MiddleLeft, new Vector2(100, 24), new Vector2(-80, 14)),
             StoreTexts.Pieces.Item1, StoreTexts.Pieces.Item2);
         ui.pieceBowBowStore = Label(scene, pieces, "pieceBowBowStore", "0/3", 26f, Ink, TextAlignment.MiddleLeft, new Vector2(100, 30), new Vector2(-80, -12));
-        ui.upgradeBtnBowStore = PillButton(ui, scene, pieces, "upgradeBtnBowStore", Right, new Vector2(190, 60), Vector2.Zero, StoreLook.CanUpgrade,
+        ui.upgradeBtnBowStore = ui.In(pieces).PillButton("upgradeBtnBowStore", Right, new Vector2(190, 60), Vector2.Zero, StoreLook.CanUpgrade,
             MenuIcon.ArrowRight, StoreTexts.Upgrade.Item1, StoreTexts.Upgrade.Item2, ui.PressedUpgraBowBowStore, 26f);
         ui.upgradeBtnBowStore.Node.LocalRotation = 0f;
 
@@ -185,7 +185,7 @@ public static class StoreBuilder
 
     private static void BuildBowInfo(Scene scene, UIManager ui, Node panel)
     {
-        (Node popup, Node card) = Popup(scene, panel, "infoCharBowStorePanel", new Vector2(560, 420), StoreTexts.BowInfo, ui.PressedCloseInfoBowStorePanel);
+        (Node popup, Node card) = Popup(ui, panel, "infoCharBowStorePanel", new Vector2(560, 420), StoreTexts.BowInfo, ui.PressedCloseInfoBowStorePanel);
         ui.infoCharBowStorePanel = popup;
         ui.infoNameBowStorePanel = Label(scene, card, "infoNameBowStorePanel", "", 32f, Ink, TextAlignment.MiddleCenter, new Vector2(480, 44), new Vector2(0, 110));
         ui.infoSpecialBowStorePanel = Label(scene, card, "infoSpecial", "", 24f, GoldRim, TextAlignment.MiddleCenter, new Vector2(480, 36), new Vector2(0, 60));
@@ -196,13 +196,13 @@ public static class StoreBuilder
         Card(row, 20f, WellFill).RaycastTarget = false;
         Icon(scene, row, "Icon", MenuIcon.Gift, 34, new Vector2(-186, 0), GoldRim);
         ui.infoPieceBowBowStore = Label(scene, row, "infoPieceBowBowStore", "0/3", 26f, Ink, TextAlignment.MiddleLeft, new Vector2(140, 40), new Vector2(-80, 0));
-        ui.infoUpgradeBtnBowStore = PillButton(ui, scene, row, "infoUpgradeBtnBowStore", Right, new Vector2(180, 54), new Vector2(-6, 0), StoreLook.CanUpgrade,
+        ui.infoUpgradeBtnBowStore = ui.In(row).PillButton("infoUpgradeBtnBowStore", Right, new Vector2(180, 54), new Vector2(-6, 0), StoreLook.CanUpgrade,
             MenuIcon.ArrowRight, StoreTexts.Upgrade.Item1, StoreTexts.Upgrade.Item2, ui.PressedUpgraBowBowStore, 24f);
     }
 
     private static void BuildUpgradeNotice(Scene scene, UIManager ui, Node panel)
     {
-        (Node popup, Node card) = Popup(scene, panel, "upgradeBowPanel", new Vector2(520, 400), StoreTexts.Upgraded, ui.PressedCloseUpgradeBowPanel);
+        (Node popup, Node card) = Popup(ui, panel, "upgradeBowPanel", new Vector2(520, 400), StoreTexts.Upgraded, ui.PressedCloseUpgradeBowPanel);
         ui.upgradeBowPanel = popup;
         Node rays = Centred(scene, card, "Rays", new Vector2(240, 240), new Vector2(0, 40));
         Image r = rays.AddComponent<Image>();
@@ -272,7 +272,7 @@ public static class StoreBuilder
         carousel.infoObj = ui.infoObjOutfitPanel;
         Highlight(scene, carousel, content.Node);
 
-        (Node popup, Node card) = Popup(scene, panel, "infoCharOutfitPanel", new Vector2(560, 320), StoreTexts.OutfitInfo, ui.PressedCloseInfoOutfitPanel);
+        (Node popup, Node card) = Popup(ui, panel, "infoCharOutfitPanel", new Vector2(560, 320), StoreTexts.OutfitInfo, ui.PressedCloseInfoOutfitPanel);
         ui.infoCharOutfitPanel = popup;
         Text how = Label(scene, card, "HowTo", StoreTexts.OutfitHowTo.Item2, 24f, Ink, TextAlignment.MiddleCenter, new Vector2(480, 90), new Vector2(0, 20));
         how.Wrap = true;
@@ -370,7 +370,7 @@ public static class StoreBuilder
         Card(no, 33f, Teal, 3f, new Color(255, 255, 255, 90));
         TwoLanguages(Label(scene, no, "Label", StoreTexts.NoThanks.Item2, 28f, Ink), StoreTexts.NoThanks.Item1, StoreTexts.NoThanks.Item2);
         Clickable(ui, no, ui.PressedNoThankGetNewWeaponPanel);
-        PillButton(ui, scene, card, "equipBtn", Bottom, new Vector2(240, 66), new Vector2(130, 28), Orange, MenuIcon.Star,
+        ui.In(card).PillButton("equipBtn", Bottom, new Vector2(240, 66), new Vector2(130, 28), Orange, MenuIcon.Star,
             StoreTexts.Equip.Item1, StoreTexts.Equip.Item2, ui.PressedEquipGetNewWeaponPanel, 30f);
         panel.SetActive(false);
     }
@@ -421,7 +421,7 @@ public static class StoreBuilder
         mp.entrance = PanelEntrance.Rise;
         mp.onBack = back;
 
-        Button backBtn = RoundButton(ui, scene, body, "BackBtn", TopLeft, 62, new Vector2(24, -20), Red, MenuIcon.ArrowLeft, back);
+        Button backBtn = ui.In(body).RoundButton("BackBtn", TopLeft, 62, new Vector2(24, -20), Red, MenuIcon.ArrowLeft, back);
         panel.AddComponent<StoreBackRef>().button = backBtn;
         panel.AddComponent<StoreKeys>();
         Node head = Box(scene, body, "Title", Top, new Vector2(520, 70), new Vector2(0, -16));
@@ -578,8 +578,9 @@ public static class StoreBuilder
         return fill;
     }
 
-    private static (Node Popup, Node Card) Popup(Scene scene, Node panel, string name, Vector2 size, (string Chinese, string English) title, Action close)
+    private static (Node Popup, Node Card) Popup(UIManager ui, Node panel, string name, Vector2 size, (string Chinese, string English) title, Action close)
     {
+        Scene scene = ui.Scene;
         Node popup = Backdrop(scene, panel, name, Dim);
         Node card = Centred(scene, popup, "Card", size, Vector2.Zero);
         Card(card, 30f, CardFill, 4f, GoldRim);
@@ -588,8 +589,8 @@ public static class StoreBuilder
         mp.onBack = close;
         TwoLanguages(Label(scene, card, "Title", title.English, 34f, GoldRim, TextAlignment.MiddleCenter, new Vector2(size.X - 140, 50), new Vector2(0, (size.Y * 0.5f) - 42)),
             title.Chinese, title.English);
-        Component owner = panel.GetComponent<MenuPanel>()!;
-        RoundButton(owner, scene, card, "closeBtn", TopRight, 54, new Vector2(-14, -14), Red, MenuIcon.Close, close);
+        // The store's own panel plays the close button's click.
+        (ui.In(card) with { ClickOwner = panel.GetComponent<MenuPanel>()! }).RoundButton("closeBtn", TopRight, 54, new Vector2(-14, -14), Red, MenuIcon.Close, close);
         popup.SetActive(false);
         return (popup, card);
     }

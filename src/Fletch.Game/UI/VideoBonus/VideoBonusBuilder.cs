@@ -45,7 +45,7 @@ public static class VideoBonusBuilder
             VideoBonusTexts.Title.Item1, VideoBonusTexts.Title.Item2);
         TwoLanguages(Label(scene, card, "Hint", VideoBonusTexts.Hint.Item2, 22f, Muted, TextAlignment.MiddleCenter, new Vector2(760, 30), new Vector2(0, 226)),
             VideoBonusTexts.Hint.Item1, VideoBonusTexts.Hint.Item2);
-        RoundButton(ui, scene, card, "backBtn", TopRight, 58, new Vector2(-18, -18), Red, MenuIcon.Close, ui.PressedBackWatchAdsBonusPanel);
+        ui.In(card).RoundButton("backBtn", TopRight, 58, new Vector2(-18, -18), Red, MenuIcon.Close, ui.PressedBackWatchAdsBonusPanel);
 
         int n = UIManager.WatchAdsBonusSteps;
         ui.btnTabWatchAdsBonusPanel = new Node[n];
@@ -67,9 +67,9 @@ public static class VideoBonusBuilder
             BuildPage(scene, ui, content, i);
         }
 
-        ui.leftBtnWatchAdsBonusPanel = RoundButton(ui, scene, card, "leftBtn", Middle, 64, new Vector2(-476, -25), Purple, MenuIcon.ArrowLeft,
+        ui.leftBtnWatchAdsBonusPanel = ui.In(card).RoundButton("leftBtn", Middle, 64, new Vector2(-476, -25), Purple, MenuIcon.ArrowLeft,
             ui.PressedLeftBtnWatchAdsBonusPanel).Node;
-        ui.rightBtnWatchAdsBonusPanel = RoundButton(ui, scene, card, "rightBtn", Middle, 64, new Vector2(476, -25), Purple, MenuIcon.ArrowRight,
+        ui.rightBtnWatchAdsBonusPanel = ui.In(card).RoundButton("rightBtn", Middle, 64, new Vector2(476, -25), Purple, MenuIcon.ArrowRight,
             ui.PressedRightBtnWatchAdsBonusPanel).Node;
 
         Text notice = Label(scene, card, "txtWatchAdsBonusPanel", VideoBonusTexts.Locked.Item2, 24f, GoldRim, TextAlignment.MiddleCenter,
@@ -253,7 +253,7 @@ public static class VideoBonusBuilder
         Card(no, 33f, Teal, 3f, new Color(255, 255, 255, 90));
         TwoLanguages(Label(scene, no, "Label", VideoBonusTexts.NoThanks.Item2, 28f, Ink), VideoBonusTexts.NoThanks.Item1, VideoBonusTexts.NoThanks.Item2);
         Clickable(ui, no, ui.PressedNoThanksGetVideoRewardPanel);
-        PillButton(ui, scene, card, "equipBtn", Bottom, new Vector2(240, 66), new Vector2(130, 26), Orange, MenuIcon.Star,
+        ui.In(card).PillButton("equipBtn", Bottom, new Vector2(240, 66), new Vector2(130, 26), Orange, MenuIcon.Star,
             VideoBonusTexts.Equip.Item1, VideoBonusTexts.Equip.Item2, ui.PressedEquipGetVideoRewardPanel, 30f);
         panel.SetActive(false);
     }
