@@ -151,11 +151,11 @@ public static class DailyMissionUi
     private const float RowHeight = 62f;
 
     /// <summary>Builds the manager and its panels (hidden) under the interface's canvas.</summary>
-    public static DailyBonusManager Build(Scene scene, UIManager ui)
+    public static DailyBonusManager Build(BuildContext ctx)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
+        Node canvas = ctx.Parent;
 
         // Built before the manager so that its start (the day count) finds the covers to set.
         Node panel = Backdrop(scene, canvas, "dailyMissionPanel", Dim);

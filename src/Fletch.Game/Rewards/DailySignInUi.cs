@@ -81,12 +81,12 @@ public static class DailySignInUi
     private static readonly Color Tick = new(76, 196, 104);
 
     /// <summary>Builds the panel under the interface's canvas and wires it to the bonus manager.</summary>
-    public static void Build(Scene scene, UIManager ui, DailyBonusManager m)
+    public static void Build(BuildContext ctx, DailyBonusManager m)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(m);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "DailyBonusPanel", new Vector2(1080, 580), new Vector2(0, -10), 32f);
         mp.onBack = m.OnClickEveryday;

@@ -139,7 +139,7 @@ public sealed class RoulettePointerDrawing : IUiDrawing
     }
 }
 
-/// <summary>Builds the roulette popup, its plan and the home screen's roulette button.</summary>
+/// <summary>Builds the roulette popup and the home screen's roulette button.</summary>
 public static class RouletteUi
 {
     /// <summary>Diameter of the wheel on the canvas.</summary>
@@ -147,17 +147,13 @@ public static class RouletteUi
 
     private const float PrizeRadius = WheelSize * 0.5f * 0.86f * 0.66f;
 
-    /// <summary>Builds the plan (with its roulette, hidden) under the interface's canvas.</summary>
-    public static PlanManager Build(Scene scene, UIManager ui)
+    /// <summary>Builds the roulette popup (hidden) into <paramref name="plan"/> and the home screen's roulette button.</summary>
+    public static Roulette Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
-
-        Node planNode = scene.CreateNode("PlanManager");
-        planNode.SetActive(false);
-        PlanManager plan = planNode.AddComponent<PlanManager>();
-        plan.AddButtonSoundListener(() => Fletch.Game.UI.Gold.UiSound.Play(ui, "clickButton"), static () => { });
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
+        ArgumentNullException.ThrowIfNull(plan);
+        Node canvas = ctx.Parent;
 
         Node panel = Backdrop(scene, canvas, "roulettePanel", Dim);
         Roulette roulette = panel.AddComponent<Roulette>();
@@ -173,15 +169,9 @@ public static class RouletteUi
             roulette.PressedClose, sound: false);
         roulette._ButtonClose.Node.SetActive(false);
         panel.SetActive(false);
-
-        // A won bow or outfit and the won gold are announced over the wheel.
-        ui.getNewWeaponPanel?.SetAsLastSibling();
-        ui.goldCounter?.EffectGoldGiftPanel?.SetAsLastSibling();
-
         plan._Roulette = roulette;
-        planNode.SetActive(true);
         BuildHomeButton(scene, ui, roulette);
-        return plan;
+        return roulette;
     }
 
     private static void BuildWheel(Scene scene, Node card, Roulette roulette, int[] rewards)

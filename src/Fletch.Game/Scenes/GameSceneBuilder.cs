@@ -10,7 +10,14 @@ using Fletch.Game.Combat;
 using Fletch.Game.Core;
 using Fletch.Game.Equipment;
 using Fletch.Game.UI;
+using Fletch.Game.Publisher;
+using Fletch.Game.Rewards;
+using Fletch.Game.Rewards.Plan;
+using Fletch.Game.UI.Ladder;
+using Fletch.Game.UI.Match;
 using Fletch.Game.UI.Menu;
+using Fletch.Game.UI.Store;
+using Fletch.Game.UI.VideoBonus;
 
 namespace Fletch.Game.Scenes;
 
@@ -96,21 +103,8 @@ public static class GameSceneBuilder
         scene.SetService<IFighterContext>(new MatchFighterContext(MatchEvents.Of(scene)));
 
         scene.CreateNode("Mode2PlayerController").AddComponent<Mode2PlayerController>();
-        UIManager ui = MenuBuilder.Build(scene, bgNode);
-        Fletch.Game.UI.Match.MatchPanelsBuilder.Build(scene, ui);
-        Fletch.Game.UI.Store.StoreBuilder.Build(scene, ui);
-        Fletch.Game.Rewards.DailySignInUi.Build(scene, ui, Fletch.Game.Rewards.DailyMissionUi.Build(scene, ui));
-        Fletch.Game.UI.Ladder.LadderBuilder.Build(scene, ui);
-        Fletch.Game.Publisher.PlanManager plan = Fletch.Game.Rewards.RouletteUi.Build(scene, ui);
-        Fletch.Game.Rewards.Plan.RewardBoxUi.Build(scene, ui, plan);
-        Fletch.Game.Rewards.Plan.GameOnlineUi.Build(scene, ui, plan);
-        Fletch.Game.Rewards.Plan.QuickClickUi.Build(scene, ui, plan);
-        Fletch.Game.Rewards.Plan.Day7Ui.Build(scene, ui, plan);
-        Fletch.Game.Rewards.Plan.FlopUi.Build(scene, ui, plan);
-        Fletch.Game.Publisher.ShareUi.Build(scene, ui, plan);
-        Fletch.Game.Rewards.ChristmasUi.Build(scene, ui);
-        Fletch.Game.UI.VideoBonus.VideoBonusBuilder.Build(scene, ui);
-        ui.Node.AddComponent<TutorialHand>();
+        bool testHooks = scene.Runtime.GetService<GameOptions>()?.TestHooks == true;
+        UIManager ui = BuildInterface(scene, bgNode, testHooks);
         BuildAimMarkers(scene);
 
         if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)
@@ -126,11 +120,66 @@ public static class GameSceneBuilder
             run.finished = auto.AutoplayFinished;
         }
 
-        if (scene.Runtime.GetService<GameOptions>()?.TestHooks == true)
+        if (testHooks)
         {
             scene.CreateNode("TestHooks").AddComponent<TestHooks>();
-            Fletch.Game.Publisher.TestPanelUi.Build(scene, ui, plan);
         }
+    }
+
+    /// <summary>
+    /// The interface, panel group by panel group. The order is the drawing order on the canvas (a later panel
+    /// draws over an earlier one) and the order the groups wake in; no template builds another's part.
+    /// </summary>
+    private static UIManager BuildInterface(Scene scene, Node inGameBackground, bool testPanels)
+    {
+        // 1. Menu and settings: the canvases, the interface itself and the main menu under everything.
+        UIManager ui = MenuBuilder.Build(scene, inGameBackground);
+        BuildContext ctx = ui.In(ui.canvas ?? throw new InvalidOperationException("the menu built no canvas"));
+
+        // 2. Match HUD and result panels, then the stores with the new-weapon panel, then the daily rewards
+        //    (missions first: the sign-in panel opens from them) and the boss ladder.
+        MatchPanelsBuilder.Build(ctx);
+        StoreBuilder.Build(ctx);
+        DailySignInUi.Build(ctx, DailyMissionUi.Build(ctx));
+        LadderBuilder.Build(ctx);
+
+        // 3. The plan and its popups. The plan exists before them (each registers with it) and wakes once its
+        //    roulette is in: its waking hides its popups and makes it the scene's plan.
+        PlanManager plan = BuildPlan(scene, ui);
+        RouletteUi.Build(ctx, plan);
+        plan.Node.SetActive(true);
+        RewardBoxUi.Build(ctx, plan);
+        GameOnlineUi.Build(ctx, plan);
+        QuickClickUi.Build(ctx, plan);
+        Day7Ui.Build(ctx, plan);
+        FlopUi.Build(ctx, plan);
+
+        // 4. What those panels pay through is announced over all of them: the new weapon, then the gold gift.
+        ui.getNewWeaponPanel?.SetAsLastSibling();
+        ui.goldCounter?.EffectGoldGiftPanel?.SetAsLastSibling();
+
+        // 5. Share, the Christmas gifts and the video bonus, which stand over the announcements; the tutorial last.
+        ShareUi.Build(ctx, plan);
+        ChristmasUi.Build(ctx);
+        VideoBonusBuilder.Build(ctx);
+        ui.Node.AddComponent<TutorialHand>();
+
+        // 6. The publisher's test panels, over everything, in a test-keys run only.
+        if (testPanels)
+        {
+            TestPanelUi.Build(ctx, plan);
+        }
+
+        return ui;
+    }
+
+    private static PlanManager BuildPlan(Scene scene, UIManager ui)
+    {
+        Node planNode = scene.CreateNode("PlanManager");
+        planNode.SetActive(false);
+        PlanManager plan = planNode.AddComponent<PlanManager>();
+        plan.AddButtonSoundListener(() => Fletch.Game.UI.Gold.UiSound.Play(ui, "clickButton"), static () => { });
+        return plan;
     }
 
     // The drag markers (start ring, finger dot, the line between them) of both players and the tutorial's hand,

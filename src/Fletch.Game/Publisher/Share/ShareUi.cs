@@ -57,12 +57,12 @@ public static class ShareUi
     public const int NetworkCanvasOrder = MenuBuilder.TopCanvasOrder + 100;
 
     /// <summary>Builds everything under the interface; the plan must exist.</summary>
-    public static void Build(Scene scene, UIManager ui, PlanManager plan)
+    public static void Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
         Node top = ui.topCanvas ?? canvas;
 
         plan._CaptureScreens = BuildSharePanel(scene, ui, top);

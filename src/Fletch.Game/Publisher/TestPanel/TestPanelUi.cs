@@ -100,12 +100,12 @@ public static class TestPanelUi
     private static readonly Color[] Fills = [Orange, Teal, Purple, Green];
 
     /// <summary>Builds the panels on the interface's canvas, over the main menu and under the popups they open.</summary>
-    public static (Test Test, KestroTest Host) Build(Scene scene, UIManager ui, PlanManager plan)
+    public static (Test Test, KestroTest Host) Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         UIEnterExtend enterExtend = BuildEnterExtend(scene, ui, canvas, plan);
         Test test = BuildTest(scene, ui, canvas, plan, enterExtend);

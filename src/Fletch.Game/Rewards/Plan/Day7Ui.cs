@@ -239,12 +239,12 @@ public static class Day7Ui
         i < Day7.Days - 1 ? new Vector2(-430f + (i % 3 * 200f), i < 3 ? 80f : -116f) : new Vector2(300f, -18f);
 
     /// <summary>Builds the calendar under the interface's canvas and sets it on <paramref name="plan"/>.</summary>
-    public static Day7 Build(Scene scene, UIManager ui, PlanManager plan)
+    public static Day7 Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "day7Panel", new Vector2(1120, 640), new Vector2(0, -10), 32f);
         Day7 day7 = panel.AddComponent<Day7>();
@@ -296,10 +296,6 @@ public static class Day7Ui
             day7.PressedClose, sound: false);
         day7._ButtonClose.Node.SetActive(false);
         panel.SetActive(false);
-
-        // A won bow or outfit and the won gold are announced over the calendar.
-        ui.getNewWeaponPanel?.SetAsLastSibling();
-        ui.goldCounter?.EffectGoldGiftPanel?.SetAsLastSibling();
         plan._Day7 = day7;
         return day7;
     }

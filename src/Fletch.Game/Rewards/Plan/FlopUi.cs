@@ -118,12 +118,12 @@ public static class FlopUi
     public static Vector2 Slot(int i) => new((i - 1) * 280f, 0f);
 
     /// <summary>Builds both popups under the interface's canvas and sets them on <paramref name="plan"/>.</summary>
-    public static void Build(Scene scene, UIManager ui, PlanManager plan)
+    public static void Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "flopPanel", new Vector2(1000, 620), new Vector2(0, -10), 32f);
         Flop flop = panel.AddComponent<Flop>();
@@ -146,10 +146,6 @@ public static class FlopUi
             all.PressedClose, sound: false);
         all.ButtonClose.Node.SetActive(false);
         allPanel.SetActive(false);
-
-        // Won gold is announced over the cards.
-        ui.getNewWeaponPanel?.SetAsLastSibling();
-        ui.goldCounter?.EffectGoldGiftPanel?.SetAsLastSibling();
         plan._Flop = flop;
         plan._FlopAll = all;
     }

@@ -78,12 +78,12 @@ public static class GameOnlineUi
     public const float RingSize = 250f;
 
     /// <summary>Builds the online gift (the plan's <see cref="PlanManager._GameOnline"/>).</summary>
-    public static GameOnline Build(Scene scene, UIManager ui, PlanManager plan)
+    public static GameOnline Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         (Node panel, Node card, MenuPanel menu) = ModalCard(scene, canvas, "gameOnlinePanel", new Vector2(720, 580), new Vector2(0, -6), 32f);
         GameOnline gift = panel.AddComponent<GameOnline>();

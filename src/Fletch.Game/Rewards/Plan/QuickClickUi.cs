@@ -61,12 +61,12 @@ public static class QuickClickUi
     public static readonly Vector2 BarSize = new(520, 44);
 
     /// <summary>Builds the quick click (the plan's <see cref="PlanManager._QuickClick"/>).</summary>
-    public static QuickClick Build(Scene scene, UIManager ui, PlanManager plan)
+    public static QuickClick Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         (Node panel, Node card, MenuPanel menu) = ModalCard(scene, canvas, "quickClickPanel", new Vector2(720, 560), new Vector2(0, -6), 32f);
         QuickClick game = panel.AddComponent<QuickClick>();

@@ -166,12 +166,12 @@ public static class RewardBoxUi
     private static readonly Vector2 CellStep = new(212, 130);
 
     /// <summary>Builds the reward boxes (the plan's <see cref="PlanManager._RewardBox"/>) and the older variant.</summary>
-    public static void Build(Scene scene, UIManager ui, PlanManager plan)
+    public static void Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         (Node panel, Node card, MenuPanel menu) = ModalCard(scene, canvas, "rewardBoxPanel", new Vector2(1000, 690), new Vector2(0, -6), 32f);
         NewRewardBox box = panel.AddComponent<NewRewardBox>();

@@ -38,18 +38,14 @@ public static class LadderBuilder
     private static readonly Color SlotFill = new(44, 52, 76, 255);
 
     /// <summary>Builds both panels under the interface's canvas.</summary>
-    public static void Build(Scene scene, UIManager ui)
+    public static void Build(BuildContext ctx)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("The interface has no canvas");
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
+        Node canvas = ctx.Parent;
         ui.contentBlackList = new Template("contentBlackList", s => Row(s, ui));
         BuildLadderPanel(scene, ui, canvas);
         BuildCompletePanel(scene, ui, canvas);
-
-        // What the wheel pays through comes up over it.
-        ui.getNewWeaponPanel?.SetAsLastSibling();
-        ui.goldCounter?.EffectGoldGiftPanel?.SetAsLastSibling();
     }
 
     /// <summary>Places row <paramref name="index"/> of <paramref name="count"/> in its strip, centred as a group.</summary>

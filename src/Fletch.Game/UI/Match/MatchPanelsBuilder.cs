@@ -36,17 +36,11 @@ public static class MatchPanelsBuilder
     private static readonly Color BossRed = new(170, 36, 48, 235);
 
     /// <summary>Builds every match panel (hidden) and wires them into <paramref name="ui"/>.</summary>
-    public static void Build(Scene scene, UIManager ui)
+    public static void Build(BuildContext ctx)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
-        Node canvas = ui.canvas ?? scene.CreateNode("MatchCanvas");
-        if (canvas.GetComponent<Canvas>() == null)
-        {
-            canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
-            canvas.AddComponent<Canvas>();
-        }
-
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
+        Node canvas = ctx.Parent;
         ui.goldPanel ??= scene.Find("goldPanel");
         BuildCampaignHud(scene, ui, canvas);
         BuildDuelHud(scene, ui, canvas);

@@ -40,11 +40,11 @@ public static class StoreBuilder
     private static readonly Color StoreBack = new(16, 20, 34, 236);
 
     /// <summary>Builds everything under the interface's canvas; call after the menu and the match panels.</summary>
-    public static void Build(Scene scene, UIManager ui)
+    public static void Build(BuildContext ctx)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("The interface has no canvas");
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
+        Node canvas = ctx.Parent;
         Node top = ui.topCanvas ?? canvas;
         scene.CreateNode("UpgradeManager").AddComponent<UpgradeManager>();
         bool chinese = SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(scene.Runtime));
@@ -53,9 +53,6 @@ public static class StoreBuilder
         BuildOutfitStore(scene, ui, canvas, chinese);
         BuildNewWeapon(scene, ui, canvas);
         BuildGetGold(scene, ui, top);
-
-        // The gold gift pays the get-gold video: it stands above the stores.
-        ui.goldCounter?.EffectGoldGiftPanel?.SetAsLastSibling();
     }
 
     // ---- Bow store ----------------------------------------------------------------------------------------------

@@ -22,11 +22,11 @@ public static class VideoBonusBuilder
     private static readonly Color Veil = new(16, 20, 32, 170);
 
     /// <summary>Builds both panels (hidden) under the interface's canvas and wires them into <paramref name="ui"/>.</summary>
-    public static void Build(Scene scene, UIManager ui)
+    public static void Build(BuildContext ctx)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
+        Node canvas = ctx.Parent;
         BuildPanel(scene, ui, canvas);
         BuildNotice(scene, ui, canvas);
         BuildMenuCount(scene, ui);
