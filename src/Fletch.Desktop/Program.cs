@@ -1,6 +1,8 @@
+using System.Runtime.InteropServices;
 using Fletch.Desktop.Host;
 using Fletch.Desktop.Input;
 using Fletch.Engine.Diagnostics;
+using Fletch.Engine.Storage;
 
 namespace Fletch.Desktop;
 
@@ -28,14 +30,22 @@ internal static class Program
             return 2;
         }
 
+        // The console is the player's: warnings and errors only, unless asked for everything.
+        // The log file gets every diagnostic either way.
+        var console = new StandardErrorSink(options.Verbose ? LogLevel.Debug : LogLevel.Warning);
+        Log.SetSinks(console);
+        if (options.Verbose)
+        {
+            Log.MinimumLevel = LogLevel.Debug;
+        }
+
         if (options.Bench)
         {
             // The bench plays its own match on a throw-away profile; the player's profile is never touched.
             return BenchRunner.Run(options);
         }
 
-        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        string profile = UserFolders.ProfileDir(options.ProfileDir, Environment.GetEnvironmentVariable, home);
+        string profile = ProfileLocation.ResolveFolder(options.ProfileDir);
         if (UserFolders.EnsureWritable(profile) is string why)
         {
             Console.Error.WriteLine("fletch: cannot use the profile folder " + profile + ": " + why);
@@ -62,20 +72,81 @@ internal static class Program
             }
         }
 
-        using var logFile = new FileLogSink(Path.Combine(profile, "fletch.log"));
-        Log.AddSink(logFile);
+        ProfileLock? held;
+        int? holder;
         try
         {
-            Log.Info("fletch: starting with profile " + profile);
-
-            using var driver = new GameFrameDriver(script);
-            return options.Headless
-                ? DesktopApp.RunHeadless(options, profile, driver)
-                : DesktopApp.RunWindowed(options, profile, driver);
+            held = ProfileLock.TryAcquire(profile, out holder);
         }
-        finally
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.RemoveSink(logFile);
+            Console.Error.WriteLine("fletch: cannot use the profile folder " + profile + ": " + e.Message);
+            return 2;
         }
+
+        if (held == null)
+        {
+            // A second program on one profile would overwrite the first one's progress.
+            string busy = "the profile folder " + profile + " is in use by another Fletch" + (holder is int pid ? " (process " + pid + ")" : string.Empty);
+            Console.Error.WriteLine("fletch: " + busy);
+            if (!options.Headless)
+            {
+                DesktopApp.ShowMessageWindow("Fletch cannot start: " + busy + ".\n\nClose the other one first, or start this one with --profile DIR.");
+            }
+
+            return 2;
+        }
+
+        using (held)
+        {
+            FileLogSink? logFile = OpenLog(Path.Combine(profile, "fletch.log"), console);
+            using PosixSignalRegistration term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+            using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            try
+            {
+                Log.Info("fletch: starting with profile " + profile);
+
+                using var driver = new GameFrameDriver(script);
+                return options.Headless
+                    ? DesktopApp.RunHeadless(options, profile, driver)
+                    : DesktopApp.RunWindowed(options, profile, driver);
+            }
+            finally
+            {
+                if (logFile != null)
+                {
+                    Log.RemoveSink(logFile);
+                    logFile.Dispose();
+                }
+            }
+        }
+    }
+
+    // A signal to stop is a quit like any other: the loop ends, the profile is saved and checked.
+    private static void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        DesktopApp.RequestStop();
+    }
+
+    // The log file is a convenience: when it cannot be written the game goes on, and the console
+    // takes over what it would have held.
+    private static FileLogSink? OpenLog(string path, StandardErrorSink console)
+    {
+        FileLogSink? sink = FileLogSink.TryOpen(path, out string? why);
+        if (sink == null)
+        {
+            console.Minimum = LogLevel.Info < console.Minimum ? LogLevel.Info : console.Minimum;
+            Log.Warning("log: cannot write " + path + " (" + why + "); logging to the console instead");
+            return null;
+        }
+
+        sink.Failed = reason =>
+        {
+            console.Minimum = LogLevel.Info < console.Minimum ? LogLevel.Info : console.Minimum;
+            Log.Warning("log: cannot write " + path + " any more (" + reason + "); logging to the console instead");
+        };
+        Log.AddSink(sink);
+        return sink;
     }
 }

@@ -56,18 +56,6 @@ public class LayoutAndFoldersTests
     }
 
     [Theory]
-    [InlineData("/opt/p", null, "/opt/p")]
-    [InlineData(null, "/data", "/data/fletch")]
-    [InlineData(null, "relative/data", "/home/u/.local/share/fletch")]
-    [InlineData(null, null, "/home/u/.local/share/fletch")]
-    [InlineData(null, "", "/home/u/.local/share/fletch")]
-    public void Profile_folder(string? option, string? xdgData, string expected)
-    {
-        string dir = UserFolders.ProfileDir(option, name => name == "XDG_DATA_HOME" ? xdgData : null, "/home/u");
-        Assert.Equal(expected, dir);
-    }
-
-    [Theory]
     [InlineData("/pics", null, "/pics/Fletch")]
     [InlineData(null, "XDG_PICTURES_DIR=\"$HOME/Bilder\"\n", "/home/u/Bilder/Fletch")]
     [InlineData(null, "# comment\nXDG_DESKTOP_DIR=\"$HOME/Desktop\"\n", "/home/u/Pictures/Fletch")]

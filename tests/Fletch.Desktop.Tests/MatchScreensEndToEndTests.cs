@@ -31,13 +31,14 @@ public sealed class MatchScreensEndToEndTests : IDisposable
             timeout: TimeSpan.FromMinutes(25));
         Assert.True(code == 0, "exit " + code + ": " + err);
         string[] lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        Match summary = Regex.Match(lines[^1], @"^levels: 20 won: (\d+) lost: (\d+) shots: (\d+) hits: (\d+)$");
-        Assert.True(summary.Success, "last line: " + lines[^1]);
+        Match summary = Regex.Match(lines[^2], @"^levels: 20 won: (\d+) lost: (\d+) shots: (\d+) hits: (\d+)$");
+        Assert.True(summary.Success, "line before the profile's: " + lines[^2]);
         Assert.Equal(20, lines.Count(l => l.StartsWith("level ", StringComparison.Ordinal)));
         int won = int.Parse(summary.Groups[1].Value);
 
-        Match stated = Regex.Match(lines[^2], @"^profile: level (\d+) gold (\d+) max gold (\d+) best score (\d+)$");
-        Assert.True(stated.Success, "line before the summary: " + lines[^2]);
+        // The last line is what the disk holds after the last save.
+        Match stated = Regex.Match(lines[^1], @"^profile: level (\d+) gold (\d+) max gold (\d+) best score (\d+)$");
+        Assert.True(stated.Success, "last line: " + lines[^1]);
         Assert.Equal(1 + won, int.Parse(stated.Groups[1].Value));
 
         string json = File.ReadAllText(Path.Combine(tmp, "profile.json"));

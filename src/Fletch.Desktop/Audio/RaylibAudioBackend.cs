@@ -24,11 +24,22 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the default device, or falls back to silence with one log line.</summary>
     public static RaylibAudioBackend Open()
     {
+        // The sound library prints dozens of lines of its own while it looks for a device that is
+        // not there; the one line below says it in our words instead.
+        bool quiet = AlsaErrors.Silence();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("audio: no sound device, running silently");
             return new RaylibAudioBackend(false);
+        }
+
+        if (quiet)
+        {
+            // With a device, what the library reports from now on is worth seeing.
+            AlsaErrors.Restore();
         }
 
         Log.Info("audio: sound device ready");
@@ -321,4 +332,52 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             looping = false;
         }
     }
+}
+
+/// <summary>The ALSA library's error printer (snd_lib_error_set_handler), switched off while the device is looked for.</summary>
+internal static unsafe class AlsaErrors
+{
+    private const string Library = "libasound.so.2";
+
+    /// <summary>Installs a handler that drops every message; false when there is no ALSA library.</summary>
+    public static bool Silence()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return false;
+        }
+
+        try
+        {
+            return snd_lib_error_set_handler(&Drop) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Puts the library's own printer back.</summary>
+    public static void Restore()
+    {
+        try
+        {
+            _ = snd_lib_error_set_handler(null);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Nothing was silenced, then.
+        }
+    }
+
+    // The real handler is variadic; extra arguments are the caller's to clean up, so a handler
+    // that reads none of them is safe.
+    [UnmanagedCallersOnly]
+    private static void Drop(byte* file, int line, byte* function, int error, byte* format)
+    {
+    }
+
+    [DllImport(Library)]
+    [DefaultDllImportSearchPaths(DllImportSearchPath.SafeDirectories)]
+    private static extern int snd_lib_error_set_handler(delegate* unmanaged<byte*, int, byte*, int, byte*, void> handler);
 }

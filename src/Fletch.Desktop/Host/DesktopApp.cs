@@ -43,25 +43,43 @@ internal interface IFrameDriver
 
     /// <summary>True once the game wants to close.</summary>
     bool QuitRequested { get; }
+
+    /// <summary>
+    /// The last save of the run (quit). Null when the profile is on the disk, else what went wrong,
+    /// naming the file and the reason. Later calls give the same answer.
+    /// </summary>
+    string? Finish();
 }
 
 /// <summary>The desktop host: window, frame loop, full-screen toggle, screenshots, and the headless loop.</summary>
 internal static class DesktopApp
 {
+    /// <summary>Exit code of a run whose last save failed.</summary>
+    public const int SaveFailedCode = 1;
+
+    /// <summary>Exit code of a screenshot that could not be written (a usage problem, like a bad option).</summary>
+    public const int ScreenshotFailedCode = 2;
+
     private const float MaxFrameStep = 0.1f;
+
+    // How long a closing message stays up when nobody dismisses it.
+    private const float MessageSeconds = 20f;
+
+    private static volatile bool stopRequested;
+
+    /// <summary>Asks the running loop to end after its frame, saving as on any quit (SIGTERM, SIGINT).</summary>
+    public static void RequestStop() => stopRequested = true;
 
     /// <summary>Opens the window and runs until it closes; with --screenshot, until the shot is written.</summary>
     public static int RunWindowed(Options options, string profileDir, IFrameDriver driver)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         int startW = options.WindowWidth ?? CanvasLayout.DefaultWidth;
         int startH = options.WindowHeight ?? CanvasLayout.Lines;
-        Raylib.InitWindow(startW, startH, "Fletch");
-        if (!Raylib.IsWindowReady())
+        if (!OpenWindow(startW, startH))
         {
             Log.Error("window: could not open a window (is there a display?)");
-            return 1;
+            string? unsaved = driver.Finish();
+            return unsaved == null ? 1 : SaveFailedCode;
         }
 
         // Escape is the game's back button, never "close the window".
@@ -101,10 +119,103 @@ internal static class DesktopApp
             });
 
             code = Loop(options, driver, renderer, input);
+
+            // The last save, checked while the window is still there to say so.
+            if (driver.Finish() is string failure)
+            {
+                Log.Error("profile: your latest progress is not saved: " + failure);
+                if (options.ScreenshotFile == null)
+                {
+                    ShowMessage("Your latest progress could not be saved.\n\n" + failure);
+                }
+
+                code = code == 0 ? SaveFailedCode : code;
+            }
         }
 
         Raylib.CloseWindow();
         return code;
+    }
+
+    /// <summary>
+    /// Opens a small window just to show <paramref name="message"/> (a start that cannot go on);
+    /// without a display the console line said it already.
+    /// </summary>
+    public static void ShowMessageWindow(string message)
+    {
+        if (!OpenWindow(900, 300))
+        {
+            return;
+        }
+
+        ShowMessage(message);
+        Raylib.CloseWindow();
+    }
+
+    private static bool OpenWindow(int width, int height)
+    {
+        // Without a display the window library fails part way and then crashes the process.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) &&
+            string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return false;
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(width, height, "Fletch");
+        return Raylib.IsWindowReady();
+    }
+
+    // Shows the text until a key, a click, closing the window or a while; plain text in the
+    // library's own font, since the game and its fonts may be gone by now.
+    private static void ShowMessage(string message)
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(30);
+        string[] lines = Wrap(message, 70);
+        float shown = 0;
+        while (!Raylib.WindowShouldClose() && !stopRequested && shown < MessageSeconds)
+        {
+            // A second's grace, so the key that closed the game does not close the message too.
+            if (shown > 1f && (Raylib.GetKeyPressed() != 0 || Raylib.IsMouseButtonPressed(MouseButton.Left)))
+            {
+                break;
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Raylib_cs.Color(32, 36, 48, 255));
+            int y = 30;
+            foreach (string line in lines)
+            {
+                Raylib.DrawText(line, 30, y, 20, Raylib_cs.Color.RayWhite);
+                y += 28;
+            }
+
+            Raylib.DrawText("Press any key to close.", 30, y + 20, 18, Raylib_cs.Color.LightGray);
+            Raylib.EndDrawing();
+            shown += MathF.Min(Raylib.GetFrameTime(), MaxFrameStep);
+        }
+    }
+
+    private static string[] Wrap(string text, int width)
+    {
+        var lines = new List<string>();
+        foreach (string paragraph in text.Split('\n'))
+        {
+            string rest = paragraph;
+            while (rest.Length > width)
+            {
+                int cut = rest.LastIndexOfAny([' ', '/'], width);
+                cut = cut <= 0 ? width : cut + 1;
+                lines.Add(rest[..cut].TrimEnd());
+                rest = rest[cut..];
+            }
+
+            lines.Add(rest);
+        }
+
+        return [.. lines];
     }
 
     /// <summary>Runs with no window and no sound, on a fixed 60 Hz step, as fast as the machine allows.</summary>
@@ -124,12 +235,18 @@ internal static class DesktopApp
         bool limited = options.AfterGiven || !options.Autoplay;
         const float step = 1f / 60f;
         long frames = (long)MathF.Ceiling(options.After / step);
-        for (long f = 0; !driver.QuitRequested && (!limited || f < frames); f++)
+        for (long f = 0; !driver.QuitRequested && !stopRequested && (!limited || f < frames); f++)
         {
             driver.Frame(step);
         }
 
         Log.Info("headless: done");
+        if (driver.Finish() is string failure)
+        {
+            Log.Error("profile: your latest progress is not saved: " + failure);
+            return SaveFailedCode;
+        }
+
         return 0;
     }
 
@@ -137,7 +254,7 @@ internal static class DesktopApp
     {
         float elapsed = 0;
         int frames = 0;
-        while (!Raylib.WindowShouldClose() && !driver.QuitRequested)
+        while (!Raylib.WindowShouldClose() && !driver.QuitRequested && !stopRequested)
         {
             // A scripted run is a recording against the game's clock: each frame is one 60th of a second
             // whatever the machine's load, so a script replays the same match every time (as headless runs do).
@@ -160,7 +277,7 @@ internal static class DesktopApp
 
             if (options.ScreenshotFile != null && frames > 1 && elapsed >= options.After)
             {
-                return WriteScreenshot(renderer, options.ScreenshotFile) ? 0 : 1;
+                return WriteScreenshot(renderer, options.ScreenshotFile) ? 0 : ScreenshotFailedCode;
             }
 
             Raylib.BeginDrawing();
@@ -196,6 +313,30 @@ internal static class DesktopApp
     private static bool WriteScreenshot(RaylibRenderer renderer, string file)
     {
         string path = Path.GetFullPath(file);
+        if (CannotWrite(path) is string why)
+        {
+            Log.Error("screenshot: cannot write " + path + ": " + why);
+            return false;
+        }
+
+        if (!renderer.SaveCanvasPng(path))
+        {
+            Log.Error("screenshot: cannot write " + path + ": the picture could not be encoded or stored (is the disk full?)");
+            return false;
+        }
+
+        Log.Info("screenshot: " + path + " " + renderer.CanvasSize.X + "x" + renderer.CanvasSize.Y);
+        return true;
+    }
+
+    // The window library only says yes or no: try the place first, so a failure has its reason.
+    internal static string? CannotWrite(string path)
+    {
+        if (Directory.Exists(path))
+        {
+            return "it is a folder";
+        }
+
         try
         {
             string? dir = Path.GetDirectoryName(path);
@@ -203,21 +344,23 @@ internal static class DesktopApp
             {
                 Directory.CreateDirectory(dir);
             }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("screenshot: cannot make the folder for " + path + ": " + e.Message);
-            return false;
-        }
 
-        if (!renderer.SaveCanvasPng(path))
-        {
-            Log.Error("screenshot: could not write " + path);
-            return false;
-        }
+            bool existed = File.Exists(path);
+            using (new FileStream(path, FileMode.OpenOrCreate, FileAccess.Write, FileShare.ReadWrite))
+            {
+            }
 
-        Log.Info("screenshot: " + path + " " + renderer.CanvasSize.X + "x" + renderer.CanvasSize.Y);
-        return true;
+            if (!existed)
+            {
+                File.Delete(path);
+            }
+
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
     }
 
     private static void SaveUserScreenshot(RaylibRenderer renderer)

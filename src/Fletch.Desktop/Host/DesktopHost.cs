@@ -22,19 +22,21 @@ internal sealed class DesktopHost : IHostActivity
     private readonly VideoAnswer videos;
     private readonly string statisticsPath;
     private readonly HostOverlay overlay;
+    private readonly GameRuntime runtime;
     private string? answerNextFrame;
     private int videosAsked;
 
     public DesktopHost(GameRuntime runtime, VideoAnswer videos, string profileDir)
     {
         this.videos = videos;
+        this.runtime = runtime;
         statisticsPath = Path.Combine(profileDir, "statistics.jsonl");
 
         // The overlay lives outside every game scene, so scene loads never take it away.
         Node node = runtime.Scenes.ActiveScene.CreateNode("DesktopHost");
         overlay = node.AddComponent<HostOverlay>();
         node.DontDestroyOnLoad();
-        overlay.Answered += message => KestroAdsManager.PostMessage(message);
+        overlay.Answered += message => KestroAdsManager.PostMessage(runtime, message);
     }
 
     /// <summary>True once the game asked to quit.</summary>
@@ -50,7 +52,7 @@ internal sealed class DesktopHost : IHostActivity
     {
         if (answerNextFrame != null)
         {
-            KestroAdsManager.PostMessage(answerNextFrame);
+            KestroAdsManager.PostMessage(runtime, answerNextFrame);
             answerNextFrame = null;
         }
     }

@@ -5,6 +5,7 @@ using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Input;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
+using Fletch.Game.Core;
 using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
 
@@ -32,6 +33,10 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private int nextStep;
     private DiagCounters? diag;
     private bool autoplayDone;
+    private FileSettingsBackend? backend;
+    private Options? options;
+    private string? finished;
+    private bool isFinished;
 
     public GameFrameDriver(IReadOnlyList<ScriptStep>? script = null, Func<string, string?>? getEnvironment = null)
     {
@@ -46,11 +51,15 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     public void Attach(DesktopServices services)
     {
         Options options = services.Options;
+        this.options = options;
 
         // Only the desktop reads the clock: the engine and the game take the seed as given.
         int seed = options.Seed ?? Environment.TickCount;
         Log.Info("game: seed " + seed);
-        store = new SettingsStore(new FileSettingsBackend(services.ProfileDir));
+        // A profile far larger than the game's keys can fill keeps only those keys.
+        backend = new FileSettingsBackend(services.ProfileDir, isKnownKey: ProfileRepair.IsKnownKey);
+        store = new SettingsStore(backend);
+        store.AddSlowKeys(ProfileRepair.PlayTimeKeys);
         runtime = new GameRuntime(services.Renderer, services.Audio, seed, services.TextMeasurer)
         {
             // Headless runs only simulate: drawing into the null backend would be most of their cost.
@@ -114,16 +123,50 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         diag?.AfterFrame(runtime);
     }
 
-    /// <summary>Saves the profile (quit).</summary>
-    public void Dispose()
+    /// <inheritdoc />
+    public string? Finish()
     {
+        if (isFinished)
+        {
+            return finished;
+        }
+
+        isFinished = true;
         if (runtime != null)
         {
             diag?.Print(runtime, "end");
         }
 
-        store?.Dispose();
-        store = null;
+        if (store == null || backend == null)
+        {
+            return null;
+        }
+
+        finished = store.Close() ? null : store.LastFailure ?? "the profile " + backend.FilePath + " could not be saved";
+        if (autoplayDone && options is { Duels: null })
+        {
+            // What the disk holds, not what the game meant to store: a failed save shows here.
+            Console.Out.WriteLine(StoredSummary(backend));
+        }
+
+        return finished;
+    }
+
+    /// <summary>Saves the profile (quit), if <see cref="Finish"/> has not.</summary>
+    public void Dispose() => Finish();
+
+    private static string StoredSummary(FileSettingsBackend backend)
+    {
+        Dictionary<string, SettingValue>? stored = backend.ReadBack();
+        if (stored == null)
+        {
+            return "profile: nothing readable in " + backend.FilePath;
+        }
+
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        string Int(string key) => stored.TryGetValue(key, out SettingValue v) && v.Kind == SettingKind.Int ? v.Int.ToString(inv) : "none";
+        return "profile: level " + Int(GamePlayVariable.level) + " gold " + Int(GamePlayVariable.gold) + " max gold " + Int(GamePlayVariable.maxGold)
+            + " best score " + Int(GamePlayVariable.bestScore);
     }
 
     private void FeedDevices()

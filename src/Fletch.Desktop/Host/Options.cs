@@ -21,7 +21,7 @@ internal sealed class Options
     /// <summary>One line, printed with every command-line error.</summary>
     public const string Usage =
         "usage: fletch [bench [--seconds S]] [--profile DIR] [--lang CODE] [--seed N] [--videos succeed|fail|alternate|ask] " +
-        "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N | --duels N]";
+        "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N | --duels N] [--verbose]";
 
     public bool Bench { get; private set; }
 
@@ -60,6 +60,9 @@ internal sealed class Options
 
     public bool HelpRequested { get; private set; }
 
+    /// <summary>Every diagnostic line on the console too, not only warnings and errors.</summary>
+    public bool Verbose { get; private set; }
+
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong, in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
     {
@@ -83,6 +86,9 @@ internal sealed class Options
                     break;
                 case "--autoplay":
                     options.Autoplay = true;
+                    break;
+                case "--verbose":
+                    options.Verbose = true;
                     break;
                 case "--profile":
                     if (!TakeText(args, ref i, a, out string? profile, ref error))

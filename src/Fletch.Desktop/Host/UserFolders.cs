@@ -1,22 +1,8 @@
 namespace Fletch.Desktop.Host;
 
-/// <summary>Where the game keeps a player's profile and puts their screenshots, following the XDG conventions.</summary>
+/// <summary>Where the game puts a player's screenshots (XDG conventions), and the check that the profile folder can be written.</summary>
 internal static class UserFolders
 {
-    /// <summary>The profile folder: the --profile folder, else $XDG_DATA_HOME/fletch, else ~/.local/share/fletch.</summary>
-    public static string ProfileDir(string? option, Func<string, string?> env, string home)
-    {
-        if (!string.IsNullOrEmpty(option))
-        {
-            return Path.GetFullPath(option);
-        }
-
-        // A relative XDG value is invalid by the convention and must be ignored.
-        string? data = env("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(data) && Path.IsPathRooted(data) ? data : Path.Combine(home, ".local", "share");
-        return Path.Combine(root, "fletch");
-    }
-
     /// <summary>
     /// The folder for F12 screenshots: $XDG_PICTURES_DIR (from the environment or ~/.config/user-dirs.dirs),
     /// else ~/Pictures, with a Fletch folder inside.

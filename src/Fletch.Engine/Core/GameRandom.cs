@@ -35,6 +35,21 @@ public sealed class GameRandom
         s3 = d;
     }
 
+    /// <summary>The generator's whole state, so a recorded match can go on from the exact draw it began at.</summary>
+    public RandomState State
+    {
+        get => new(s0, s1, s2, s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0)
+            {
+                throw new ArgumentException("An all-zero state never leaves zero.", nameof(value));
+            }
+
+            SetState(value.S0, value.S1, value.S2, value.S3);
+        }
+    }
+
     /// <summary>The next raw 32-bit value.</summary>
     public uint NextUInt()
     {
@@ -100,3 +115,6 @@ public sealed class GameRandom
 
     private static uint RotateLeft(uint v, int k) => (v << k) | (v >> (32 - k));
 }
+
+/// <summary>The four words of a <see cref="GameRandom"/>'s state.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

@@ -45,6 +45,12 @@ public sealed partial class GameRuntime
     private readonly List<Renderer> renderers = [];
     private readonly List<DestroyRequest> destroyQueue = [];
     private readonly Dictionary<Type, object> services = [];
+    private readonly Dictionary<Type, object> singletons = [];
+
+    // The runtime this thread is building or stepping, so a game's static singleton accessors reach
+    // their own runtime's objects and two runtimes can run in one process (one per thread, or interleaved).
+    [ThreadStatic]
+    private static GameRuntime? current;
     private int buildDepth;
     private bool componentsDirty;
 
@@ -65,6 +71,47 @@ public sealed partial class GameRuntime
         TimedCalls = new TimedCallScheduler(this);
         Tweens = new TweenManager(this);
         Scenes = new SceneManager(this);
+        current = this;
+    }
+
+    /// <summary>
+    /// The runtime this thread is stepping or building now; between frames, the last one it stepped,
+    /// built or made current (a new runtime is current on the thread that made it). A frame or build of
+    /// another runtime inside a frame hands the thread back to the outer runtime when it ends.
+    /// </summary>
+    public static GameRuntime? Current => current;
+
+    /// <summary>Makes this runtime <see cref="Current"/> on the calling thread (test code between frames of two runtimes).</summary>
+    public void MakeCurrent() => current = this;
+
+    /// <summary>
+    /// The live instance of a type last registered as a scene singleton in any scene of this runtime
+    /// (<see cref="Scene.RegisterSingleton{T}"/>), or null once its scene ended, it was unregistered or destroyed.
+    /// </summary>
+    public T? GetSingleton<T>() where T : class =>
+        singletons.TryGetValue(typeof(T), out object? o) && o is not Component { IsDestroyed: true } ? (T)o : null;
+
+    internal void SetSingleton(Type type, object instance) => singletons[type] = instance;
+
+    internal void ForgetSingleton(Type type, object instance)
+    {
+        if (singletons.TryGetValue(type, out object? o) && ReferenceEquals(o, instance))
+        {
+            singletons.Remove(type);
+        }
+    }
+
+    internal CurrentScope EnterCurrent()
+    {
+        GameRuntime? previous = current;
+        current = this;
+        return new CurrentScope(this, previous);
+    }
+
+    // Restores the outer runtime when one runtime runs inside another's frame; otherwise this one stays current.
+    internal readonly struct CurrentScope(GameRuntime runtime, GameRuntime? previous) : IDisposable
+    {
+        public void Dispose() => current = previous != null && !ReferenceEquals(previous, runtime) && previous.InFrame ? previous : runtime;
     }
 
     /// <summary>The clock.</summary>
@@ -155,6 +202,7 @@ public sealed partial class GameRuntime
             throw new InvalidOperationException("RunFrame is not re-entrant.");
         }
 
+        using CurrentScope scope = EnterCurrent();
         InFrame = true;
         try
         {
@@ -515,6 +563,7 @@ public sealed partial class GameRuntime
 
     private void AwakeAndEnable(Component c)
     {
+        using CurrentScope scope = EnterCurrent();
         if (!c.Awoken)
         {
             c.Awoken = true;

@@ -111,4 +111,36 @@ public sealed class GameTime
     }
 
     internal void EndFixedStep() => InFixedStep = false;
+
+    /// <summary>
+    /// The clock as it stands between frames. A replay puts it back before its first frame: waits, tweens
+    /// and the fixed-step rhythm then fall on the same frames as when the match was played.
+    /// </summary>
+    public ClockState Capture() => new(Time, FixedTime, UnscaledTime, FrameCount, FixedAccumulator, SmoothDeltaTime, frameDelta, UnscaledDeltaTime, timeScale);
+
+    /// <summary>Puts back a clock taken by <see cref="Capture"/>.</summary>
+    public void Restore(in ClockState state)
+    {
+        Time = state.Time;
+        FixedTime = state.FixedTime;
+        UnscaledTime = state.UnscaledTime;
+        FrameCount = state.FrameCount;
+        FixedAccumulator = state.FixedAccumulator;
+        SmoothDeltaTime = state.SmoothDeltaTime;
+        frameDelta = state.FrameDelta;
+        UnscaledDeltaTime = state.UnscaledDeltaTime;
+        TimeScale = state.TimeScale;
+    }
 }
+
+/// <summary>Everything <see cref="GameTime"/> carries from one frame to the next.</summary>
+public readonly record struct ClockState(
+    float Time,
+    float FixedTime,
+    float UnscaledTime,
+    int FrameCount,
+    float FixedAccumulator,
+    float SmoothDeltaTime,
+    float FrameDelta,
+    float UnscaledDeltaTime,
+    float TimeScale);

@@ -82,6 +82,7 @@ public sealed class Scene
         ArgumentNullException.ThrowIfNull(template);
         ThrowIfEnded();
         GameRuntime rt = Runtime;
+        using GameRuntime.CurrentScope scope = rt.EnterCurrent();
         int start = rt.BeginBuild();
         Node node;
         try
@@ -104,6 +105,7 @@ public sealed class Scene
     public void Build(Action<Scene> builder)
     {
         ArgumentNullException.ThrowIfNull(builder);
+        using GameRuntime.CurrentScope scope = Runtime.EnterCurrent();
         int start = Runtime.BeginBuild();
         try
         {
@@ -254,13 +256,15 @@ public sealed class Scene
     // ---- singletons ----
 
     /// <summary>
-    /// Registers the scene's one instance of a type. <paramref name="onSceneEnded"/> runs when the
-    /// scene ends, so a game singleton can clear its static field (<c>instance = null</c>).
-    /// An instance that has moved to the persistent scene is carried over instead of cleared.
+    /// Registers the scene's one instance of a type; it becomes the runtime's
+    /// (<see cref="GameRuntime.GetSingleton{T}"/>) until the scene ends or it is unregistered.
+    /// <paramref name="onSceneEnded"/> runs when the scene ends. An instance that has moved to the
+    /// persistent scene is carried over instead of cleared.
     /// </summary>
     public void RegisterSingleton<T>(T instance, Action? onSceneEnded = null) where T : class
     {
         ArgumentNullException.ThrowIfNull(instance);
+        Runtime.SetSingleton(typeof(T), instance);
         for (int i = 0; i < singletons.Count; i++)
         {
             if (singletons[i].Type == typeof(T))
@@ -290,6 +294,7 @@ public sealed class Scene
     /// <summary>Removes a registration (without running its end hook) if it still names this instance.</summary>
     public void UnregisterSingleton<T>(T instance) where T : class
     {
+        Runtime.ForgetSingleton(typeof(T), instance);
         for (int i = 0; i < singletons.Count; i++)
         {
             if (singletons[i].Type == typeof(T) && ReferenceEquals(singletons[i].Instance, instance))
@@ -365,6 +370,7 @@ public sealed class Scene
                 continue;
             }
 
+            Runtime.ForgetSingleton(entry.Type, entry.Instance);
             try
             {
                 entry.OnEnded?.Invoke();

@@ -215,6 +215,7 @@ public sealed class SceneManager
 
     private Scene Activate(SceneDefinition def)
     {
+        using GameRuntime.CurrentScope scope = runtime.EnterCurrent();
         Scene old = ActiveScene;
         old.End();
         runtime.CompactAfterSceneEnd();

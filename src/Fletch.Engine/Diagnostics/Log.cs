@@ -95,7 +95,7 @@ public static class Log
             {
                 sink.Write(level, message);
             }
-            catch (IOException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
             {
                 // A full disk or a closed pipe must never take the game down with it.
             }
@@ -112,35 +112,105 @@ public static class Log
     };
 }
 
-/// <summary>Writes lines to standard error as "[level] message".</summary>
+/// <summary>Writes lines to standard error as "[level] message", from a level up.</summary>
 public sealed class StandardErrorSink : ILogSink
 {
+    /// <summary>Writes every line the log passes on.</summary>
+    public StandardErrorSink()
+    {
+    }
+
+    /// <summary>Writes lines of <paramref name="minimum"/> and above only.</summary>
+    public StandardErrorSink(LogLevel minimum)
+    {
+        Minimum = minimum;
+    }
+
+    /// <summary>Lines below this level are not shown (a player's console shows warnings and errors).</summary>
+    public LogLevel Minimum { get; set; } = LogLevel.Debug;
+
     /// <inheritdoc />
     public void Write(LogLevel level, string line)
     {
-        Console.Error.WriteLine("[" + Log.Tag(level) + "] " + line);
+        if (level >= Minimum)
+        {
+            Console.Error.WriteLine("[" + Log.Tag(level) + "] " + line);
+        }
     }
 }
 
-/// <summary>Appends lines to a file, each with a UTC timestamp; opened once, flushed per line.</summary>
+/// <summary>
+/// Appends lines to a file, each with a UTC timestamp; opened once, flushed per line. The file is
+/// a convenience: it never throws. When it cannot be opened (<see cref="TryOpen"/>) or a write
+/// fails (a full disk), it says so once through <see cref="Failed"/> and stops writing. It keeps
+/// at most <see cref="BoundedFile.DefaultLimit"/> bytes, with one older generation beside it.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
     private readonly object gate = new();
-    private readonly StreamWriter writer;
+    private readonly long limit;
+    private StreamWriter? writer;
+    private long length;
+    private bool broken;
 
-    /// <summary>Opens (or creates) the file for appending.</summary>
-    public FileLogSink(string path)
+    private FileLogSink(string path, long limit)
     {
-        var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-        writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+        Path = path;
+        this.limit = limit;
+    }
+
+    /// <summary>The log file.</summary>
+    public string Path { get; }
+
+    /// <summary>Called once, with the reason, when a write fails; the sink is silent afterwards.</summary>
+    public Action<string>? Failed { get; set; }
+
+    /// <summary>Opens (or creates) <paramref name="path"/> for appending; null, with the reason, when it cannot.</summary>
+    public static FileLogSink? TryOpen(string path, out string? why, long limit = BoundedFile.DefaultLimit)
+    {
+        var sink = new FileLogSink(path, limit);
+        why = sink.Open();
+        return why is null ? sink : null;
     }
 
     /// <inheritdoc />
     public void Write(LogLevel level, string line)
     {
+        string? failure = null;
         lock (gate)
         {
-            writer.WriteLine(DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture) + " [" + Log.Tag(level) + "] " + line);
+            if (writer is null || broken)
+            {
+                return;
+            }
+
+            try
+            {
+                string text = DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture) + " [" + Log.Tag(level) + "] " + line;
+                writer.WriteLine(text);
+                length += Encoding.UTF8.GetByteCount(text) + 1;
+                if (length > limit)
+                {
+                    writer.Dispose();
+                    writer = null;
+                    failure = Open();
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+            {
+                failure = e.Message;
+            }
+
+            if (failure != null)
+            {
+                broken = true;
+                CloseQuietly();
+            }
+        }
+
+        if (failure != null)
+        {
+            Failed?.Invoke(failure);
         }
     }
 
@@ -149,8 +219,89 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            writer.Dispose();
+            CloseQuietly();
         }
+    }
+
+    // Under the gate (or before the sink is shared). Null when open, else why not.
+    private string? Open()
+    {
+        try
+        {
+            BoundedFile.MakeRoom(Path, limit);
+            var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            length = stream.Length;
+            writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+
+    private void CloseQuietly()
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The bytes that did not fit are lost; the game goes on.
+        }
+
+        writer = null;
+    }
+}
+
+/// <summary>
+/// Keeps an appended file (the log, the statistics) within a size: a file at its limit becomes
+/// the one older generation (<see cref="PreviousSuffix"/>, replacing the last), of at most the
+/// same size, so the two together never pass twice the limit, whatever an earlier build left.
+/// </summary>
+public static class BoundedFile
+{
+    /// <summary>About a megabyte per generation.</summary>
+    public const long DefaultLimit = 1 << 20;
+
+    /// <summary>Suffix of the older generation.</summary>
+    public const string PreviousSuffix = ".1";
+
+    /// <summary>
+    /// Before appending to <paramref name="path"/>: when it holds <paramref name="limit"/> bytes or
+    /// more, moves it to the older generation, cut to its last <paramref name="limit"/> bytes.
+    /// Throws on I/O failure (the caller decides what a failure means).
+    /// </summary>
+    public static void MakeRoom(string path, long limit = DefaultLimit)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists || info.Length < limit)
+        {
+            return;
+        }
+
+        string previous = path + PreviousSuffix;
+        File.Move(path, previous, overwrite: true);
+        if (info.Length > limit)
+        {
+            KeepTail(previous, limit);
+        }
+    }
+
+    // A file left by a build that never cut it: keep its newest part, from a line's start.
+    private static void KeepTail(string path, long limit)
+    {
+        byte[] tail = new byte[limit];
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        {
+            stream.Seek(-limit, SeekOrigin.End);
+            stream.ReadExactly(tail);
+        }
+
+        int start = Array.IndexOf(tail, (byte)'\n') + 1;
+        using var output = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite);
+        output.Write(tail, start, tail.Length - start);
     }
 }
 

@@ -39,6 +39,11 @@ public sealed class InputSystem
     /// </summary>
     public bool HasFocus { get; set; } = true;
 
+    /// <summary>
+    /// Sees every frame's reports once all sources have polled (what a replay stores); null when nothing records.
+    /// </summary>
+    public InputRecorder? Recorder { get; set; }
+
     /// <summary>Number of touches this frame (ended and canceled ones included, for that frame).</summary>
     public int TouchCount => touchCount;
 
@@ -173,9 +178,22 @@ public sealed class InputSystem
             sources[i].Poll(this, now);
         }
 
+        Recorder?.Capture(this);
+
         MouseDelta = MousePosition - lastMouse;
         BuildTouches();
     }
+
+    // What the sources reported this frame, for the recorder.
+    internal ReadOnlySpan<int> ReportedIds => reportedIds.AsSpan(0, reportedCount);
+
+    internal ReadOnlySpan<Vector2> ReportedPositions => reportedPos.AsSpan(0, reportedCount);
+
+    internal ReadOnlySpan<int> CanceledIds => canceledIds.AsSpan(0, canceledCount);
+
+    internal ReadOnlySpan<bool> KeysReported => keysNow;
+
+    internal int MouseButtonBits => (mouseNow[0] ? 1 : 0) | (mouseNow[1] ? 2 : 0) | (mouseNow[2] ? 4 : 0);
 
     private void BuildTouches()
     {

@@ -17,19 +17,42 @@ public interface ISettingsBackend
 
     /// <summary>How many writes have completed (tests read this to check batching).</summary>
     int WriteCount { get; }
+
+    /// <summary>
+    /// The value under <paramref name="key"/> in the previous good copy of the stored state, for
+    /// repairing one bad value before falling back to a default. False when there is no copy or
+    /// no such key. Never throws.
+    /// </summary>
+    bool TryGetBackup(string key, out SettingValue value)
+    {
+        value = default;
+        return false;
+    }
 }
 
 /// <summary>Keeps the "stored" state in memory: for tests and for runs that must leave no files.</summary>
 public sealed class MemorySettingsBackend : ISettingsBackend
 {
     private readonly object gate = new();
+    private readonly Dictionary<string, SettingValue>? backup;
     private Dictionary<string, SettingValue> stored;
     private int writeCount;
 
-    /// <summary>Starts empty, or with a copy of <paramref name="initial"/> as if a previous run had saved it.</summary>
-    public MemorySettingsBackend(IReadOnlyDictionary<string, SettingValue>? initial = null)
+    /// <summary>
+    /// Starts empty, or with a copy of <paramref name="initial"/> as if a previous run had saved it,
+    /// and with <paramref name="backup"/> as the previous good copy.
+    /// </summary>
+    public MemorySettingsBackend(IReadOnlyDictionary<string, SettingValue>? initial = null, IReadOnlyDictionary<string, SettingValue>? backup = null)
     {
         stored = initial is null ? new Dictionary<string, SettingValue>(StringComparer.Ordinal) : new Dictionary<string, SettingValue>(initial, StringComparer.Ordinal);
+        this.backup = backup is null ? null : new Dictionary<string, SettingValue>(backup, StringComparer.Ordinal);
+    }
+
+    /// <inheritdoc />
+    public bool TryGetBackup(string key, out SettingValue value)
+    {
+        value = default;
+        return backup != null && backup.TryGetValue(key, out value);
     }
 
     /// <inheritdoc />

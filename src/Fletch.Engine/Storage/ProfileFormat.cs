@@ -23,6 +23,9 @@ internal sealed class ParsedProfile
 
     public List<string> Problems { get; } = [];
 
+    /// <summary>Keys whose value could not be read, with why: the caller may find them elsewhere.</summary>
+    public List<(string Key, string Why)> Dropped { get; } = [];
+
     public ProfileVerdict Verdict { get; set; } = ProfileVerdict.Ok;
 }
 
@@ -214,7 +217,7 @@ internal static class ProfileFormat
             }
 
             result.Verdict = ProfileVerdict.Damaged;
-            result.Problems.Add("it is damaged at byte " + reader.BytesConsumed.ToString(CultureInfo.InvariantCulture) + " (" + ShortReason(ex) + "); kept the " + result.Values.Count.ToString(CultureInfo.InvariantCulture) + " values before that");
+            result.Problems.Add("it is damaged at byte " + reader.BytesConsumed.ToString(CultureInfo.InvariantCulture) + " (" + ShortReason(ex) + "); " + result.Values.Count.ToString(CultureInfo.InvariantCulture) + " values before that point are readable");
         }
 
         return result;
@@ -223,6 +226,7 @@ internal static class ProfileFormat
     private static ParsedProfile Reject(ParsedProfile result, string why)
     {
         result.Values.Clear();
+        result.Dropped.Clear();
         result.Verdict = ProfileVerdict.Rejected;
         result.Problems.Add(why);
         return result;
@@ -247,7 +251,7 @@ internal static class ProfileFormat
             }
             catch (InvalidOperationException)
             {
-                result.Problems.Add("a key is not valid UTF-8; dropped it");
+                result.Problems.Add("a key is not valid UTF-8; left it out");
                 reader.Read();
                 reader.Skip();
                 continue;
@@ -262,7 +266,7 @@ internal static class ProfileFormat
             else
             {
                 result.Values.Remove(key);
-                result.Problems.Add("\"" + key + "\" " + problem + "; dropped it");
+                result.Dropped.Add((key, problem));
             }
         }
 

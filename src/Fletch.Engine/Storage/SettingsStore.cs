@@ -14,8 +14,15 @@ namespace Fletch.Engine.Storage;
 /// the latest, whatever the game thread is doing: a long load, a stalled frame or a paused loop
 /// cannot hold writes back, which is why this is a timer and not a per-frame hook. The game
 /// thread only ever holds the lock for a dictionary operation or the copy of a snapshot, never
-/// for disk I/O. <see cref="Save"/> writes at once (scene changes), <see cref="Dispose"/> writes
-/// and stops the timer (quit).
+/// for disk I/O. <see cref="Save"/> writes at once (scene changes), <see cref="Close"/> (and
+/// <see cref="Dispose"/>) writes and stops the timer (quit), and says whether that last write
+/// reached the disk.
+/// </para>
+/// <para>
+/// Keys named by <see cref="AddSlowKeys"/> (counters that tick every frame, such as play time)
+/// wait up to <see cref="DefaultSlowFlushDelay"/> when nothing else changed, so an idle screen does not
+/// rewrite the file several times a second; any other change still goes out after the short delay
+/// and takes the slow keys with it.
 /// </para>
 /// <para>
 /// Reading a key that holds another kind gives the default and logs a warning once per key.
@@ -30,6 +37,9 @@ public sealed class SettingsStore : IDisposable
     /// <summary>How long a failed write waits before it is tried again.</summary>
     public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(2);
 
+    /// <summary>How long a change to slow keys alone may wait for the disk.</summary>
+    public static readonly TimeSpan DefaultSlowFlushDelay = TimeSpan.FromSeconds(5);
+
     private static readonly Comparison<KeyValuePair<string, SettingValue>> ByKey =
         static (a, b) => string.CompareOrdinal(a.Key, b.Key);
 
@@ -43,9 +53,16 @@ public sealed class SettingsStore : IDisposable
     private readonly ISettingsBackend backend;
     private readonly Timer? timer;
     private readonly TimeSpan flushDelay;
+    private readonly TimeSpan slowFlushDelay;
+    private readonly HashSet<string> slowKeys = new(StringComparer.Ordinal);
     private bool dirty;
     private bool disposed;
     private bool lastWriteFailed;
+    private string? lastFailure;
+    // What the timer is set for: nothing, the slow delay, or the short one.
+    private Armed armed;
+
+    private enum Armed { None, Slow, Soon }
 
     /// <summary>
     /// Loads the stored values from <paramref name="backend"/> (which never throws on damaged data).
@@ -53,14 +70,20 @@ public sealed class SettingsStore : IDisposable
     /// <see cref="Timeout.InfiniteTimeSpan"/> turns automatic writing off, leaving only
     /// <see cref="Save"/> and <see cref="Dispose"/> (headless simulations that want no timer thread).
     /// </summary>
-    public SettingsStore(ISettingsBackend backend, TimeSpan? flushDelay = null)
+    public SettingsStore(ISettingsBackend backend, TimeSpan? flushDelay = null, TimeSpan? slowFlushDelay = null)
     {
         ArgumentNullException.ThrowIfNull(backend);
         this.backend = backend;
         this.flushDelay = flushDelay ?? DefaultFlushDelay;
+        this.slowFlushDelay = slowFlushDelay ?? DefaultSlowFlushDelay;
         if (this.flushDelay != Timeout.InfiniteTimeSpan && this.flushDelay < TimeSpan.Zero)
         {
             throw new ArgumentOutOfRangeException(nameof(flushDelay), "The flush delay cannot be negative.");
+        }
+
+        if (this.slowFlushDelay < TimeSpan.Zero)
+        {
+            throw new ArgumentOutOfRangeException(nameof(slowFlushDelay), "The flush delay cannot be negative.");
         }
 
         Dictionary<string, SettingValue> loaded = backend.Load();
@@ -73,6 +96,44 @@ public sealed class SettingsStore : IDisposable
 
     /// <summary>The backend the values are kept in.</summary>
     public ISettingsBackend Backend => backend;
+
+    /// <summary>Why the last write failed (with the file, when the backend names it); null while saving works.</summary>
+    public string? LastFailure
+    {
+        get
+        {
+            lock (gate)
+            {
+                return lastFailure;
+            }
+        }
+    }
+
+    /// <summary>
+    /// Names keys whose changes alone may wait up to the slow delay (counters that change every
+    /// frame). Their values are saved like any other; only the timer is lazier for them.
+    /// </summary>
+    public void AddSlowKeys(params string[] keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        lock (gate)
+        {
+            foreach (string key in keys)
+            {
+                slowKeys.Add(key);
+            }
+        }
+    }
+
+    /// <summary>
+    /// The value the backend's previous copy (the backup) holds under <paramref name="key"/>: what
+    /// a caller repairing a bad value tries before the default. False when there is none.
+    /// </summary>
+    public bool TryGetBackup(string key, out SettingValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return backend.TryGetBackup(key, out value);
+    }
 
     /// <summary>True while some change has not been handed to the backend yet.</summary>
     public bool HasUnsavedChanges
@@ -172,7 +233,7 @@ public sealed class SettingsStore : IDisposable
         {
             if (values.Remove(key))
             {
-                MarkDirty();
+                MarkDirty(key);
             }
         }
     }
@@ -185,15 +246,16 @@ public sealed class SettingsStore : IDisposable
             if (values.Count > 0)
             {
                 values.Clear();
-                MarkDirty();
+                MarkDirty(null);
             }
         }
     }
 
     /// <summary>
     /// Hands every value to the backend now, if anything changed, and waits for it (a write already
-    /// running on the timer finishes first). Returns false when the write failed; the failure is
-    /// logged and the write is tried again later, so the game need not react.
+    /// running on the timer finishes first). Returns false when the write failed (or, with nothing
+    /// new to write, when the last one did); the failure is logged and the write is tried again
+    /// later, so the game need not react.
     /// </summary>
     public bool Save()
     {
@@ -213,6 +275,7 @@ public sealed class SettingsStore : IDisposable
                 }
 
                 dirty = false;
+                armed = Armed.None;
             }
 
             // Sorted so the file is stable from write to write and easy to compare.
@@ -223,19 +286,25 @@ public sealed class SettingsStore : IDisposable
             }
             catch (Exception ex)
             {
+                string failure = ex.Message;
+                string? before;
                 lock (gate)
                 {
                     dirty = true;
+                    before = lastFailure;
+                    lastFailure = failure;
                     if (!disposed)
                     {
+                        armed = Armed.Soon;
                         timer?.Change(RetryDelay, Timeout.InfiniteTimeSpan);
                     }
                 }
 
-                if (!lastWriteFailed)
+                if (!string.Equals(before, failure, StringComparison.Ordinal))
                 {
-                    // Once per run of failures: a full disk must not flood the log every few seconds.
-                    Log.Error("settings: could not save (" + ex.GetType().Name + ": " + ex.Message + "); will keep trying");
+                    // Once per reason: a full disk must not flood the log every few seconds, but a
+                    // new reason is news.
+                    Log.Error("settings: could not save (" + failure + "); will keep trying");
                 }
 
                 lastWriteFailed = true;
@@ -250,28 +319,39 @@ public sealed class SettingsStore : IDisposable
             {
                 Log.Info("settings: saving works again");
                 lastWriteFailed = false;
+                lock (gate)
+                {
+                    lastFailure = null;
+                }
             }
 
             return true;
         }
     }
 
-    /// <summary>Writes what is unsaved and stops the timer. Values can still be read afterwards.</summary>
-    public void Dispose()
+    /// <summary>
+    /// Writes what is unsaved and stops the timer: the last save of a run. Returns false when that
+    /// write failed (<see cref="LastFailure"/> says why), so the program can tell the player that
+    /// their latest progress is not on the disk. Values can still be read afterwards; a second
+    /// call only reports again.
+    /// </summary>
+    public bool Close()
     {
         lock (gate)
         {
-            if (disposed)
+            if (!disposed)
             {
-                return;
+                disposed = true;
+                armed = Armed.None;
+                timer?.Dispose();
             }
-
-            disposed = true;
-            timer?.Dispose();
         }
 
-        Save();
+        return Save();
     }
+
+    /// <summary>Same as <see cref="Close"/>, for a using block that has no one to tell.</summary>
+    public void Dispose() => Close();
 
     private void OnTimer()
     {
@@ -303,7 +383,7 @@ public sealed class SettingsStore : IDisposable
         }
 
         // Logged outside the lock: a log sink may write to a file.
-        Log.Warning("settings: \"" + key + "\" holds " + KindName(found) + ", read as " + KindName(kind) + "; using the default");
+        Log.Warning("settings: " + LogText.Quote(key) + " holds " + KindName(found) + " where " + KindName(kind) + " was asked for; using the default");
         return false;
     }
 
@@ -325,23 +405,33 @@ public sealed class SettingsStore : IDisposable
             }
 
             values[key] = value;
-            MarkDirty();
+            MarkDirty(key);
         }
     }
 
-    // Called under the gate.
-    private void MarkDirty()
+    // Called under the gate; key is null for a change of every key.
+    private void MarkDirty(string? key)
     {
-        if (dirty)
+        dirty = true;
+        if (disposed || timer is null || armed == Armed.Soon)
         {
             return;
         }
 
-        dirty = true;
-        if (!disposed)
+        if (key != null && slowKeys.Contains(key))
         {
-            timer?.Change(flushDelay, Timeout.InfiniteTimeSpan);
+            if (armed == Armed.None)
+            {
+                armed = Armed.Slow;
+                timer.Change(slowFlushDelay, Timeout.InfiniteTimeSpan);
+            }
+
+            return;
         }
+
+        // A change that must not wait cuts a slow wait short.
+        armed = Armed.Soon;
+        timer.Change(flushDelay, Timeout.InfiniteTimeSpan);
     }
 
     private static void ThrowIfMalformed(string? s, string paramName)

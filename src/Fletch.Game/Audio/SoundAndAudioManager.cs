@@ -19,7 +19,7 @@ public sealed class SoundAndAudioManager : Component
     public const float SilentPhase = 10f;
 
     /// <summary>The scene's sound manager; null outside a game scene.</summary>
-    public static SoundAndAudioManager? instance;
+    public static SoundAndAudioManager? instance => GameRuntime.Current?.GetSingleton<SoundAndAudioManager>();
 
     /// <summary>Plays the background music (the manager's own source).</summary>
     public AudioSource? audioSourceBG;
@@ -173,9 +173,8 @@ public sealed class SoundAndAudioManager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        // The newest one woken in this runtime is the singleton until its scene ends.
+        Scene.RegisterSingleton(this);
 
         audioSourceBG ??= GetComponent<AudioSource>();
         library ??= Runtime.GetService<SoundLibrary>();

@@ -77,7 +77,7 @@ public sealed partial class Arrow
     private void ShowTipEffect()
     {
         RefreshLook();
-        Manager? manager = SceneSingletons.Director(Scene);
+        Manager? manager = Manager.instance;
         if (isFireArrow)
         {
             effectFireArrow ??= CloneEffect(manager?.effectFireArrow);
@@ -250,7 +250,7 @@ public sealed partial class Arrow
 
     private bool OutOfArena()
     {
-        GameController? gc = SceneSingletons.Profile(Scene);
+        GameController? gc = GameController.instance;
         Camera? cam = Scene.Camera;
         Vector2 c = cam?.Node.Position ?? Vector2.Zero;
         float halfWidth = gc != null && gc.width > 0f ? gc.width : cam?.HalfWidth ?? 40f;
@@ -336,7 +336,7 @@ public sealed partial class Arrow
                 if (ownArrow == OwnArrow.Player)
                 {
                     other.GetComponentInParent<IGiftTarget>()?.OnGiftExplosion();
-                    SoundAndAudioManager? sam = SceneSingletons.Sounds(Scene);
+                    SoundAndAudioManager? sam = SoundAndAudioManager.instance;
                     if (sam != null)
                     {
                         sam.SetAudioOther(sam.openBox);
@@ -352,7 +352,7 @@ public sealed partial class Arrow
                     BossController? boss = other.GetComponentInParent<BossController>();
                     if (boss != null)
                     {
-                        SceneSingletons.Director(Scene)?.BossTeleport(boss);
+                        Manager.instance?.BossTeleport(boss);
                     }
                 }
 
@@ -386,7 +386,7 @@ public sealed partial class Arrow
         }
         else
         {
-            Mode mode = SceneSingletons.Profile(Scene)?.modePlay ?? man?.Context.modePlay ?? Mode.Endless;
+            Mode mode = GameController.instance?.modePlay ?? man?.Context.modePlay ?? Mode.Endless;
             hits = ownArrow == OwnArrow.Enemy || mode == Mode.PvP;
         }
 
@@ -571,11 +571,11 @@ public sealed partial class Arrow
         PlayOwn(SoundName.arrowExplosion);
         Vector2 here = Node.Position;
         Collider2D? found = PhysicsSystem.Of(Scene).OverlapCircle(here, BlastRadius, layerPlayerAndArrow);
-        Template? fx = SceneSingletons.Director(Scene)?.effectExplosionArrow;
+        Template? fx = Manager.instance?.effectExplosionArrow;
         if (fx != null)
         {
             // Pooled: the blast recycles itself when its time is up.
-            Node blast = Scene.Pool.Spawn(fx, Node.Parent ?? SceneSingletons.Director(Scene)?.poolTF, here);
+            Node blast = Scene.Pool.Spawn(fx, Node.Parent ?? Manager.instance?.poolTF, here);
             effectExplosion = blast.GetComponent<ParticleSystem>();
             effectExplosion?.Play();
         }
@@ -603,13 +603,13 @@ public sealed partial class Arrow
 
     private void PlayOwn(string clip)
     {
-        int music = SceneSingletons.Profile(Scene)?.music ?? Scene.GetService<IFighterContext>()?.music ?? 1;
+        int music = GameController.instance?.music ?? Scene.GetService<IFighterContext>()?.music ?? 1;
         if (music != 1 || audioSource == null)
         {
             return;
         }
 
-        AudioClip? c = SceneSingletons.Sounds(Scene)?.Clip(clip);
+        AudioClip? c = SoundAndAudioManager.instance?.Clip(clip);
         if (c != null)
         {
             audioSource.Clip = c;

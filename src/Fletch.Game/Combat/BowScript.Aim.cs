@@ -142,18 +142,18 @@ public sealed partial class BowScript
         hintDots.Clear();
     }
 
-    private Node? PoolParent() => SceneSingletons.Director(Scene)?.poolTF ?? stickMan?.Context.poolTF;
+    private Node? PoolParent() => Manager.instance?.poolTF ?? stickMan?.Context.poolTF;
 
     private bool SuperHint()
     {
-        GameController? gc = SceneSingletons.Profile(Scene);
+        GameController? gc = GameController.instance;
         return gc == null || gc.isSpawnSuperHintFire != 0;
     }
 
-    private int Level() => SceneSingletons.Profile(Scene)?.level ?? stickMan?.Context.level ?? 1;
+    private int Level() => GameController.instance?.level ?? stickMan?.Context.level ?? 1;
 
     private IRandomSource Chance() =>
-        random ??= SceneSingletons.Director(Scene)?.random ?? SceneSingletons.Profile(Scene)?.Chance ?? new RuntimeRandom(Random);
+        random ??= Manager.instance?.random ?? GameController.instance?.Chance ?? new RuntimeRandom(Random);
 
     /// <summary>The point of the player's body the computer aims at: the middle of the torso.</summary>
     public static Vector2 AimPoint(StickMan player)
@@ -166,7 +166,7 @@ public sealed partial class BowScript
     private void Solve(bool isShot)
     {
         IRandomSource chance = Chance();
-        StickMan? player = target ?? SceneSingletons.Director(Scene)?.player1;
+        StickMan? player = target ?? Manager.instance?.player1;
         if (player == null || player.IsDestroyed)
         {
             WildShot(chance, signedForce: true);

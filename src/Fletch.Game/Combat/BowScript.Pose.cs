@@ -488,7 +488,7 @@ public sealed partial class BowScript : IPoolable
             return;
         }
 
-        GameController? gc = SceneSingletons.Profile(Scene);
+        GameController? gc = GameController.instance;
         if (gc != null)
         {
             gc.AddInt(GamePlayVariable.arrowShootedCount, arrows);
@@ -806,7 +806,7 @@ public sealed partial class BowScript : IPoolable
         }
     }
 
-    private bool ModeIsCampaign() => (SceneSingletons.Profile(Scene)?.modePlay ?? stickMan?.Context.modePlay ?? Mode.Endless) == Mode.Endless;
+    private bool ModeIsCampaign() => (GameController.instance?.modePlay ?? stickMan?.Context.modePlay ?? Mode.Endless) == Mode.Endless;
 
     private const float DegToRad = MathF.PI / 180f;
     private const float RadToDeg = 180f / MathF.PI;

@@ -74,20 +74,30 @@ public sealed class CreateEdge : Component
     /// <summary>The camera's position when the walls were made.</summary>
     public Vector2 cameraPos;
 
+    /// <summary>
+    /// World y of the floor's top: the line the arena's ground is drawn at, so the fallen lie on the ground
+    /// rather than sinking below it to the screen's edge. NaN puts the floor just under the view.
+    /// </summary>
+    public float floorTop = float.NaN;
+
     /// <summary>Who puts colliders on the wall nodes.</summary>
     public IEdgeColliderFactory ColliderFactory { get; set; } = WorldEdgeColliderFactory.Instance;
 
     /// <summary>The bodies made for the walls (bottom, right, left); empty entries when the factory made none.</summary>
     public PhysicsBody?[] Bodies { get; } = new PhysicsBody?[3];
 
-    /// <summary>Where the three walls go for a camera at <paramref name="cameraPos"/> seeing half-extents <paramref name="screenSize"/>.</summary>
-    public static EdgeLayout Layout(Vector2 cameraPos, Vector2 screenSize, float colDepth)
+    /// <summary>
+    /// Where the three walls go for a camera at <paramref name="cameraPos"/> seeing half-extents <paramref name="screenSize"/>;
+    /// the floor's top is at <paramref name="floorTop"/>, or just under the view when it is NaN.
+    /// </summary>
+    public static EdgeLayout Layout(Vector2 cameraPos, Vector2 screenSize, float colDepth, float floorTop = float.NaN)
     {
         var wallScale = new Vector2(colDepth, 2 * screenSize.Y);
         var right = new EdgeBox(new Vector2(cameraPos.X + screenSize.X + (wallScale.X / 2), cameraPos.Y), wallScale);
         var left = new EdgeBox(new Vector2(cameraPos.X - screenSize.X - (wallScale.X / 2), cameraPos.Y), wallScale);
         var floorScale = new Vector2(2 * screenSize.X, colDepth);
-        var bottom = new EdgeBox(new Vector2(cameraPos.X, cameraPos.Y - screenSize.Y - (floorScale.Y / 2)), floorScale);
+        float top = float.IsNaN(floorTop) ? cameraPos.Y - screenSize.Y : floorTop;
+        var bottom = new EdgeBox(new Vector2(cameraPos.X, top - (floorScale.Y / 2)), floorScale);
         return new EdgeLayout(bottom, right, left);
     }
 
@@ -117,7 +127,7 @@ public sealed class CreateEdge : Component
         leftCollider = Scene.CreateNode("leftCollider", Node);
         cameraPos = camera.Node.Position;
         screenSize = MeasureScreen(camera);
-        EdgeLayout layout = Layout(cameraPos, screenSize, colDepth);
+        EdgeLayout layout = Layout(cameraPos, screenSize, colDepth, floorTop);
         Bodies[0] = Place(bottomCollider, layout.Bottom);
         Bodies[1] = Place(rightCollider, layout.Right);
         Bodies[2] = Place(leftCollider, layout.Left);

@@ -69,23 +69,23 @@ public class EnemyController : ComputerArcher, IPoolable
 
         rewarded = true;
         ReturnHealthBar();
-        GameController? gc = GameController.instance;
-        int level = gc?.level ?? 1;
+        IFighterContext ctx = Context;
+        int level = ctx.level;
         if (bodyPart == nameof(BodyPart_StickMan.Head))
         {
             AddExp(2);
-            gc?.AddInt(GamePlayVariable.headshotCount, 1);
+            ctx.CountHeadshotKill();
             SpawnCoinEffect(3);
-            MatchEvents.Of(Scene).RaiseEnemyKilled(2 * level);
+            ctx.ShowCampaignScore(2 * level);
         }
         else
         {
             AddExp(1);
             SpawnCoinEffect(1);
-            MatchEvents.Of(Scene).RaiseEnemyKilled(level);
+            ctx.ShowCampaignScore(level);
         }
 
-        MatchEvents.Of(Scene).RaiseItemsChanged();
+        ctx.RefreshItemCounters();
         DestroyFighter();
     }
 
@@ -102,7 +102,7 @@ public class EnemyController : ComputerArcher, IPoolable
         ReturnHealthBar();
         SpawnCoinEffect(1);
         AddExp(1);
-        MatchEvents.Of(Scene).RaiseEnemyKilled(GameController.instance?.level ?? 1);
+        Context.ShowCampaignScore(Context.level);
         DestroyFighter();
     }
 

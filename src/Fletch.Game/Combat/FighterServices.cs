@@ -63,6 +63,12 @@ public interface IFighterContext
     /// <summary>Counts a used item for a player: "UseNHeal" or "UseNShield" += 1.</summary>
     void CountItemUse(bool isHeal);
 
+    /// <summary>Counts a campaign kill by a headshot: "HeadshotCount" += 1.</summary>
+    void CountHeadshotKill();
+
+    /// <summary>Shows the campaign score a kill earned (the interface's score effect).</summary>
+    void ShowCampaignScore(int score);
+
     /// <summary>A duel headshot for player 1 (<paramref name="side"/> 1) or player 2 (2): <c>headShot1</c>/<c>headShot2</c> += 1.</summary>
     void AddHeadShot(int side);
 
@@ -158,6 +164,10 @@ public class FighterContext : IFighterContext
     public int countUseHeal { get; set; }
     /// <summary>Shields used by players ("UseNShield").</summary>
     public int countUseShield { get; set; }
+    /// <summary>Campaign kills by a headshot ("HeadshotCount").</summary>
+    public int headshotCount { get; set; }
+    /// <summary>Campaign score shown so far.</summary>
+    public int campaignScore { get; set; }
     /// <summary>Camera shakes asked for.</summary>
     public int ShakeCount { get; private set; }
     /// <summary>The last clip played through <see cref="SetAudioHuman"/>, or null.</summary>
@@ -197,6 +207,12 @@ public class FighterContext : IFighterContext
             headShot2++;
         }
     }
+
+    /// <inheritdoc/>
+    public virtual void CountHeadshotKill() => headshotCount++;
+
+    /// <inheritdoc/>
+    public virtual void ShowCampaignScore(int score) => campaignScore += score;
 
     /// <inheritdoc/>
     public virtual void Shake(float duration, float amount, float angle) => ShakeCount++;

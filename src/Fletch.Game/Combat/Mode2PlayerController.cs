@@ -11,7 +11,7 @@ namespace Fletch.Game.Combat;
 public sealed class Mode2PlayerController : Component
 {
     /// <summary>The scene's duel clock; null outside a game scene.</summary>
-    public static Mode2PlayerController? instance;
+    public static Mode2PlayerController? instance => GameRuntime.Current?.GetSingleton<Mode2PlayerController>();
 
     /// <summary>Length of a duel in minutes.</summary>
     public int timeMode2Player = 1;
@@ -40,9 +40,8 @@ public sealed class Mode2PlayerController : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        // The newest one woken in this runtime is the singleton until its scene ends.
+        Scene.RegisterSingleton(this);
     }
 
     /// <inheritdoc />

@@ -11,7 +11,7 @@ namespace Fletch.Game.Combat;
 public sealed class ShakeCamera : Component
 {
     /// <summary>The scene's shaker, or null when none is alive.</summary>
-    public static ShakeCamera? instance;
+    public static ShakeCamera? instance => GameRuntime.Current?.GetSingleton<ShakeCamera>();
 
     /// <summary>Damping velocities of x and y.</summary>
     public Vector2 velocity;
@@ -46,8 +46,7 @@ public sealed class ShakeCamera : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        Scene.RegisterSingleton(this);
     }
 
     /// <inheritdoc />
@@ -81,9 +80,6 @@ public sealed class ShakeCamera : Component
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        Scene.UnregisterSingleton(this);
     }
 }

@@ -108,7 +108,9 @@ public abstract class StickMan : Component
     // Shields, thaws and the falling bar come with every hit and shot: timed state, not routines, which would
     // allocate an iterator and a handle each time.
     private Countdown shieldTime;
-    private Countdown thawTime;
+    // One thaw time per ice arrow, in no order: any that comes due thaws the fighter, even a later freeze.
+    private float[] thawDue = new float[4];
+    private int thawCount;
     private bool barFalling;
 
     /// <summary>True while the floating bar is being lowered to the health left.</summary>
@@ -255,8 +257,12 @@ public abstract class StickMan : Component
         isFreeze = true;
         Context.SetAudioHuman(FighterSound.ice, audioSource);
         effectFreeze?.SetActive(true);
-        // Of overlapping freezes, the first to run out thaws.
-        thawTime.StartOrKeepSooner(Time, timeFreeze);
+        if (thawCount == thawDue.Length)
+        {
+            Array.Resize(ref thawDue, thawCount * 2);
+        }
+
+        thawDue[thawCount++] = Time.Time + timeFreeze;
     }
 
     /// <summary>Heal; the button passes false (paid from stock or gold), a revive true (free).</summary>
@@ -540,7 +546,7 @@ public abstract class StickMan : Component
         dirMove = Vector3.Zero;
         canFire = false;
         shieldTime.Stop();
-        thawTime.Stop();
+        thawCount = 0;
         barFalling = false;
         healthBar = null;
         healthBarHolder = null;
@@ -718,10 +724,15 @@ public abstract class StickMan : Component
     // Polled every fixed step, which no kind gates on the game's state (their Updates stop while frozen).
     private void UpdateTimers()
     {
-        if (thawTime.Expired(Time))
+        float now = Time.Time;
+        for (int i = thawCount - 1; i >= 0; i--)
         {
-            isFreeze = false;
-            effectFreeze?.SetActive(false);
+            if (now >= thawDue[i])
+            {
+                thawDue[i] = thawDue[--thawCount];
+                isFreeze = false;
+                effectFreeze?.SetActive(false);
+            }
         }
 
         if (shieldTime.Expired(Time))
@@ -749,7 +760,7 @@ public abstract class StickMan : Component
     {
         // As routines would: a fighter switched off forgets its timers.
         shieldTime.Stop();
-        thawTime.Stop();
+        thawCount = 0;
         barFalling = false;
     }
 

@@ -26,7 +26,7 @@ public sealed class OutfitOfPlayer
 public sealed class GameController : Component, IArenaWidth
 {
     /// <summary>The profile of the running game scene; null outside one.</summary>
-    public static GameController? instance;
+    public static GameController? instance => GameRuntime.Current?.GetSingleton<GameController>();
 
     /// <summary>Mode of the current or last match.</summary>
     public Mode modePlay = Mode.Endless;
@@ -158,9 +158,8 @@ public sealed class GameController : Component, IArenaWidth
     /// <inheritdoc />
     protected override void Awake()
     {
-        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        // The newest one woken in this runtime is the singleton until its scene ends.
+        Scene.RegisterSingleton(this);
 
         audioSource ??= GetComponent<AudioSource>();
         Store = Runtime.GetService<SettingsStore>();

@@ -15,7 +15,7 @@ namespace Fletch.Game.Core;
 public sealed partial class Manager : Component
 {
     /// <summary>The scene's director; null outside a game scene.</summary>
-    public static Manager? instance;
+    public static Manager? instance => GameRuntime.Current?.GetSingleton<Manager>();
 
     /// <summary>The campaign match is won and closing.</summary>
     public bool isEndGame;
@@ -304,9 +304,8 @@ public sealed partial class Manager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        // The newest one woken in this runtime is the singleton until its scene ends.
+        Scene.RegisterSingleton(this);
     }
 
     /// <inheritdoc />

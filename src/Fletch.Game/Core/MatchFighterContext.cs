@@ -10,7 +10,7 @@ public sealed class MatchFighterContext : IFighterContext
 {
     private readonly MatchEvents? events;
 
-    /// <summary>A context telling <paramref name="events"/> (the scene's) when the item counts change.</summary>
+    /// <summary>A context telling <paramref name="events"/> (the scene's) of kills and of item counts changing.</summary>
     public MatchFighterContext(MatchEvents? events = null) => this.events = events;
 
     /// <summary>Parent of floating bars and labels; null = the scene root.</summary>
@@ -86,6 +86,12 @@ public sealed class MatchFighterContext : IFighterContext
     /// <inheritdoc />
     public void CountItemUse(bool isHeal) =>
         GameController.instance?.AddInt(isHeal ? GamePlayVariable.countUseHeal : GamePlayVariable.countUseShield, 1);
+
+    /// <inheritdoc />
+    public void CountHeadshotKill() => GameController.instance?.AddInt(GamePlayVariable.headshotCount, 1);
+
+    /// <inheritdoc />
+    public void ShowCampaignScore(int score) => events?.RaiseEnemyKilled(score);
 
     /// <inheritdoc />
     public void AddHeadShot(int side)

@@ -8,7 +8,9 @@ namespace Fletch.Game.Core;
 /// <summary>
 /// Puts a hand-edited or damaged profile back into the shape the game relies on before anything reads it: a value
 /// of the wrong kind, out of its range, an array of the wrong size or with foreign entries, a date that does not
-/// parse. Each repair is logged with the key, what was there and what it became; a sound profile is left alone.
+/// parse. A bad value takes the backup's value for its key when that one is sound, else it is mended (clamped,
+/// cut, reset to its starting value or removed). Each repair is logged with the key, what was there and what was
+/// kept; a sound profile is left alone.
 /// </summary>
 public static class ProfileRepair
 {
@@ -24,11 +26,19 @@ public static class ProfileRepair
     /// <summary>Longest int array kept for keys without a catalogue size (the daily and mission records).</summary>
     public const int MaxRecordLength = 64;
 
+    /// <summary>The play-time counters, which change every frame: the store may hold them back a few seconds.</summary>
+    public static readonly string[] PlayTimeKeys = [GamePlayVariable.timeGift, GamePlayVariable.timeGift1, GamePlayVariable.timeGift2, GamePlayVariable.timeGift3];
+
     private enum Rule { Int, Float, Date, Array }
 
     private readonly record struct Entry(string Key, Rule Rule, int Min, int Max, int Fallback, int ArrayLength = MaxRecordLength);
 
     private static readonly Entry[] Entries = BuildEntries();
+
+    private static readonly HashSet<string> KnownKeys = BuildKnownKeys();
+
+    /// <summary>Whether the game reads or writes <paramref name="key"/> (an oversized profile keeps these and drops the rest).</summary>
+    public static bool IsKnownKey(string key) => KnownKeys.Contains(key);
 
     /// <summary>Repairs <paramref name="store"/> in place; returns how many keys were changed.</summary>
     public static int Repair(SettingsStore store)
@@ -42,108 +52,155 @@ public static class ProfileRepair
                 continue;
             }
 
-            string? why = e.Rule switch
+            string? wrong = Problem(store, e, kind);
+            if (wrong == null)
             {
-                Rule.Int => RepairInt(store, e, kind),
-                Rule.Float => RepairFloat(store, e, kind),
-                Rule.Date => RepairDate(store, e, kind),
-                _ => RepairArray(store, e, kind),
-            };
-            if (why != null)
-            {
-                repaired++;
-                Log.Warning("profile: repaired \"" + e.Key + "\": " + why);
+                continue;
             }
+
+            string kept = store.TryGetBackup(e.Key, out SettingValue old) && Problem(old, e) == null
+                ? KeepBackup(store, e, old)
+                : "the backup has no sound value for it, so " + Mend(store, e, kind);
+            repaired++;
+            Log.Warning("profile: repaired \"" + e.Key + "\": " + wrong + "; " + kept);
         }
 
         return repaired;
     }
 
-    private static string? RepairInt(SettingsStore store, Entry e, SettingKind kind)
+    // What is wrong with the stored value, as a phrase ("holds ..."); null when it is sound.
+    private static string? Problem(SettingsStore store, Entry e, SettingKind kind) => kind switch
     {
-        if (kind != SettingKind.Int)
-        {
-            return Reset(store, e, "a " + KindName(kind) + " where a whole number belongs");
-        }
+        SettingKind.Int => Problem(SettingValue.FromInt(store.GetInt(e.Key)), e),
+        SettingKind.Float => Problem(SettingValue.FromFloat(store.GetFloat(e.Key)), e),
+        SettingKind.Text => Problem(SettingValue.FromText(store.GetString(e.Key)), e),
+        _ => Problem(SettingValue.FromInts(store.GetIntArray(e.Key)), e),
+    };
 
-        int v = store.GetInt(e.Key);
-        if (v >= e.Min && v <= e.Max)
+    private static string? Problem(SettingValue v, Entry e)
+    {
+        switch (e.Rule)
         {
-            return null;
-        }
+            case Rule.Int:
+                if (v.Kind != SettingKind.Int)
+                {
+                    return "holds " + Show(v) + " where a whole number belongs";
+                }
 
-        int fixedValue = Math.Clamp(v, e.Min, e.Max == AcceptedAmount ? MaxAmount : e.Max);
-        if (e.Fallback != int.MinValue && (e.Key == GamePlayVariable.curBow || e.Key == GamePlayVariable.curOutfit))
-        {
-            // An item that does not exist is not "the nearest item": equip the starting one.
-            fixedValue = e.Fallback;
-        }
+                return v.Int < e.Min ? "holds " + Text(v.Int) + ", below the smallest accepted " + Text(e.Min)
+                    : v.Int > e.Max ? "holds " + Text(v.Int) + ", above the largest accepted " + Text(e.Max)
+                    : null;
+            case Rule.Float:
+                if (v.Kind != SettingKind.Float)
+                {
+                    return "holds " + Show(v) + " where a number belongs";
+                }
 
-        store.SetInt(e.Key, fixedValue);
-        return Text(v) + " is outside " + Text(e.Min) + ".." + Text(e.Max) + ", now " + Text(fixedValue);
+                return float.IsFinite(v.Float) && v.Float >= 0f && v.Float <= e.Max
+                    ? null
+                    : "holds " + Show(v) + ", not a time of 0 to " + Text(e.Max) + " s";
+            case Rule.Date:
+                if (v.Kind != SettingKind.Text)
+                {
+                    return "holds " + Show(v) + " where a date belongs";
+                }
+
+                return DateTime.TryParse(v.Text, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out _)
+                    ? null
+                    : "holds " + Show(v) + ", which is not a date";
+            default:
+                if (v.Kind != SettingKind.IntArray)
+                {
+                    return "holds " + Show(v) + " where a list belongs";
+                }
+
+                ReadOnlySpan<int> ints = v.Ints;
+                if (e.Key == GamePlayVariable.bowUnlocked || e.Key == GamePlayVariable.outfitUnlocked)
+                {
+                    int bad = ints.Length - KeptIds(e, ints).Count;
+                    return bad == 0 ? null : "is a list of " + Text(ints.Length) + " ids, " + Text(bad) + " of them unknown" + (e.Key == GamePlayVariable.outfitUnlocked ? " or repeated" : string.Empty);
+                }
+
+                bool tooLong = ints.Length > e.ArrayLength;
+                bool outside = !InRange(ints, e.Min, e.Max);
+                return !tooLong && !outside ? null
+                    : "is a list of " + Text(ints.Length) + " entries"
+                        + (tooLong ? ", more than the " + Text(e.ArrayLength) + " it can hold" : string.Empty)
+                        + (outside ? (tooLong ? " and" : ",") + " with entries outside " + Text(e.Min) + " to " + Text(e.Max) : string.Empty);
+        }
     }
 
-    private static string? RepairFloat(SettingsStore store, Entry e, SettingKind kind)
+    private static string KeepBackup(SettingsStore store, Entry e, SettingValue old)
     {
-        if (kind != SettingKind.Float)
+        switch (old.Kind)
         {
-            return Reset(store, e, "a " + KindName(kind) + " where a number belongs");
+            case SettingKind.Int: store.SetInt(e.Key, old.Int); break;
+            case SettingKind.Float: store.SetFloat(e.Key, old.Float); break;
+            case SettingKind.Text: store.SetString(e.Key, old.Text); break;
+            default: store.SetIntArray(e.Key, old.Ints); break;
         }
 
-        float v = store.GetFloat(e.Key);
-        if (float.IsFinite(v) && v >= 0f && v <= e.Max)
-        {
-            return null;
-        }
-
-        store.SetFloat(e.Key, 0f);
-        return v.ToString("R", CultureInfo.InvariantCulture) + " is not a time of 0.." + Text(e.Max) + " s, now 0";
+        return "kept the backup's " + Show(old);
     }
 
-    private static string? RepairDate(SettingsStore store, Entry e, SettingKind kind)
+    // Makes the stored value sound without the backup; says what it became.
+    private static string Mend(SettingsStore store, Entry e, SettingKind kind)
     {
-        if (kind == SettingKind.Text &&
-            DateTime.TryParse(store.GetString(e.Key), CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out _))
+        switch (e.Rule)
         {
-            return null;
+            case Rule.Int when kind == SettingKind.Int:
+            {
+                int v = store.GetInt(e.Key);
+                int fixedValue = Math.Clamp(v, e.Min, e.Max == AcceptedAmount ? MaxAmount : e.Max);
+                if (e.Fallback != int.MinValue && (e.Key == GamePlayVariable.curBow || e.Key == GamePlayVariable.curOutfit))
+                {
+                    // An item that does not exist is not "the nearest item": equip the starting one.
+                    store.SetInt(e.Key, e.Fallback);
+                    return "set it to the starting item " + Text(e.Fallback);
+                }
+
+                store.SetInt(e.Key, fixedValue);
+                return (fixedValue < v ? "lowered it to " : "raised it to ") + Text(fixedValue);
+            }
+
+            case Rule.Float when kind == SettingKind.Float:
+                store.SetFloat(e.Key, 0f);
+                return "set it to 0";
+            case Rule.Date:
+                store.DeleteKey(e.Key);
+                return "removed it (read as never)";
+            case Rule.Array when kind == SettingKind.IntArray:
+            {
+                int[] values = store.GetIntArray(e.Key);
+                if (e.Key == GamePlayVariable.bowUnlocked || e.Key == GamePlayVariable.outfitUnlocked)
+                {
+                    List<int> ids = KeptIds(e, values);
+                    store.SetIntArray(e.Key, [.. ids]);
+                    return "kept the other " + Text(ids.Count);
+                }
+
+                int[] kept = new int[Math.Min(values.Length, e.ArrayLength)];
+                bool clamped = false;
+                for (int i = 0; i < kept.Length; i++)
+                {
+                    kept[i] = Math.Clamp(values[i], e.Min, e.Max);
+                    clamped |= kept[i] != values[i];
+                }
+
+                store.SetIntArray(e.Key, kept);
+                string cut = kept.Length < values.Length ? "kept the first " + Text(kept.Length) : string.Empty;
+                string moved = clamped ? "moved the entries outside into " + Text(e.Min) + " to " + Text(e.Max) : string.Empty;
+                return cut.Length > 0 && moved.Length > 0 ? cut + " and " + moved : cut + moved;
+            }
+
+            default:
+                return Reset(store, e);
         }
-
-        string was = kind == SettingKind.Text ? "\"" + store.GetString(e.Key) + "\" is not a date" : "a " + KindName(kind) + " where a date belongs";
-        store.DeleteKey(e.Key);
-        return was + ", removed (read as never)";
-    }
-
-    private static string? RepairArray(SettingsStore store, Entry e, SettingKind kind)
-    {
-        if (kind != SettingKind.IntArray)
-        {
-            return Reset(store, e, "a " + KindName(kind) + " where a list belongs");
-        }
-
-        int[] values = store.GetIntArray(e.Key);
-        if (e.Key == GamePlayVariable.bowUnlocked || e.Key == GamePlayVariable.outfitUnlocked)
-        {
-            return RepairIdSet(store, e, values);
-        }
-
-        if (values.Length <= e.ArrayLength && InRange(values, e.Min, e.Max))
-        {
-            return null;
-        }
-
-        int[] kept = new int[Math.Min(values.Length, e.ArrayLength)];
-        for (int i = 0; i < kept.Length; i++)
-        {
-            kept[i] = Math.Clamp(values[i], e.Min, e.Max);
-        }
-
-        store.SetIntArray(e.Key, kept);
-        return values.Length + " entries in " + Text(e.Min) + ".." + Text(e.Max) + " expected at most " + e.ArrayLength + ", kept " + kept.Length;
     }
 
     // Owned items: each a known id in the stored order. Outfits are held once; a bow is held once per copy
     // (every copy after the first is a piece towards its upgrade), so bow repeats stay.
-    private static string? RepairIdSet(SettingsStore store, Entry e, int[] values)
+    private static List<int> KeptIds(Entry e, ReadOnlySpan<int> values)
     {
         bool copies = e.Key == GamePlayVariable.bowUnlocked;
         var kept = new List<int>(values.Length + 1);
@@ -155,35 +212,29 @@ public static class ProfileRepair
             }
         }
 
-        if (kept.Count == values.Length && SameItems(kept, values))
-        {
-            return null;
-        }
-
-        store.SetIntArray(e.Key, [.. kept]);
-        return values.Length + " entries with unknown or repeated ids, kept " + kept.Count;
+        return kept;
     }
 
-    private static string Reset(SettingsStore store, Entry e, string why)
+    private static string Reset(SettingsStore store, Entry e)
     {
         store.DeleteKey(e.Key);
         if (e.Rule == Rule.Int && e.Fallback != int.MinValue)
         {
             store.SetInt(e.Key, e.Fallback);
-            return why + ", now " + Text(e.Fallback);
+            return "set it to " + Text(e.Fallback);
         }
 
         if (e.Key == GamePlayVariable.bowUnlocked)
         {
             // Unreadable ownership falls back to what a first run owns.
             store.SetIntArray(e.Key, [0]);
-            return why + ", now [0]";
+            return "set it to the starting bow [0]";
         }
 
-        return why + ", removed (read as its default)";
+        return "removed it, so the game uses its default";
     }
 
-    private static bool InRange(int[] values, int min, int max)
+    private static bool InRange(ReadOnlySpan<int> values, int min, int max)
     {
         foreach (int v in values)
         {
@@ -196,28 +247,27 @@ public static class ProfileRepair
         return true;
     }
 
-    private static bool SameItems(List<int> a, int[] b)
+    // A value as a log line shows it: short, whatever its size.
+    private static string Show(SettingValue v) => v.Kind switch
     {
-        for (int i = 0; i < b.Length; i++)
-        {
-            if (a[i] != b[i])
-            {
-                return false;
-            }
-        }
-
-        return true;
-    }
-
-    private static string KindName(SettingKind kind) => kind switch
-    {
-        SettingKind.Int => "whole number",
-        SettingKind.Float => "number",
-        SettingKind.Text => "text",
-        _ => "list",
+        SettingKind.Int => "the whole number " + Text(v.Int),
+        SettingKind.Float => "the number " + v.Float.ToString("R", CultureInfo.InvariantCulture),
+        SettingKind.Text => "the text " + LogText.Quote(v.Text),
+        _ => v.Ints.Length <= 8 ? "the list [" + string.Join(", ", v.Ints.ToArray()) + "]" : "a list of " + Text(v.Ints.Length) + " entries",
     };
 
     private static string Text(int v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static HashSet<string> BuildKnownKeys()
+    {
+        var keys = new HashSet<string>(GamePlayVariable.AllKeys, StringComparer.Ordinal);
+        foreach (Entry e in Entries)
+        {
+            keys.Add(e.Key);
+        }
+
+        return keys;
+    }
 
     private static Entry[] BuildEntries()
     {

@@ -11,7 +11,7 @@ namespace Fletch.Game.Equipment;
 public sealed class UpgradeManager : Component
 {
     /// <summary>The scene's upgrade manager; null outside a game scene.</summary>
-    public static UpgradeManager? instance;
+    public static UpgradeManager? instance => GameRuntime.Current?.GetSingleton<UpgradeManager>();
 
     /// <summary>Upgrade level per player outfit ("OutfitLevel").</summary>
     public int[] outfitLevel = [];
@@ -76,9 +76,8 @@ public sealed class UpgradeManager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        // The newest one woken in this runtime is the singleton until its scene ends.
+        Scene.RegisterSingleton(this);
         bowPiece = new int[BowCatalogue.Count];
     }
 

@@ -11,7 +11,7 @@ namespace Fletch.Game.I18n;
 public sealed class LanguageManager : Component
 {
     /// <summary>The scene's language manager, or null before one wakes and after its scene ends.</summary>
-    public static LanguageManager? instance;
+    public static LanguageManager? instance => GameRuntime.Current?.GetSingleton<LanguageManager>();
 
     /// <summary>The language table asset, kept with the scene for its labels; the game's code does not read it.</summary>
     public LanguageTable? dataLanguage;
@@ -87,10 +87,9 @@ public sealed class LanguageManager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        if (instance == null)
+        if (Runtime.GetSingleton<LanguageManager>() == null)
         {
-            instance = this;
-            Scene.RegisterSingleton(this, static () => instance = null);
+            Scene.RegisterSingleton(this);
         }
     }
 
@@ -98,10 +97,6 @@ public sealed class LanguageManager : Component
     protected override void OnDestroy()
     {
         // Destroyed on its own (not with the scene): let the next manager that wakes take over.
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-            Scene.UnregisterSingleton(this);
-        }
+        Scene.UnregisterSingleton(this);
     }
 }

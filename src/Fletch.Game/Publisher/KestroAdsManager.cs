@@ -5,9 +5,10 @@ using Fletch.Engine.Diagnostics;
 namespace Fletch.Game.Publisher;
 
 /// <summary>
-/// The bridge to the host: static operations that call named host methods, and the one scene object
-/// named "KestroAdsManager" that receives the host's answers. Answers may arrive on any thread; they
-/// are queued and delivered on the game thread in this component's Update.
+/// The bridge to the host: static operations that call named host methods (through the current
+/// runtime's <see cref="HostBridge"/>), and the one scene object named "KestroAdsManager" that receives
+/// the host's answers. Answers may arrive on any thread; they are queued and delivered on the game
+/// thread in this component's Update.
 /// </summary>
 public sealed class KestroAdsManager : Component
 {
@@ -17,48 +18,70 @@ public sealed class KestroAdsManager : Component
     /// <summary>Version of the bridge, shown by the about panel.</summary>
     public const string sdkVer = "v1.2.3";
 
-    private static readonly ConcurrentQueue<(string Message, string Argument)> Inbox = new();
-    private static GameRuntime? runtime;
-    private static IHostActivity? host;
-
-    /// <summary>The bridge object, or null until a call creates it.</summary>
-    public static KestroAdsManager? Instance { get; private set; }
+    /// <summary>The bridge object of the current runtime, or null until a call creates it.</summary>
+    public static KestroAdsManager? Instance => GameRuntime.Current?.GetSingleton<KestroAdsManager>();
 
     /// <summary>The channel the host reported; "debug" until it sends one.</summary>
-    public static string ChannelName { get; set; } = "debug";
+    public static string ChannelName
+    {
+        get => Bridge?.ChannelName ?? HostBridge.DefaultChannel;
+        set
+        {
+            if (Bridge is { } b)
+            {
+                b.ChannelName = value;
+            }
+        }
+    }
 
     /// <summary>Success action of the pending video request.</summary>
-    public static Action? VideoCallBack { get; set; }
+    public static Action? VideoCallBack
+    {
+        get => Bridge?.VideoCallBack;
+        set
+        {
+            if (Bridge is { } b)
+            {
+                b.VideoCallBack = value;
+            }
+        }
+    }
 
     /// <summary>Failure action of the pending video request.</summary>
-    public static Action? VideoFail { get; set; }
+    public static Action? VideoFail
+    {
+        get => Bridge?.VideoFail;
+        set
+        {
+            if (Bridge is { } b)
+            {
+                b.VideoFail = value;
+            }
+        }
+    }
 
-    /// <summary>
-    /// Binds the bridge to a runtime and a host (null: calls are only logged). Every static value
-    /// starts afresh, so each runtime sees a clean bridge.
-    /// </summary>
+    // The bridge lives in its runtime, so two games in one process each talk to their own host.
+    private static HostBridge? Bridge => GameRuntime.Current?.GetService<HostBridge>();
+
+    /// <summary>Binds a runtime to a host (null: calls are only logged) with a fresh bridge: no pending pair, no queued message.</summary>
     public static void Attach(GameRuntime gameRuntime, IHostActivity? hostActivity)
     {
         ArgumentNullException.ThrowIfNull(gameRuntime);
-        ResetStatics();
-        runtime = gameRuntime;
-        host = hostActivity;
+        gameRuntime.SetService(new HostBridge(hostActivity));
     }
 
-    /// <summary>Forgets the runtime, the host, the bridge object, the pending pair and any queued message.</summary>
-    public static void ResetStatics()
+    /// <summary>
+    /// Queues a message from the host ("VideoRewardCallBack", "VideoRewardFail", "SendChannelInfo") for
+    /// <paramref name="gameRuntime"/>; safe from any thread. Delivered on the game thread in the bridge object's Update.
+    /// </summary>
+    public static void PostMessage(GameRuntime gameRuntime, string message, string argument = "")
     {
-        Instance = null;
-        ChannelName = "debug";
-        VideoCallBack = null;
-        VideoFail = null;
-        runtime = null;
-        host = null;
-        Inbox.Clear();
+        ArgumentNullException.ThrowIfNull(gameRuntime);
+        gameRuntime.GetService<HostBridge>()?.Inbox.Enqueue((message, argument ?? string.Empty));
     }
 
-    /// <summary>Queues a message from the host ("VideoRewardCallBack", "VideoRewardFail", "SendChannelInfo"); safe from any thread.</summary>
-    public static void PostMessage(string message, string argument = "") => Inbox.Enqueue((message, argument ?? string.Empty));
+    /// <summary>Queues a message from the host for the current runtime (game thread; other threads name the runtime).</summary>
+    public static void PostMessage(string message, string argument = "") => Bridge?.Inbox.Enqueue((message, argument ?? string.Empty));
 
     /// <summary>Requests a rewarded video; the pair replaces any pending one, so only the latest caller is paid.</summary>
     public static void ShowVideo(Action? success, Action? fail)
@@ -140,6 +163,7 @@ public sealed class KestroAdsManager : Component
 
     internal static void CallHost(string method, params object[] args)
     {
+        IHostActivity? host = Bridge?.Host;
         if (host == null)
         {
             Log.Warning("host: no host to call " + method);
@@ -150,25 +174,20 @@ public sealed class KestroAdsManager : Component
     }
 
     /// <inheritdoc />
-    protected override void Awake()
-    {
-        Instance = this;
-        Scene.RegisterSingleton(this, static () => Instance = null);
-    }
+    protected override void Awake() => Scene.RegisterSingleton(this);
 
     /// <inheritdoc />
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => Scene.UnregisterSingleton(this);
 
     /// <inheritdoc />
     protected override void Update()
     {
-        while (Inbox.TryDequeue(out (string Message, string Argument) m))
+        if (Runtime.GetService<HostBridge>() is not { } bridge)
+        {
+            return;
+        }
+
+        while (bridge.Inbox.TryDequeue(out (string Message, string Argument) m))
         {
             Deliver(m.Message, m.Argument);
         }
@@ -195,13 +214,8 @@ public sealed class KestroAdsManager : Component
 
     private static void EnsureInstance()
     {
-        if (Instance != null && !Instance.IsDestroyed && Instance.Runtime == runtime)
-        {
-            return;
-        }
-
-        Instance = null;
-        if (runtime == null)
+        GameRuntime? runtime = GameRuntime.Current;
+        if (runtime?.GetService<HostBridge>() == null || Instance != null)
         {
             return;
         }
@@ -210,7 +224,7 @@ public sealed class KestroAdsManager : Component
         Node? existing = scene.Find(NodeName) ?? runtime.Scenes.PersistentScene?.Find(NodeName);
         if (existing != null && existing.GetComponent<KestroAdsManager>() is { } found)
         {
-            Instance = found;
+            existing.Scene.RegisterSingleton(found);
             return;
         }
 
@@ -218,4 +232,29 @@ public sealed class KestroAdsManager : Component
         node.AddComponent<KestroAdsManager>();
         node.DontDestroyOnLoad();
     }
+}
+
+/// <summary>
+/// One runtime's side of the host bridge: the host, the channel it reported, the pending video pair and
+/// the queue of answers not yet delivered. Registered as a runtime service by <see cref="KestroAdsManager.Attach"/>.
+/// </summary>
+public sealed class HostBridge
+{
+    internal const string DefaultChannel = "debug";
+
+    internal readonly ConcurrentQueue<(string Message, string Argument)> Inbox = new();
+
+    internal HostBridge(IHostActivity? host) => Host = host;
+
+    /// <summary>The host called, or null (calls are only logged).</summary>
+    public IHostActivity? Host { get; }
+
+    /// <summary>The channel the host reported; "debug" until it sends one.</summary>
+    public string ChannelName { get; set; } = DefaultChannel;
+
+    /// <summary>Success action of the pending video request.</summary>
+    public Action? VideoCallBack { get; set; }
+
+    /// <summary>Failure action of the pending video request.</summary>
+    public Action? VideoFail { get; set; }
 }

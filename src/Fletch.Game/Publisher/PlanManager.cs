@@ -52,7 +52,7 @@ public sealed class PlanManager : Component
     public const float CloseButtonDelay = 2f;
 
     /// <summary>The plan, or null while no game scene holds one.</summary>
-    public static PlanManager? Instance { get; private set; }
+    public static PlanManager? Instance => GameRuntime.Current?.GetSingleton<PlanManager>();
 
     /// <summary>Plan version.</summary>
     public string ver = "1.7.9";
@@ -383,8 +383,7 @@ public sealed class PlanManager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        Instance = this;
-        Scene.RegisterSingleton(this, static () => Instance = null);
+        Scene.RegisterSingleton(this);
         _Roulette?.Node.SetActive(false);
         _RewardBox?.Node.SetActive(false);
         _GameOnline?.Node.SetActive(false);
@@ -398,9 +397,6 @@ public sealed class PlanManager : Component
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Scene.UnregisterSingleton(this);
     }
 }

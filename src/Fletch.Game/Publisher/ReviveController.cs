@@ -18,7 +18,7 @@ public sealed class ReviveController : Component
     public const float NoThanksAfter = 3f;
 
     /// <summary>The scene's revive offer; null outside a game scene.</summary>
-    public static ReviveController? instance;
+    public static ReviveController? instance => GameRuntime.Current?.GetSingleton<ReviveController>();
 
     /// <summary>The panel shown while the offer stands.</summary>
     public Node? revivePanel;
@@ -94,9 +94,8 @@ public sealed class ReviveController : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        // The newest one woken in this runtime is the singleton until its scene ends.
+        Scene.RegisterSingleton(this);
     }
 
     /// <inheritdoc />

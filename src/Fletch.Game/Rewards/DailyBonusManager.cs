@@ -65,7 +65,7 @@ public sealed partial class DailyBonusManager : Component
     private Routine? runUp;
 
     /// <summary>The scene's mission manager; null outside a game scene.</summary>
-    public static DailyBonusManager? instance;
+    public static DailyBonusManager? instance => GameRuntime.Current?.GetSingleton<DailyBonusManager>();
 
     /// <summary>The mission panel.</summary>
     public Node? dailyMissionPanel;
@@ -170,8 +170,7 @@ public sealed partial class DailyBonusManager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        Scene.RegisterSingleton(this);
         UpdateDateDataDailyMission();
     }
 

@@ -91,6 +91,7 @@ public static class DailySignInUi
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "DailyBonusPanel", new Vector2(1080, 580), new Vector2(0, -10), 32f);
         mp.onBack = m.OnClickEveryday;
         m.dailyBonusPanel = panel;
+        ui.DailyBonusPanel = panel;
         m.selectedColor = Selected;
         m.defaultColor = WellFill;
 

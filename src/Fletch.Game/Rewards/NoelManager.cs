@@ -74,7 +74,7 @@ public sealed class NoelManager : Component
     private static readonly (int Min, int Max)[] Amounts = [(35, 49), (50, 99), (125, 199)];
 
     /// <summary>The scene's Christmas gifts; null outside a game scene.</summary>
-    public static NoelManager? instance;
+    public static NoelManager? instance => GameRuntime.Current?.GetSingleton<NoelManager>();
 
     /// <summary>The three home-screen boxes, box k at index k - 1.</summary>
     public readonly NoelBox[] boxes = [new NoelBox { timeGift = 5 }, new NoelBox { timeGift = 10 }, new NoelBox { timeGift = 15 }];
@@ -245,8 +245,7 @@ public sealed class NoelManager : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        Scene.RegisterSingleton(this);
     }
 
     /// <inheritdoc />

@@ -144,9 +144,7 @@ public sealed class AutoplayRun : Component
                 ui.autoContinue = false;
             }
 
-            // What the profile holds at the end, so a run can be checked against the stored values.
-            Say("profile: level " + gc.level.ToString(inv) + " gold " + gc.gold.ToString(inv) + " max gold " + gc.maxGold.ToString(inv)
-                + " best score " + gc.bestScore.ToString(inv));
+            // The host prints what the profile holds once its last save is done ("profile: ...").
             Say("levels: " + played.ToString(inv) + " won: " + won.ToString(inv) + " lost: " + lost.ToString(inv)
                 + " shots: " + player.shots.ToString(inv) + " hits: " + tally.hits.ToString(inv));
             finished?.Invoke();

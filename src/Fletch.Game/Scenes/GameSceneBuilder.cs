@@ -82,7 +82,7 @@ public static class GameSceneBuilder
         gc.outfitOfPlayers = FighterTemplates.Outfits();
 
         BuildClouds(scene, gc);
-        scene.CreateNode("Edges").AddComponent<CreateEdge>();
+        scene.CreateNode("Edges").AddComponent<CreateEdge>().floorTop = SceneTuning.GroundY;
 
         Node managerNode = scene.CreateNode("Manager");
         Manager manager = managerNode.AddComponent<Manager>();

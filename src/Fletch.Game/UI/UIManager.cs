@@ -29,7 +29,7 @@ public sealed partial class UIManager : Component
     public static readonly int[] RouletteEquipmentIds = [9, 12, 17];
 
     /// <summary>The scene's interface; null outside a game scene.</summary>
-    public static UIManager? instance;
+    public static UIManager? instance => GameRuntime.Current?.GetSingleton<UIManager>();
 
     /// <summary>Bow id of each boss-ladder level ("BowBoss"); the scene's lists, which the director reads too.</summary>
     public int[] bowBlackLists { get => BossLadderLists.Of(Scene).bowBlackLists; set => BossLadderLists.Of(Scene).bowBlackLists = value; }
@@ -57,6 +57,9 @@ public sealed partial class UIManager : Component
 
     /// <summary>Main menu, settings, player card and the personal-information notice.</summary>
     public Node? mainPanel, settingPanel, takePhotoPanel, PersonalInformationPanel;
+
+    /// <summary>The daily sign-in panel; only tested for being up (a bow announced over it is no campaign win's).</summary>
+    public Node? DailyBonusPanel;
 
     /// <summary>The menu's backdrop and the match's background.</summary>
     public Node? bgMainPanel, bgInGame;
@@ -131,7 +134,15 @@ public sealed partial class UIManager : Component
     public bool IsMainMenuShown => mainPanel is { ActiveInHierarchy: true };
 
     /// <summary>The scene's language strings (a bare scene gets the defaults).</summary>
-    private LanguageManager Words => LanguageManager.instance ??= Node.AddComponent<LanguageManager>();
+    private LanguageManager Words => LanguageManager.instance ?? AddWords();
+
+    // Registered at once: on a node not yet awake the component's own Awake would come too late.
+    private LanguageManager AddWords()
+    {
+        LanguageManager words = Node.AddComponent<LanguageManager>();
+        Scene.RegisterSingleton(words);
+        return words;
+    }
 
     // ---- Life cycle -------------------------------------------------------------------------------------------
 
@@ -140,9 +151,8 @@ public sealed partial class UIManager : Component
     {
         Log.Info("UIManager Awake start");
 
-        // The newest game scene owns the singleton; its end clears it, so every scene (and test) starts fresh.
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        // The newest one woken in this runtime is the singleton until its scene ends.
+        Scene.RegisterSingleton(this);
         if (SoundAndAudioManager.instance is { } sounds && GetComponent<AudioSource>() is { } own)
         {
             sounds.otherSource = own;
@@ -657,7 +667,12 @@ public sealed partial class UIManager : Component
 
         gc.currentBow = index;
         gc.SetInt(GamePlayVariable.curBow, index);
-        ShowTip(BowCatalogue.Get(Math.Clamp(index, 0, BowCatalogue.Count - 1)).ChineseName);
+
+        // The announcement is what makes the prize owned; equipping alone would leave it locked in the store.
+        if (index >= 0 && index < bowUI.Count)
+        {
+            GetBowUnlockBowStorePanel(bowUI[index]);
+        }
     }
 
     /// <summary>Pays a roulette gold prize through the gold-gift overlay.</summary>
@@ -763,7 +778,7 @@ public sealed partial class UIManager : Component
         Manager? found = Scene.FindComponent<Manager>();
         if (found != null)
         {
-            Manager.instance = found;
+            found.Scene.RegisterSingleton(found);
         }
 
         return found;

@@ -26,8 +26,9 @@ public sealed class ProfileRecoveryTests
         new Damage("no version", _ => "{\"values\":{\"A\":{\"int\":7}}}"u8.ToArray(), [], All, ProfileSource.None, ProfileSource.Backup),
         new Damage("newer version", _ => "{\"version\":2,\"values\":{\"A\":{\"int\":7}}}"u8.ToArray(), [], All, ProfileSource.None, ProfileSource.Backup),
         new Damage("newer version after the values", _ => "{\"values\":{\"A\":{\"int\":7}},\"version\":2}"u8.ToArray(), [], All, ProfileSource.None, ProfileSource.Backup),
-        // Well formed with bad values: the file is trusted, only the bad keys go.
-        new Damage("wrong kinds", _ => Encoding.UTF8.GetBytes(WrongKinds), ["A", "D"], ["A", "D"], ProfileSource.Profile, ProfileSource.Profile),
+        // Well formed with bad values: the file is trusted; a bad key takes the backup's value when
+        // there is one (B and C), else it goes.
+        new Damage("wrong kinds", _ => Encoding.UTF8.GetBytes(WrongKinds), ["A", "D"], All, ProfileSource.Profile, ProfileSource.ProfileAndBackup),
     }.ToDictionary(d => d.Name);
 
     // B, C and the rest are each wrong in a different way; A and D are fine.

@@ -10,7 +10,6 @@ using Fletch.Game.Tests.Combat;
 namespace Fletch.Game.Tests.Art;
 
 /// <summary>The arena preview drawn headless: where things land on the canvas and in what order.</summary>
-[Collection("host bridge")]
 public sealed class ArenaArtTests
 {
     private static (GameRuntime Rt, RecordingRenderBackend Rec, ArenaPreviewLayout Layout) Preview(int rdBG)

@@ -8,7 +8,6 @@ using Fletch.Game.Tests.Core;
 namespace Fletch.Game.Tests.Audio;
 
 /// <summary>The music cycle and the switches of the sound manager, on hand-made clips.</summary>
-[Collection("host bridge")]
 public sealed class SoundAndAudioManagerTests
 {
     private static AudioClip Clip(string name) => new(name, new short[16]);

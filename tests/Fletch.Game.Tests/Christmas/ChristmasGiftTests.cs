@@ -18,8 +18,7 @@ using Xunit;
 namespace Fletch.Game.Tests.Christmas;
 
 /// <summary>The Christmas gifts in the real game scene, headless, on a calendar the test moves by hand.</summary>
-[Collection("host bridge")]
-public sealed class ChristmasGiftTests : IDisposable
+public sealed class ChristmasGiftTests
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
     private readonly ManualWallClock clock = new(new DateTime(2025, 12, 20, 18, 0, 0, DateTimeKind.Local));
@@ -32,8 +31,6 @@ public sealed class ChristmasGiftTests : IDisposable
         LoadingManager.WriteFirstRunProfile(store, "en");
         store.SetInt(GamePlayVariable.isPlayTutorial, 1);
     }
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private static NoelManager N => NoelManager.instance!;
 

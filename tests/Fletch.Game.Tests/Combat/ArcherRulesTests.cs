@@ -7,10 +7,8 @@ using Fletch.Game.Publisher;
 namespace Fletch.Game.Tests.Combat;
 
 /// <summary>How the computer archers, the bosses and the barrier scale and behave.</summary>
-[Collection("host bridge")]
-public sealed class ArcherRulesTests : IDisposable
+public sealed class ArcherRulesTests
 {
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     [Theory]
     [InlineData(1, 0.6f, 15, 0.0216f, 0f)]

@@ -4,11 +4,11 @@ using Fletch.Engine.Hosting;
 using Fletch.Engine.Physics;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Combat;
+using Fletch.Game.Core;
 
 namespace Fletch.Game.Tests.Combat;
 
 /// <summary>The camera shake, the arena walls and the drifting clouds, run in real scenes.</summary>
-[Collection("host bridge")]
 public sealed class ArenaFrameTests
 {
     private static (GameRuntime Rt, Scene Scene, Camera Camera) NewScene()
@@ -149,6 +149,18 @@ public sealed class ArenaFrameTests
         Assert.Equal(leftPos, l.Left.Position, near);
         Assert.Equal(wallScale, l.Right.Scale, near);
         Assert.Equal(wallScale, l.Left.Scale, near);
+    }
+
+    [Fact]
+    public void A_floor_raised_to_the_ground_line_moves_only_the_floor()
+    {
+        EdgeLayout under = CreateEdge.Layout(Vector2.Zero, new(17.7778f, 10f), 4f);
+        EdgeLayout raised = CreateEdge.Layout(Vector2.Zero, new(17.7778f, 10f), 4f, SceneTuning.GroundY);
+        var near = new Vec(1e-3f);
+        Assert.Equal(new Vector2(0f, SceneTuning.GroundY - 2f), raised.Bottom.Position, near);
+        Assert.Equal(under.Bottom.Scale, raised.Bottom.Scale, near);
+        Assert.Equal(under.Right, raised.Right);
+        Assert.Equal(under.Left, raised.Left);
     }
 
     [Fact]

@@ -12,7 +12,6 @@ namespace Fletch.Game.Tests.Combat;
 /// Straight shots (no gravity) into a small arena: a player on the left, two computer archers on the right and the
 /// ground strip. Each row of the contact rules is one arranged shot and what it must leave behind.
 /// </summary>
-[Collection("host bridge")]
 public class ArrowContactTests
 {
     public enum Row

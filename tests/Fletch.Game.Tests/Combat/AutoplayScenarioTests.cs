@@ -7,10 +7,8 @@ using Fletch.Game.UI;
 namespace Fletch.Game.Tests.Combat;
 
 /// <summary>Whole campaign matches played by the shot solver for player 1.</summary>
-[Collection("host bridge")]
-public sealed class AutoplayScenarioTests : IDisposable
+public sealed class AutoplayScenarioTests
 {
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     [Fact]
     public void At_level_3_autoplay_kills_enemies_until_the_boss_comes_then_kills_it_and_the_win_is_stored()

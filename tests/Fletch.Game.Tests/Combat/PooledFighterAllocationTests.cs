@@ -13,8 +13,7 @@ namespace Fletch.Game.Tests.Combat;
 /// The busy match of the bench, past its warm-up: what comes back with every kill (an enemy and its bow from the
 /// pool, a dropped bow going back, hits and deaths) allocates nothing, and what the pool hands out is as new.
 /// </summary>
-[Collection("host bridge")]
-public sealed class PooledFighterAllocationTests : IDisposable
+public sealed class PooledFighterAllocationTests
 {
     private const float Step = 1f / 60f;
 
@@ -34,8 +33,6 @@ public sealed class PooledFighterAllocationTests : IDisposable
     private Manager Director => Manager.instance!;
 
     private Scene Scene => runtime.Scenes.ActiveScene;
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     [Fact]
     public void An_enemy_recycled_with_its_bow_and_a_new_one_placed_allocate_nothing_and_come_back_as_new()

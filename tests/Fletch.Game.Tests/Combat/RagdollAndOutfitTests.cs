@@ -14,7 +14,8 @@ public sealed class RagdollAndOutfitTests
     {
         var f = new FighterFixture(level: 4);
         CreateEdge edges = f.Scene.CreateNode("Edges").AddComponent<CreateEdge>();
-        TestFighter enemy = f.Spawn(new Vector2(8f, -6f), hp: 5f);
+        edges.floorTop = SceneTuning.GroundY;
+        TestFighter enemy = f.Spawn(new Vector2(8f, SceneTuning.GroundSpotY), hp: 5f);
         f.Seconds(1f);
 
         // Alive, the parts follow the animated figure and stay on their kinematic bodies.
@@ -27,7 +28,8 @@ public sealed class RagdollAndOutfitTests
         enemy.TorsoBody!.AddImpulse(new Vector2(0.6f, 0f));
         f.Seconds(6f);
 
-        float floor = edges.cameraPos.Y - edges.screenSize.Y;
+        // The game raises the floor to the drawn ground, so the fallen lie on it in view.
+        float floor = SceneTuning.GroundY;
         Assert.True(enemy.headParent.Position.Y < headY - 1.5f, $"head at {enemy.headParent.Position.Y}, stood at {headY}");
         foreach (Rigidbody2D part in enemy.bodyPart)
         {

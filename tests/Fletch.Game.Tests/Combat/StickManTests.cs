@@ -150,23 +150,33 @@ public sealed class StickManTests
     }
 
     [Fact]
-    public void The_first_ice_timer_to_end_thaws_the_fighter()
+    public void Each_ice_arrow_runs_its_own_timer_and_any_timer_that_ends_thaws_the_fighter()
     {
         var f = new FighterFixture();
         TestFighter man = f.Spawn(EnemySpot);
 
-        man.GetIceArrow(1f);
+        man.GetIceArrow(1f);   // ends at 1.0 s
         Assert.True(man.isFreeze);
         Assert.True(man.effectFreeze!.ActiveSelf);
         Assert.Equal(FighterSound.ice, f.Context.LastSound);
         f.Seconds(0.5f);
-        man.GetIceArrow(2f);
+        man.GetIceArrow(2f);   // ends at 2.5 s
         f.Seconds(0.4f);
         Assert.True(man.isFreeze);
         f.Seconds(0.2f);
         Assert.False(man.isFreeze);
         Assert.False(man.effectFreeze.ActiveSelf);
-        f.Seconds(1.5f);
+
+        // A fresh freeze at 1.1 s for 5 s: the second arrow's timer is still running and thaws it at 2.5 s.
+        man.GetIceArrow(5f);
+        f.Seconds(1.3f);
+        Assert.True(man.isFreeze);
+        f.Seconds(0.2f);
+        Assert.False(man.isFreeze);
+        Assert.False(man.effectFreeze.ActiveSelf);
+
+        // The third arrow's own timer ends later and finds the fighter thawed already.
+        f.Seconds(4f);
         Assert.False(man.isFreeze);
     }
 

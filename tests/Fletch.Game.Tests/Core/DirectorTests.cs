@@ -13,12 +13,9 @@ using Fletch.Game.UI;
 namespace Fletch.Game.Tests.Core;
 
 /// <summary>The real game scene played headless: campaign starts, spawning, the boss, the ladder and a whole level.</summary>
-[Collection("host bridge")]
-public sealed class DirectorTests : IDisposable
+public sealed class DirectorTests
 {
     private GameRuntime? runtime;
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     [Theory]
     [InlineData(1, new int[0], false, false, 1)]

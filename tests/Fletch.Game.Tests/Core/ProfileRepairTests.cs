@@ -16,7 +16,6 @@ namespace Fletch.Game.Tests.Core;
 /// overlong list, a date that does not parse): the game scene still starts and plays, the repair is logged, and
 /// what the game reads is back in range.
 /// </summary>
-[Collection("host bridge")]
 public sealed class ProfileRepairTests : IDisposable
 {
     private static readonly string[] IntKeys =
@@ -56,7 +55,6 @@ public sealed class ProfileRepairTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(log);
-        KestroAdsManager.ResetStatics();
     }
 
     public static TheoryData<string, string> BadValues()

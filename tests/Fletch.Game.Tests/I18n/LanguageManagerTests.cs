@@ -4,11 +4,8 @@ using Fletch.Game.I18n;
 namespace Fletch.Game.Tests.I18n;
 
 /// <summary>The language manager's place as the scene's one instance.</summary>
-[Collection("language manager")]
-public sealed class LanguageManagerTests : IDisposable
+public sealed class LanguageManagerTests
 {
-    public void Dispose() => LanguageManager.instance = null;
-
     [Fact]
     public void First_manager_of_a_scene_is_the_instance_until_the_scene_ends()
     {

@@ -19,8 +19,7 @@ using Fletch.Game.Tests.Support;
 namespace Fletch.Game.Tests.Missions;
 
 /// <summary>The daily missions in the real game scene, headless, on a calendar the test moves by hand.</summary>
-[Collection("host bridge")]
-public sealed class DailyMissionTests : IDisposable
+public sealed class DailyMissionTests
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
     private readonly ManualWallClock clock = new(new DateTime(2025, 3, 10, 15, 30, 0, DateTimeKind.Local));
@@ -32,8 +31,6 @@ public sealed class DailyMissionTests : IDisposable
         store.SetInt(GamePlayVariable.isPlayTutorial, 1);
         driver = new MenuSceneDriver(store);
     }
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private DailyBonusManager M => DailyBonusManager.instance!;
 

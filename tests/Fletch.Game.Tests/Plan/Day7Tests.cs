@@ -11,8 +11,7 @@ using Xunit;
 namespace Fletch.Game.Tests.Plan;
 
 /// <summary>The login calendar in the real game scene, headless, on a calendar moved by hand, pressed as a player would.</summary>
-[Collection("host bridge")]
-public sealed class Day7Tests : IDisposable
+public sealed class Day7Tests
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
     private readonly ManualWallClock clock = new(new DateTime(2025, 3, 10, 13, 0, 0, DateTimeKind.Local));
@@ -26,8 +25,6 @@ public sealed class Day7Tests : IDisposable
         store.SetInt(GamePlayVariable.isPlayTutorial, 1);
         driver = new MenuSceneDriver(store);
     }
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private static Day7 Calendar => PlanManager.Instance!._Day7!;
 
@@ -172,7 +169,6 @@ public sealed class Day7Tests : IDisposable
     // A fresh game scene on the same profile (a restart), then the calendar shown as the test panel would.
     private void Show(Action? setUp = null)
     {
-        KestroAdsManager.ResetStatics();
         driver.Open(clock);
         setUp?.Invoke();
         Calendar.Show((prop, gold, image) => paid.Add((prop, gold, image)), () => closed++);

@@ -10,8 +10,7 @@ using Xunit;
 namespace Fletch.Game.Tests.Plan;
 
 /// <summary>The card flops in the real game scene, headless, their cards pressed with the mouse and videos answered by the host's messages.</summary>
-[Collection("host bridge")]
-public sealed class FlopTests : IDisposable
+public sealed class FlopTests
 {
     private static readonly int[] Gold = [10, 50, 30, 20];
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
@@ -27,8 +26,6 @@ public sealed class FlopTests : IDisposable
         driver.Open(new ManualWallClock());
         PlanManager.Instance!._FlopGoldArr = [.. Gold];
     }
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private static Flop Cards => PlanManager.Instance!._Flop!;
 

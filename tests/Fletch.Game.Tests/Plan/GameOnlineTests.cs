@@ -9,15 +9,12 @@ namespace Fletch.Game.Tests.Plan;
 /// The online gift in the real game scene. A step of the plan is one second here (the scene's is a minute), so the
 /// gift's minutes are seconds of the headless clock.
 /// </summary>
-[Collection("host bridge")]
-public sealed class GameOnlineTests : IDisposable
+public sealed class GameOnlineTests
 {
     private readonly PlanPopupFixture f = new();
     private readonly List<(int Gold, Node? Icon)> paid = [];
 
     public GameOnlineTests() => Open();
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private static GameOnline Gift => PlanPopupFixture.Plan._GameOnline!;
 

@@ -8,16 +8,13 @@ using Xunit;
 namespace Fletch.Game.Tests.Plan;
 
 /// <summary>The reward boxes in the real game scene: keys, videos for keys and for boxes, the amounts handed out.</summary>
-[Collection("host bridge")]
-public sealed class NewRewardBoxTests : IDisposable
+public sealed class NewRewardBoxTests
 {
     private readonly PlanPopupFixture f = new();
     private readonly List<(int Gold, Node? Box)> paid = [];
     private int closed;
 
     public NewRewardBoxTests() => f.Open();
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private static NewRewardBox Box => PlanPopupFixture.Plan._RewardBox!;
 

@@ -30,7 +30,6 @@ internal sealed class PlanPopupFixture
     /// <summary>A fresh game scene on the same profile (a restart).</summary>
     public void Open(int seed = 11)
     {
-        KestroAdsManager.ResetStatics();
         Driver.Open(null, seed);
     }
 

@@ -5,15 +5,12 @@ using Xunit;
 namespace Fletch.Game.Tests.Plan;
 
 /// <summary>The quick click in the real game scene: the bar's drain and fill, the full-bar reward, the fourth-tap video.</summary>
-[Collection("host bridge")]
-public sealed class QuickClickTests : IDisposable
+public sealed class QuickClickTests
 {
     private readonly PlanPopupFixture f = new();
     private readonly List<int> paid = [];
 
     public QuickClickTests() => f.Open();
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private static QuickClick Game => PlanPopupFixture.Plan._QuickClick!;
 

@@ -6,15 +6,12 @@ using Xunit;
 namespace Fletch.Game.Tests.Plan;
 
 /// <summary>The older reward boxes: one key, the keys on the label, buttons at once, a notice instead of a video.</summary>
-[Collection("host bridge")]
-public sealed class RewardBoxTests : IDisposable
+public sealed class RewardBoxTests
 {
     private readonly PlanPopupFixture f = new();
     private readonly List<int> paid = [];
 
     public RewardBoxTests() => f.Open();
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private RewardBox Box => f.Driver.Runtime.Scenes.ActiveScene.FindComponent<RewardBox>(includeInactive: true)!;
 

@@ -6,8 +6,7 @@ using Fletch.Game.Publisher;
 namespace Fletch.Game.Tests.Publisher;
 
 /// <summary>The bridge's rules against a host that records calls; answers go through the message queue as the real host's do.</summary>
-[Collection("host bridge")]
-public sealed class HostBridgeTests : IDisposable
+public sealed class HostBridgeTests
 {
     private readonly GameRuntime runtime = new(seed: 1);
     private readonly FakeHost host = new();
@@ -21,8 +20,6 @@ public sealed class HostBridgeTests : IDisposable
         runtime.Scenes.LoadScene(0);
         runner = new HeadlessRunner(runtime);
     }
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     [Fact]
     public void Success_pays_once_and_keeps_the_fail_action_until_the_next_request()
@@ -78,8 +75,8 @@ public sealed class HostBridgeTests : IDisposable
         KestroAdsManager.ShowVideo(() => ranOn = Environment.CurrentManagedThreadId, null);
         var poster = new Thread(() =>
         {
-            KestroAdsManager.PostMessage("SendChannelInfo", "desktop");
-            KestroAdsManager.PostMessage("VideoRewardCallBack");
+            KestroAdsManager.PostMessage(runtime, "SendChannelInfo", "desktop");
+            KestroAdsManager.PostMessage(runtime, "VideoRewardCallBack");
         });
         poster.Start();
         poster.Join();
@@ -159,6 +156,33 @@ public sealed class HostBridgeTests : IDisposable
         Assert.Same(fresh, KestroAdsManager.Instance!.Runtime);
         Assert.Equal("debug", KestroAdsManager.ChannelName);
         Assert.Equal(["ShowChaPing"], freshHost.Methods);
+    }
+
+    [Fact]
+    public void Two_runtimes_keep_their_own_host_pending_pair_and_answers()
+    {
+        int paidHere = 0, paidThere = 0;
+        KestroAdsManager.ShowVideo(() => paidHere++, null);
+
+        var other = new GameRuntime(seed: 3);
+        other.Scenes.Register(0, "A", _ => { });
+        other.Scenes.LoadScene(0);
+        var otherHost = new FakeHost();
+        KestroAdsManager.Attach(other, otherHost);
+        var otherRunner = new HeadlessRunner(other);
+        KestroAdsManager.ShowVideo(() => paidThere++, null);
+
+        // An answer for one runtime pays that runtime's pair only, whichever runs first.
+        KestroAdsManager.PostMessage(runtime, "VideoRewardCallBack");
+        otherRunner.Step();
+        Assert.Equal((0, 0), (paidHere, paidThere));
+        runner.Step();
+        Assert.Equal((1, 0), (paidHere, paidThere));
+        KestroAdsManager.PostMessage(other, "VideoRewardCallBack");
+        otherRunner.Step();
+        Assert.Equal((1, 1), (paidHere, paidThere));
+        Assert.Equal(["ShowVideo"], host.Methods);
+        Assert.Equal(["ShowVideo"], otherHost.Methods);
     }
 
     private sealed class FakeHost : IHostActivity

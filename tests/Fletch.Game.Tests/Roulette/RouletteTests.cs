@@ -17,8 +17,7 @@ using Fletch.Game.Tests.Support;
 namespace Fletch.Game.Tests.Roulette;
 
 /// <summary>The daily roulette and the publisher's plan in the real game scene, headless, on a calendar moved by hand.</summary>
-[Collection("host bridge")]
-public sealed class RouletteTests : IDisposable
+public sealed class RouletteTests
 {
     private const int SpinFrames = 6 * 60;
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
@@ -32,8 +31,6 @@ public sealed class RouletteTests : IDisposable
         store.SetInt(GamePlayVariable.isPlayTutorial, 1);
         driver = new MenuSceneDriver(store);
     }
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private static PlanManager Plan => PlanManager.Instance!;
 
@@ -292,7 +289,6 @@ public sealed class RouletteTests : IDisposable
 
     private void Open()
     {
-        KestroAdsManager.ResetStatics();
         driver.Open(clock);
     }
 

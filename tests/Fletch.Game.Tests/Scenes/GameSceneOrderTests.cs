@@ -8,11 +8,8 @@ using Fletch.Game.UI;
 namespace Fletch.Game.Tests.Scenes;
 
 /// <summary>The interface's panels stack in the order the scene builder states.</summary>
-[Collection("host bridge")]
-public sealed class GameSceneOrderTests : IDisposable
+public sealed class GameSceneOrderTests
 {
-    public void Dispose() => KestroAdsManager.ResetStatics();
-
     [Fact]
     public void The_announcements_draw_over_the_stores_ladder_and_plan_popups_and_under_the_video_bonus()
     {

@@ -10,12 +10,9 @@ using Fletch.Game.Scenes;
 namespace Fletch.Game.Tests.Scenes;
 
 /// <summary>The loading scene played headless: first-run profile, the stepwise load and the hand-over to the game scene.</summary>
-[Collection("host bridge")]
-public sealed class LoadingSceneTests : IDisposable
+public sealed class LoadingSceneTests
 {
     private readonly MemorySettingsBackend backend = new();
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     [Fact]
     public void Bar_follows_progress_jumps_to_full_at_ninety_percent_then_the_game_scene_takes_over()
@@ -61,7 +58,6 @@ public sealed class LoadingSceneTests : IDisposable
 
         store.SetInt(GamePlayVariable.gold, 300);
         store.SetInt(GamePlayVariable.language, 0);
-        KestroAdsManager.ResetStatics();
         (GameRuntime again, _) = Start("ru", loadFrames: 2, store);
         Assert.False(again.Scenes.ActiveScene.FindComponent<LoadingManager>()!.WroteFirstRunProfile);
         Assert.Equal((300, 0), (store.GetInt(GamePlayVariable.gold), store.GetInt(GamePlayVariable.language)));

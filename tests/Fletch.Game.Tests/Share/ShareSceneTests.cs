@@ -12,12 +12,11 @@ using Fletch.Game.UI;
 namespace Fletch.Game.Tests.Share;
 
 /// <summary>The share panel, the no-network blocker, the ad-cadence hooks and the hidden about panel in the real game scene, headless.</summary>
-[Collection("host bridge")]
 public sealed class ShareSceneTests : IDisposable
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
     private readonly MenuSceneDriver driver;
-    private readonly LinesSink log = new();
+    private readonly ThreadLogSink log = new();
 
     public ShareSceneTests()
     {
@@ -30,7 +29,6 @@ public sealed class ShareSceneTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(log);
-        KestroAdsManager.ResetStatics();
     }
 
     private GameRuntime Runtime => driver.Runtime;
@@ -343,24 +341,4 @@ public sealed class ShareSceneTests : IDisposable
         public float Range(float minInclusive, float maxInclusive) => value;
     }
 
-    private sealed class LinesSink : ILogSink
-    {
-        private readonly List<string> lines = [];
-
-        public void Write(LogLevel level, string line)
-        {
-            lock (lines)
-            {
-                lines.Add(line);
-            }
-        }
-
-        public List<string> Messages()
-        {
-            lock (lines)
-            {
-                return [.. lines];
-            }
-        }
-    }
 }

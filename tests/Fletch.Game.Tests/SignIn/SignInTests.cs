@@ -14,8 +14,7 @@ using Xunit;
 namespace Fletch.Game.Tests.SignIn;
 
 /// <summary>The sign-in gifts in the real game scene, headless, on a calendar the test moves by hand.</summary>
-[Collection("host bridge")]
-public sealed class SignInTests : IDisposable
+public sealed class SignInTests
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
     private readonly ManualWallClock clock = new(new DateTime(2025, 3, 10, 15, 30, 0, DateTimeKind.Local));
@@ -28,8 +27,6 @@ public sealed class SignInTests : IDisposable
         LoadingManager.WriteFirstRunProfile(store, "en");
         store.SetInt(GamePlayVariable.isPlayTutorial, 1);
     }
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private static DailyBonusManager M => DailyBonusManager.instance!;
 
@@ -123,8 +120,10 @@ public sealed class SignInTests : IDisposable
         Assert.False(M.PlayBtn!.ActiveSelf);
     }
 
-    [Fact]
-    public void The_fifth_take_announces_the_bow_of_the_stored_draw_instead_of_gold()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_fifth_take_announces_the_bow_of_the_stored_draw_instead_of_gold(bool equip)
     {
         store.SetInt(GamePlayVariable.day, 4);
         store.SetString(GamePlayVariable.lastOpenDay, new DateTime(2025, 3, 9).ToString("G", System.Globalization.CultureInfo.InvariantCulture));
@@ -137,8 +136,23 @@ public sealed class SignInTests : IDisposable
         Assert.True(UIManager.instance!.getNewWeaponPanel!.ActiveSelf);
         Assert.Equal(3, UIManager.instance.idCurrentBowUnlock);
         Assert.Contains(3, store.GetIntArray(GamePlayVariable.bowUnlocked));
+
+        // Either answer leaves the player on the daily panel: no campaign-win roller opens, nothing more is paid.
+        if (equip)
+        {
+            UIManager.instance.PressedEquipGetNewWeaponPanel();
+        }
+        else
+        {
+            UIManager.instance.PressedNoThankGetNewWeaponPanel();
+        }
+
         Seconds(4f);
+        Assert.True(PanelUp);
+        Assert.False(UIManager.instance.EndWinGameRoulettePanel!.ActiveSelf);
+        Assert.False(UIManager.instance.IsLadderCompleteShown);
         Assert.Equal(gold, Gc.gold);
+        Assert.Equal(gold, store.GetInt(GamePlayVariable.gold));
         Assert.Equal(5, store.GetInt(GamePlayVariable.day));
     }
 
@@ -259,7 +273,6 @@ public sealed class SignInTests : IDisposable
 
     private void Open()
     {
-        KestroAdsManager.ResetStatics();
         var runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 11, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
         runtime.Input.AddSource(keys);
         FletchGame.Register(runtime, new GameOptions { Store = store, SystemLanguage = "en_US", Clock = clock, Host = host, SignInOnStart = true });

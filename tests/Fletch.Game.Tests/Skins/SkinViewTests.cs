@@ -6,6 +6,7 @@ using Fletch.Engine.Hosting;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
 using Fletch.Game.Equipment.Skins;
+using Fletch.Game.Tests.Support;
 
 namespace Fletch.Game.Tests.Skins;
 
@@ -180,7 +181,7 @@ public class SkinGraphicAnimationTests
     [Fact]
     public void Creation_enabling_and_the_first_frame_are_logged_before_and_after()
     {
-        var sink = new LinesSink();
+        var sink = new ThreadLogSink();
         Log.AddSink(sink);
         try
         {
@@ -240,18 +241,6 @@ public class SkinGraphicAnimationTests
         Assert.Equal(arrow, f.Graphic.Skeleton.FindSlot(ArcherSkeleton.ArrowSlot)!.Attachment!.Name);
     }
 
-    private sealed class LinesSink : ILogSink
-    {
-        public List<string> Lines { get; } = [];
-
-        public void Write(LogLevel level, string line)
-        {
-            lock (Lines)
-            {
-                Lines.Add(line);
-            }
-        }
-    }
 }
 
 public class SkinAnimControllerTests

@@ -10,12 +10,9 @@ using Fletch.Game.UI.Store;
 namespace Fletch.Game.Tests.Store;
 
 /// <summary>The two stores and the new-weapon panel in the real game scene, driven through the menu and the mouse.</summary>
-[Collection("host bridge")]
-public sealed class StoreSceneTests : IDisposable
+public sealed class StoreSceneTests
 {
     private readonly StoreFixture f = new();
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private UIManager Ui => f.Ui;
 

@@ -8,10 +8,8 @@ using Fletch.Game.UI.Store;
 
 namespace Fletch.Game.Tests.Store;
 
-[Collection("host bridge")]
-public sealed class UpgradeManagerTests : IDisposable
+public sealed class UpgradeManagerTests
 {
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     [Fact]
     public void Short_stored_levels_are_reset_to_zeros_of_the_catalogue_length_and_stored()

@@ -13,13 +13,12 @@ using Fletch.Game.Tests.Support;
 namespace Fletch.Game.Tests.TestPanel;
 
 /// <summary>The publisher's test panels in the real game scene with the test keys on, pressed as a tester would.</summary>
-[Collection("host bridge")]
 public sealed class TestPanelTests : IDisposable
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
     private readonly ManualWallClock clock = new(new DateTime(2025, 3, 10, 15, 30, 0, DateTimeKind.Local));
     private readonly MenuSceneDriver driver;
-    private readonly LinesSink log = new();
+    private readonly ThreadLogSink log = new();
 
     public TestPanelTests()
     {
@@ -32,7 +31,6 @@ public sealed class TestPanelTests : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(log);
-        KestroAdsManager.ResetStatics();
     }
 
     private static PlanManager Plan => PlanManager.Instance!;
@@ -230,16 +228,4 @@ public sealed class TestPanelTests : IDisposable
         _ => "未弹出过分享",
     };
 
-    private sealed class LinesSink : ILogSink
-    {
-        public List<string> Lines { get; } = [];
-
-        public void Write(LogLevel level, string message)
-        {
-            lock (Lines)
-            {
-                Lines.Add(message);
-            }
-        }
-    }
 }

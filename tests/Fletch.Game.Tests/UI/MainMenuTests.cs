@@ -17,8 +17,7 @@ using Fletch.Game.Tests.Support;
 namespace Fletch.Game.Tests.UI;
 
 /// <summary>The real game scene headless, on its main menu: meters, settings, mode buttons, back button and pause.</summary>
-[Collection("host bridge")]
-public sealed class MainMenuTests : IDisposable
+public sealed class MainMenuTests
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
     private readonly MenuSceneDriver driver;
@@ -28,8 +27,6 @@ public sealed class MainMenuTests : IDisposable
         LoadingManager.WriteFirstRunProfile(store, "en");
         driver = new MenuSceneDriver(store);
     }
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private UIManager Ui => UIManager.instance!;
 
@@ -297,8 +294,19 @@ public sealed class MainMenuTests : IDisposable
     public void Roulette_equipment_ids_equip_and_other_ids_pay_gold()
     {
         Open(level: 3);
-        Ui.roulette_success(9, null);
-        Assert.Equal((9, 9), (Gc.currentBow, store.GetInt(GamePlayVariable.curBow)));
+        int pieces = UpgradeManager.instance!.bowPiece[12];
+        Ui.roulette = true;   // as while the wheel that pays is up
+        Ui.roulette_success(12, null);
+        Assert.Equal((12, 12), (Gc.currentBow, store.GetInt(GamePlayVariable.curBow)));
+
+        // The equipped prize is owned: stored, one copy more, no longer locked in the store, and announced.
+        Assert.Contains(12, store.GetIntArray(GamePlayVariable.bowUnlocked));
+        Assert.Equal(pieces + 1, UpgradeManager.instance.bowPiece[12]);
+        Assert.True(Ui.bowUI[12].canUse);
+        Assert.DoesNotContain(12, Ui.bowlockeds);
+        Assert.True(Ui.getNewWeaponPanel!.ActiveSelf);
+        Assert.Equal(12, Ui.idCurrentBowUnlock);
+        Ui.PressedNoThankGetNewWeaponPanel();
 
         int before = store.GetInt(GamePlayVariable.gold);
         Ui.roulette_success(300, null);

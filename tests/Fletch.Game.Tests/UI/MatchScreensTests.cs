@@ -12,16 +12,13 @@ using Fletch.Game.UI;
 namespace Fletch.Game.Tests.UI;
 
 /// <summary>The real game scene headless, in and after a match: HUD, revive offer, win and lose panels, the duel.</summary>
-[Collection("host bridge")]
-public sealed class MatchScreensTests : IDisposable
+public sealed class MatchScreensTests
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
     private GameRuntime? runtime;
     private HeadlessRunner? runner;
 
     public MatchScreensTests() => LoadingManager.WriteFirstRunProfile(store, "en");
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private UIManager Ui => UIManager.instance!;
 

@@ -16,8 +16,7 @@ using Fletch.Game.Tests.Support;
 namespace Fletch.Game.Tests.UI;
 
 /// <summary>The time gift in the real game scene: the countdown on the menu's gift button and the popup it opens.</summary>
-[Collection("host bridge")]
-public sealed class TimeGiftTests : IDisposable
+public sealed class TimeGiftTests
 {
     private static readonly int GiftFrames = (int)((GoldUi.GiftSeconds + 0.5f) * 60);
 
@@ -29,8 +28,6 @@ public sealed class TimeGiftTests : IDisposable
         LoadingManager.WriteFirstRunProfile(store, "en");
         driver = new MenuSceneDriver(store);
     }
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     private UIManager Ui => UIManager.instance!;
 

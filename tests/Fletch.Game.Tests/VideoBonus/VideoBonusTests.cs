@@ -20,8 +20,7 @@ using Xunit;
 namespace Fletch.Game.Tests.VideoBonus;
 
 /// <summary>The watch-video bonus ladder in the real game scene, headless, pressed with the mouse where a player would press.</summary>
-[Collection("host bridge")]
-public sealed class VideoBonusTests : IDisposable
+public sealed class VideoBonusTests
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
     private readonly VideoHost host = new();
@@ -38,8 +37,6 @@ public sealed class VideoBonusTests : IDisposable
     private static UIManager Ui => UIManager.instance!;
 
     private static GameController Gc => GameController.instance!;
-
-    public void Dispose() => KestroAdsManager.ResetStatics();
 
     // ---- the bows of the five steps ----------------------------------------------------------------------------
 
@@ -302,7 +299,6 @@ public sealed class VideoBonusTests : IDisposable
 
     private void Open(int seed = 11, string language = "en_US")
     {
-        KestroAdsManager.ResetStatics();
         runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, seed, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
         runtime.Input.AddSource(mouse);
         FletchGame.Register(runtime, new GameOptions { Store = store, SystemLanguage = language, Host = host });

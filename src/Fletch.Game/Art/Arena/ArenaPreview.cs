@@ -128,7 +128,7 @@ public static class ArenaPreview
 
         drifter.clouds = clouds;
 
-        scene.CreateNode("Edges").AddComponent<CreateEdge>();
+        scene.CreateNode("Edges").AddComponent<CreateEdge>().floorTop = GroundY;
 
         Node fighters = scene.CreateNode("Fighters");
         var figures = new StickFigureRig[2];

@@ -17,7 +17,7 @@ public sealed class ZorvekCoiLamCCGiKoBiet : Component
     public const float ShopSecondsMax = 5f;
 
     /// <summary>The hooks, or null while no game scene holds them.</summary>
-    public static ZorvekCoiLamCCGiKoBiet? instance { get; private set; }
+    public static ZorvekCoiLamCCGiKoBiet? instance => GameRuntime.Current?.GetSingleton<ZorvekCoiLamCCGiKoBiet>();
 
     /// <summary>True from a store's opening until its look has lasted long enough.</summary>
     public bool isOpenShop;
@@ -78,18 +78,14 @@ public sealed class ZorvekCoiLamCCGiKoBiet : Component
     /// <inheritdoc />
     protected override void Awake()
     {
-        // The newest game scene owns the hooks; its end clears them, so every scene (and test) starts fresh.
-        instance = this;
-        Scene.RegisterSingleton(this, static () => instance = null);
+        // The newest one woken in this runtime holds the hooks until its scene ends.
+        Scene.RegisterSingleton(this);
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        Scene.UnregisterSingleton(this);
     }
 
     /// <inheritdoc />

@@ -894,7 +894,8 @@ public sealed partial class UIManager
         }
 
         Log.Info("roulette" + (roulette ? "True" : "False"));
-        if (roulette || newOutfits.Count > 0 || IsStoreShown || IsLadderCompleteShown || GameController.instance is not { } gc)
+        if (roulette || newOutfits.Count > 0 || IsStoreShown || IsLadderCompleteShown || DailyBonusPanel is { ActiveInHierarchy: true }
+            || GameController.instance is not { } gc)
         {
             return;
         }
