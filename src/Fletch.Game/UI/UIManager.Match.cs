@@ -937,7 +937,7 @@ public sealed partial class UIManager
             gc.isPlayMode2Player = false;
         }
 
-        mainPanel?.SetActive(true);
+        panels.Show(mainPanel);
         bgMainPanel?.SetActive(true);
         item?.SetActive(false);
         bgInGame?.SetActive(false);
@@ -1003,7 +1003,7 @@ public sealed partial class UIManager
             gc.stateGame = StateGame.StartGame;
         }
 
-        mainPanel?.SetActive(true);
+        panels.Show(mainPanel);
         bgMainPanel?.SetActive(true);
         item?.SetActive(false);
         bgInGame?.SetActive(false);
@@ -1173,7 +1173,7 @@ public sealed partial class UIManager
         isWinGame = false;
         modeCampainPanel?.SetActive(false);
         endPanel?.SetActive(false);
-        mainPanel?.SetActive(true);
+        panels.Show(mainPanel);
         bgMainPanel?.SetActive(true);
         item?.SetActive(false);
         bgInGame?.SetActive(false);

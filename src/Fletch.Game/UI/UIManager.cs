@@ -130,6 +130,11 @@ public sealed partial class UIManager : Component
     /// <summary>The menu meters as last computed: boss ladder, bows, outfits.</summary>
     public (float Ladder, float Bows, float Outfits) Meters { get; private set; }
 
+    private PanelStack? panelStack;
+
+    /// <summary>The screens (one full-screen panel at a time) and the back key.</summary>
+    public PanelStack panels => panelStack ??= new PanelStack(Scene);
+
     /// <summary>Whether the main menu is up.</summary>
     public bool IsMainMenuShown => mainPanel is { ActiveInHierarchy: true };
 
@@ -323,14 +328,13 @@ public sealed partial class UIManager : Component
     public void PressedSettingBtnMainPanel()
     {
         isSettingsOverPause = false;
-        mainPanel?.SetActive(false);
-        settingPanel?.SetActive(true);
+        panels.Show(settingPanel);
     }
 
     /// <summary>The settings back button: back to the menu (or to the pause card it was opened from).</summary>
     public void PressedBackBtnSettingPanel()
     {
-        settingPanel?.SetActive(false);
+        panels.Close(settingPanel);
         if (isSettingsOverPause)
         {
             isSettingsOverPause = false;
@@ -339,7 +343,7 @@ public sealed partial class UIManager : Component
 
         UpdateListOutfitUnlockeds();
         OnHome();
-        mainPanel?.SetActive(true);
+        panels.Show(mainPanel);
     }
 
     /// <summary>Shows the main menu again after a match, a store or a panel (the end panels' home buttons call it).</summary>
@@ -353,7 +357,7 @@ public sealed partial class UIManager : Component
         item?.SetActive(false);
         OnMenuShown();
         bgMainPanel?.SetActive(true);
-        mainPanel?.SetActive(true);
+        panels.Show(mainPanel);
         SetLevelTxtMainPanel();
         SetBestScoreTxtMainPanel();
         OnHome();
@@ -379,7 +383,7 @@ public sealed partial class UIManager : Component
         }
 
         CancelInvoke();
-        settingPanel?.SetActive(false);
+        panels.Close(settingPanel);
         isSettingsOverPause = false;
         ShowMainMenu();
     }
@@ -611,7 +615,7 @@ public sealed partial class UIManager : Component
     public void OpenSettingsOverPause()
     {
         isSettingsOverPause = true;
-        settingPanel?.SetActive(true);
+        panels.Show(settingPanel);
     }
 
     /// <summary>Closes the privacy page.</summary>
@@ -767,7 +771,7 @@ public sealed partial class UIManager : Component
     {
         takePhotoPanel?.SetActive(false);
         quitPanel?.Hide();
-        mainPanel?.SetActive(false);
+        panels.CloseAll();
         bgMainPanel?.SetActive(false);
         item?.SetActive(true);
         bgInGame?.SetActive(true);

@@ -79,6 +79,51 @@ public sealed class MainMenuTests
         Assert.Equal(expected, Ui.progressBlackListMainPanel!.FillAmount, 5);
     }
 
+    // Each screen opens from its menu button over nothing else, and its back button and the back key each
+    // bring the menu back as the only screen.
+    [Theory]
+    [InlineData("settingBtn", "settingPanel", "backBtn")]
+    [InlineData("bowStoreBtn", "bowStorePanel", "BackBtn")]
+    [InlineData("outfitBtn", "outfitPanel", "BackBtn")]
+    [InlineData("blackListBtn", "blackListPanel", "BackBtn")]
+    public void One_screen_shows_at_a_time_and_back_returns_to_the_menu(string button, string screen, string back)
+    {
+        Open(level: 4);
+        Assert.Equal(["mainPanel"], ShownScreens());
+        foreach (bool byKey in new[] { false, true })
+        {
+            Click(button);
+            Assert.Equal([screen], ShownScreens());
+            if (byKey)
+            {
+                driver.Escape();
+            }
+            else
+            {
+                Click(back, under: Ui.panels.Current);
+            }
+
+            Assert.Equal(["mainPanel"], ShownScreens());
+        }
+
+        Ui.start_game();
+        driver.Step();
+        Assert.Empty(ShownScreens());
+    }
+
+    [Fact]
+    public void Opening_a_screen_closes_the_one_that_was_up()
+    {
+        Open(level: 4);
+        Ui.PressedSettingBtnMainPanel();
+        Ui.PressedBowStoreBtnMainPanel();
+        Assert.Equal(["bowStorePanel"], ShownScreens());
+        Ui.PressedBlackListBtnMainPanel();
+        Assert.Equal(["blackListPanel"], ShownScreens());
+        Ui.ShowMainMenu();
+        Assert.Equal(["mainPanel"], ShownScreens());
+    }
+
     [Theory]
     [InlineData(0, "languageRightBtn", 1, "RUS")]
     [InlineData(0, "languageLeftBtn", 2, "GER")]
@@ -356,6 +401,20 @@ public sealed class MainMenuTests
     private Node? Find(Node? under, string name) => driver.Find(name, under);
 
     private Node? Node(string name) => runtime!.Scenes.ActiveScene.Find(name);
+
+    private List<string> ShownScreens()
+    {
+        var shown = new List<string>();
+        foreach (Node n in Ui.panels.Screens)
+        {
+            if (n.ActiveInHierarchy)
+            {
+                shown.Add(n.Name);
+            }
+        }
+
+        return shown;
+    }
 
     private static int ActiveChildren(Node holder)
     {

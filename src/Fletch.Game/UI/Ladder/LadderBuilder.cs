@@ -136,6 +136,7 @@ public static class LadderBuilder
         mp.entrance = PanelEntrance.Rise;
         mp.onBack = ui.PressedBackBtnBlackListPanel;
         ui.blackListPanel = panel;
+        ui.panels.AddScreen(panel);
 
         ui.In(body).RoundButton("BackBtn", TopLeft, 62, new Vector2(24, -20), Red, MenuIcon.ArrowLeft, ui.PressedBackBtnBlackListPanel);
         Node head = Box(scene, body, "Title", Top, new Vector2(520, 70), new Vector2(0, -16));

@@ -133,8 +133,7 @@ public sealed partial class UIManager
             return;
         }
 
-        mainPanel?.SetActive(false);
-        blackListPanel.SetActive(true);
+        panels.Show(blackListPanel);
         rewardBtnBlackList?.SetActive(false);
         ClearChildren(contentParentBlackList);
         int n = Math.Min(bowBlackLists.Length, outfitBlackLists.Length);
@@ -176,15 +175,14 @@ public sealed partial class UIManager
     /// <summary>The ladder panel's back button.</summary>
     public void PressedBackBtnBlackListPanel()
     {
-        blackListPanel?.SetActive(false);
-        mainPanel?.SetActive(true);
+        panels.Show(mainPanel);
         OnHome();
     }
 
     /// <summary>The ladder panel's reward button.</summary>
     public void PressedRewardBlackListPanel()
     {
-        blackListPanel?.SetActive(false);
+        panels.Close(blackListPanel);
         OnCompleteBlackListPanel(true);
     }
 

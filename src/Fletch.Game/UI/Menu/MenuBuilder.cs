@@ -159,6 +159,7 @@ public static class MenuBuilder
         mp.entrance = PanelEntrance.None;
         mp.onBack = ui.OnBackMainPanel;
         ui.mainPanel = panel;
+        ui.panels.AddScreen(panel);
 
         // Player chip, top left: the photo button opens the card.
         Node chip = Box(scene, panel, "PlayerChip", TopLeft, new Vector2(320, 92), new Vector2(28, -22));
@@ -459,6 +460,7 @@ public static class MenuBuilder
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, top, "settingPanel", new Vector2(680, 640), Vector2.Zero, 32f);
         mp.onBack = ui.PressedBackBtnSettingPanel;
         ui.settingPanel = panel;
+        ui.panels.AddScreen(panel);
 
         Icon(scene, card, "TitleIcon", MenuIcon.Settings, 40, new Vector2(-122, 272), GoldRim);
         TwoLanguages(Label(scene, card, "Title", MenuTexts.Settings.Item2, 40f, GoldRim, TextAlignment.MiddleLeft, new Vector2(300, 56), new Vector2(60, 272)),

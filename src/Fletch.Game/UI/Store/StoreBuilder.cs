@@ -61,6 +61,7 @@ public static class StoreBuilder
     {
         (Node panel, Node body) = StorePanel(scene, ui, canvas, "bowStorePanel", MenuIcon.Bow, StoreTexts.BowStoreTitle, ui.PressedBackBtnBowStorePanel);
         ui.bowStorePanel = panel;
+        ui.panels.AddScreen(panel);
 
         // The stage, left: the picked bow drawing and loosing, its name and numbers.
         Node stage = Box(scene, body, "Stage", Left, new Vector2(400, 560), new Vector2(24, -20));
@@ -221,6 +222,7 @@ public static class StoreBuilder
     {
         (Node panel, Node body) = StorePanel(scene, ui, canvas, "outfitPanel", MenuIcon.Outfit, StoreTexts.OutfitStoreTitle, ui.PressedBackBtnOutFitPanel);
         ui.outfitPanel = panel;
+        ui.panels.AddScreen(panel);
 
         Node stage = Box(scene, body, "Stage", Left, new Vector2(400, 560), new Vector2(24, -20));
         Card(stage, 28f, CardFill, 3f, GoldRim).RaycastTarget = false;

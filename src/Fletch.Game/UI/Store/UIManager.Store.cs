@@ -192,7 +192,6 @@ public sealed partial class UIManager
 
         GameController? gc = GameController.instance;
         int current = Math.Clamp(gc?.currentBow ?? 0, 0, BowCatalogue.Count - 1);
-        mainPanel?.SetActive(false);
         if (endLoseModeCampainPanel is { ActiveInHierarchy: true })
         {
             endLoseModeCampainPanel.SetActive(false);
@@ -200,7 +199,7 @@ public sealed partial class UIManager
             bgMainPanel?.SetActive(true);
         }
 
-        bowStorePanel.SetActive(true);
+        panels.Show(bowStorePanel);
         bowStoreScroll?.ShowPage(BowCatalogue.PageOf(current));
         OnStartBowStorePanel();
         bowSelected = current;
@@ -405,8 +404,7 @@ public sealed partial class UIManager
     /// <summary>The bow store's back button.</summary>
     public void PressedBackBtnBowStorePanel()
     {
-        bowStorePanel?.SetActive(false);
-        mainPanel?.SetActive(true);
+        panels.Show(mainPanel);
         OnHome();
     }
 
@@ -449,8 +447,7 @@ public sealed partial class UIManager
 
         GameController? gc = GameController.instance;
         int outfit = gc?.currentOutfit ?? -1;
-        mainPanel?.SetActive(false);
-        outfitPanel.SetActive(true);
+        panels.Show(outfitPanel);
         outfitStoreScroll?.ShowPage(outfit >= 0 ? outfit / 6 : 0);
         OnStartOutfitPanel();
         ShowArcher(animOutfit, outfit);
@@ -649,8 +646,7 @@ public sealed partial class UIManager
     /// <summary>The outfit store's back button.</summary>
     public void PressedBackBtnOutFitPanel()
     {
-        outfitPanel?.SetActive(false);
-        mainPanel?.SetActive(true);
+        panels.Show(mainPanel);
         UpdateListOutfitUnlockeds();
         OnHome();
     }
