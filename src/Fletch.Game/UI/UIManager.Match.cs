@@ -1217,7 +1217,7 @@ public sealed partial class UIManager
         }
     }
 
-    private static void SetText(Text? text, string value)
+    internal static void SetText(Text? text, string value)
     {
         if (text != null)
         {

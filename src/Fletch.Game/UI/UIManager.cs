@@ -811,7 +811,7 @@ public sealed partial class UIManager : Component
         }
     }
 
-    private static void SetFill(Image? image, float fill)
+    internal static void SetFill(Image? image, float fill)
     {
         if (image != null)
         {
@@ -866,7 +866,7 @@ public sealed partial class UIManager : Component
         gc.AddInt(GamePlayVariable.countShareGame, 1);
     }
 
-    private void ClearChildren(Node? holder)
+    internal void ClearChildren(Node? holder)
     {
         if (holder == null)
         {

@@ -195,9 +195,9 @@ public static class MenuBuilder
         ui.progressBlackListMainPanel = Meter(scene, ui, meters, "blackListBtn", 100, MenuIcon.Ladder, Red, MenuTexts.Ladder, ui.PressedBlackListBtnMainPanel);
         ui.progressBowStoreMainPanel = Meter(scene, ui, meters, "bowStoreBtn", 0, MenuIcon.Bow, Purple, MenuTexts.BowStore, ui.PressedBowStoreBtnMainPanel);
         ui.progressOutfitMainPanel = Meter(scene, ui, meters, "outfitBtn", -100, MenuIcon.Outfit, Teal, MenuTexts.Outfits, ui.PressedOutFitBtnMainPanel);
-        ui.progressWatchAdsBonusMainPanel = Meter(scene, ui, meters, "watchAdsBonusBtn", -200, MenuIcon.Video, Orange,
+        // The video bonus's entry: its group takes the card and its bar by name when it is built.
+        Meter(scene, ui, meters, "watchAdsBonusBtn", -200, MenuIcon.Video, Orange,
             Fletch.Game.UI.VideoBonus.VideoBonusTexts.Menu, ui.PressedWatchAdsBonusMainPanel);
-        ui.watchAdsBonusIcon = ui.progressWatchAdsBonusMainPanel.Node.Parent!.Parent;
 
         // Daily corner, right edge.
         Node daily = Box(scene, panel, "Daily", Right, new Vector2(120, 300), new Vector2(-28, -60));

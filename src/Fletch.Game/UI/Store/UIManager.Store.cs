@@ -1045,7 +1045,7 @@ public sealed partial class UIManager
         }
     }
 
-    private UpgradeManager? Upgrades() =>
+    internal UpgradeManager? Upgrades() =>
         UpgradeManager.instance is { IsDestroyed: false } u && u.Runtime == Runtime ? u : null;
 
     private int BowLevelOf(int id)
