@@ -10,6 +10,7 @@ using Fletch.Game.Publisher;
 using Fletch.Game.UI.Gold;
 using Fletch.Game.UI.Motion;
 using static Fletch.Game.UI.Menu.MenuStyle;
+using Fletch.Game.UI.VideoBonus;
 
 namespace Fletch.Game.UI.Menu;
 
@@ -210,12 +211,13 @@ public static class MenuBuilder
     // turning rays that opens the gift popup. Its own image is only the touch area.
     private static void BuildGiftButton(Scene scene, UIManager ui, Node daily)
     {
+        GiftPanels gifts = GiftPanels.Of(ui);
         Node n = Box(scene, daily, "giftBtn", Middle, new Vector2(88), new Vector2(0, -70));
         Image area = n.AddComponent<Image>();
         area.Color = new Color(0, 0, 0, 0);
         area.RaycastTarget = false;
         Clickable(ui, n, ui.PressedGiftBtnMainPanel);
-        ui.giftMainPanel = area;
+        gifts.giftMainPanel = area;
 
         Node ready = scene.CreateNode("giftMainPanel_1", n);
         ready.AddComponent<RectNode>().Stretch();
@@ -240,7 +242,7 @@ public static class MenuBuilder
         Text open = Label(scene, ready, "Caption", MenuTexts.GiftOpen.Item2, 22f, GoldRim, TextAlignment.UpperCenter, new Vector2(150, 30), new Vector2(0, -62));
         TwoLanguages(open, MenuTexts.GiftOpen.Item1, MenuTexts.GiftOpen.Item2);
         ready.SetActive(false);
-        ui.giftMainPanel_1 = ready;
+        gifts.giftMainPanel_1 = ready;
 
         Node waiting = scene.CreateNode("giftImg", n);
         waiting.AddComponent<RectNode>().Stretch();
@@ -248,17 +250,17 @@ public static class MenuBuilder
         wi.Drawing = new RoundedRectDrawing(88 * 0.3f, 3f, new Color(255, 255, 255, 60));
         wi.Color = WellFill;
         wi.RaycastTarget = false;
-        ui.giftImageMainPanel = waiting;
+        gifts.giftImageMainPanel = waiting;
 
-        ui.icon_RedEnvelopes = Icon(scene, n, "icon_RedEnvelopes", MenuIcon.Gift, 50, Vector2.Zero, Muted).Node;
+        gifts.icon_RedEnvelopes = Icon(scene, n, "icon_RedEnvelopes", MenuIcon.Gift, 50, Vector2.Zero, Muted).Node;
         Node box = Centred(scene, n, "icon_PlayEnvelopes", new Vector2(66), new Vector2(0, 2));
         Image boxImage = box.AddComponent<Image>();
         boxImage.Drawing = GiftBoxDrawing.Instance;
         boxImage.RaycastTarget = false;
         box.SetActive(false);
-        ui.icon_PlayEnvelopes = box;
+        gifts.icon_PlayEnvelopes = box;
 
-        ui.timeGiftTxt = Label(scene, n, "timeGiftTxt", UIManager.FormatGiftTime(UIManager.GiftMinutes * 60), 22f, Ink, TextAlignment.UpperCenter,
+        gifts.timeGiftTxt = Label(scene, n, "timeGiftTxt", GiftPanels.FormatGiftTime(GiftPanels.GiftMinutes * 60), 22f, Ink, TextAlignment.UpperCenter,
             new Vector2(150, 30), new Vector2(0, -62));
     }
 
@@ -391,10 +393,11 @@ public static class MenuBuilder
     // Under the gold-gift overlay (built after it), so the overlay's coins pop over the card.
     private static void BuildGiftPopup(Scene scene, UIManager ui, Node canvas)
     {
+        GiftPanels gifts = GiftPanels.Of(ui);
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "gift_layer", new Vector2(600, 440), new Vector2(0, -30), 30f);
         VantorGift gift = panel.AddComponent<VantorGift>();
         mp.onBack = gift.OnBack;
-        ui.gift_layer = gift;
+        gifts.gift_layer = gift;
 
         // The gift box over the card's top edge, on turning rays.
         Node rays = Centred(scene, card, "Rays", new Vector2(300), new Vector2(0, 215));

@@ -2,54 +2,54 @@ using Fletch.Game.UI.VideoBonus;
 
 namespace Fletch.Game.UI;
 
-/// <summary>The watch-video bonus's operations, each done by its panel group (<see cref="VideoBonusPanels"/>).</summary>
+/// <summary>The watch-video bonus's operations, each done by the gifts panel group (<see cref="GiftPanels"/>).</summary>
 public sealed partial class UIManager
 {
-    /// <summary>The video bonus panel group (the scene builder adds it).</summary>
-    public VideoBonusPanels? videoBonus;
+    /// <summary>The gifts panel group: the time gift and the video bonus (the scene builder adds it).</summary>
+    public GiftPanels? gifts;
 
     /// <summary>Whether the bonus panel reopens after the notice.</summary>
-    public bool isOpenWatchAdsPanel { get => videoBonus?.isOpenWatchAdsPanel ?? false; set => videoBonus?.isOpenWatchAdsPanel = value; }
+    public bool isOpenWatchAdsPanel { get => gifts?.isOpenWatchAdsPanel ?? false; set => gifts?.isOpenWatchAdsPanel = value; }
 
     /// <summary>Whether the bonus panel is up.</summary>
-    public bool IsWatchAdsBonusShown => videoBonus?.IsWatchAdsBonusShown ?? false;
+    public bool IsWatchAdsBonusShown => gifts?.IsWatchAdsBonusShown ?? false;
 
     /// <summary>The bonus icon of the menu.</summary>
-    public void PressedWatchAdsBonusMainPanel() => videoBonus?.PressedWatchAdsBonusMainPanel();
+    public void PressedWatchAdsBonusMainPanel() => gifts?.PressedWatchAdsBonusMainPanel();
 
     /// <summary>Opens the bonus panel on the next step to claim.</summary>
-    public void OnStartWatchAdsBonusPanel() => videoBonus?.OnStartWatchAdsBonusPanel();
+    public void OnStartWatchAdsBonusPanel() => gifts?.OnStartWatchAdsBonusPanel();
 
     /// <summary>A tab: shows that step's page.</summary>
-    public void PressedTabBtnWatchAdsBonusPanel(int tabIndex) => videoBonus?.PressedTabBtnWatchAdsBonusPanel(tabIndex);
+    public void PressedTabBtnWatchAdsBonusPanel(int tabIndex) => gifts?.PressedTabBtnWatchAdsBonusPanel(tabIndex);
 
     /// <summary>The left arrow: the step before.</summary>
-    public void PressedLeftBtnWatchAdsBonusPanel() => videoBonus?.PressedLeftBtnWatchAdsBonusPanel();
+    public void PressedLeftBtnWatchAdsBonusPanel() => gifts?.PressedLeftBtnWatchAdsBonusPanel();
 
     /// <summary>The right arrow: the step after.</summary>
-    public void PressedRightBtnWatchAdsBonusPanel() => videoBonus?.PressedRightBtnWatchAdsBonusPanel();
+    public void PressedRightBtnWatchAdsBonusPanel() => gifts?.PressedRightBtnWatchAdsBonusPanel();
 
     /// <summary>The back button of the bonus panel.</summary>
-    public void PressedBackWatchAdsBonusPanel() => videoBonus?.PressedBackWatchAdsBonusPanel();
+    public void PressedBackWatchAdsBonusPanel() => gifts?.PressedBackWatchAdsBonusPanel();
 
     /// <summary>The claim button.</summary>
-    public void PressedWatchAdsBonusBtn() => videoBonus?.PressedWatchAdsBonusBtn();
+    public void PressedWatchAdsBonusBtn() => gifts?.PressedWatchAdsBonusBtn();
 
     /// <summary>Claims the next step.</summary>
-    public void adHd() => videoBonus?.adHd();
+    public void adHd() => gifts?.adHd();
 
     /// <summary>The reward notice of the step about to be counted.</summary>
-    public void OnStartGetVideoRewardPanel() => videoBonus?.OnStartGetVideoRewardPanel();
+    public void OnStartGetVideoRewardPanel() => gifts?.OnStartGetVideoRewardPanel();
 
     /// <summary>The notice's equip button.</summary>
-    public void PressedEquipGetVideoRewardPanel() => videoBonus?.PressedEquipGetVideoRewardPanel();
+    public void PressedEquipGetVideoRewardPanel() => gifts?.PressedEquipGetVideoRewardPanel();
 
     /// <summary>The notice's decline button.</summary>
-    public void PressedNoThanksGetVideoRewardPanel() => videoBonus?.PressedNoThanksGetVideoRewardPanel();
+    public void PressedNoThanksGetVideoRewardPanel() => gifts?.PressedNoThanksGetVideoRewardPanel();
 
     /// <summary>The menu entry shows while a step is left to claim.</summary>
-    public void ShowWatchAdsBonusIcon() => videoBonus?.ShowWatchAdsBonusIcon();
+    public void ShowWatchAdsBonusIcon() => gifts?.ShowWatchAdsBonusIcon();
 
     /// <summary>The menu entry's meter and count of claimed steps.</summary>
-    public void SetWatchAdsBonusMainPanel() => videoBonus?.SetWatchAdsBonusMainPanel();
+    public void SetWatchAdsBonusMainPanel() => gifts?.SetWatchAdsBonusMainPanel();
 }

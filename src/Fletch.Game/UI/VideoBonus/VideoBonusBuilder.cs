@@ -22,13 +22,12 @@ public static class VideoBonusBuilder
     private static readonly Color Veil = new(16, 20, 32, 170);
 
     /// <summary>Builds the video bonus group: both panels (hidden) under the canvas and the menu's count.</summary>
-    public static VideoBonusPanels Build(BuildContext ctx)
+    public static GiftPanels Build(BuildContext ctx)
     {
         Scene scene = ctx.Scene;
         UIManager ui = ctx.Ui;
         Node canvas = ctx.Parent;
-        VideoBonusPanels group = ui.Node.AddComponent<VideoBonusPanels>();
-        ui.videoBonus = group;
+        GiftPanels group = GiftPanels.Of(ui);
         BuildPanel(scene, ui, canvas);
         BuildNotice(scene, ui, canvas);
         BuildMenuCount(scene, ui);
@@ -39,7 +38,7 @@ public static class VideoBonusBuilder
 
     private static void BuildPanel(Scene scene, UIManager ui, Node canvas)
     {
-        VideoBonusPanels vb = ui.videoBonus!;
+        GiftPanels vb = ui.gifts!;
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "watchAdsBonusPanel", new Vector2(1040, 620), new Vector2(0, -8), 32f);
         mp.onBack = ui.PressedBackWatchAdsBonusPanel;
         vb.watchAdsBonusPanel = panel;
@@ -51,7 +50,7 @@ public static class VideoBonusBuilder
             VideoBonusTexts.Hint.Item1, VideoBonusTexts.Hint.Item2);
         ui.In(card).RoundButton("backBtn", TopRight, 58, new Vector2(-18, -18), Red, MenuIcon.Close, ui.PressedBackWatchAdsBonusPanel);
 
-        int n = VideoBonusPanels.WatchAdsBonusSteps;
+        int n = GiftPanels.WatchAdsBonusSteps;
         vb.btnTabWatchAdsBonusPanel = new Node[n];
         vb.glowBtntWatchAdsBonusPanel = new Node[n];
         vb.claimTabWatchAdsBonusPanel = new Node[n];
@@ -89,7 +88,7 @@ public static class VideoBonusBuilder
     // A tab: its glow behind it (a sibling, so it draws first), the step's caption, and the two corner marks.
     private static void BuildTab(Scene scene, UIManager ui, Node card, int i)
     {
-        VideoBonusPanels vb = ui.videoBonus!;
+        GiftPanels vb = ui.gifts!;
         float x = (i - 2) * (TabWidth + TabGap);
         Node slot = Centred(scene, card, "tabSlot" + (i + 1), new Vector2(TabWidth, 74), new Vector2(x, 160));
         Node glow = Centred(scene, slot, "glowBtnt", new Vector2(TabWidth + 18, 92), Vector2.Zero);
@@ -134,7 +133,7 @@ public static class VideoBonusBuilder
     // A page: the step's bow under turning rays at the left, its two items at the right, and a stamp once claimed.
     private static void BuildPage(Scene scene, UIManager ui, Node content, int i)
     {
-        VideoBonusPanels vb = ui.videoBonus!;
+        GiftPanels vb = ui.gifts!;
         Node page = scene.CreateNode("page" + (i + 1), content);
         page.AddComponent<RectNode>().Stretch();
 
@@ -154,7 +153,7 @@ public static class VideoBonusBuilder
         TwoLanguages(Label(scene, page, "Items", VideoBonusTexts.Items.Item2, 26f, Muted, TextAlignment.MiddleCenter, new Vector2(440, 36), new Vector2(180, 112)),
             VideoBonusTexts.Items.Item1, VideoBonusTexts.Items.Item2);
         SlotArt(i, out ItemArt first, out ItemArt second);
-        (string a, string b) = VideoBonusPanels.WatchAdsBonusItemTexts(i);
+        (string a, string b) = GiftPanels.WatchAdsBonusItemTexts(i);
         ItemWell(scene, page, "item1", new Vector2(70, -18), first, a);
         ItemWell(scene, page, "item2", new Vector2(290, -18), second, b);
 
@@ -177,7 +176,7 @@ public static class VideoBonusBuilder
     // The same slots the notice fills: the first holds the gold of step 0 or a shield, the second a heal or the gold of step 1.
     private static void SlotArt(int step, out ItemArt first, out ItemArt second)
     {
-        WatchAdsBonusReward r = VideoBonusPanels.WatchAdsBonusRewardOf(step);
+        WatchAdsBonusReward r = GiftPanels.WatchAdsBonusRewardOf(step);
         first = r.Gold > 0 && r.Shield == 0 ? ItemArt.Coin : ItemArt.Shield;
         second = r.Gold > 0 && r.Heal == 0 ? ItemArt.Coin : ItemArt.Heal;
     }
@@ -210,7 +209,7 @@ public static class VideoBonusBuilder
     // covers the button on every other step.
     private static void BuildClaimButton(Scene scene, UIManager ui, Node card)
     {
-        VideoBonusPanels vb = ui.videoBonus!;
+        GiftPanels vb = ui.gifts!;
         var size = new Vector2(340, 78);
         Node b = Box(scene, card, "claimBtn", Bottom, size, new Vector2(0, 24));
         Card(b, size.Y * 0.5f, Orange, 3f, new Color(255, 255, 255, 90)).RaycastTarget = false;
@@ -232,7 +231,7 @@ public static class VideoBonusBuilder
 
     private static void BuildNotice(Scene scene, UIManager ui, Node canvas)
     {
-        VideoBonusPanels vb = ui.videoBonus!;
+        GiftPanels vb = ui.gifts!;
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "getVideoRewardPanel", new Vector2(640, 560), Vector2.Zero, 32f);
         mp.onBack = ui.PressedNoThanksGetVideoRewardPanel;
         vb.getVideoRewardPanel = panel;
@@ -286,7 +285,7 @@ public static class VideoBonusBuilder
     // The entry card itself is one of the menu's meters; it gets the "n/5" count at its right.
     private static void BuildMenuCount(Scene scene, UIManager ui)
     {
-        VideoBonusPanels vb = ui.videoBonus!;
+        GiftPanels vb = ui.gifts!;
         if (ui.mainPanel?.FindDeep("watchAdsBonusBtn") is not { } card)
         {
             return;

@@ -20,12 +20,22 @@ public readonly record struct WatchAdsBonusReward(int Heal, int Shield, int Gold
 /// each by a rewarded video watched to its end, and the notice that announces every claimed step. It holds its
 /// panels' parts; the interface forwards the named operations here.
 /// </summary>
-public sealed class VideoBonusPanels : Component
+public sealed partial class GiftPanels : Component
 {
     private UIManager? ui;
 
-    // It sits on the interface's node.
-    private UIManager Ui => ui ??= GetComponent<UIManager>() ?? throw new InvalidOperationException("the video bonus sits on the interface's node");
+    // The group sits on the interface's node.
+    private UIManager Ui => ui ??= GetComponent<UIManager>() ?? throw new InvalidOperationException("the gifts sit on the interface's node");
+
+    /// <summary>
+    /// The interface's gifts group, added to its node the first time a template asks: the menu builds the gift
+    /// button and popup into it (they stand on the menu, under the gold overlay), the video bonus template the rest.
+    /// </summary>
+    public static GiftPanels Of(UIManager ui)
+    {
+        ArgumentNullException.ThrowIfNull(ui);
+        return ui.gifts ??= ui.Node.AddComponent<GiftPanels>();
+    }
 
     /// <summary>Steps of the ladder.</summary>
     public const int WatchAdsBonusSteps = 5;
