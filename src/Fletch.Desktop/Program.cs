@@ -130,22 +130,18 @@ internal static class Program
     }
 
     // The log file is a convenience: when it cannot be written the game goes on, and the console
-    // takes over what it would have held.
+    // (warnings and errors, everything with --verbose) is the only log left.
     private static FileLogSink? OpenLog(string path, StandardErrorSink console)
     {
+        string level = console.Minimum <= LogLevel.Info ? "everything" : "warnings and errors (everything with --verbose)";
         FileLogSink? sink = FileLogSink.TryOpen(path, out string? why);
         if (sink == null)
         {
-            console.Minimum = LogLevel.Info < console.Minimum ? LogLevel.Info : console.Minimum;
-            Log.Warning("log: cannot write " + path + " (" + why + "); logging to the console instead");
+            Log.Warning("log: cannot write " + path + " (" + why + "); the console keeps " + level);
             return null;
         }
 
-        sink.Failed = reason =>
-        {
-            console.Minimum = LogLevel.Info < console.Minimum ? LogLevel.Info : console.Minimum;
-            Log.Warning("log: cannot write " + path + " any more (" + reason + "); logging to the console instead");
-        };
+        sink.Failed = reason => Log.Warning("log: cannot write " + path + " any more (" + reason + "); the console keeps " + level);
         Log.AddSink(sink);
         return sink;
     }

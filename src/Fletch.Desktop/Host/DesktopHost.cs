@@ -25,6 +25,7 @@ internal sealed class DesktopHost : IHostActivity
     private readonly GameRuntime runtime;
     private string? answerNextFrame;
     private int videosAsked;
+    private string? statisticsFailure;
 
     public DesktopHost(GameRuntime runtime, VideoAnswer videos, string profileDir)
     {
@@ -131,13 +132,21 @@ internal sealed class DesktopHost : IHostActivity
         buffer.WriteByte((byte)'\n');
         try
         {
+            // Appended for ever across runs otherwise: one older generation is kept beside it.
+            BoundedFile.MakeRoom(statisticsPath);
             using var file = new FileStream(statisticsPath, FileMode.Append, FileAccess.Write, FileShare.Read);
             buffer.Position = 0;
             buffer.CopyTo(file);
+            statisticsFailure = null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("host: cannot write " + statisticsPath + ": " + e.Message);
+            // Once per reason: a full disk would say it at every event.
+            if (statisticsFailure != e.Message)
+            {
+                statisticsFailure = e.Message;
+                Log.Warning("host: cannot write " + statisticsPath + ": " + e.Message);
+            }
         }
     }
 }

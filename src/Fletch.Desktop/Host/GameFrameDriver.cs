@@ -143,6 +143,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         }
 
         finished = store.Close() ? null : store.LastFailure ?? "the profile " + backend.FilePath + " could not be saved";
+        Log.Info("profile: written " + backend.WriteCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " times this run");
         if (autoplayDone && options is { Duels: null })
         {
             // What the disk holds, not what the game meant to store: a failed save shows here.

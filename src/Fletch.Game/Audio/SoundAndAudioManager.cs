@@ -6,7 +6,7 @@ using Fletch.Game.Scenes;
 namespace Fletch.Game.Audio;
 
 /// <summary>
-/// The game scene's one sound component: loops the music in phases (36 s of a track, 10 s of silence) and
+/// The game scene's one sound component: runs the music in phases (a track played once in 36 s, then 10 s of silence) and
 /// holds every clip; every other part switches sources and plays clips through its operations.
 /// "Sound" (<see cref="GameController.sound"/>) switches the music, "Audio" (<see cref="GameController.music"/>) the effects.
 /// </summary>
@@ -30,7 +30,7 @@ public sealed class SoundAndAudioManager : Component
     /// <summary>Plays one-shot interface and reward sounds (set by the interface shell).</summary>
     public AudioSource? otherSource;
 
-    /// <summary>Menu music, first match track, second match track.</summary>
+    /// <summary>First match track, second match track, menu music.</summary>
     public AudioClip? bg1, bg2, bgNoel;
 
     /// <summary>Fighter clips: drawing, loosing, hit, headshot, death, burning, freezing, heal, shield.</summary>
@@ -84,6 +84,22 @@ public sealed class SoundAndAudioManager : Component
         {
             audio.Enabled = false;
         }
+    }
+
+    /// <summary>
+    /// The restart when a match starts or the menu comes back: with the music on, a new music phase begins at the
+    /// next frame (a match started in the silence is not kept silent); with it off, nothing changes.
+    /// </summary>
+    public void RestartBackgroundMusic()
+    {
+        if (GameController.instance?.sound != 1)
+        {
+            return;
+        }
+
+        isRunBG = true;
+        curTime = 0f;
+        TurnOnAudio(audioSourceBG);
     }
 
     /// <summary>Enables the source and starts it playing.</summary>
@@ -209,8 +225,9 @@ public sealed class SoundAndAudioManager : Component
             AudioClip? track = pendingTrack == 0 ? bg1 : pendingTrack == 1 ? bg2 : bgNoel;
             if (track != null && audioSourceBG != null)
             {
+                // One play a phase: a track shorter than its phase leaves the rest of the phase quiet.
                 audioSourceBG.Clip = track;
-                audioSourceBG.Loop = true;
+                audioSourceBG.Loop = false;
                 if (audioSourceBG.IsActiveAndEnabled)
                 {
                     audioSourceBG.Play();

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Effects;
+using Fletch.Game.Art;
 using Fletch.Game.Core;
 
 namespace Fletch.Game.Combat;
@@ -20,6 +21,32 @@ public class BossController : ComputerArcher
     public Node? checkTeleport;
 
     private bool rewarded;
+
+    /// <summary>The boss shows its health on the HUD's boss bar, not on a bar at its feet; the bar's frame is shown with it.</summary>
+    public override void SpawnHealthBar()
+    {
+        curHp = hp;
+        if (BossBarSlot.Of(Scene).bar is not { } bar)
+        {
+            return;
+        }
+
+        bar.Node.Parent?.SetActive(true);
+        bar.Node.SetActive(true);
+        healthBar = bar;
+        SetHealthBar(false);
+    }
+
+    /// <summary>A boss that goes (its win, the arena cleared) takes the HUD's boss bar away with it.</summary>
+    protected override void OnDestroy()
+    {
+        if (healthBar is HealthBarImage { IsDestroyed: false } bar && bar.Node.Parent is { IsDestroyed: false } frame)
+        {
+            frame.SetActive(false);
+        }
+
+        base.OnDestroy();
+    }
 
     /// <summary>Creates a boss with its own swing and draw speeds.</summary>
     public BossController()

@@ -94,7 +94,7 @@ public abstract class StickMan : Component
     /// <summary>The shield bubble, with a <see cref="Shield"/> and a trigger tagged "Shield".</summary>
     public Node? effectShield;
     /// <summary>Fill image of the floating health bar.</summary>
-    public HealthBarArt? healthBar;
+    public IHealthBar? healthBar;
     /// <summary>The last headshot label.</summary>
     public Node? headShottxt;
     /// <summary>Floating health bar template.</summary>
@@ -324,7 +324,7 @@ public abstract class StickMan : Component
     }
 
     /// <summary>Spawns the floating health bar under the interface canvas and fills it.</summary>
-    public void SpawnHealthBar()
+    public virtual void SpawnHealthBar()
     {
         curHp = hp;
         if (healthBarTemplate == null)

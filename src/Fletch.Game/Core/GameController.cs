@@ -19,53 +19,206 @@ public sealed class OutfitOfPlayer
 }
 
 /// <summary>
-/// The profile singleton of the game scene: the player's stored values as plain fields (every part of the
-/// game reads and changes them directly and writes the key it changed at once), the match-wide state, the
-/// arena size and the scene's catalogues.
+/// The profile singleton of the game scene: the player's stored values as properties that write their own
+/// key when set (gold through the runtime's <see cref="Core.Purse"/>), the match-wide state, the arena size
+/// and the scene's catalogues.
 /// </summary>
 public sealed class GameController : Component, IArenaWidth
 {
     /// <summary>The profile of the running game scene; null outside one.</summary>
     public static GameController? instance => GameRuntime.Current?.GetSingleton<GameController>();
 
+    // The stored profile values; each property below writes its own key when set.
+    private int _startLv;
+    private int _endLv;
+    private int _control;
+    private int _sound;
+    private int _music;
+    private int _language;
+    private int _level;
+    private int _bestScore;
+    private int _score;
+    private int _currentBow;
+    private int _currentOutfit;
+    private int _isPlayTutorial;
+    private int _heal;
+    private int _shield;
+    private Purse? purse;
+
     /// <summary>Mode of the current or last match.</summary>
     public Mode modePlay = Mode.Endless;
     /// <summary>Menus, running match or decided match.</summary>
     public StateGame stateGame = StateGame.StartGame;
     /// <summary>First campaign level of the current boss ladder ("StartLv").</summary>
-    public int startLv;
+    public int startLv
+    {
+        get => _startLv;
+        set
+        {
+            _startLv = value;
+            Store?.SetInt(GamePlayVariable.startLv, value);
+        }
+    }
+
     /// <summary>Last campaign level of the current boss ladder ("EndLv").</summary>
-    public int endLv;
+    public int endLv
+    {
+        get => _endLv;
+        set
+        {
+            _endLv = value;
+            Store?.SetInt(GamePlayVariable.endLv, value);
+        }
+    }
+
     /// <summary>Side setting ("Control"): 0 = player 1 on the left, 1 = mirrored.</summary>
-    public int control;
+    public int control
+    {
+        get => _control;
+        set
+        {
+            _control = value;
+            Store?.SetInt(GamePlayVariable.control, value);
+        }
+    }
+
     /// <summary>Background music switch ("Sound").</summary>
-    public int sound;
+    public int sound
+    {
+        get => _sound;
+        set
+        {
+            _sound = value;
+            Store?.SetInt(GamePlayVariable.sound, value);
+        }
+    }
+
     /// <summary>Sound effects switch ("Audio").</summary>
-    public int music;
+    public int music
+    {
+        get => _music;
+        set
+        {
+            _music = value;
+            Store?.SetInt(GamePlayVariable.audio, value);
+        }
+    }
+
     /// <summary>Text language of the missions ("Language"): 0 English, 1 Russian, 2 German.</summary>
-    public int language;
+    public int language
+    {
+        get => _language;
+        set
+        {
+            _language = value;
+            Store?.SetInt(GamePlayVariable.language, value);
+        }
+    }
+
     /// <summary>Gold balance ("Gold").</summary>
-    public int gold;
+    public int gold
+    {
+        get => Purse.gold;
+        set => Purse.gold = value;
+    }
+
     /// <summary>All gold ever gained ("MaxGold").</summary>
-    public int maxGold;
+    public int maxGold
+    {
+        get => Purse.maxGold;
+        set => Purse.maxGold = value;
+    }
+
     /// <summary>Current campaign level ("Level"), from 1.</summary>
-    public int level;
+    public int level
+    {
+        get => _level;
+        set
+        {
+            _level = value;
+            StoreLevel();
+        }
+    }
+
     /// <summary>Best campaign score ("BestScore").</summary>
-    public int bestScore;
+    public int bestScore
+    {
+        get => _bestScore;
+        set
+        {
+            _bestScore = value;
+            Store?.SetInt(GamePlayVariable.bestScore, value);
+        }
+    }
+
     /// <summary>Current campaign score ("CurScore").</summary>
-    public int score;
+    public int score
+    {
+        get => _score;
+        set
+        {
+            _score = value;
+            Store?.SetInt(GamePlayVariable.curScore, value);
+        }
+    }
+
     /// <summary>Equipped bow ("CurBow").</summary>
-    public int currentBow;
+    public int currentBow
+    {
+        get => _currentBow;
+        set
+        {
+            _currentBow = value;
+            Store?.SetInt(GamePlayVariable.curBow, value);
+        }
+    }
+
     /// <summary>One-match trial bow; <see cref="NoTrialBow"/> means none.</summary>
     public int current_bow = NoTrialBow;
     /// <summary>Equipped outfit ("CurOutfit"); -1 = none.</summary>
-    public int currentOutfit;
+    public int currentOutfit
+    {
+        get => _currentOutfit;
+        set
+        {
+            _currentOutfit = value;
+            Store?.SetInt(GamePlayVariable.curOutfit, value);
+        }
+    }
+
     /// <summary>1 once the tutorial is completed ("IsPlayTutorial").</summary>
-    public int isPlayTutorial;
+    public int isPlayTutorial
+    {
+        get => _isPlayTutorial;
+        set
+        {
+            _isPlayTutorial = value;
+            Store?.SetInt(GamePlayVariable.isPlayTutorial, value);
+        }
+    }
+
     /// <summary>Heal items in stock ("Heal").</summary>
-    public int heal;
+    public int heal
+    {
+        get => _heal;
+        set
+        {
+            _heal = value;
+            Store?.SetInt(GamePlayVariable.heal, value);
+        }
+    }
+
     /// <summary>Shield items in stock ("Shield").</summary>
-    public int shield;
+    public int shield
+    {
+        get => _shield;
+        set
+        {
+            _shield = value;
+            Store?.SetInt(GamePlayVariable.shield, value);
+        }
+    }
+
     /// <summary>Step of the watch-video bonus ladder (loaded by the daily missions).</summary>
     public int countWatchAdsBonus;
     /// <summary>Kill points gained in the current campaign level.</summary>
@@ -133,6 +286,9 @@ public sealed class GameController : Component, IArenaWidth
     /// <summary>The settings store of the profile (the runtime's service), or null in a bare scene.</summary>
     public SettingsStore? Store { get; private set; }
 
+    /// <summary>The runtime's purse: every gold change goes through it.</summary>
+    public Purse Purse => purse ??= Purse.Of(Runtime);
+
     /// <summary>The profile object's own audio source, handed to the sound manager before the first frame.</summary>
     public AudioSource? audioSource;
 
@@ -140,6 +296,16 @@ public sealed class GameController : Component, IArenaWidth
 
     /// <summary>Draws of the rules: <see cref="random"/> or the runtime's generator.</summary>
     public IRandomSource Chance => random ??= new RuntimeRandom(Random);
+
+    /// <summary>
+    /// The campaign win's step to the next level: <see cref="level"/> moves on now and "Level" only when the
+    /// win ends with <see cref="StoreLevel"/>, so what the win checks on the way (the boss-kill outfit
+    /// missions read "Level") still sees the level just won.
+    /// </summary>
+    public void AdvanceLevel() => _level++;
+
+    /// <summary>Writes "Level" from <see cref="level"/>.</summary>
+    public void StoreLevel() => Store?.SetInt(GamePlayVariable.level, _level);
 
     /// <summary>Writes an int to the profile, if there is one.</summary>
     public void SetInt(string key, int value) => Store?.SetInt(key, value);
@@ -218,22 +384,22 @@ public sealed class GameController : Component, IArenaWidth
             ProfileRepair.Repair(Store);
         }
 
-        startLv = GetInt(GamePlayVariable.startLv);
-        endLv = GetInt(GamePlayVariable.endLv);
-        control = GetInt(GamePlayVariable.control);
-        sound = GetInt(GamePlayVariable.sound);
-        music = GetInt(GamePlayVariable.audio);
-        language = GetInt(GamePlayVariable.language);
-        gold = GetInt(GamePlayVariable.gold);
-        maxGold = GetInt(GamePlayVariable.maxGold);
-        level = GetInt(GamePlayVariable.level);
-        bestScore = GetInt(GamePlayVariable.bestScore);
-        score = GetInt(GamePlayVariable.curScore);
-        currentBow = GetInt(GamePlayVariable.curBow);
-        currentOutfit = GetInt(GamePlayVariable.curOutfit);
-        isPlayTutorial = GetInt(GamePlayVariable.isPlayTutorial);
-        heal = GetInt(GamePlayVariable.heal);
-        shield = GetInt(GamePlayVariable.shield);
+        // Read into the fields behind the properties: loading writes nothing back.
+        _startLv = GetInt(GamePlayVariable.startLv);
+        _endLv = GetInt(GamePlayVariable.endLv);
+        _control = GetInt(GamePlayVariable.control);
+        _sound = GetInt(GamePlayVariable.sound);
+        _music = GetInt(GamePlayVariable.audio);
+        _language = GetInt(GamePlayVariable.language);
+        Purse.Reload();
+        _level = GetInt(GamePlayVariable.level);
+        _bestScore = GetInt(GamePlayVariable.bestScore);
+        _score = GetInt(GamePlayVariable.curScore);
+        _currentBow = GetInt(GamePlayVariable.curBow);
+        _currentOutfit = GetInt(GamePlayVariable.curOutfit);
+        _isPlayTutorial = GetInt(GamePlayVariable.isPlayTutorial);
+        _heal = GetInt(GamePlayVariable.heal);
+        _shield = GetInt(GamePlayVariable.shield);
         countPlay = 0;
         if (Store == null)
         {

@@ -210,12 +210,12 @@ public sealed partial class Manager : Component
         }
 
         ClearArena(withBows: true);
-        gc.level++;
+        gc.AdvanceLevel();
 
         // The interface hides the boss banner, shows the flawless effect, and picks the next panel from the
         // level just reached; the stored level is written after, as the outfit missions read the old one.
         Events.RaiseLevelWon(flawless);
-        gc.SetInt(GamePlayVariable.level, gc.level);
+        gc.StoreLevel();
     }
 
     /// <summary>Campaign loss: counters, arena cleared, the score reset; the level stays.</summary>
@@ -236,7 +236,6 @@ public sealed partial class Manager : Component
         Events.RaiseLevelLost();
         ClearArena(withBows: true);
         gc.score = 0;
-        gc.SetInt(GamePlayVariable.curScore, 0);
     }
 
     /// <summary>Duel end: counters and the arena cleared; the interface names the winner.</summary>

@@ -45,6 +45,9 @@ public sealed class MatchEvents
     /// <summary>The duel's time is up.</summary>
     public event Action? DuelOver;
 
+    /// <summary>A kill's coin brought this much gold; the listener (the gold counter) pays it into the purse.</summary>
+    public event Action<int>? GoldGained;
+
     /// <summary>The scene's events, made on first use.</summary>
     public static MatchEvents Of(Scene scene)
     {
@@ -94,4 +97,16 @@ public sealed class MatchEvents
 
     /// <summary>Tells <see cref="DuelOver"/>.</summary>
     public void RaiseDuelOver() => DuelOver?.Invoke();
+
+    /// <summary>Tells <see cref="GoldGained"/>; false when nobody listens, so the raiser pays the purse itself.</summary>
+    public bool RaiseGoldGained(int amount)
+    {
+        if (GoldGained is not { } listeners)
+        {
+            return false;
+        }
+
+        listeners(amount);
+        return true;
+    }
 }

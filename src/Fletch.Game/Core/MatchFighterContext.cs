@@ -55,7 +55,6 @@ public sealed class MatchFighterContext : IFighterContext
         if (GameController.instance is { } gc)
         {
             gc.heal--;
-            gc.SetInt(GamePlayVariable.heal, gc.heal);
         }
     }
 
@@ -65,18 +64,21 @@ public sealed class MatchFighterContext : IFighterContext
         if (GameController.instance is { } gc)
         {
             gc.shield--;
-            gc.SetInt(GamePlayVariable.shield, gc.shield);
         }
     }
 
     /// <inheritdoc />
     public void ChangeGold(int amount)
     {
-        // The gold counter's effect moves gold once the interface has it; until then the balance changes at once.
+        // A coin's gold is granted at the counter, subject to the cap; without the interface the purse takes it the same way.
+        if (events?.RaiseGoldGained(amount) == true)
+        {
+            return;
+        }
+
         if (GameController.instance is { } gc)
         {
-            gc.gold += amount;
-            gc.SetInt(GamePlayVariable.gold, gc.gold);
+            gc.Purse.Change(amount);
         }
     }
 

@@ -32,9 +32,9 @@ public readonly record struct _Day7RewardType(int _PropID, int _Gold);
 /// The publisher's plan: configuration of the reward popups, the switch table that lets set moments play extra
 /// rewarded videos (each slot a limited number of times over the profile's life), the channel rule for delayed
 /// close buttons, and a few services (a video without statistics, the interstitial, tips, the button sound).
-/// Everything is a local table: the game never asks a server for it.
+/// The switch table is local; the two refresh routines that could fetch it from a switch server are never started.
 /// </summary>
-public sealed class PlanManager : Component
+public sealed partial class PlanManager : Component
 {
     /// <summary>Banner at the top of the screen.</summary>
     public const int Banner_TOP = 0;
@@ -363,7 +363,15 @@ public sealed class PlanManager : Component
     public int ReadSwitchTable(string body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        Log.Info("Web=" + body);
+
+        // A server's text goes to the log on one line: its control characters (new lines included) become spaces.
+        Log.Info("Web=" + string.Create(body.Length, body, static (span, text) =>
+        {
+            for (int i = 0; i < text.Length; i++)
+            {
+                span[i] = char.IsControl(text[i]) ? ' ' : text[i];
+            }
+        }));
         string[] pieces = body.Split('-');
         int written = 0;
         for (int i = 0; i < pieces.Length && i < MoreAD.Length; i++)

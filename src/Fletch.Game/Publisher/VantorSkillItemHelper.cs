@@ -58,12 +58,10 @@ public sealed class VantorSkillItemHelper : Component
             if (heal)
             {
                 gc.heal++;
-                gc.SetInt(GamePlayVariable.heal, gc.heal);
             }
             else
             {
                 gc.shield++;
-                gc.SetInt(GamePlayVariable.shield, gc.shield);
             }
         }
 

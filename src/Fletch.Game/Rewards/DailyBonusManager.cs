@@ -737,9 +737,7 @@ public sealed partial class DailyBonusManager : Component
         if (gc != null)
         {
             gc.heal += RewardItems;
-            store.SetInt(GamePlayVariable.heal, gc.heal);
             gc.shield += RewardItems;
-            store.SetInt(GamePlayVariable.shield, gc.shield);
         }
 
         ui?.goldCounter?.RunEffectGold(RewardGold, true);
@@ -747,8 +745,10 @@ public sealed partial class DailyBonusManager : Component
         {
             gc.currentBow = RewardBow;
         }
-
-        store.SetInt(GamePlayVariable.curBow, RewardBow);
+        else
+        {
+            store.SetInt(GamePlayVariable.curBow, RewardBow);
+        }
         store.SetInt(GamePlayVariable.isRewarded, 1);
         if (ui != null)
         {

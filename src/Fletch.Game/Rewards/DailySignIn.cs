@@ -316,11 +316,6 @@ public sealed partial class DailyBonusManager
     /// <summary>Pays the video bonus through the gold-gift overlay.</summary>
     public void PlayWing()
     {
-        if (GameController.instance is { } gc)
-        {
-            Store?.SetInt(GamePlayVariable.gold, gc.gold);
-        }
-
         UIManager? ui = UIManager.instance;
         ui?.watchAdsWinGame?.SetActive(false);
         ui?.goldCounter?.ShowGoldGift(VideoBonusGold);

@@ -301,14 +301,10 @@ public sealed class TheLuckyRoller : Component
         }
 
         result *= BaseReward;
-        IGoldProfile profile = GoldProfile.Of(Runtime);
-        if (GoldProfile.ReadGoldNum(profile.Store) == 0)
-        {
-            profile.gold += result;
-        }
-
-        profile.Store?.SetInt(GamePlayVariable.gold, profile.gold);
-        Scene.GetSingleton<GoldCounter>()?.SetGoldTxtMainPanel(profile.gold);
+        // The wheel pays past the counter: the purse's direct path (cap checked, no count-up).
+        Purse purse = Purse.Of(Runtime);
+        purse.PayDirect(result);
+        Scene.GetSingleton<GoldCounter>()?.SetGoldTxtMainPanel(purse.gold);
         SelectionObj[Square]?.SetActive(true);
         InvokeRepeating(Twinkle, 0.3f, 0.1f);
         OnBtnClose?.SetActive(true);

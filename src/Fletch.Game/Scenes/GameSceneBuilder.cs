@@ -48,7 +48,6 @@ public static class GameSceneBuilder
         Node soundNode = scene.CreateNode("SoundAndAudioManager");
         AudioSource music = soundNode.AddComponent<AudioSource>();
         music.Volume = 0.6f;
-        music.Loop = true;
         SoundAndAudioManager sounds = soundNode.AddComponent<SoundAndAudioManager>();
         sounds.audioSourceBG = music;
         sounds.otherSource = scene.CreateNode("UISound", soundNode).AddComponent<AudioSource>();
@@ -70,9 +69,10 @@ public static class GameSceneBuilder
             cloud2[i] = ArenaBackgrounds.BuildCloud(i, 2);
         }
 
+        // The profile's own source is the music's: its first frame switches the music by "Sound".
         Node gcNode = scene.CreateNode("GameController");
-        gcNode.AddComponent<AudioSource>();
         GameController gc = gcNode.AddComponent<GameController>();
+        gc.audioSource = music;
         gc.bgImg = background;
         gc.bg = bg;
         gc.cloud1 = cloud1;

@@ -45,7 +45,6 @@ public sealed class TutorialHand : Component
         }
 
         gc.isPlayTutorial = 1;
-        gc.SetInt(GamePlayVariable.isPlayTutorial, 1);
         gc.isSpawnSuperHintFire = 0;
         UIManager? ui = UIManager.instance;
         ui?.tay0?.SetActive(false);

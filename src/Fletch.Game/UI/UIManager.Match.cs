@@ -3,6 +3,7 @@ using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.UI;
+using Fletch.Game.Art;
 using Fletch.Game.Audio;
 using Fletch.Game.Combat;
 using Fletch.Game.Core;
@@ -118,6 +119,9 @@ public sealed partial class UIManager
     /// <summary>The kill-progress fill; its parent is the bar's frame.</summary>
     public Image? progressBarModeCampainPanel;
 
+    /// <summary>The boss's health bar; its parent is the bar's frame, shown while a boss is in.</summary>
+    public HealthBarImage? healthBarModeCampainPanel { get => BossBarSlot.Of(Scene).bar; set => BossBarSlot.Of(Scene).bar = value; }
+
     /// <summary>The heal and shield buttons.</summary>
     public VantorSkillItemHelper? heal, shiled;
 
@@ -226,6 +230,7 @@ public sealed partial class UIManager
         item?.SetActive(true);
         m_breakOutGame?.SetActive(true);
         animBoss?.SetActive(false);
+        healthBarModeCampainPanel?.Node.Parent?.SetActive(false);
         if (item != null)
         {
             CaptureItemPosition();
@@ -297,11 +302,9 @@ public sealed partial class UIManager
 
         int shown = gc.score;
         gc.score += coinAdd;
-        gc.SetInt(GamePlayVariable.curScore, gc.score);
         if (gc.bestScore < gc.score)
         {
             gc.bestScore = gc.score;
-            gc.SetInt(GamePlayVariable.bestScore, gc.bestScore);
             // The menu's best-score line is rewritten when the menu comes back; hidden, it is not rebuilt every kill.
             if (IsMainMenuShown)
             {
@@ -352,6 +355,7 @@ public sealed partial class UIManager
             events.DuelScored += SetScoreTxtPlayer;
             events.DuelClock += SetTimeTxtMode2Player;
             events.DuelOver += OnEndGamePvP;
+            events.GoldGained += PayCoinGold;
         }
         else
         {
@@ -367,10 +371,24 @@ public sealed partial class UIManager
             events.DuelScored -= SetScoreTxtPlayer;
             events.DuelClock -= SetTimeTxtMode2Player;
             events.DuelOver -= OnEndGamePvP;
+            events.GoldGained -= PayCoinGold;
         }
     }
 
     private void HideBossBanner() => animBoss?.SetActive(false);
+
+    // A kill's coin lands at the gold counter (cap and total gained included); without one the purse takes it.
+    private void PayCoinGold(int amount)
+    {
+        if (goldCounter != null)
+        {
+            goldCounter.RunEffectGold(amount, false);
+        }
+        else
+        {
+            GameController.instance?.Purse.Change(amount);
+        }
+    }
 
     // The campaign level is won and the arena cleared: the banner goes, the flawless effect shows or not, and the
     // next panel is picked from the level just reached.
@@ -779,18 +797,16 @@ public sealed partial class UIManager
         int shown = 0;
         int a = ReadInt(EndWinreward);
         GameController? gc = GameController.instance;
-        if (gc != null && gc.GetInt(GamePlayVariable.goldNum, 1) == 0)
+        // The video pays past the counter: the purse's direct path (cap checked, "Gold" written either way).
+        if (gc != null && gc.Purse.PayDirect(Goldindex))
         {
             Log.Info("金币阀门打开");
-            gc.gold += Goldindex;
             shown = a + Goldindex;
             if (EndWinreward != null)
             {
                 EndWinreward.Value = shown.ToString(CultureInfo.InvariantCulture);
             }
         }
-
-        gc?.SetInt(GamePlayVariable.gold, gc.gold);
 
         goldCounter?.SetGoldTxtMainPanel(gc?.gold ?? 0);
         if (goldCounter != null)

@@ -506,7 +506,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.control = 1 - gc.control;
-        gc.SetInt(GamePlayVariable.control, gc.control);
         OnControlChanged();
         SetControlSettingPanel();
     }
@@ -520,7 +519,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.sound = 1 - gc.sound;
-        gc.SetInt(GamePlayVariable.sound, gc.sound);
         SetSoundSettingPanel();
         if (SoundAndAudioManager.instance is { } sounds)
         {
@@ -537,7 +535,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.music = 1 - gc.music;
-        gc.SetInt(GamePlayVariable.audio, gc.music);
         SetMusicSettingPanel();
     }
 
@@ -550,7 +547,6 @@ public sealed partial class UIManager : Component
         }
 
         gc.language = isLeft ? LanguageSettings.Left(gc.language) : LanguageSettings.Right(gc.language);
-        gc.SetInt(GamePlayVariable.language, gc.language);
         Words.SetLanguageTxt();
         SetControlSettingPanel();
         SetLanguageSettingPanel();
@@ -664,13 +660,11 @@ public sealed partial class UIManager : Component
         if (index == 17)
         {
             gc.currentOutfit = 16;
-            gc.SetInt(GamePlayVariable.curOutfit, 16);
             GetOutfitUnlockOutfitPanel(17);
             return;
         }
 
         gc.currentBow = index;
-        gc.SetInt(GamePlayVariable.curBow, index);
 
         // The announcement is what makes the prize owned; equipping alone would leave it locked in the store.
         if (index >= 0 && index < bowUI.Count)
@@ -717,8 +711,6 @@ public sealed partial class UIManager : Component
         gc.endLv = draw.EndLv;
         bowBlackLists = [.. draw.BowBoss];
         outfitBlackLists = [.. draw.OutfitBoss];
-        gc.SetInt(GamePlayVariable.startLv, gc.startLv);
-        gc.SetInt(GamePlayVariable.endLv, gc.endLv);
         gc.Store?.SetIntArray(GamePlayVariable.bowBoss, bowBlackLists);
         gc.Store?.SetIntArray(GamePlayVariable.outfitBoss, outfitBlackLists);
     }
@@ -788,14 +780,7 @@ public sealed partial class UIManager : Component
         return found;
     }
 
-    private static void RestartMusic()
-    {
-        if (SoundAndAudioManager.instance is { } sounds)
-        {
-            sounds.curTime = 0f;
-            sounds.SetSound(sounds.audioSourceBG);
-        }
-    }
+    private static void RestartMusic() => SoundAndAudioManager.instance?.RestartBackgroundMusic();
 
     // The store's regular cards are bows 0 to 29 (the specials 30 to 33 and the daily-mission bow 34 are not
     // collected); the ones the profile does not hold are locked.

@@ -131,6 +131,24 @@ public sealed class ProfileRecoveryTests
     }
 
     [Fact]
+    public void OnlyACorruptBackupIsReportedAsThat()
+    {
+        using var profile = new TempProfile();
+        WriteGoodProfile(profile, generation: 1);
+        File.Delete(profile.FilePath);
+        File.WriteAllBytes(profile.BackupPath, RandomBytes(200));
+
+        using var log = new LogCapture(profile.Folder);
+        using var store = profile.ManualStore();
+        Assert.Equal(0, store.Count);
+        string all = string.Join("\n", log.Warnings);
+        Assert.Contains("the backup is unreadable", all);
+        Assert.Contains("the profile is missing and the backup cannot be used; starting a new profile", all);
+        Assert.DoesNotContain("loaded the backup", all);
+        Assert.DoesNotContain("nowhere", all);
+    }
+
+    [Fact]
     public void AnUnfinishedTempFileIsRemovedWithoutAWarning()
     {
         using var profile = new TempProfile();

@@ -256,6 +256,64 @@ public sealed class SettingsStoreTests
     }
 
     [Fact]
+    public void SlowKeysAloneWaitAndAnyOtherChangeTakesThemAlongSoon()
+    {
+        var backend = new MemorySettingsBackend();
+        using var store = new SettingsStore(backend, TimeSpan.FromMilliseconds(20), slowFlushDelay: TimeSpan.FromHours(1));
+        store.AddSlowKeys("TimeGift");
+        for (int i = 1; i <= 50; i++)
+        {
+            store.SetFloat("TimeGift", i);
+            Thread.Sleep(4);
+        }
+
+        // Ten short delays have passed: any other key would have been written by now.
+        Assert.Equal(0, backend.WriteCount);
+        store.SetInt("Gold", 5);
+        WaitForWrite(backend);
+        Assert.Equal(50f, backend.Stored["TimeGift"].Float);
+        Assert.Equal(5, backend.Stored["Gold"].Int);
+    }
+
+    [Fact]
+    public void ASlowKeyAloneStillReachesTheDisk()
+    {
+        var backend = new MemorySettingsBackend();
+        using var store = new SettingsStore(backend, TimeSpan.FromHours(1), slowFlushDelay: TimeSpan.FromMilliseconds(30));
+        store.AddSlowKeys("TimeGift");
+        store.SetFloat("TimeGift", 2f);
+        WaitForWrite(backend);
+        Assert.Equal(2f, backend.Stored["TimeGift"].Float);
+    }
+
+    [Fact]
+    public void AHugeKeyIsQuotedShortWithItsLength()
+    {
+        // A hand-edited profile whose bad value sits under a 5 MB key.
+        using var profile = new TempProfile();
+        string huge = new('k', 5 * 1024 * 1024);
+        File.WriteAllText(profile.FilePath, "{\"version\": 1, \"values\": {\"" + huge + "\": {\"int\": \"many\"}, \"Gold\": {\"int\": 3}}}");
+        using var log = new LogCapture(profile.Folder);
+        using var store = profile.ManualStore();
+        Assert.Equal(3, store.GetInt("Gold"));
+        string line = Assert.Single(log.Warnings);
+        Assert.InRange(line.Length, 1, 400);
+        Assert.Contains("(5,242,880 characters)", line);
+    }
+
+    private static void WaitForWrite(MemorySettingsBackend backend)
+    {
+        // Eventually, not within a bound: timing on a shared machine is no test subject.
+        var wait = Stopwatch.StartNew();
+        while (backend.WriteCount == 0 && wait.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal(1, backend.WriteCount);
+    }
+
+    [Fact]
     public void AMillionWritesOfOneFloatCostOnlyAFewFileWritesPerSecond()
     {
         using var profile = new TempProfile();

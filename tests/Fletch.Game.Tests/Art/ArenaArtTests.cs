@@ -6,10 +6,12 @@ using Fletch.Game.Art;
 using Fletch.Game.Combat;
 using Fletch.Game.Core;
 using Fletch.Game.Tests.Combat;
+using Fletch.Game.Tests.Support;
 
 namespace Fletch.Game.Tests.Art;
 
 /// <summary>The arena preview drawn headless: where things land on the canvas and in what order.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class ArenaArtTests
 {
     private static (GameRuntime Rt, RecordingRenderBackend Rec, ArenaPreviewLayout Layout) Preview(int rdBG)

@@ -3,7 +3,12 @@ using Fletch.Engine.Audio;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Audio;
 using Fletch.Game.Core;
+using Fletch.Engine.Storage;
+using Fletch.Game.Publisher;
+using Fletch.Game.Scenes;
 using Fletch.Game.Tests.Core;
+using Fletch.Game.Tests.Support;
+using Fletch.Game.UI;
 
 namespace Fletch.Game.Tests.Audio;
 
@@ -36,6 +41,7 @@ public sealed class SoundAndAudioManagerTests
         sm.Advance(0.5f);
         Assert.Same(sm.bgNoel, bg.Clip);
         Assert.True(bg.IsPlaying);
+        Assert.False(bg.Loop);   // one play of the track a phase
 
         // A match starting mid-phase keeps the menu track until the next cycle.
         gc.stateGame = StateGame.RunningGame;
@@ -78,6 +84,31 @@ public sealed class SoundAndAudioManagerTests
         sm.SetSound(bg);
         Assert.True(bg.Enabled);
         Assert.True(bg.IsPlaying);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(0)]
+    public void In_the_game_scene_the_music_obeys_the_stored_switch_from_the_start_and_a_match_restarts_it_only_when_on(int sound)
+    {
+        var store = new SettingsStore(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
+        LoadingManager.WriteFirstRunProfile(store, "en");
+        store.SetInt(GamePlayVariable.isPlayTutorial, 1);
+        store.SetInt(GamePlayVariable.sound, sound);
+        store.SetInt(GamePlayVariable.audio, 0);
+        var driver = new MenuSceneDriver(store);
+        driver.Open();
+        driver.Step(30);
+        SoundAndAudioManager sm = SoundAndAudioManager.instance!;
+        Assert.Equal(sound == 1, sm.audioSourceBG!.Enabled);
+
+        // A match started in the silent phase: with the music on, a new music phase begins at once.
+        sm.isRunBG = false;
+        sm.curTime = 4f;
+        UIManager.instance!.start_game();
+        Assert.Equal(sound == 1, sm.isRunBG);
+        Assert.Equal(sound == 1 ? 0f : 4f, sm.curTime);
+        Assert.Equal(sound == 1, sm.audioSourceBG.Enabled);
     }
 
     [Theory]

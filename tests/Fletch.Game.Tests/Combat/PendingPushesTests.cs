@@ -3,9 +3,11 @@ using Fletch.Engine;
 using Fletch.Engine.Physics;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Combat;
+using Fletch.Game.Tests.Support;
 
 namespace Fletch.Game.Tests.Combat;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PendingPushesTests
 {
     private const float Step = 1f / 60f;

@@ -6,6 +6,7 @@ using Fletch.Game.Combat;
 using Fletch.Game.Core;
 using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
+using Fletch.Game.Tests.Support;
 
 namespace Fletch.Game.Tests.Combat;
 
@@ -13,6 +14,7 @@ namespace Fletch.Game.Tests.Combat;
 /// The busy match of the bench, past its warm-up: what comes back with every kill (an enemy and its bow from the
 /// pool, a dropped bow going back, hits and deaths) allocates nothing, and what the pool hands out is as new.
 /// </summary>
+[Collection(AllocationCollection.Name)]
 public sealed class PooledFighterAllocationTests
 {
     private const float Step = 1f / 60f;

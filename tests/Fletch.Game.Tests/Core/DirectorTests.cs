@@ -76,6 +76,19 @@ public sealed class DirectorTests
         Assert.False(boss.isJump);
         Assert.Equal(Vector2.Zero, boss.BodyRoot.LocalPosition);
         Assert.Equal(-360f, boss.BodyRoot.LocalRotation, 3);
+
+        // Its health shows on the HUD's boss bar, full, and no bar floats at its feet; a blast lowers the HUD bar.
+        Node hudBar = runner.Runtime.Scenes.ActiveScene.Find("healthBarModeCampainPanel", includeInactive: true) ?? throw new Xunit.Sdk.XunitException("no boss bar on the HUD");
+        Assert.Null(boss.healthBarHolder);
+        Assert.Same(hudBar, ((Component)boss.healthBar!).Node);
+        Assert.True(hudBar.ActiveSelf && hudBar.Parent!.ActiveSelf);
+        Assert.Equal(1f, boss.healthBar.fillAmount);
+        boss.GetBomb(hp / 2f);
+        runner.RunSeconds(0.5f, 1f / 60f);
+        Assert.Equal(0.5f, boss.healthBar.fillAmount, 3);
+        manager.ClearArena(withBows: true);
+        runner.Step();
+        Assert.False(hudBar.Parent!.ActiveSelf);
     }
 
     [Fact]

@@ -159,6 +159,55 @@ public sealed class ProfileRepairTests : IDisposable
         Assert.Equal([4, 2], store.GetIntArray(GamePlayVariable.outfitUnlocked));
     }
 
+    public static TheoryData<string, SettingValue, SettingValue?, SettingValue, string> RecoveryCases => new()
+    {
+        // Key, the bad value, the backup's value (none when null), what the game then reads, and what the log says.
+        { GamePlayVariable.gold, SettingValue.FromText("lots"), SettingValue.FromInt(1111), SettingValue.FromInt(1111), "holds the text \"lots\" where a whole number belongs; kept the backup's the whole number 1111" },
+        { GamePlayVariable.gold, SettingValue.FromText("lots"), null, SettingValue.FromInt(0), "the backup has no sound value for it, so set it to 0" },
+        { GamePlayVariable.gold, SettingValue.FromText("lots"), SettingValue.FromText("more"), SettingValue.FromInt(0), "the backup has no sound value for it, so set it to 0" },
+        { GamePlayVariable.level, SettingValue.FromInt(int.MaxValue), SettingValue.FromInt(12), SettingValue.FromInt(12), "holds 2147483647, above the largest accepted 9999; kept the backup's" },
+        { GamePlayVariable.heal, SettingValue.FromInt(int.MaxValue), null, SettingValue.FromInt(ProfileRepair.MaxAmount), "holds 2147483647, above the largest accepted 1073741823; the backup has no sound value for it, so lowered it to 999999999" },
+        { GamePlayVariable.bowLevel, SettingValue.FromInts(Enumerable.Repeat(9, 40).ToArray()), null, SettingValue.FromInts(Enumerable.Repeat(BowUpgrade.MaxLevel, 35).ToArray()), "is a list of 40 entries, more than the 35 it can hold and with entries outside 0 to " + BowUpgrade.MaxLevel + "; the backup has no sound value for it, so kept the first 35 and moved the entries outside into 0 to " + BowUpgrade.MaxLevel },
+        { GamePlayVariable.lastOpenDay, SettingValue.FromText(new string('9', 5_000_000)), SettingValue.FromText("2025-01-31"), SettingValue.FromText("2025-01-31"), "... (5,000,000 characters), which is not a date; kept the backup's the text \"2025-01-31\"" },
+    };
+
+    // One bad value: the backup's sound value for that key first, then the default; the line says which, briefly.
+    [Theory]
+    [MemberData(nameof(RecoveryCases))]
+    public void A_bad_value_takes_the_backups_sound_value_before_the_default(string key, SettingValue bad, SettingValue? backup, SettingValue expected, string said)
+    {
+        var good = new Dictionary<string, SettingValue> { [GamePlayVariable.level] = SettingValue.FromInt(3) };
+        if (backup is SettingValue b)
+        {
+            good[key] = b;
+        }
+
+        var stored = new Dictionary<string, SettingValue>(good) { [key] = bad };
+        var store = new SettingsStore(new MemorySettingsBackend(stored, good), Timeout.InfiniteTimeSpan);
+        var mine = new Fletch.Game.Tests.Support.ThreadLogSink();
+        Log.AddSink(mine);
+        try
+        {
+            Assert.Equal(1, ProfileRepair.Repair(store));
+        }
+        finally
+        {
+            Log.RemoveSink(mine);
+        }
+
+        Assert.True(store.TryGetKind(key, out SettingKind kind) && kind == expected.Kind, key + " holds " + kind);
+        SettingValue now = expected.Kind switch
+        {
+            SettingKind.Int => SettingValue.FromInt(store.GetInt(key)),
+            SettingKind.Text => SettingValue.FromText(store.GetString(key)),
+            _ => SettingValue.FromInts(store.GetIntArray(key)),
+        };
+        Assert.Equal(expected, now);
+        string line = Assert.Single(mine.Lines, l => l.Contains("repaired \"" + key + "\"", StringComparison.Ordinal));
+        Assert.Contains(said, line);
+        Assert.InRange(line.Length, 1, 400);
+    }
+
     private static SettingsStore PlayedProfile()
     {
         var store = new SettingsStore(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);

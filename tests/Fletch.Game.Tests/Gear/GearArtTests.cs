@@ -4,9 +4,11 @@ using Fletch.Engine.Hosting;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Art;
 using Fletch.Game.Equipment;
+using Fletch.Game.Tests.Support;
 
 namespace Fletch.Game.Tests.Gear;
 
+[Collection(AllocationCollection.Name)]
 public class GearArtTests
 {
     public static TheoryData<int> AllBows()

@@ -1,8 +1,10 @@
 using Fletch.Engine;
 using Fletch.Game.UI;
+using Fletch.Game.Tests.Support;
 
 namespace Fletch.Game.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class BackKeyTests
 {
     [Fact]

@@ -2,9 +2,11 @@ using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Tweening;
 using Fletch.Game.UI.Gold;
+using Fletch.Game.Tests.Support;
 
 namespace Fletch.Game.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class CoinEffectTests
 {
     [Fact]
@@ -62,6 +64,7 @@ public class CoinEffectTests
     }
 }
 
+[Collection(AllocationCollection.Name)]
 public class GoldAllocationTests
 {
     [Fact]

@@ -129,7 +129,7 @@ public class GoldCounterTests
     {
         var f = new GoldFixture(gold: 10, goldNum: null, maxGold: 10);
         Assert.False(f.Store.HasKey(GamePlayVariable.goldNum));
-        Assert.Equal(1, GoldProfile.ReadGoldNum(f.Store));
+        Assert.Equal(1, Purse.ReadGoldNum(f.Store));
 
         f.Counter.RunEffectGold(40, false);
         Assert.Equal(10, f.StoredGold);

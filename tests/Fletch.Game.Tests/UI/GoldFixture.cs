@@ -48,7 +48,7 @@ internal sealed class GoldFixture
 
     public SoundLog Sounds { get; } = new();
 
-    public IGoldProfile Profile => GoldProfile.Of(Runtime);
+    public Purse Profile => Purse.Of(Runtime);
 
     public int StoredGold => Store.GetInt(GamePlayVariable.gold);
 

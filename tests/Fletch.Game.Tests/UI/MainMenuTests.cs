@@ -11,12 +11,12 @@ using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 using Fletch.Game.UI.Gold;
-
 using Fletch.Game.Tests.Support;
 
 namespace Fletch.Game.Tests.UI;
 
 /// <summary>The real game scene headless, on its main menu: meters, settings, mode buttons, back button and pause.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class MainMenuTests
 {
     private readonly SettingsStore store = new(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);

@@ -7,10 +7,10 @@ namespace Fletch.Game.Art;
 /// The floating health bar: a dark rounded frame, a sunken track, and a fill in the team's colour
 /// with a light stripe along its top. <see cref="fillAmount"/> is what the fighter's bar routine lowers.
 /// </summary>
-public sealed class HealthBarArt : Renderer
+public sealed class HealthBarArt : Renderer, IHealthBar
 {
     /// <summary>How full the bar is, 0..1.</summary>
-    public float fillAmount = 1f;
+    public float fillAmount { get; set; } = 1f;
 
     /// <summary>Outer size in local units (world units in the arena, pixels on the interface).</summary>
     public Vector2 Size { get; set; } = new(2.6f, 0.36f);

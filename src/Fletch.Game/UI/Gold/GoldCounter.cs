@@ -11,16 +11,13 @@ using Fletch.Game.Core;
 namespace Fletch.Game.UI.Gold;
 
 /// <summary>
-/// The one road gold takes into and out of the purse: applies a change (subject to the gold cap),
-/// writes it to the store and counts the menu's gold text towards the new balance in steps. It also
-/// keeps "GoldNum" (the cap flag) in step with the stored balance every frame, and opens the gold-gift
-/// overlay for callers that grant gold. The interface singleton forwards its gold operations here.
+/// The gold counter: changes the purse (<see cref="Purse.Change"/>, subject to the gold cap) and counts
+/// the menu's gold text towards the new balance in steps. It also has the purse keep "GoldNum" (the cap
+/// flag) in step with the stored balance every frame, and opens the gold-gift overlay for callers that
+/// grant gold. The interface singleton forwards its gold operations here.
 /// </summary>
 public sealed class GoldCounter : Component
 {
-    /// <summary>Balances above this stop every gain ("GoldNum" = 1).</summary>
-    public const int GoldCap = 949999;
-
     /// <summary>Seconds between two steps of the count.</summary>
     public const float StepSeconds = 0.025f;
 
@@ -58,7 +55,7 @@ public sealed class GoldCounter : Component
     public Action? refreshUnlockButtons;
 
     /// <summary>The purse this counter changes.</summary>
-    public IGoldProfile Profile => GoldProfile.Of(Runtime);
+    public Purse Profile => Purse.Of(Runtime);
 
     /// <summary>Writes a number into the gold text (only when it differs from what the text shows).</summary>
     public void SetGoldTxtMainPanel(int gold)
@@ -84,29 +81,10 @@ public sealed class GoldCounter : Component
     /// </summary>
     public IEnumerator EffectCoinMoneyPanel(int coinAdd, bool isSound)
     {
-        IGoldProfile profile = Profile;
-        SettingsStore? store = profile.Store;
-        int shown = profile.gold;
-        int goldNum = GoldProfile.ReadGoldNum(store);
-        if (goldNum == 0)
-        {
-            Log.Info("金币阀门没有开");
-            profile.gold += coinAdd;
-        }
-        else if (coinAdd < 0 && goldNum == 1)
-        {
-            Log.Info("金币阀门打开---");
-            profile.gold += coinAdd;
-        }
-
-        if (coinAdd > 0)
-        {
-            profile.maxGold += coinAdd;
-            store?.SetInt(GamePlayVariable.maxGold, profile.maxGold);
-        }
-
+        Purse purse = Profile;
+        int shown = purse.gold;
+        purse.Change(coinAdd);
         refreshUnlockButtons?.Invoke();
-        store?.SetInt(GamePlayVariable.gold, profile.gold);
 
         int steps;
         int step;
@@ -167,11 +145,7 @@ public sealed class GoldCounter : Component
     }
 
     /// <summary>Stores the cap flag from the stored balance (the interface's per-frame step).</summary>
-    public void UpdateGoldCap()
-    {
-        SettingsStore? store = Profile.Store;
-        store?.SetInt(GamePlayVariable.goldNum, store.GetInt(GamePlayVariable.gold) > GoldCap ? 1 : 0);
-    }
+    public void UpdateGoldCap() => Profile.UpdateCap();
 
     /// <inheritdoc />
     protected override void Awake() => Scene.RegisterSingleton(this);

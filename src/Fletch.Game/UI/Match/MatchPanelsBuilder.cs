@@ -3,6 +3,7 @@ using Fletch.Engine;
 using Fletch.Engine.Audio;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.Art;
 using Fletch.Game.Art.Ui;
 using Fletch.Game.Combat;
 using Fletch.Game.Equipment.Skins;
@@ -34,6 +35,7 @@ public static class MatchPanelsBuilder
     private static readonly Color BarBack = new(20, 24, 36, 200);
     private static readonly Color BarFill = new(255, 196, 64);
     private static readonly Color BossRed = new(170, 36, 48, 235);
+    private static readonly Color BossBarFill = new(226, 58, 64);
 
     /// <summary>Builds every match panel (hidden) and wires them into <paramref name="ui"/>.</summary>
     public static void Build(BuildContext ctx)
@@ -88,6 +90,20 @@ public static class MatchPanelsBuilder
         ui.item = item;
         ui.heal = ItemButton(scene, ui, item, "heal", true, new Vector2(-50, 0), Green);
         ui.shiled = ItemButton(scene, ui, item, "shiled", false, new Vector2(50, 0), Teal);
+
+        // The boss's bar, under the level box; hidden until a boss has come in.
+        Node bossFrame = Box(scene, hud, "BossHealthFrame", Top, new Vector2(420, 30), new Vector2(0, -112));
+        Card(bossFrame, 13f, BarBack, 2f, BossRed).RaycastTarget = false;
+        Node bossFill = scene.CreateNode("healthBarModeCampainPanel", bossFrame);
+        bossFill.AddComponent<RectNode>().Stretch(new Vector2(4, 4), new Vector2(-4, -4));
+        HealthBarImage bossBar = bossFill.AddComponent<HealthBarImage>();
+        bossBar.Drawing = new RoundedRectDrawing(9f);
+        bossBar.Color = BossBarFill;
+        bossBar.Type = ImageType.Filled;
+        bossBar.FillMethod = FillMethod.Horizontal;
+        bossBar.RaycastTarget = false;
+        ui.healthBarModeCampainPanel = bossBar;
+        bossFrame.SetActive(false);
 
         Node boss = Box(scene, hud, "animBoss", Middle, new Vector2(560, 120), new Vector2(0, 150));
         boss.AddComponent<AudioSource>();

@@ -77,7 +77,6 @@ public sealed class UIEffect : Component
         if (GameController.instance is { IsDestroyed: false } gc && gc.Runtime == Runtime)
         {
             gc.isPlayTutorial = 1;
-            gc.SetInt(GamePlayVariable.isPlayTutorial, 1);
             gc.isSpawnSuperHintFire = 0;
         }
 

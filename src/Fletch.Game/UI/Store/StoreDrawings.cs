@@ -130,7 +130,7 @@ public sealed class StoreGoldLabel : Component
     /// <inheritdoc />
     protected override void Update()
     {
-        int now = counter != null ? counter.ShownGold : Fletch.Game.UI.Gold.GoldProfile.Of(Runtime).gold;
+        int now = counter != null ? counter.ShownGold : Fletch.Game.Core.Purse.Of(Runtime).gold;
         if (now != shown && text != null)
         {
             shown = now;

@@ -221,7 +221,7 @@ public sealed class SuperScrollUI : Component, IPointerDownHandler, IPointerUpHa
             return;
         }
 
-        if (GoldProfile.Of(Runtime).gold < price)
+        if (Purse.Of(Runtime).gold < price)
         {
             ui?.show_get_gold();
             return;

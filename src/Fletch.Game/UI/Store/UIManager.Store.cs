@@ -262,7 +262,6 @@ public sealed partial class UIManager
             if (GameController.instance is { } gc)
             {
                 gc.currentBow = id;
-                gc.SetInt(GamePlayVariable.curBow, id);
             }
 
             if (BowCatalogue.Get(id).Kind == BowKind.Special)
@@ -553,7 +552,6 @@ public sealed partial class UIManager
             if (GameController.instance is { } gc)
             {
                 gc.currentOutfit = index;
-                gc.SetInt(GamePlayVariable.curOutfit, index);
             }
 
             SetValueUpgradeOutfitSelectedOufitStorePanel(index);
@@ -624,7 +622,7 @@ public sealed partial class UIManager
         }
 
         int price = OutfitUpgrade.GoldForNextLevel(level);
-        if (GoldProfile.Of(Runtime).gold < price)
+        if (Purse.Of(Runtime).gold < price)
         {
             show_get_gold();
             return;
@@ -770,7 +768,6 @@ public sealed partial class UIManager
             if (gc != null)
             {
                 gc.currentBow = idCurrentBowUnlock;
-                gc.SetInt(GamePlayVariable.curBow, idCurrentBowUnlock);
             }
 
             ClearChildren(newBowGetNewWeaponPanel);
@@ -795,7 +792,6 @@ public sealed partial class UIManager
             if (gc != null)
             {
                 gc.currentOutfit = index;
-                gc.SetInt(GamePlayVariable.curOutfit, index);
             }
 
             if (outfitPanel is { ActiveInHierarchy: true })
@@ -847,9 +843,7 @@ public sealed partial class UIManager
             return;
         }
 
-        IGoldProfile purse = GoldProfile.Of(Runtime);
-        purse.gold -= price;
-        purse.Store?.SetInt(GamePlayVariable.gold, purse.gold);
+        Purse.Of(Runtime).Change(-price);
     }
 
     /// <summary>Turns the open store's carousel a page (the keyboard's arrows).</summary>

@@ -251,9 +251,6 @@ public sealed partial class GiftPanels : Component
             AddGoldThroughCounter(reward.Gold);
         }
 
-        gc.SetInt(GamePlayVariable.heal, gc.heal);
-        gc.SetInt(GamePlayVariable.shield, gc.shield);
-
         gc.countWatchAdsBonus = c + 1;
         gc.SetInt(GamePlayVariable.countWatchAdsBonus, gc.countWatchAdsBonus);
         if (gc.countWatchAdsBonus > WatchAdsBonusSteps - 1)
@@ -302,7 +299,6 @@ public sealed partial class GiftPanels : Component
         if (GameController.instance is { } gc && videoRewardBow >= 0)
         {
             gc.currentBow = videoRewardBow;
-            gc.SetInt(GamePlayVariable.curBow, videoRewardBow);
         }
 
         CloseVideoRewardNotice();
@@ -452,8 +448,6 @@ public sealed partial class GiftPanels : Component
             return;
         }
 
-        Fletch.Game.UI.Gold.IGoldProfile purse = Fletch.Game.UI.Gold.GoldProfile.Of(Runtime);
-        purse.gold += amount;
-        purse.Store?.SetInt(GamePlayVariable.gold, purse.gold);
+        Purse.Of(Runtime).Change(amount);
     }
 }
