@@ -45,7 +45,7 @@ public sealed class MatchEvents
     /// <summary>The duel's time is up.</summary>
     public event Action? DuelOver;
 
-    /// <summary>A kill's coin brought this much gold; the listener (the gold counter) pays it into the purse.</summary>
+    /// <summary>A kill's coin brought gold (or an item's price, negative, was paid); the listener (the gold counter) moves it through the purse.</summary>
     public event Action<int>? GoldGained;
 
     /// <summary>The scene's events, made on first use.</summary>

@@ -109,11 +109,14 @@ public static class GameSceneBuilder
 
         if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)
         {
-            // The interface's own autoplay finger knows the campaign's panels; duels are pressed through by the run.
-            bool campaign = auto.Duels == null;
-            ui.autoPressMenu = campaign;
-            ui.autoContinue = campaign;
-            AutoplayRun run = scene.CreateNode("Autoplay").AddComponent<AutoplayRun>();
+            // The finger presses through the campaign's panels; duels are pressed through by the run itself.
+            Node autoplay = scene.CreateNode("Autoplay");
+            AutoplayRun run = autoplay.AddComponent<AutoplayRun>();
+            if (auto.Duels == null)
+            {
+                run.finger = autoplay.AddComponent<AutoplayFinger>();
+            }
+
             run.levels = auto.Levels;
             run.duels = auto.Duels;
             run.report = auto.AutoplayReport;

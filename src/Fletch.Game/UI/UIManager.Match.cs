@@ -46,7 +46,7 @@ public sealed partial class UIManager
     /// <summary>Start a campaign match as soon as the menu first shows (tests and the headless autoplay).</summary>
     public bool autoStartCampaign;
 
-    private bool autoStarted, autoVideoTried, autoReviveTried;
+    private bool autoStarted;
 
     /// <summary>The quota the progress bar was last given.</summary>
     public int expEnough;
@@ -57,20 +57,8 @@ public sealed partial class UIManager
     /// <summary>The boss banner is up.</summary>
     public bool isBossBannerShown;
 
-    /// <summary>The autoplay starts from the main menu, pressing the campaign button as a player would.</summary>
-    public bool autoPressMenu;
-
-    /// <summary>The result panels press their own buttons (set for the autoplay only).</summary>
-    public bool autoContinue;
-
-    /// <summary>Seconds between two presses of the autoplay on the result panels.</summary>
-    public float nextMatchDelay = NextMatchDelay;
-
-    /// <summary>Seconds before the autoplay answers the revive offer.</summary>
+    /// <summary>Seconds before an offer with no revive panel in the scene counts as declined.</summary>
     public float reviveDeclineDelay = 0.5f;
-
-    /// <summary>The autoplay takes the revive video when it is offered (otherwise it declines).</summary>
-    public bool autoRevive = true;
 
     /// <summary>The boss banner and the flawless-win effect.</summary>
     public Node? animBoss, fxWin;
@@ -558,15 +546,9 @@ public sealed partial class UIManager
     public void OnStartRevivePanel()
     {
         Log.Info("OnStartRevivePanel");
-        autoReviveTried = false;
         if ((reviveController ?? ReviveController.instance) is { revivePanel: not null } revive)
         {
             revive.OnStart();
-            if (autoContinue)
-            {
-                CancelInvoke(AutoPress);
-                Invoke(AutoPress, reviveDeclineDelay);
-            }
         }
         else
         {
@@ -604,7 +586,6 @@ public sealed partial class UIManager
         SetLevelTxtLoseGameModeCampain();
         OnHome();
         UpdateListOutfitUnlockeds();
-        PressLater();
     }
 
     /// <summary>The lose panel's video button.</summary>
@@ -694,8 +675,6 @@ public sealed partial class UIManager
             OnHome();
             UpdateListOutfitUnlockeds();
         }
-
-        PressLater();
     }
 
     /// <summary>The win panel, after the roller closes with its multiplier.</summary>
@@ -719,8 +698,6 @@ public sealed partial class UIManager
         ShowLadderBoss();
         isWinGame = true;
         result = result_1;
-        autoVideoTried = false;
-        PressLater();
     }
 
     /// <summary>
@@ -1094,10 +1071,6 @@ public sealed partial class UIManager
             autoStarted = true;
             start_game();
         }
-        else if (autoPressMenu)
-        {
-            PressLater();
-        }
     }
 
     partial void OnCampaignShown()
@@ -1243,95 +1216,4 @@ public sealed partial class UIManager
 
     private static int ReadInt(Text? text) =>
         text != null && int.TryParse(text.Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int n) ? n : 0;
-
-    // The autoplay's finger on the result panels: a press every little while on whatever panel is up.
-    private void PressLater()
-    {
-        if (autoContinue)
-        {
-            CancelInvoke(AutoPress);
-            Invoke(AutoPress, nextMatchDelay);
-        }
-    }
-
-    private void AutoPress()
-    {
-        if (!autoContinue || AutoPressLadder())
-        {
-            return;
-        }
-
-        if (EndWinGameRoulettePanel is { ActiveSelf: true } && luckyRoller != null)
-        {
-            if (luckyRoller.OnBtnClose is { ActiveSelf: true } || luckyRoller.OnBtnClose == null && luckyRoller.isPause)
-            {
-                luckyRoller.OnWinGamePanel();
-            }
-            else
-            {
-                luckyRoller.OnButtonClick();
-                Invoke(AutoPress, 0.1f);
-            }
-
-            return;
-        }
-
-        if (endWinModeCampainPanel is { ActiveSelf: true })
-        {
-            if (goldCounter?.EffectGoldGiftPanel is { ActiveSelf: true })
-            {
-                Invoke(AutoPress, 0.2f);
-            }
-            else if (Butobj is { ActiveSelf: true } && !autoVideoTried)
-            {
-                autoVideoTried = true;
-                PressedAdsBtnWinGameModeCampain();
-                Invoke(AutoPress, 0.2f);
-            }
-            else
-            {
-                PressedResumeWinGameModeCampain();
-                Invoke(AutoPress, nextMatchDelay);
-            }
-
-            return;
-        }
-
-        if ((reviveController ?? ReviveController.instance) is { revivePanel.ActiveSelf: true } revive)
-        {
-            if (autoRevive && !autoReviveTried)
-            {
-                autoReviveTried = true;
-                revive.PressedReviveBtn();
-                Invoke(AutoPress, 0.2f);
-            }
-            else
-            {
-                revive.NoThanksBtn();
-            }
-
-            return;
-        }
-
-        if (try_layer is { Node.ActiveSelf: true } trial)
-        {
-            trial.on_click_close();
-            return;
-        }
-
-        if (endLoseModeCampainPanel is { ActiveSelf: true })
-        {
-            PressedRestartLoseGameModeCampain();
-            return;
-        }
-
-        if (autoPressMenu && IsMainMenuShown)
-        {
-            PressedModeCampainBtnMainPanel();
-            if (try_layer is { Node.ActiveSelf: true })
-            {
-                Invoke(AutoPress, nextMatchDelay);
-            }
-        }
-    }
 }

@@ -312,12 +312,11 @@ public sealed class DirectorTests
         runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 11, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
         FletchGame.Register(runtime, new GameOptions { Store = store });
         runtime.Scenes.LoadScene(FletchGame.GameScene);
-        UIManager.instance!.autoContinue = false;
         var runner = new HeadlessRunner(runtime);
         runner.Step();
         if (start)
         {
-            UIManager.instance.start_game();
+            UIManager.instance!.start_game();
         }
 
         return (GameController.instance!, Manager.instance!, runner);

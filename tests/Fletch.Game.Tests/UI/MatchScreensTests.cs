@@ -365,15 +365,16 @@ public sealed class MatchScreensTests
     public void The_autoplay_presses_through_an_unanswered_revive_and_the_lose_panel_back_into_the_level()
     {
         Open(level: 3);
-        Ui.autoContinue = true;
-        Ui.nextMatchDelay = 0.1f;
-        Ui.reviveDeclineDelay = 0.1f;
+        AutoplayFinger finger = Ui.Scene.CreateNode("Autoplay").AddComponent<AutoplayFinger>();
+        (finger.pressMenu, finger.nextMatchDelay, finger.reviveDelay) = (false, 0.1f, 0.1f);
         Ui.start_game();
         int played = Gc.countPlay;
         Manager.instance!.player1!.GetHit(1000f, "Torso", 0f);
         Assert.True(RunUntil(() => Ui.reviveController!.revivePanel!.ActiveSelf, 5f));
-        // Nobody answers the revive video here, so the autoplay's second press declines.
-        Assert.True(RunUntil(() => Gc.countPlay > played, 3f));
+        // Nobody answers the revive video here, so the finger's second press declines, on the real "no thanks"
+        // button, which shows after its few seconds.
+        Assert.True(RunUntil(() => Gc.countPlay > played, ReviveController.NoThanksAfter + 1f));
+        Assert.True(finger.presses >= 2);
         Assert.True(Ui.endLoseModeCampainPanel!.ActiveSelf);
         Assert.True(RunUntil(() => Gc.stateGame == StateGame.RunningGame, 3f));
         Assert.False(Ui.endLoseModeCampainPanel.ActiveSelf);
@@ -403,7 +404,6 @@ public sealed class MatchScreensTests
         runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 11, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
         FletchGame.Register(runtime, new GameOptions { Store = store, SystemLanguage = "en_US" });
         runtime.Scenes.LoadScene(FletchGame.GameScene);
-        UIManager.instance!.autoContinue = false;
         runner = new HeadlessRunner(runtime);
         Step();
     }

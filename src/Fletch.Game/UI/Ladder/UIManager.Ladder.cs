@@ -104,7 +104,6 @@ public sealed partial class UIManager
     /// <summary>Spins finished since launch and slots they paid, newest last (the autoplay's and the tests' record).</summary>
     public readonly List<int> wheelPaid = [];
 
-    private bool ladderVideoTried;
     private bool paying;
     private Routine? ladderRoutine;
 
@@ -208,14 +207,12 @@ public sealed partial class UIManager
         }
 
         StopMusic();
-        ladderVideoTried = false;
         if (ladderRoutine != null)
         {
             StopRoutine(ladderRoutine);
         }
 
         ladderRoutine = StartRoutine(ShowCompleteBlackList(isRandom));
-        PressLater();
     }
 
     /// <summary>Starts a spin of the wheel after <paramref name="waitTime"/> seconds.</summary>
@@ -344,44 +341,11 @@ public sealed partial class UIManager
         }
     }
 
-    // The autoplay's finger on the ladder-complete panel: waits out the spin and the prize, takes the video spin once,
-    // then goes on.
-    private bool AutoPressLadder()
-    {
-        if (!IsLadderCompleteShown && ladderRoutine == null)
-        {
-            return false;
-        }
+    /// <summary>The ladder-complete panel is on its way in.</summary>
+    public bool IsLadderOpening => ladderRoutine != null;
 
-        bool busy = ladderRoutine != null || isRandomGift || paying || giftRewarded < 0 || goldCounter?.EffectGoldGiftPanel is { ActiveSelf: true }
-            || getNewWeaponPanel is { ActiveSelf: true };
-        if (busy)
-        {
-            Invoke(AutoPress, 0.2f);
-        }
-        else if (spinAgain is { ActiveSelf: true } && !ladderVideoTried)
-        {
-            ladderVideoTried = true;
-            PressedSpinAgainCompleteBlackListPanel();
-            Invoke(AutoPress, 0.2f);
-        }
-        else if (spinAgain is { ActiveSelf: true })
-        {
-            // The video was not watched: the player declines the second spin.
-            cancel_sfszdfa();
-            Invoke(AutoPress, 0.2f);
-        }
-        else if (backCompleteBlackList is { ActiveSelf: true })
-        {
-            PressedBackBtnCompleteBlackListPanel();
-        }
-        else
-        {
-            Invoke(AutoPress, 0.2f);
-        }
-
-        return true;
-    }
+    /// <summary>The ladder-complete panel is still busy: coming in, spinning, or paying its prize.</summary>
+    public bool IsLadderBusy => ladderRoutine != null || isRandomGift || paying || giftRewarded < 0;
 
     private void StartSecondSpin()
     {

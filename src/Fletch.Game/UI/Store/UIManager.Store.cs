@@ -904,24 +904,9 @@ public sealed partial class UIManager
     {
         getNewWeaponPanel?.SetActive(true);
 
-        // The autoplay's finger equips what a won level brought, so the run goes on to the roller.
-        if (autoContinue)
-        {
-            CancelInvoke(AutoEquipNewWeapon);
-            Invoke(AutoEquipNewWeapon, nextMatchDelay);
-        }
-
         if (GameController.instance?.music == 1 && newWeaponAudio != null)
         {
             UiSound.Play(this, "unlock", newWeaponAudio);
-        }
-    }
-
-    private void AutoEquipNewWeapon()
-    {
-        if (getNewWeaponPanel is { ActiveSelf: true })
-        {
-            PressedEquipGetNewWeaponPanel();
         }
     }
 
