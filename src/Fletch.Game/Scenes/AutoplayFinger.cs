@@ -76,9 +76,9 @@ public sealed class AutoplayFinger : Component
             return weapon;
         }
 
-        if (ui.IsLadderCompleteShown || ui.IsLadderOpening)
+        if (ui.ladder is { } ladder && (ladder.IsLadderCompleteShown || ladder.IsLadderOpening))
         {
-            return ui.completeBlackListPanel;
+            return ladder.completeBlackListPanel;
         }
 
         if (ui.EndWinGameRoulettePanel is { ActiveSelf: true } roller && ui.luckyRoller != null)
@@ -124,9 +124,9 @@ public sealed class AutoplayFinger : Component
             return Click(panel, "equipBtn") ? nextMatchDelay : BusyWait;
         }
 
-        if (ReferenceEquals(panel, ui.completeBlackListPanel))
+        if (ui.ladder is { } ladder && ReferenceEquals(panel, ladder.completeBlackListPanel))
         {
-            return PressLadder(ui, panel);
+            return PressLadder(ui, ladder, panel);
         }
 
         if (ReferenceEquals(panel, ui.EndWinGameRoulettePanel) && ui.luckyRoller is { } roller)
@@ -196,15 +196,15 @@ public sealed class AutoplayFinger : Component
     }
 
     // The ladder-complete panel: waits out the spin and the prize, takes the video spin once, then goes on.
-    private float PressLadder(UIManager ui, Node panel)
+    private float PressLadder(UIManager ui, Fletch.Game.UI.Ladder.LadderPanels ladder, Node panel)
     {
-        bool busy = ui.IsLadderBusy || ui.goldCounter?.EffectGoldGiftPanel is { ActiveSelf: true } || ui.getNewWeaponPanel is { ActiveSelf: true };
+        bool busy = ladder.IsLadderBusy || ui.goldCounter?.EffectGoldGiftPanel is { ActiveSelf: true } || ui.getNewWeaponPanel is { ActiveSelf: true };
         if (busy)
         {
             return BusyWait;
         }
 
-        if (ui.spinAgain is { ActiveSelf: true } again)
+        if (ladder.spinAgain is { ActiveSelf: true } again)
         {
             if (!ladderVideoTried)
             {

@@ -1057,7 +1057,7 @@ public sealed partial class UIManager
             Scaleinde += Time.DeltaTime;
             EffectMultiple(result, Scaleinde);
         }
-        UpdateGiftWheel();
+        ladder?.UpdateGiftWheel();
     }
 
     partial void OnMenuShown()
@@ -1190,7 +1190,7 @@ public sealed partial class UIManager
 
     private string LevelText(int level) => Words.level + " " + level.ToString(CultureInfo.InvariantCulture);
 
-    private static void StopMusic()
+    internal static void StopMusic()
     {
         if (SoundAndAudioManager.instance?.audioSourceBG is { } bg)
         {

@@ -150,7 +150,7 @@ public sealed class SignInTests
         Seconds(4f);
         Assert.True(PanelUp);
         Assert.False(UIManager.instance.EndWinGameRoulettePanel!.ActiveSelf);
-        Assert.False(UIManager.instance.IsLadderCompleteShown);
+        Assert.False(UIManager.instance.ladder!.IsLadderCompleteShown);
         Assert.Equal(gold, Gc.gold);
         Assert.Equal(gold, store.GetInt(GamePlayVariable.gold));
         Assert.Equal(5, store.GetInt(GamePlayVariable.day));
@@ -198,7 +198,7 @@ public sealed class SignInTests
         Gc.level = 5;
         Seconds(0.6f);
         Assert.True(PanelUp);
-        Assert.True(Until(() => UIManager.instance!.IsLadderCompleteShown, 2f));
+        Assert.True(Until(() => UIManager.instance!.ladder!.IsLadderCompleteShown, 2f));
         Assert.False(M.check[0]!.Node.ActiveSelf);
         Assert.False(M.check[1]!.Node.ActiveSelf);
     }

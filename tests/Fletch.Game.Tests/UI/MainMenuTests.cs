@@ -365,11 +365,11 @@ public sealed class MainMenuTests
     {
         Open(level: 1);
         Click("blackListBtn");
-        Assert.True(Ui.blackListPanel!.ActiveSelf);
+        Assert.True(Ui.ladder!.blackListPanel!.ActiveSelf);
         Assert.False(Ui.IsMainMenuShown);
         Assert.Null(Node("TipsPanel"));
         Escape();
-        Assert.False(Ui.blackListPanel.ActiveSelf);
+        Assert.False(Ui.ladder!.blackListPanel.ActiveSelf);
         Assert.True(Ui.IsMainMenuShown);
     }
 

@@ -71,7 +71,7 @@ public static class ShareUi
         BuildAboutTrigger(scene, ui, top);
         canvas.AddComponent<MoveMobile>();
         AddFireworks(scene, ui.endWinModeCampainPanel);
-        AddFireworks(scene, ui.completeBlackListPanel);
+        AddFireworks(scene, ui.ladder!.completeBlackListPanel);
     }
 
     /// <summary>Puts a crown over a boss's head (it rides with the boss and goes with it).</summary>
