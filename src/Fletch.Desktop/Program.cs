@@ -10,6 +10,7 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
+        LaunchClock.Mark("runtime up, Main entered");
         if (!Options.TryParse(args, out Options options, out string error))
         {
             Console.Error.WriteLine("fletch: " + error);
@@ -28,6 +29,11 @@ internal static class Program
             Console.Error.WriteLine("fletch: --screenshot needs the window; leave out --headless");
             Console.Error.WriteLine(Options.Usage);
             return 2;
+        }
+
+        if (options.IconFile != null)
+        {
+            return Rendering.AppIcon.WritePng(options.IconFile, 256) ? 0 : 1;
         }
 
         // The console is the player's: warnings and errors only, unless asked for everything.

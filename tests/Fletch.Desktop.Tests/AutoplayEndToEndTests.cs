@@ -14,8 +14,10 @@ public sealed class AutoplayEndToEndTests
             (int code, string stdout, _) = ProgramRun.Run(["--headless", "--autoplay", "--levels", "10", "--seed", "7", "--profile", profile], timeout: TimeSpan.FromMinutes(12));
             Assert.Equal(0, code);
             string[] lines = stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-            Match last = Regex.Match(lines[^1], @"^levels: 10 won: (\d+) lost: (\d+) shots: (\d+) hits: (\d+)$");
-            Assert.True(last.Success, "last line: " + lines[^1]);
+            // The summary comes last but for the host's line on what the profile on disk holds after the final save.
+            Match last = Regex.Match(lines[^2], @"^levels: 10 won: (\d+) lost: (\d+) shots: (\d+) hits: (\d+)$");
+            Assert.True(last.Success, "summary line: " + lines[^2]);
+            Assert.StartsWith("profile: level " + (1 + int.Parse(last.Groups[1].Value)) + " ", lines[^1]);
             int won = int.Parse(last.Groups[1].Value);
             Assert.Equal(10, won + int.Parse(last.Groups[2].Value));
             Assert.Equal(10, lines.Count(l => l.StartsWith("level ", StringComparison.Ordinal)));

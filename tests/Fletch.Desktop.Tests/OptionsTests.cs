@@ -101,7 +101,7 @@ public class OptionsTests
     public void Usage_is_one_line_naming_every_option()
     {
         Assert.DoesNotContain('\n', Options.Usage);
-        foreach (string name in new[] { "bench", "--seconds", "--profile", "--lang", "--seed", "--videos", "--windowed", "--screenshot", "--after", "--script", "--headless", "--autoplay", "--levels", "--duels", "alternate" })
+        foreach (string name in new[] { "bench", "--seconds", "--profile", "--lang", "--seed", "--videos", "--windowed", "--screenshot", "--after", "--script", "--headless", "--autoplay", "--levels", "--duels", "--write-icon", "alternate" })
         {
             Assert.Contains(name, Options.Usage);
         }

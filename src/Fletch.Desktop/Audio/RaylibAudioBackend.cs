@@ -92,47 +92,67 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         return made;
     }
 
-    /// <summary>A clip as the device holds it: a sound for one-shots, a WAV image in native memory for loops.</summary>
+    /// <summary>
+    /// A clip as the device holds it: a sound for one-shots, a WAV image in native memory for loops, each made
+    /// the first time the clip is played that way. A sound is kept in the device's own format (32-bit stereo at
+    /// its rate: 36 s of music would be 13 MB), a loop streams from the clip's 16-bit samples as they are, and
+    /// no clip is held both ways unless it is played both ways.
+    /// </summary>
     private sealed class ClipSound
     {
+        private readonly AudioClip clip;
         private byte* wav;
         private int wavLength;
+        private bool soundTried;
 
         public ClipSound(AudioClip clip)
         {
+            this.clip = clip;
             Name = clip.Name;
-            fixed (short* samples = clip.Samples)
-            {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)(clip.Samples.Length / clip.Channels),
-                    SampleRate = (uint)clip.SampleRate,
-                    SampleSize = 16,
-                    Channels = (uint)clip.Channels,
-                    Data = samples,
-                };
-
-                // LoadSoundFromWave copies the samples into the device's buffer.
-                Sound = Raylib.LoadSoundFromWave(wave);
-            }
-
-            if (!Raylib.IsSoundValid(Sound))
-            {
-                Log.Warning("audio: clip " + clip.Name + " could not be loaded");
-            }
-
-            BuildWav(clip);
         }
 
         public string Name { get; }
 
         public Sound Sound { get; private set; }
 
-        public bool IsValid => Raylib.IsSoundValid(Sound);
+        /// <summary>Makes the one-shot sound if it is not there yet; false when the device refused it.</summary>
+        public bool EnsureSound()
+        {
+            if (!soundTried)
+            {
+                soundTried = true;
+                fixed (short* samples = clip.Samples)
+                {
+                    var wave = new Wave
+                    {
+                        SampleCount = (uint)(clip.Samples.Length / clip.Channels),
+                        SampleRate = (uint)clip.SampleRate,
+                        SampleSize = 16,
+                        Channels = (uint)clip.Channels,
+                        Data = samples,
+                    };
+
+                    // LoadSoundFromWave copies the samples into the device's buffer.
+                    Sound = Raylib.LoadSoundFromWave(wave);
+                }
+
+                if (!Raylib.IsSoundValid(Sound))
+                {
+                    Log.Warning("audio: clip " + clip.Name + " could not be loaded");
+                }
+            }
+
+            return Raylib.IsSoundValid(Sound);
+        }
 
         /// <summary>A fresh stream over the clip, which the device loops without a gap.</summary>
         public Music OpenLoop()
         {
+            if (wav == null)
+            {
+                BuildWav(clip);
+            }
+
             sbyte* type = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
             Music m = Raylib.LoadMusicStreamFromMemory(type, wav, wavLength);
             m.Looping = true;
@@ -229,11 +249,6 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             }
 
             ClipSound sound = owner.SoundOf(clip);
-            if (!sound.IsValid)
-            {
-                return;
-            }
-
             if (loop)
             {
                 FreeLoop();
@@ -246,6 +261,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
                 looping = true;
                 Raylib.SetMusicVolume(this.loop, this.volume);
                 Raylib.PlayMusicStream(this.loop);
+                return;
+            }
+
+            if (!sound.EnsureSound())
+            {
                 return;
             }
 

@@ -31,6 +31,7 @@ internal static class BenchRunner
         var inv = CultureInfo.InvariantCulture;
         var lines = new List<(string, string)>();
         float seconds = options.BenchSeconds;
+        LaunchClock.Mark("bench: start");
 
         // The start-up and the window come first: the start-up is only honest in a fresh process.
         string profile = Path.Combine(Path.GetTempPath(), "fletch-bench-" + Environment.ProcessId.ToString(inv));
@@ -46,11 +47,10 @@ internal static class BenchRunner
 
         // The bench match has no host behind the bridge; its "no host" notes would drown the figures.
         Log.MinimumLevel = LogLevel.Error;
-        Headless(seconds * 0.5f, lines);
+        Headless(seconds * 0.4f, lines);
+        HeadlessFps(seconds * 0.1f, lines);
 
-        using Process self = Process.GetCurrentProcess();
-        self.Refresh();
-        lines.Add(("peak_rss_mb", (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", inv)));
+        lines.Add(("peak_rss_mb", PeakRssMb()));
         foreach ((string name, string value) in lines)
         {
             Console.Out.WriteLine(name + ": " + value);
@@ -67,7 +67,8 @@ internal static class BenchRunner
         const int PassFrames = 1200;
         var inv = CultureInfo.InvariantCulture;
         DiagCounters? diag = DiagCounters.Enabled(Environment.GetEnvironmentVariable) ? new DiagCounters() : null;
-        var samples = new double[1 << 20];
+        // Sized for a long --seconds and no more: the bench's own arrays count in its peak memory.
+        var samples = new double[1 << 16];
         int n = 0;
         int passes = 0;
         int kills = 0;
@@ -158,7 +159,11 @@ internal static class BenchRunner
         if (!display || options.Headless || !Raylib.IsWindowReady())
         {
             Log.Warning("bench: no window (--headless, or no display); the window figures are left out");
+            lines.Add(("launch_to_menu_ms", "n/a"));
             lines.Add(("startup_ms", "n/a"));
+            lines.Add(("peak_rss_window_mb", "n/a"));
+            lines.Add(("peak_rss_menu_mb", "n/a"));
+            lines.Add(("peak_rss_match_mb", "n/a"));
             lines.Add(("render_ms_per_frame", "n/a"));
             lines.Add(("empty_frame_ms", "n/a"));
             lines.Add(("render_ratio", "n/a"));
@@ -171,7 +176,16 @@ internal static class BenchRunner
         using (FontSet fonts = FontSet.Load(fontPath))
         using (var renderer = new RaylibRenderer(CanvasLayout.DefaultWidth, CanvasLayout.Lines, fonts, supersample))
         {
-            lines.Add(("startup_ms", Startup(options, profile, renderer).ToString("F0", inv)));
+            lines.Add(("peak_rss_window_mb", PeakRssMb()));
+            (double launch, double startup) = Startup(options, profile, renderer);
+            lines.Add(("launch_to_menu_ms", launch.ToString("F0", inv)));
+            lines.Add(("startup_ms", startup.ToString("F0", inv)));
+            lines.Add(("peak_rss_menu_mb", PeakRssMb()));
+
+            // The start-up's game is done with; a player's process never holds two, so neither does the match's.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
 
             Raylib.SetTargetFPS(0);
             LogLevel quiet = Log.MinimumLevel;
@@ -184,9 +198,10 @@ internal static class BenchRunner
                 DrawnFrame(runtime, scenario, renderer);
             }
 
-            var match = new double[1 << 18];
-            var empty = new double[1 << 18];
+            var match = new double[1 << 16];
+            var empty = new double[1 << 16];
             (int n, int m) = MeasureInTurns(match, empty, seconds, () => DrawnFrame(runtime, scenario, renderer));
+            lines.Add(("peak_rss_match_mb", PeakRssMb()));
             if (Environment.GetEnvironmentVariable("FLETCH_BENCH_SPLIT") == "1")
             {
                 Split(runtime, scenario, renderer, timed, seconds * 0.5f, lines);
@@ -219,11 +234,13 @@ internal static class BenchRunner
         Raylib.CloseWindow();
     }
 
-    // Boots the real game (loading screen, sound synthesis, first-run profile) at the game's own 60 fps and stops
-    // at the first drawn frame of the main menu.
-    private static double Startup(Options options, string profile, RaylibRenderer renderer)
+    // Boots the real game (loading screen, sound synthesis or its cache, first-run profile) at the game's own 60 fps
+    // and stops at the first frame of the main menu. Gives the time from the process's start (the launch, the
+    // runtime's own start-up and the window included) and the time from the game's start, both to that frame.
+    private static (double Launch, double Startup) Startup(Options options, string profile, RaylibRenderer renderer)
     {
         Raylib.SetTargetFPS(60);
+        double begin = LaunchClock.Now();
         using RaylibAudioBackend audio = RaylibAudioBackend.Open();
         using var driver = new GameFrameDriver();
         driver.Attach(new DesktopServices
@@ -235,19 +252,54 @@ internal static class BenchRunner
             ProfileDir = profile,
         });
 
-        double ms = double.NaN;
-        for (int frame = 0; frame < 60 * 60 && double.IsNaN(ms); frame++)
+        for (int frame = 0; frame < 60 * 60 && double.IsNaN(driver.MenuReachedMs); frame++)
         {
             driver.Frame(Step);
             Present(renderer);
-            if (driver.Runtime?.Scenes.ActiveScene.BuildIndex == FletchGame.GameScene && UIManager.instance is { IsMainMenuShown: true })
-            {
-                using Process self = Process.GetCurrentProcess();
-                ms = (DateTime.Now - self.StartTime).TotalMilliseconds;
-            }
         }
 
-        return ms;
+        return (driver.MenuReachedMs, driver.MenuReachedMs - begin);
+    }
+
+    // The headless autoplay's pace: the bench match with drawing off, as --headless runs it, frames per wall second
+    // over a stretch after a warm-up of its own.
+    private static void HeadlessFps(float seconds, List<(string, string)> lines)
+    {
+        var runtime = new GameRuntime(new NullRenderBackend(CanvasLayout.DefaultWidth, CanvasLayout.Lines), new SilentAudioBackend(), 11, new ApproximateTextMeasurer())
+        {
+            DrawingEnabled = false,
+        };
+        BenchScenario scenario = BenchScenario.Start(runtime);
+        for (int i = 0; i < 600; i++)
+        {
+            runtime.RunFrame(Step);
+            scenario.AfterFrame();
+        }
+
+        long start = Stopwatch.GetTimestamp();
+        long budget = start + (long)(Math.Max(seconds, 0.5f) * Stopwatch.Frequency);
+        int frames = 0;
+        while (Stopwatch.GetTimestamp() < budget)
+        {
+            // In blocks, so the clock is read a hundredth as often as the frames run.
+            for (int i = 0; i < 100; i++)
+            {
+                runtime.RunFrame(Step);
+                scenario.AfterFrame();
+            }
+
+            frames += 100;
+        }
+
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        lines.Add(("headless_frames", frames.ToString(CultureInfo.InvariantCulture)));
+        lines.Add(("headless_fps", (frames / wall).ToString("F0", CultureInfo.InvariantCulture)));
+    }
+
+    private static string PeakRssMb()
+    {
+        using Process self = Process.GetCurrentProcess();
+        return (self.PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("F1", CultureInfo.InvariantCulture);
     }
 
     // The match and the empty loop take turns in stretches over the whole measuring time, so both see the same
@@ -309,7 +361,7 @@ internal static class BenchRunner
         }
 
         const int Block = 1;
-        const int Max = 1 << 17;
+        const int Max = 1 << 16;
         var a = new double[Max];
         var b = new double[Max];
         int na = 0, nb = 0, frame = 0;

@@ -75,12 +75,16 @@ internal static class DesktopApp
     {
         int startW = options.WindowWidth ?? CanvasLayout.DefaultWidth;
         int startH = options.WindowHeight ?? CanvasLayout.Lines;
-        if (!OpenWindow(startW, startH))
+        bool opened = OpenWindow(startW, startH);
+        LaunchClock.Mark("window open");
+        if (!opened)
         {
             Log.Error("window: could not open a window (is there a display?)");
             string? unsaved = driver.Finish();
             return unsaved == null ? 1 : SaveFailedCode;
         }
+
+        AppIcon.SetOnWindow();
 
         // Escape is the game's back button, never "close the window".
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -104,7 +108,7 @@ internal static class DesktopApp
         string fontPath = Path.Combine(AppContext.BaseDirectory, "assets", "fonts", "fletch-ui.ttf");
         using (FontSet fonts = FontSet.Load(fontPath))
         using (var renderer = new RaylibRenderer(cw, ch, fonts, Supersample(options)))
-        using (RaylibAudioBackend audio = RaylibAudioBackend.Open())
+        using (RaylibAudioBackend audio = OpenAudio())
         {
             Log.Info("window: canvas " + cw + "x" + ch + ", " + fonts.GlyphCount + " glyphs in the interface font");
             var input = new DesktopInput();
@@ -286,6 +290,14 @@ internal static class DesktopApp
         }
 
         return 0;
+    }
+
+    private static RaylibAudioBackend OpenAudio()
+    {
+        LaunchClock.Mark("font and renderer ready");
+        RaylibAudioBackend audio = RaylibAudioBackend.Open();
+        LaunchClock.Mark("sound device " + (audio.IsAvailable ? "open" : "missing"));
+        return audio;
     }
 
     // Drawing at twice the canvas size smooths every edge, at four times the fill cost. A software

@@ -8,6 +8,7 @@ using Fletch.Engine.Storage;
 using Fletch.Game.Core;
 using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
+using Fletch.Game.UI;
 
 namespace Fletch.Desktop.Host;
 
@@ -27,8 +28,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private DesktopHost? host;
     private DesktopInput? input;
     private MouseTouchSource? mouse;
-    private VirtualFingerSource? finger1;
-    private VirtualFingerSource? finger2;
+    private KeySeats? seats;
     private ScriptedTouchSource? scripted;
     private int nextStep;
     private DiagCounters? diag;
@@ -37,6 +37,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     private Options? options;
     private string? finished;
     private bool isFinished;
+    private bool menuReached;
 
     public GameFrameDriver(IReadOnlyList<ScriptStep>? script = null, Func<string, string?>? getEnvironment = null)
     {
@@ -47,6 +48,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     public bool QuitRequested => autoplayDone || (host?.QuitRequested ?? false);
 
     public GameRuntime? Runtime => runtime;
+
+    /// <summary>Milliseconds from the process's start to the end of the first frame that showed the main menu; NaN before.</summary>
+    public double MenuReachedMs { get; private set; } = double.NaN;
 
     public void Attach(DesktopServices services)
     {
@@ -65,6 +69,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             // Headless runs only simulate: drawing into the null backend would be most of their cost.
             DrawingEnabled = services.Renderer is not NullRenderBackend,
         };
+        if (LaunchClock.Trace is { } trace)
+        {
+            runtime.SetService(trace);
+            LaunchClock.Mark("profile read, runtime made");
+        }
         input = services.Input;
         if (input != null)
         {
@@ -74,10 +83,12 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             // Two more fingers, one on each half, so two people can draw at once on one machine.
             Vector2 canvas = services.Renderer.CanvasSize;
             float half = canvas.X / 2f;
-            finger1 = new VirtualFingerSource(1, new Vector2(half / 2f, canvas.Y * 0.55f), Vector2.Zero, new Vector2(half, canvas.Y));
-            finger2 = new VirtualFingerSource(2, new Vector2(half * 1.5f, canvas.Y * 0.55f), new Vector2(half, 0), canvas);
+            var finger1 = new VirtualFingerSource(1, new Vector2(half / 2f, canvas.Y * 0.55f), Vector2.Zero, new Vector2(half, canvas.Y));
+            var finger2 = new VirtualFingerSource(2, new Vector2(half * 1.5f, canvas.Y * 0.55f), new Vector2(half, 0), canvas);
             runtime.Input.AddSource(finger1);
             runtime.Input.AddSource(finger2);
+            seats = new KeySeats(finger1, finger2);
+            runtime.SetService<Fletch.Game.Art.IKeySeats>(seats);
         }
 
         if (script.Count > 0)
@@ -94,6 +105,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             Clock = new SystemWallClock(),
             SystemLanguage = SystemLanguage.Resolve(options.Lang, getEnvironment),
             BuildSounds = services.Audio.IsAvailable,
+            SoundCacheFile = Path.Combine(
+                UserFolders.CacheDir(getEnvironment, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
+                "sounds-" + Fletch.Game.GameInfo.Version + ".bin"),
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
 
             // A desktop is online; only a test key says otherwise.
@@ -121,6 +135,19 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         FeedScript(runtime.Time.UnscaledTime + dt);
         runtime.RunFrame(dt);
         diag?.AfterFrame(runtime);
+        if (menuReached)
+        {
+            return;
+        }
+
+        LaunchClock.Mark("frame " + runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run");
+        if (runtime.Scenes.ActiveScene.BuildIndex == FletchGame.GameScene && runtime.GetSingleton<UIManager>() is { IsMainMenuShown: true })
+        {
+            menuReached = true;
+            MenuReachedMs = LaunchClock.Now();
+            LaunchClock.Mark("first frame of the interactive menu");
+            LaunchClock.Print(Console.Out);
+        }
     }
 
     /// <inheritdoc />
@@ -181,13 +208,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         if (!input.Focused)
         {
             mouse.ReleaseAll();
-            finger1?.SetControl(false, Vector2.Zero);
-            finger2?.SetControl(false, Vector2.Zero);
+            seats?.ReleaseAll();
             return;
         }
 
-        FeedFinger(finger1, input.Pad(0), DesktopKey.Space, DesktopKey.W, DesktopKey.S, DesktopKey.A, DesktopKey.D, host.Blocking);
-        FeedFinger(finger2, input.Pad(1), DesktopKey.Enter, DesktopKey.Up, DesktopKey.Down, DesktopKey.Left, DesktopKey.Right, host.Blocking);
+        seats?.Feed(input, host.Blocking);
 
         Vector2 p = input.MousePosition;
         if (host.Blocking)
@@ -208,20 +233,6 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         {
             mouse.SetKey(k, input.IsDown(d));
         }
-    }
-
-    private void FeedFinger(VirtualFingerSource? finger, PadState pad, DesktopKey hold, DesktopKey up, DesktopKey down, DesktopKey left, DesktopKey right, bool blocked)
-    {
-        if (finger == null || input == null)
-        {
-            return;
-        }
-
-        var keys = new Vector2(
-            (input.IsDown(right) ? 1f : 0f) - (input.IsDown(left) ? 1f : 0f),
-            (input.IsDown(down) ? 1f : 0f) - (input.IsDown(up) ? 1f : 0f));
-        bool held = !blocked && (input.IsDown(hold) || pad.Trigger);
-        finger.SetControl(held, keys + pad.Stick);
     }
 
     // Script events go to the engine's scripted source just in time, so that while an overlay is up

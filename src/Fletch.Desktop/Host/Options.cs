@@ -21,7 +21,7 @@ internal sealed class Options
     /// <summary>One line, printed with every command-line error.</summary>
     public const string Usage =
         "usage: fletch [bench [--seconds S]] [--profile DIR] [--lang CODE] [--seed N] [--videos succeed|fail|alternate|ask] " +
-        "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N | --duels N] [--verbose]";
+        "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N | --duels N] [--verbose] [--write-icon FILE]";
 
     public bool Bench { get; private set; }
 
@@ -62,6 +62,9 @@ internal sealed class Options
 
     /// <summary>Every diagnostic line on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
+
+    /// <summary>With --write-icon: the PNG file to write the game's icon to (the release's desktop entry uses it), then exit.</summary>
+    public string? IconFile { get; private set; }
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong, in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
@@ -172,6 +175,14 @@ internal sealed class Options
 
                     options.BenchSeconds = seconds;
                     secondsGiven = true;
+                    break;
+                case "--write-icon":
+                    if (!TakeText(args, ref i, a, out string? icon, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.IconFile = icon;
                     break;
                 case "--script":
                     if (!TakeText(args, ref i, a, out string? script, ref error))

@@ -3,6 +3,14 @@ namespace Fletch.Desktop.Host;
 /// <summary>Where the game puts a player's screenshots (XDG conventions), and the check that the profile folder can be written.</summary>
 internal static class UserFolders
 {
+    /// <summary>The cache folder (things made once and kept, such as the synthesised sounds): $XDG_CACHE_HOME/fletch, else ~/.cache/fletch.</summary>
+    public static string CacheDir(Func<string, string?> env, string home)
+    {
+        string? cache = env("XDG_CACHE_HOME");
+        string root = !string.IsNullOrEmpty(cache) && Path.IsPathRooted(cache) ? cache : Path.Combine(home, ".cache");
+        return Path.Combine(root, "fletch");
+    }
+
     /// <summary>
     /// The folder for F12 screenshots: $XDG_PICTURES_DIR (from the environment or ~/.config/user-dirs.dirs),
     /// else ~/Pictures, with a Fletch folder inside.

@@ -9,6 +9,9 @@ namespace Fletch.Desktop.Rendering;
 /// The interface font rasterised at a few pixel sizes. Text picks the smallest atlas at least as big
 /// as it is drawn and scales down a little with filtering, which keeps CJK strokes crisp. Glyph
 /// metrics are copied out once, so drawing and measuring never call into the native library per glyph.
+/// The small sizes hold every glyph; the large ones only the glyphs drawn at them (a title, a number),
+/// grown when a text needs more: with every glyph, the 160 px atlas alone was an 8192 x 4096 texture
+/// (110 MB with its mipmaps) and a quarter of a second to make, for the few letters of a heading.
 /// </summary>
 internal sealed unsafe class FontSet : IDisposable
 {
@@ -18,12 +21,17 @@ internal sealed unsafe class FontSet : IDisposable
     // Pixel sizes in the render target (which is supersampled), so no text scales down by more than ~1.4.
     private static readonly int[] AtlasSizes = [20, 28, 40, 56, 80, 112, 160];
 
+    // Sizes up to this one get every glyph at once: their atlases are small, and most text is drawn at them.
+    private const int FullSetUpTo = 40;
+
     private readonly Atlas?[] atlases = new Atlas?[AtlasSizes.Length];
     private readonly ushort[] glyphIndex = new ushort[0x10000];
     private readonly Dictionary<int, ushort> astralIndex = [];
     private readonly ushort fallback;
-    private readonly string? path;
+    private string? path;
     private readonly int[] codepoints;
+    private readonly List<int>?[] wanted = new List<int>?[AtlasSizes.Length];
+    private readonly List<Font> retired = [];
     private Atlas? builtIn;
 
     private FontSet(string? path, int[] codepoints)
@@ -75,8 +83,11 @@ internal sealed unsafe class FontSet : IDisposable
         }
     }
 
-    /// <summary>The atlas to draw text at a size in target pixels.</summary>
-    public Atlas Pick(float pixelSize)
+    /// <summary>Number of atlases made so far (a large size is made again when a text needs glyphs it lacks).</summary>
+    public int AtlasBuilds { get; private set; }
+
+    /// <summary>The atlas to draw a text at a size in target pixels, holding every glyph of that text.</summary>
+    public Atlas Pick(float pixelSize, ReadOnlySpan<char> text)
     {
         int slot = AtlasSizes.Length - 1;
         for (int i = 0; i < AtlasSizes.Length; i++)
@@ -88,7 +99,31 @@ internal sealed unsafe class FontSet : IDisposable
             }
         }
 
-        return atlases[slot] ??= LoadAtlas(slot);
+        Atlas? atlas = atlases[slot];
+        if (atlas != null && atlas.Covers(this, text))
+        {
+            return atlas;
+        }
+
+        if (atlas is { Owned: true })
+        {
+            // Glyphs of this frame may already be queued against the old texture: it goes at the next frame.
+            retired.Add(atlas.Font);
+        }
+
+        atlases[slot] = atlas = LoadAtlas(slot, text);
+        return atlas;
+    }
+
+    /// <summary>Frees the textures of atlases replaced by larger ones; call before a frame's first draw.</summary>
+    public void ReleaseRetired()
+    {
+        foreach (Font f in retired)
+        {
+            Raylib.UnloadFont(f);
+        }
+
+        retired.Clear();
     }
 
     /// <summary>The glyph slot of a codepoint, or the '?' slot when the font lacks it.</summary>
@@ -106,7 +141,7 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Size of a text (lines split at '\n') at a font size in target pixels.</summary>
     public Vector2 Measure(ReadOnlySpan<char> text, float pixelSize)
     {
-        Atlas atlas = Pick(pixelSize);
+        Atlas atlas = Pick(pixelSize, text);
         float scale = pixelSize / atlas.BaseSize;
         float width = 0;
         float line = 0;
@@ -142,25 +177,80 @@ internal sealed unsafe class FontSet : IDisposable
 
             atlases[i] = null;
         }
+
+        ReleaseRetired();
     }
 
-    private Atlas LoadAtlas(int slot)
+    private Atlas LoadAtlas(int slot, ReadOnlySpan<char> text)
     {
         if (path != null)
         {
-            Font font = Raylib.LoadFontEx(path, AtlasSizes[slot], codepoints, codepoints.Length);
-            if (font.GlyphCount == codepoints.Length && font.Texture.Id != 0)
+            int[] set = GlyphsFor(slot, text);
+            Font font = Raylib.LoadFontEx(path, AtlasSizes[slot], set, set.Length);
+            if (font.GlyphCount == set.Length && font.Texture.Id != 0)
             {
-                Raylib.GenTextureMipmaps(&font.Texture);
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new Atlas(font, owned: true, codepoints.Length);
+                // No mipmaps: text is drawn at most 1.4 times smaller than its atlas, which bilinear filtering
+                // handles, and the software renderer spent 100 ms on the first atlas's mipmaps.
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+                var atlas = new Atlas(this, font, owned: true, codepoints.Length);
+
+                // The glyph bitmaps stay beside the atlas in the library's font; nothing here reads them again.
+                for (int i = 0; i < font.GlyphCount; i++)
+                {
+                    Raylib.UnloadImage(font.Glyphs[i].Image);
+                    font.Glyphs[i].Image = default;
+                }
+
+                AtlasBuilds++;
+                Host.LaunchClock.Mark("font atlas " + AtlasSizes[slot] + " px: " + set.Length + " glyphs, " + font.Texture.Width + "x" + font.Texture.Height);
+                return atlas;
             }
 
             // LoadFontEx falls back to the built-in font without saying so; catch it here.
             Log.Error("font: " + path + " did not load at size " + AtlasSizes[slot] + "; using the built-in font");
+            path = null;
         }
 
-        return builtIn ??= new Atlas(Raylib.GetFontDefault(), owned: false, codepoints.Length);
+        return builtIn ??= new Atlas(this, Raylib.GetFontDefault(), owned: false, codepoints.Length);
+    }
+
+    // Every glyph for a small size; for a large one, the printable ASCII range (one atlas then serves most
+    // headings and every counter), the '?' stand-in and every
+    // glyph asked for so far at that size, this text's included.
+    private int[] GlyphsFor(int slot, ReadOnlySpan<char> text)
+    {
+        if (AtlasSizes[slot] <= FullSetUpTo)
+        {
+            return codepoints;
+        }
+
+        List<int> list = wanted[slot] ??= Seed();
+        while (!text.IsEmpty)
+        {
+            Rune.DecodeFromUtf16(text, out Rune rune, out int used);
+            text = text[used..];
+            int cp = codepoints[IndexOf(rune.Value)];
+            if (!list.Contains(cp))
+            {
+                list.Add(cp);
+            }
+        }
+
+        return [.. list];
+    }
+
+    private List<int> Seed()
+    {
+        var list = new List<int> { codepoints[fallback] };
+        for (int c = 0x20; c < 0x7F; c++)
+        {
+            if (glyphIndex[c] != ushort.MaxValue && c != codepoints[fallback])
+            {
+                list.Add(c);
+            }
+        }
+
+        return list;
     }
 
     /// <summary>One glyph's placement in an atlas, in atlas pixels.</summary>
@@ -169,24 +259,52 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>The font at one size: its texture and glyph metrics.</summary>
     internal sealed class Atlas
     {
-        public Atlas(Font font, bool owned, int slots)
+        private readonly bool[] has;
+        private readonly bool everything;
+
+        public Atlas(FontSet set, Font font, bool owned, int slots)
         {
             Font = font;
             Owned = owned;
             BaseSize = font.BaseSize;
             Padding = font.GlyphPadding;
 
-            // Indexed by the set's glyph slots; a built-in stand-in has fewer glyphs, the rest stay empty.
+            // Indexed by the set's glyph slots. A built-in stand-in has glyphs of its own and is never grown.
             Glyphs = new Glyph[Math.Max(slots, font.GlyphCount)];
+            has = new bool[Glyphs.Length];
+            everything = !owned || font.GlyphCount == slots;
             for (int i = 0; i < font.GlyphCount; i++)
             {
                 GlyphInfo g = font.Glyphs[i];
                 Rectangle r = font.Recs[i];
+                int at = owned ? set.IndexOf(g.Value) : i;
 
                 // Same advance rule as the library's own text drawing: a zero advance means "use the width".
                 float advance = g.AdvanceX != 0 ? g.AdvanceX : r.Width;
-                Glyphs[i] = new Glyph(advance, g.OffsetX, g.OffsetY, r);
+                Glyphs[at] = new Glyph(advance, g.OffsetX, g.OffsetY, r);
+                has[at] = true;
             }
+        }
+
+        /// <summary>Whether every glyph of the text is in this atlas.</summary>
+        public bool Covers(FontSet set, ReadOnlySpan<char> text)
+        {
+            if (everything)
+            {
+                return true;
+            }
+
+            while (!text.IsEmpty)
+            {
+                Rune.DecodeFromUtf16(text, out Rune rune, out int used);
+                text = text[used..];
+                if (rune.Value != '\n' && !has[set.IndexOf(rune.Value)])
+                {
+                    return false;
+                }
+            }
+
+            return true;
         }
 
         public Font Font { get; }

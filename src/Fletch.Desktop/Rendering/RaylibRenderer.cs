@@ -52,6 +52,8 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private readonly FontSet fonts;
     private readonly float ss;
     private readonly Texture2D disc;
+    private readonly int targetW;
+    private readonly int targetH;
     private readonly uint shapeTexture;
     private readonly QuadBatch batch = new();
     private readonly float flatU;
@@ -84,13 +86,17 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         Supersample = Math.Clamp(supersample, 1, 4);
         ss = Supersample;
         CanvasSize = new Vector2(canvasWidth, canvasHeight);
-        target = Raylib.LoadRenderTexture(canvasWidth * Supersample, canvasHeight * Supersample);
-        canvas = Raylib.LoadRenderTexture(canvasWidth, canvasHeight);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-        Raylib.SetTextureWrap(canvas.Texture, TextureWrap.Clamp);
-        disc = MakeDisc();
+        targetW = canvasWidth * Supersample;
+        targetH = canvasHeight * Supersample;
+
+        // The render target and the canvas-sized copy are made when a frame first needs them: a frame drawn
+        // straight into the window needs neither, and each is two full-size buffers (colour and depth).
+        // The disc texture only stands in for the shape shader where it would not compile.
+        if (!batch.ShapesReady)
+        {
+            disc = MakeDisc();
+        }
+
         shapeTexture = batch.ShapesReady ? QuadBatch.ShapeTexture : disc.Id;
         // The shape shader's flat coordinate is its centre, (0, 0); the texture's opaque middle is (0.5, 0.5).
         smooth = batch.ShapesReady;
@@ -135,6 +141,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <inheritdoc />
     public void Render(DrawList list, EngineColor clearColor)
     {
+        fonts.ReleaseRetired();
         int cached = backdropCache.Use(list, clearColor, out bool redraw, out Vector2 shift);
         if (cached > 0 && redraw)
         {
@@ -172,7 +179,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (backdrop.Id == 0)
         {
             backdropMargin = BackdropCache.Margin * Supersample;
-            backdrop = Raylib.LoadRenderTexture(target.Texture.Width + (2 * backdropMargin), target.Texture.Height + (2 * backdropMargin));
+            backdrop = MakeTarget(targetW + (2 * backdropMargin), targetH + (2 * backdropMargin));
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -274,8 +281,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         var dst = new Rectangle(MathF.Round(box.Offset.X), MathF.Round(box.Offset.Y), MathF.Round(box.Size.X), MathF.Round(box.Size.Y));
-        if (Supersample == 1 && (int)dst.Width == target.Texture.Width && (int)dst.Height == target.Texture.Height)
+        if (Supersample == 1 && (int)dst.Width == targetW && (int)dst.Height == targetH)
         {
+            RenderTexture2D target = Target();
             // Pixel for pixel: a framebuffer copy, which a software renderer does as a memory copy,
             // where a textured quad pays the filtering and blending of every pixel. Both framebuffers
             // count rows from the bottom, so no flip.
@@ -291,7 +299,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         // Filtering straight from the big target is sharper when the window shows the canvas at full
         // size or more; a small window reads the canvas-sized copy so it does not alias.
         bool fromTarget = box.Scale >= 0.999f || Supersample == 1;
-        Texture2D tex = fromTarget ? target.Texture : ResolveCanvas();
+        Texture2D tex = fromTarget ? Target().Texture : ResolveCanvas();
         var src = new Rectangle(0, 0, tex.Width, -tex.Height);
         Raylib.DrawTexturePro(tex, src, dst, Vector2.Zero, 0, RlColor.White);
     }
@@ -320,15 +328,27 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        Raylib.UnloadRenderTexture(target);
-        Raylib.UnloadRenderTexture(canvas);
+        if (target.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+
+        if (canvas.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(canvas);
+        }
+
         if (backdrop.Id != 0)
         {
             Raylib.UnloadRenderTexture(backdrop);
         }
 
         backdrop = default;
-        Raylib.UnloadTexture(disc);
+        if (disc.Id != 0)
+        {
+            Raylib.UnloadTexture(disc);
+        }
+
         batch.Dispose();
         target = default;
         canvas = default;
@@ -382,6 +402,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         originX = 0;
         originY = 0;
         bars = false;
+        RenderTexture2D target = Target();
         framebufferHeight = target.Texture.Height;
         Raylib.BeginTextureMode(target);
         if (fromBackdrop)
@@ -402,7 +423,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     // (GL's rows count from the bottom, so up is a larger row).
     private void CopyBackdrop(uint framebuffer, int x, int bottom)
     {
-        int w = target.Texture.Width, h = target.Texture.Height;
+        int w = targetW, h = targetH;
         int sx = backdropMargin - backdropShiftX, sy = backdropMargin + backdropShiftY;
         Rlgl.BindFramebuffer(ReadFramebuffer, backdrop.Id);
         Rlgl.BindFramebuffer(DrawFramebuffer, framebuffer);
@@ -435,6 +456,12 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         if (canvasStale)
         {
             // Exactly half size with bilinear filtering averages each 2 x 2 block: a box filter.
+            RenderTexture2D target = Target();
+            if (canvas.Id == 0)
+            {
+                canvas = MakeTarget((int)CanvasSize.X, (int)CanvasSize.Y);
+            }
+
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(RlColor.Black);
             var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
@@ -444,6 +471,47 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         return canvas.Texture;
+    }
+
+    private RenderTexture2D Target()
+    {
+        if (target.Id == 0)
+        {
+            target = MakeTarget(targetW, targetH);
+        }
+
+        return target;
+    }
+
+    // A framebuffer with a colour texture and no depth buffer: 2D drawing never tests depth, and the library's
+    // own render textures carry one as large as the picture (4 bytes a pixel more).
+    private static RenderTexture2D MakeTarget(int w, int h)
+    {
+        uint fbo = Rlgl.LoadFramebuffer();
+        Rlgl.EnableFramebuffer(fbo);
+        uint tex = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            // Some driver refused it: the library's own kind, depth buffer and all.
+            Rlgl.UnloadFramebuffer(fbo);
+            Rlgl.UnloadTexture(tex);
+            RenderTexture2D fallback = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(fallback.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(fallback.Texture, TextureWrap.Clamp);
+            return fallback;
+        }
+
+        var t = new RenderTexture2D
+        {
+            Id = fbo,
+            Texture = new Texture2D { Id = tex, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        return t;
     }
 
     private static Texture2D MakeDisc()
@@ -833,7 +901,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         float px = size * ss;
-        FontSet.Atlas atlas = fonts.Pick(px);
+        FontSet.Atlas atlas = fonts.Pick(px, text);
         float scale = px / atlas.BaseSize;
         float texW = atlas.Texture.Width, texH = atlas.Texture.Height;
         float pad = atlas.Padding;

@@ -14,6 +14,7 @@ public sealed class AudioSource : Component
     private IAudioVoice? voice;
     private float volume = 1f;
     private bool mute;
+    private int mixerVersion = -1;
 
     /// <summary>The clip <see cref="Play"/> plays.</summary>
     public AudioClip? Clip { get; set; }
@@ -23,6 +24,9 @@ public sealed class AudioSource : Component
 
     /// <summary>Plays the clip when the source is enabled.</summary>
     public bool PlayOnAwake { get; set; }
+
+    /// <summary>The runtime mixer's channel this source plays on.</summary>
+    public AudioGroup Group { get; set; }
 
     /// <summary>Volume 0..1; changes what is playing at once.</summary>
     public float Volume
@@ -105,10 +109,12 @@ public sealed class AudioSource : Component
             }
         }
 
-        v.Play(clip, false, mute ? 0f : volume * Math.Clamp(volumeScale, 0f, 1f));
+        v.Play(clip, false, mute ? 0f : volume * MixerGain * Math.Clamp(volumeScale, 0f, 1f));
     }
 
-    private float EffectiveVolume => mute ? 0f : volume;
+    private float EffectiveVolume => mute ? 0f : volume * MixerGain;
+
+    private float MixerGain => Runtime.GetService<AudioMixer>()?.Gain(Group) ?? 1f;
 
     private void ApplyVolume()
     {
@@ -127,6 +133,13 @@ public sealed class AudioSource : Component
     /// <inheritdoc />
     protected override void Update()
     {
+        // A mixer change reaches what is playing at once (a looping music track above all).
+        if (voice != null && Runtime.GetService<AudioMixer>() is { } mixer && mixer.Version != mixerVersion)
+        {
+            mixerVersion = mixer.Version;
+            ApplyVolume();
+        }
+
         voice?.Update();
         for (int i = 0; i < oneShots.Count; i++)
         {

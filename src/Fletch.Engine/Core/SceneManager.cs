@@ -216,12 +216,15 @@ public sealed class SceneManager
     private Scene Activate(SceneDefinition def)
     {
         using GameRuntime.CurrentScope scope = runtime.EnterCurrent();
+        StepTrace? trace = runtime.GetService<StepTrace>();
         Scene old = ActiveScene;
         old.End();
         runtime.CompactAfterSceneEnd();
+        trace?.Mark("scene " + def.Name + ": old scene ended");
         var scene = new Scene(runtime, def.Name, def.BuildIndex);
         ActiveScene = scene;
         scene.Build(def.Builder);
+        trace?.Mark("scene " + def.Name + ": built and awake");
         try
         {
             SceneActivated?.Invoke(scene);

@@ -186,7 +186,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
             try
             {
+                // The stamp is for people reading the file; nothing the game simulates ever reads it back.
+#pragma warning disable RS0030
                 string text = DateTimeOffset.UtcNow.ToString("O", CultureInfo.InvariantCulture) + " [" + Log.Tag(level) + "] " + line;
+#pragma warning restore RS0030
                 writer.WriteLine(text);
                 length += Encoding.UTF8.GetByteCount(text) + 1;
                 if (length > limit)

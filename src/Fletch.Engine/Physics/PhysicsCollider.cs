@@ -9,8 +9,6 @@ namespace Fletch.Engine.Physics;
 /// </summary>
 public sealed class PhysicsCollider
 {
-    private static int nextId;
-
     internal readonly Fixture?[] Fixtures = new Fixture?[3];
     internal int FixtureCount;
     private int layer;
@@ -23,7 +21,7 @@ public sealed class PhysicsCollider
         Body = null!;
     }
 
-    /// <summary>Unique for this collider's lifetime (a reused collider gets a new one).</summary>
+    /// <summary>Unique in its world for this collider's lifetime (a reused collider gets a new one); counted per world, so a world's ids do not depend on other worlds in the process.</summary>
     public int Id { get; private set; }
 
     /// <summary>The body carrying this collider.</summary>
@@ -111,7 +109,7 @@ public sealed class PhysicsCollider
 
     internal void Attach(PhysicsBody body, ColliderShape shape, Vector2 offset, float angle, int layerValue)
     {
-        Id = Interlocked.Increment(ref nextId);
+        Id = body.World.NextColliderId();
         Body = body;
         Shape = shape;
         Offset = offset;
@@ -139,7 +137,7 @@ public sealed class PhysicsCollider
     /// <summary>Back in the world on <paramref name="body"/>, as a new collider (a new id).</summary>
     internal void Revive(PhysicsBody body)
     {
-        Id = Interlocked.Increment(ref nextId);
+        Id = body.World.NextColliderId();
         Body = body;
         IsAlive = true;
     }

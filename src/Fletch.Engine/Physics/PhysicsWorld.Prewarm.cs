@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -24,7 +25,9 @@ public sealed partial class PhysicsWorld
     {
         if (Tree is not { } tree || world.ContactManager.BroadPhase is not { } broadPhase || tree.TreeOf(broadPhase) is not { } treeObject)
         {
-            return; // not the library version this was written against: grow as it goes
+            // Not the library version this was written against: the world grows as it goes.
+            Fletch.Engine.Diagnostics.Log.Warning("physics: the library's tree was not found; its buffers grow during play");
+            return;
         }
 
         ContactManager cm = world.ContactManager;
@@ -80,9 +83,19 @@ public sealed partial class PhysicsWorld
         private FieldInfo child1 = null!;
         private FieldInfo child2 = null!;
 
+        // A trimmed build (the release) keeps exactly these fields of the library's tree: the attributes below name
+        // them, so the lookups by name that the trimmer cannot follow find what they look for.
+        private const string Library = "Aether.Physics2D";
+        private const DynamicallyAccessedMemberTypes AllFields = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+        private const string Kept = "the fields looked up are kept by the DynamicDependency attributes of Find; without them it returns null and the world grows as it goes";
+
+        [DynamicDependency(AllFields, "nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase`1", Library)]
+        [DynamicDependency(AllFields, "nkast.Aether.Physics2D.Collision.DynamicTree`1", Library)]
+        [DynamicDependency(AllFields, "nkast.Aether.Physics2D.Collision.TreeNode`1", Library)]
+        [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Kept)]
         public static TreeAccess? Find()
         {
-            Type? phase = typeof(World).Assembly.GetType("nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase")?.BaseType;
+            Type? phase = Type.GetType("nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase, " + Library)?.BaseType;
             FieldInfo? tree = phase?.GetField("_tree", Fields);
             Type? treeType = tree?.FieldType;
             FieldInfo? nodes = treeType?.GetField("_nodes", Fields);
@@ -123,6 +136,7 @@ public sealed partial class PhysicsWorld
             root.SetValue(treeObject, -1);
         }
 
+        [UnconditionalSuppressMessage("Trimming", "IL2070", Justification = Kept)]
         private static bool Set(ref FieldInfo field, Type type, string name)
         {
             FieldInfo? f = type.GetField(name, Fields);

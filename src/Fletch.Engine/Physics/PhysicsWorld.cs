@@ -55,6 +55,7 @@ public sealed partial class PhysicsWorld
     private float accumulator;
     private bool stepping;
     private int subSteps = 2;
+    private int lastColliderId;
 
     /// <summary>Makes a world with the given gravity (default 9.81 down).</summary>
     public PhysicsWorld(Vector2? gravity = null)
@@ -705,6 +706,8 @@ public sealed partial class PhysicsWorld
             listener.OnCollisionExit(self, other);
         }
     }
+
+    internal int NextColliderId() => ++lastColliderId;
 
     private readonly record struct Pending(PendingKind Kind, PhysicsBody? Body, PhysicsCollider? Collider, HingeJoint? Joint);
 

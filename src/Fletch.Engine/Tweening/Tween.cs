@@ -169,6 +169,17 @@ public sealed class Tween
         Finish();
     }
 
+    // Drops every reference a finished tween holds; its numbers stay until the next rent resets them.
+    internal void ReleaseTargets()
+    {
+        TargetObject = null;
+        NodeTarget = null;
+        ColorTarget = null;
+        Vector2Target = null;
+        FloatTarget = null;
+        CompleteAction = null;
+    }
+
     internal void Reset(Ease defaultEase)
     {
         Version++;

@@ -219,6 +219,8 @@ public sealed class TweenManager
             else
             {
                 t.Version++;
+                // A parked tween must not keep its target (and whatever hangs off it) alive.
+                t.ReleaseTargets();
                 pool.Push(t);
             }
         }

@@ -37,8 +37,7 @@ public static class SoundBank
     /// <summary>Builds every clip, keyed by name. Clips are rendered in parallel; each depends only on its own seed.</summary>
     public static IReadOnlyDictionary<string, AudioClip> Build()
     {
-        var clips = new AudioClip[AllNames.Length];
-        Parallel.For(0, AllNames.Length, i => clips[i] = Create(AllNames[i]));
+        AudioClip[] clips = BuildList();
         var byName = new Dictionary<string, AudioClip>(AllNames.Length, StringComparer.Ordinal);
         foreach (var clip in clips)
         {
@@ -46,6 +45,14 @@ public static class SoundBank
         }
 
         return byName;
+    }
+
+    /// <summary>Builds every clip in the order of <see cref="ClipNames"/>, in parallel.</summary>
+    public static AudioClip[] BuildList()
+    {
+        var clips = new AudioClip[AllNames.Length];
+        Parallel.For(0, AllNames.Length, i => clips[i] = Create(AllNames[i]));
+        return clips;
     }
 
     /// <summary>Builds one clip by name; throws <see cref="ArgumentException"/> for a name the bank does not know.</summary>

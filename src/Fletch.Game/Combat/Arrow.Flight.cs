@@ -170,7 +170,17 @@ public sealed partial class Arrow
     /// Into the pool at unit scale, whatever it was stuck in: its next spawn then finds its parked shape fitting
     /// and takes it back instead of building a new one.
     /// </summary>
-    public void OnRecycled() => Node.LocalScale = Vector2.One;
+    public void OnRecycled()
+    {
+        Node.LocalScale = Vector2.One;
+
+        // What the last flight touched is gone with its match; parked, the arrow must not keep it alive.
+        hits.Clear();
+        touching.Clear();
+        touchedNow.Clear();
+        overlaps.Clear();
+        effectExplosion = null;
+    }
 
     // The arrow's shape is built for an arrow that is not mirrored, as it flies. One taken out of a mirrored bow
     // is turned half a circle instead: the same arrow, its two sides alike.

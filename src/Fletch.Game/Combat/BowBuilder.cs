@@ -88,7 +88,8 @@ public static class BowBuilder
         node.Tag = "HintFire";
         VectorArtRenderer r = node.AddComponent<VectorArtRenderer>();
         r.Art = new VectorArt()
-            .Circle(Vector2.Zero, 0.2f, new Color(34, 36, 48, 110))
+            // The ink rim keeps the white dot visible over clouds and a white head.
+            .Circle(Vector2.Zero, 0.21f, new Color(38, 38, 50, 200))
             .Circle(Vector2.Zero, 0.14f, new Color(255, 255, 255, 235));
         r.SortingLayer = ArenaSorting.HealthBars;
         return node;

@@ -28,6 +28,9 @@ public sealed class FloatingLabel : Component, ITimedLabel, IPoolable
     /// <summary>The text renderer, if the label shows a text.</summary>
     public ShapeRenderer? text;
 
+    /// <summary>A dark copy of the text just behind it, so a white number still reads on sky and snow.</summary>
+    public ShapeRenderer? shadow;
+
     private float age;
     private float lifetime = -1f;
     private Vector2 fullScale = Vector2.One;
@@ -39,6 +42,11 @@ public sealed class FloatingLabel : Component, ITimedLabel, IPoolable
         {
             text.Text = value;
             text.Color = color;
+        }
+
+        if (shadow != null)
+        {
+            shadow.Text = value;
         }
     }
 
@@ -162,6 +170,9 @@ public static class FighterEffects
     /// <summary>Gold of the coins and the headshot label.</summary>
     public static readonly Color Gold = new(255, 196, 40);
 
+    /// <summary>The dark drop shadow under the floating labels.</summary>
+    public static readonly Color LabelShadow = new(60, 20, 10, 200);
+
     /// <summary>Adds a burning (or, when <paramref name="big"/>, burnt-to-death) flame to <paramref name="node"/>.</summary>
     public static ParticleSystem AddFireLook(Node node, bool big)
     {
@@ -201,12 +212,19 @@ public static class FighterEffects
     public static Template DamageText() => new("DamageText", scene =>
     {
         Node node = scene.CreateNode("DamageText");
+        ShapeRenderer shadow = node.AddComponent<ShapeRenderer>();
+        shadow.Shape = ShapeKind.Text;
+        shadow.FontSize = 24f;
+        shadow.Offset = new Vector2(1.5f, -1.5f);
+        shadow.Color = LabelShadow;
+        shadow.SortingOrder = 69;
         ShapeRenderer r = node.AddComponent<ShapeRenderer>();
         r.Shape = ShapeKind.Text;
         r.FontSize = 24f;
         r.SortingOrder = 70;
         FloatingLabel label = node.AddComponent<FloatingLabel>();
         label.text = r;
+        label.shadow = shadow;
         return node;
     });
 
@@ -219,7 +237,7 @@ public static class FighterEffects
         shadow.Text = "HEADSHOT!";
         shadow.FontSize = 30f;
         shadow.Offset = new Vector2(1.5f, -1.5f);
-        shadow.Color = new Color(60, 20, 10, 200);
+        shadow.Color = LabelShadow;
         shadow.SortingOrder = 70;
         ShapeRenderer r = node.AddComponent<ShapeRenderer>();
         r.Shape = ShapeKind.Text;

@@ -107,7 +107,9 @@ public sealed class FighterSnapshot
     private void Collect(Node n)
     {
         nodes.Add(n);
-        poses.Add(new NodePose(n.Parent, n.LocalPosition, n.LocalRotation, n.LocalScale, n.ActiveSelf, n.SiblingIndex));
+        // The root's parent is never put back, and holding it would keep whatever held the root at the
+        // first spawn (a fighter long destroyed) alive for as long as the pool keeps this one.
+        poses.Add(new NodePose(n == root ? null : n.Parent, n.LocalPosition, n.LocalRotation, n.LocalScale, n.ActiveSelf, n.SiblingIndex));
         if (n.GetComponent<Rigidbody2D>() is { } rb)
         {
             bodies.Add(rb);

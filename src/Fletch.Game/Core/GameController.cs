@@ -390,6 +390,10 @@ public sealed class GameController : Component, IArenaWidth
         _control = GetInt(GamePlayVariable.control);
         _sound = GetInt(GamePlayVariable.sound);
         _music = GetInt(GamePlayVariable.audio);
+        if (Store != null)
+        {
+            Fletch.Game.Audio.Volumes.Load(Runtime, Store);
+        }
         _language = GetInt(GamePlayVariable.language);
         Purse.Reload();
         _level = GetInt(GamePlayVariable.level);

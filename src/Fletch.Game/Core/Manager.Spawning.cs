@@ -2,7 +2,9 @@ using System.Collections;
 using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
+using Fletch.Engine.Rendering;
 using Fletch.Engine.Tweening;
+using Fletch.Game.Art;
 using Fletch.Game.Audio;
 using Fletch.Game.Combat;
 using Fletch.Game.Equipment;
@@ -145,7 +147,25 @@ public sealed partial class Manager
         }
 
         FinishSpawn(player, healthBar: true);
+        DressDuelSide(player, right: !campaign && node.Position.X >= 0f);
         return player;
+    }
+
+    // The right-hand archer of a duel wears its score pill's colour, headband and bar; the player template is blue.
+    private void DressDuelSide(PlayerController player, bool right)
+    {
+        Color band = right ? StickFigureArt.DuelRightBand : StickFigureArt.TeamColor(1);
+        if (player.healthBar is HealthBarArt bar)
+        {
+            // The bars are pooled: set the colour every time, so a campaign never gets an orange one back.
+            bar.FillColor = band;
+        }
+
+        if (right && player.headParent?.GetComponent<VectorArtRenderer>() is { Art: { } head } renderer)
+        {
+            rightBandHead ??= head.Recoloured(StickFigureArt.TeamColor(1), band);
+            renderer.Art = rightBandHead;
+        }
     }
 
     /// <summary>Spawns the first enemy of a campaign match; returns where it stands and its band.</summary>

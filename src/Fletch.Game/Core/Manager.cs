@@ -53,6 +53,9 @@ public sealed partial class Manager : Component
     public PlayerController? player1;
     /// <summary>Player 2's fighter (duel only).</summary>
     public PlayerController? player2;
+
+    // The player's head drawn with the duel's right-hand band, made once and shared by every spawn.
+    private Fletch.Game.Art.VectorArt? rightBandHead;
     /// <summary>The boss of this campaign match has been called in.</summary>
     public bool isSpawnBoss;
     /// <summary>The moving barrier between the fighters.</summary>

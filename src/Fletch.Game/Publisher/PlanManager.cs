@@ -310,8 +310,8 @@ public sealed partial class PlanManager : Component
     /// <summary>The gold effect of a popup: no coins fly; the payment runs at once.</summary>
     public void CreateEffectGold(Node? _starTran, Action? _action) => _action?.Invoke();
 
-    /// <summary>A tips toast over the interface.</summary>
-    public void ShowTips(string _str) => UIManager.instance?.ShowTip(_str);
+    /// <summary>A tips toast over the interface, at the top edge so it never hides the popup it speaks for.</summary>
+    public void ShowTips(string _str) => UIManager.instance?.ShowTip(_str, Fletch.Game.UI.Menu.MenuBuilder.TopTipY);
 
     /// <summary>Registers the button and gold sounds of the popups (the later registration wins).</summary>
     public void AddButtonSoundListener(Action? _buttonSound, Action? _goldSound)

@@ -207,7 +207,8 @@ public static class DailyMissionUi
             Node cover = scene.CreateNode("notDay", tab);
             cover.AddComponent<RectNode>().Stretch();
             Card(cover, 16f, new Color(16, 20, 32, 200));
-            Node lockIcon = Centred(scene, cover, "Lock", new Vector2(30), Vector2.Zero);
+            // At the tab's right end, clear of the day's label.
+            Node lockIcon = Centred(scene, cover, "Lock", new Vector2(20), new Vector2((tabW / 2f) - 15f, 0f));
             Image li = lockIcon.AddComponent<Image>();
             li.Drawing = PadlockDrawing.Instance;
             li.Color = Muted;

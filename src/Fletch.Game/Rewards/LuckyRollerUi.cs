@@ -29,7 +29,8 @@ public static class LuckyRollerUi
         panel.AddComponent<RectNode>().Stretch();
         panel.AddComponent<Image>().Color = Dim;
 
-        Node banner = Element(scene, panel, "Banner", new Vector2(240, 64), new Vector2(0, 296));
+        // Beside the HUD's level title and bar, not over them.
+        Node banner = Element(scene, panel, "Banner", new Vector2(240, 64), new Vector2(350, 296));
         banner.AddComponent<Image>().Drawing = new RoundedRectDrawing(32f, 3f, Gold);
         banner.GetComponent<Image>()!.Color = PillFill;
         Node bannerCoin = Element(scene, banner, "Coin", new Vector2(58, 58), new Vector2(-70, 0));

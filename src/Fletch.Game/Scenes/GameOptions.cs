@@ -18,11 +18,17 @@ public sealed class GameOptions
     /// <summary>The system language as the environment gives it ("ru_RU.UTF-8", "de", ...), or a language chosen on the command line.</summary>
     public string? SystemLanguage { get; init; }
 
-    /// <summary>Frames the asynchronous load of the game scene takes, so the loading screen shows.</summary>
-    public int LoadFrames { get; init; } = 45;
+    /// <summary>
+    /// Frames the asynchronous load of the game scene takes. Two: the loading screen is drawn once before the
+    /// game scene is built in the next frame; every frame more only kept the player from the menu.
+    /// </summary>
+    public int LoadFrames { get; init; } = 2;
 
     /// <summary>Synthesise the sound bank during loading (pointless without a sound device).</summary>
     public bool BuildSounds { get; init; }
+
+    /// <summary>Where the synthesised sound bank is kept between launches; null synthesises it every time.</summary>
+    public string? SoundCacheFile { get; init; }
 
     /// <summary>The internet reachability the host reports (the blocker pauses the game while offline); null is always online.</summary>
     public InternetReachability? Network { get; init; }

@@ -48,6 +48,7 @@ public static class GameSceneBuilder
         Node soundNode = scene.CreateNode("SoundAndAudioManager");
         AudioSource music = soundNode.AddComponent<AudioSource>();
         music.Volume = 0.6f;
+        music.Group = AudioGroup.Music;
         SoundAndAudioManager sounds = soundNode.AddComponent<SoundAndAudioManager>();
         sounds.audioSourceBG = music;
         sounds.otherSource = scene.CreateNode("UISound", soundNode).AddComponent<AudioSource>();
@@ -106,6 +107,12 @@ public static class GameSceneBuilder
         bool testHooks = scene.Runtime.GetService<GameOptions>()?.TestHooks == true;
         UIManager ui = BuildInterface(scene, bgNode, testHooks);
         BuildAimMarkers(scene);
+        KeySeatMarks seats = scene.CreateNode("KeySeatMarks").AddComponent<KeySeatMarks>();
+        seats.SortingLayer = ArenaSorting.HealthBars;
+        seats.SortingOrder = 80;
+        TutorialCaption caption = scene.CreateNode("TutorialCaption").AddComponent<TutorialCaption>();
+        caption.SortingLayer = ArenaSorting.HealthBars;
+        caption.SortingOrder = 90;
 
         if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)
         {

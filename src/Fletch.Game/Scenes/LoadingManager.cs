@@ -65,7 +65,7 @@ public sealed class LoadingManager : Component
         if (options?.BuildSounds == true && Runtime.GetService<SoundLibrary>() == null)
         {
             // The clips render on worker threads while the bar fills; the game scene picks them up when ready.
-            Runtime.SetService(SoundLibrary.Shared);
+            Runtime.SetService(SoundLibrary.Shared(options.SoundCacheFile, Runtime.GetService<StepTrace>()));
         }
     }
 

@@ -14,19 +14,46 @@ public sealed class SoundLibrary
     /// <summary>True once every clip is ready.</summary>
     public bool IsReady => building.IsCompletedSuccessfully;
 
-    private static readonly Lazy<SoundLibrary> SharedLibrary = new(StartBuilding);
+    private static readonly object SharedGate = new();
+    private static SoundLibrary? shared;
 
-    /// <summary>The one bank of the process: synthesised once on first use and shared by every runtime.</summary>
-    public static SoundLibrary Shared => SharedLibrary.Value;
+    /// <summary>
+    /// The one bank of the process: read from <paramref name="cacheFile"/> or synthesised once on first use (and
+    /// then written there), and shared by every runtime. Null <paramref name="cacheFile"/>: no cache.
+    /// </summary>
+    public static SoundLibrary Shared(string? cacheFile = null, StepTrace? trace = null)
+    {
+        lock (SharedGate)
+        {
+            return shared ??= StartBuilding(cacheFile, trace);
+        }
+    }
 
     /// <summary>A library over clips already made (tests, or a host that loads its own).</summary>
     public static SoundLibrary FromClips(IReadOnlyDictionary<string, AudioClip> clips) => new(Task.FromResult(clips));
 
-    /// <summary>Starts building a fresh bank in the background.</summary>
-    public static SoundLibrary StartBuilding() => new(Task.Run(() =>
+    /// <summary>Starts building a fresh bank in the background, through the cache file when one is given.</summary>
+    public static SoundLibrary StartBuilding(string? cacheFile = null, StepTrace? trace = null) => new(Task.Run(() =>
     {
-        IReadOnlyDictionary<string, AudioClip> clips = SoundBank.Build();
-        Log.Info("audio: " + clips.Count + " clips synthesised");
+        IReadOnlyDictionary<string, AudioClip> clips;
+        if (cacheFile == null)
+        {
+            clips = SoundBank.Build();
+            trace?.Mark("sound bank synthesised");
+        }
+        else
+        {
+            IReadOnlyList<AudioClip> list = SoundCache.LoadOrBuild(cacheFile, SoundCache.BuildKey(), SoundBank.ClipNames, SoundBank.BuildList, trace);
+            var byName = new Dictionary<string, AudioClip>(list.Count, StringComparer.Ordinal);
+            foreach (AudioClip clip in list)
+            {
+                byName.Add(clip.Name, clip);
+            }
+
+            clips = byName;
+        }
+
+        Log.Info("audio: " + clips.Count + " clips ready");
         return clips;
     }));
 

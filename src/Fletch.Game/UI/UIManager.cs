@@ -415,8 +415,8 @@ public sealed partial class UIManager : Component
     {
     }
 
-    /// <summary>Shows a short tip near the middle of the screen that goes by itself after two seconds.</summary>
-    public TipsUI? ShowTip(string text)
+    /// <summary>Shows a short tip that goes by itself after two seconds, below the middle of the screen or <paramref name="y"/> from it.</summary>
+    public TipsUI? ShowTip(string text, float y = MenuBuilder.TipY)
     {
         Node? root = topCanvas ?? canvas;
         if (root == null)
@@ -424,7 +424,7 @@ public sealed partial class UIManager : Component
             return null;
         }
 
-        return MenuBuilder.Tip(this, root, text);
+        return MenuBuilder.Tip(this, root, text, y);
     }
 
     /// <summary>The "coming soon" tip of the panels that are not there yet.</summary>

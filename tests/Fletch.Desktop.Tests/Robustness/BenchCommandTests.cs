@@ -20,13 +20,20 @@ public sealed class BenchCommandTests
             }
         }
 
-        foreach (string name in new[] { "startup_ms", "render_ms_per_frame", "empty_frame_ms", "render_ratio", "sim_us_per_frame", "alloc_bytes_per_frame", "gc_collections", "peak_rss_mb" })
+        foreach (string name in new[]
+        {
+            "launch_to_menu_ms", "startup_ms", "render_ms_per_frame", "empty_frame_ms", "render_ratio", "sim_us_per_frame", "alloc_bytes_per_frame",
+            "gc_collections", "headless_fps", "peak_rss_window_mb", "peak_rss_menu_mb", "peak_rss_match_mb", "peak_rss_mb",
+        })
         {
             Assert.True(values.TryGetValue(name, out string? text), name + " missing:\n" + output);
             Assert.True(double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) && v >= 0, name + ": " + text);
         }
 
         Assert.True(double.Parse(values["render_ms_per_frame"], CultureInfo.InvariantCulture) > double.Parse(values["empty_frame_ms"], CultureInfo.InvariantCulture), output);
+
+        // The launch counts from the process's start, so it holds the runtime's start and the window besides the game's.
+        Assert.True(double.Parse(values["launch_to_menu_ms"], CultureInfo.InvariantCulture) > double.Parse(values["startup_ms"], CultureInfo.InvariantCulture), output);
         Assert.True(int.Parse(values["sim_player_shots"], CultureInfo.InvariantCulture) > 0, "the player never shot:\n" + output);
         Assert.True(int.Parse(values["sim_kills"], CultureInfo.InvariantCulture) > 0, output);
         Assert.Equal("0", values["sim_callback_errors"]);

@@ -3,7 +3,8 @@ namespace Fletch.Desktop.Tests.Robustness;
 /// <summary>
 /// The program killed with SIGKILL at random moments of an autoplayed campaign, and restarted on the same profile
 /// each time: it starts, the profile loads without any recovery, and the stored level and gold never fall behind
-/// what the game showed more than half a second before the kill.
+/// what the game showed more than half a second before the kill. Stopped by SIGTERM or SIGINT, it saves on the way
+/// out like any quit.
 /// </summary>
 public sealed class CrashSafetyTests : IDisposable
 {
@@ -67,5 +68,27 @@ public sealed class CrashSafetyTests : IDisposable
         }
 
         Assert.True(storedLevel > 1 || storedGold > 0, "twenty runs made no progress at all; the test saw nothing");
+    }
+
+    // Stopped the way a desktop or a terminal stops a program: it saves, checks the save and exits cleanly.
+    [Theory]
+    [InlineData("TERM")]
+    [InlineData("INT")]
+    public void Stopped_by_a_signal_mid_play_the_last_won_level_is_on_disk(string signal)
+    {
+        using var run = new LiveProgram(["--profile", profile, "--headless", "--autoplay", "--levels", "100000", "--videos", "succeed", "--seed", "7"]);
+        DateTime deadline = DateTime.UtcNow.AddSeconds(90);
+        while (!run.Lines.Any(l => l.Line.StartsWith("level 2: won", StringComparison.Ordinal)) && DateTime.UtcNow < deadline)
+        {
+            Thread.Sleep(10);
+        }
+
+        run.Signal(signal);
+        Assert.Equal(0, run.WaitForExit(TimeSpan.FromSeconds(30)));
+        int lastWon = run.Lines.Select(l => System.Text.RegularExpressions.Regex.Match(l.Line, @"^level (\d+): won"))
+            .Where(m => m.Success).Select(m => int.Parse(m.Groups[1].Value)).DefaultIfEmpty(0).Max();
+        Assert.True(lastWon >= 2, "no level won before the signal:\n" + run.Tail());
+        Assert.True(LiveProgram.StoredInt(profile, "Level") >= lastWon + 1, "stored level " + LiveProgram.StoredInt(profile, "Level") + " behind the won level " + lastWon);
+        Assert.DoesNotContain("Exception", run.Text);
     }
 }

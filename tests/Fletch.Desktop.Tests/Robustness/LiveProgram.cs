@@ -70,6 +70,16 @@ internal sealed class LiveProgram : IDisposable
         return process.ExitCode;
     }
 
+    public int Pid => process.Id;
+
+    /// <summary>Sends a signal by name ("TERM", "INT"), as a desktop or a terminal would.</summary>
+    public void Signal(string name)
+    {
+        using Process kill = Process.Start("kill", ["-s", name, process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
     /// <summary>SIGKILL: no handler runs, no save on quit.</summary>
     public void KillHard()
     {

@@ -19,6 +19,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
     // The pools' cap per template (ObjectPool.DefaultMaxParked).
     private const int PoolCap = 64;
 
+    // The matches at which the soak's report gives the managed heap after a full collection.
+    private static readonly int[] HeapCheckpoints = [20, 100, 200, 300];
+
     private readonly string tmp = Directory.CreateTempSubdirectory("fletch-soak-").FullName;
 
     public void Dispose() => Directory.Delete(tmp, recursive: true);
@@ -131,7 +134,18 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
         long warmKb = Median(heap.Skip(settled).Take(Math.Max(1, m.Count / 4)));
         long endKb = Median(heap.Skip(Math.Max(settled, m.Count - Math.Max(1, m.Count / 4))));
         Assert.True(endKb <= warmKb + Math.Max(1536, warmKb / 4), "managed kB from warm-up to the end: " + warmKb + " -> " + endKb + "\n" + string.Join(' ', heap));
+
+        // A long run: the heap at each checkpoint stays within a quarter of what it held at match 20 (nothing
+        // keeps what the runtime no longer counts, such as the fighters of matches long over).
+        if (heap.Length > 20)
+        {
+            foreach (int at in HeapCheckpoints.Where(c => c > 20 && c <= heap.Length))
+            {
+                Assert.True(heap[at - 1] <= heap[19] * 5 / 4, "managed kB at match " + at + ": " + heap[at - 1] + ", at match 20: " + heap[19] + "\n" + string.Join(' ', heap));
+            }
+        }
     }
+
 
     // The figures of a run, for the soak script's report (shown with a detailed console logger).
     private void Report(string name, Run run, TimeSpan took)
@@ -151,7 +165,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             "  live nodes outside the fighters: " + arena[0] + " first, " + arena.Min() + ".." + arena.Max() + ", " + arena[^1] + " last\n" +
             "  live nodes: " + Span("live_nodes") + "; live components: " + Span("live_components") + "\n" +
             "  pooled: " + Span("pooled") + "; routines: " + Span("routines") + "; timed: " + Span("timed") + "; tweens: " + Span("tweens") + "\n" +
-            "  managed kB: " + Span("managed_kb"));
+            "  managed kB: " + Span("managed_kb") + "\n" +
+            "  managed kB after a full collection at matches " + string.Join(", ", HeapCheckpoints.Where(c => c <= m.Count)) + ": " +
+            string.Join(", ", HeapCheckpoints.Where(c => c <= m.Count).Select(c => m[c - 1]["managed_kb"])));
     }
 
     private static long Median(IEnumerable<long> values)

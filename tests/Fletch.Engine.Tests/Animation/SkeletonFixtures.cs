@@ -1,73 +1,55 @@
+using System.Numerics;
 using Fletch.Engine.Animation.Skeletal;
+using Fletch.Engine.Rendering;
 
 namespace Fletch.Engine.Tests.Animation;
 
 /// <summary>A tiny archer-like asset: three chained bones, three slots, two skins with two attachments per slot.</summary>
 internal static class SkeletonFixtures
 {
-    public const string ArcherJson = """
+    public static SkeletonData Load()
     {
-      // root -> arm (pointing up) -> hand
-      "name": "archer",
-      "bones": [
-        { "name": "root" },
-        { "name": "arm", "parent": "root", "x": 10, "rotation": 90, "length": 10 },
-        { "name": "hand", "parent": "arm", "x": 10, "length": 5 }
-      ],
-      "slots": [
-        { "name": "body", "bone": "root", "attachment": "body" },
-        { "name": "bow", "bone": "arm", "attachment": "bowl/bow1" },
-        { "name": "arrow", "bone": "hand", "attachment": "arrow/1", "color": "#ffffff" }
-      ],
-      "skins": {
-        "default": {
-          "body": { "body": [ { "type": "circle", "center": [0, 0], "radius": 4, "color": "#101010" } ] }
-        },
-        "set01": {
-          "bow": {
-            "bowl/bow1": [ { "type": "line", "from": [0, 0], "to": [10, 0], "thickness": 2, "color": "#ff0000" } ],
-            "bowl/bow2": [ { "type": "arc", "radius": 6, "start": -60, "end": 60, "thickness": 1.5, "segments": 6, "color": "#8b5a2b" } ]
-          },
-          "arrow": {
-            "arrow/1": [ { "type": "polyline", "points": [[0, 0], [4, 0], [5, 1]], "thickness": 1, "color": "#202020" } ],
-            "arrow/2": [ { "type": "ring", "radius": 3, "thickness": 1, "color": "#00ff00" } ]
-          }
-        },
-        "set02": {
-          "bow": {
-            "bowl/bow1": [ { "type": "rect", "center": [5, 0], "size": [10, 2], "color": "#00ff00" } ],
-            "bowl/bow2": [ { "type": "roundedRect", "center": [5, 0], "size": [10, 4], "radius": 1, "color": "#0000ff" } ]
-          },
-          "arrow": {
-            "arrow/1": [ { "type": "polygon", "points": [[0, -1], [4, 0], [0, 1]], "color": "#ffff00" } ],
-            "arrow/2": [ { "type": "quad", "points": [[0, 0], [2, 0], [2, 2], [0, 2]], "color": "#ff00ff" } ]
-          }
-        }
-      },
-      "animations": {
-        "idle01": {
-          "bones": {
-            "hand": { "rotate": [ { "time": 0, "angle": 0 }, { "time": 1, "angle": 90 }, { "time": 2, "angle": 0 } ] },
-            "arm": { "rotate": [ { "time": 0, "angle": 0, "stepped": true }, { "time": 1, "angle": 30 }, { "time": 2, "angle": 30 } ] }
-          },
-          "events": [ { "time": 0.5, "name": "step" } ]
-        },
-        "attack": {
-          "bones": {
-            "hand": {
-              "rotate": [ { "time": 0, "angle": 0 }, { "time": 0.5, "angle": -60 } ],
-              "translate": [ { "time": 0, "x": 0, "y": 0 }, { "time": 0.5, "x": 2, "y": -4 } ]
-            }
-          },
-          "slots": { "arrow": { "attachment": [ { "time": 0, "name": "arrow/1" }, { "time": 0.3, "name": null } ] } },
-          "events": [ { "time": 0.25, "name": "shoot", "int": 7 } ]
-        },
-        "update": {
-          "slots": { "body": { "color": [ { "time": 0, "color": "#ffffff" }, { "time": 1, "color": "#ff0000" } ] } }
-        }
-      }
-    }
-    """;
+        // root -> arm (pointing up) -> hand
+        var data = new SkeletonData("archer");
+        data.AddBone("root");
+        BoneData arm = data.AddBone("arm", "root");
+        (arm.X, arm.Rotation, arm.Length) = (10, 90, 10);
+        BoneData hand = data.AddBone("hand", "arm");
+        (hand.X, hand.Length) = (10, 5);
 
-    public static SkeletonData Load() => SkeletonJson.Load(ArcherJson, "archer.json");
+        SlotData body = data.AddSlot("body", "root", "body");
+        SlotData bow = data.AddSlot("bow", "arm", "bowl/bow1");
+        SlotData arrow = data.AddSlot("arrow", "hand", "arrow/1");
+
+        data.DefaultSkin.SetAttachment(body.Index, "body", Shapes("body", AttachmentShape.Circle(Vector2.Zero, 4, Rgb(0x10, 0x10, 0x10))));
+
+        Skin set01 = data.GetOrAddSkin("set01");
+        set01.SetAttachment(bow.Index, "bowl/bow1", Shapes("bowl/bow1", AttachmentShape.Line(Vector2.Zero, new Vector2(10, 0), 2, Rgb(0xff, 0, 0))));
+        set01.SetAttachment(bow.Index, "bowl/bow2", Shapes("bowl/bow2", AttachmentShape.Arc(Vector2.Zero, 6, -60, 60, 1.5f, Rgb(0x8b, 0x5a, 0x2b), 6)));
+        set01.SetAttachment(arrow.Index, "arrow/1", Shapes("arrow/1", AttachmentShape.Polyline([Vector2.Zero, new(4, 0), new(5, 1)], 1, Rgb(0x20, 0x20, 0x20))));
+        set01.SetAttachment(arrow.Index, "arrow/2", Shapes("arrow/2", AttachmentShape.Ring(Vector2.Zero, 3, 1, Rgb(0, 0xff, 0))));
+
+        Skin set02 = data.GetOrAddSkin("set02");
+        set02.SetAttachment(bow.Index, "bowl/bow1", Shapes("bowl/bow1", AttachmentShape.Rect(new Vector2(5, 0), new Vector2(10, 2), Rgb(0, 0xff, 0))));
+        set02.SetAttachment(bow.Index, "bowl/bow2", Shapes("bowl/bow2", AttachmentShape.RoundedRect(new Vector2(5, 0), new Vector2(10, 4), 1, Rgb(0, 0, 0xff))));
+        set02.SetAttachment(arrow.Index, "arrow/1", Shapes("arrow/1", AttachmentShape.Polygon([new(0, -1), new(4, 0), new(0, 1)], Rgb(0xff, 0xff, 0))));
+        set02.SetAttachment(arrow.Index, "arrow/2", Shapes("arrow/2", AttachmentShape.Quad(Vector2.Zero, new(2, 0), new(2, 2), new(0, 2), Rgb(0xff, 0, 0xff))));
+
+        data.AddAnimation(new SkeletonAnimation("idle01")
+            .Add(new RotateTimeline(hand.Index).AddKey(0, 0).AddKey(1, 90).AddKey(2, 0))
+            .Add(new RotateTimeline(arm.Index).AddKey(0, 0, isStepped: true).AddKey(1, 30).AddKey(2, 30))
+            .Add(new AnimationEventKey(0.5f, "step")));
+        data.AddAnimation(new SkeletonAnimation("attack")
+            .Add(new RotateTimeline(hand.Index).AddKey(0, 0).AddKey(0.5f, -60))
+            .Add(new VectorTimeline(TimelineTarget.BoneTranslate, hand.Index).AddKey(0, 0, 0).AddKey(0.5f, 2, -4))
+            .Add(new AttachmentTimeline(arrow.Index).AddKey(0, "arrow/1").AddKey(0.3f, null))
+            .Add(new AnimationEventKey(0.25f, "shoot", intValue: 7)));
+        data.AddAnimation(new SkeletonAnimation("update")
+            .Add(new ColorTimeline(body.Index).AddKey(0, Color.White).AddKey(1, Rgb(0xff, 0, 0))));
+        return data;
+    }
+
+    private static Color Rgb(byte r, byte g, byte b) => new(r, g, b);
+
+    private static Attachment Shapes(string name, AttachmentShape shape) => new Attachment(name).Add(shape);
 }

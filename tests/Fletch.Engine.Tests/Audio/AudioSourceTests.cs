@@ -57,4 +57,30 @@ public class AudioSourceTests
         node.SetActive(true);
         Assert.True(src.IsPlaying);
     }
+
+    [Fact]
+    public void The_mixer_scales_each_group_and_a_change_reaches_a_playing_loop()
+    {
+        var audio = new SilentAudioBackend();
+        var rt = new GameRuntime(audio: audio) { RethrowCallbackExceptions = true };
+        var mixer = new AudioMixer { Music = 0.5f, Effects = 0.25f };
+        rt.SetService(mixer);
+        var music = rt.Scenes.ActiveScene.CreateNode("music").AddComponent<AudioSource>();
+        music.Group = AudioGroup.Music;
+        music.Clip = Clip;
+        music.Loop = true;
+        music.Volume = 0.6f;
+        music.Play();
+        var effects = rt.Scenes.ActiveScene.CreateNode("fx").AddComponent<AudioSource>();
+        effects.PlayOneShot(Hit, 0.5f);
+        Assert.Equal(0.3f, audio.Voices[0].Volume, 4);
+        Assert.Equal(0.125f, audio.Voices[1].Volume, 4);
+
+        mixer.Music = 0f;
+        rt.RunFrame(1 / 60f);
+        Assert.Equal(0f, audio.Voices[0].Volume);
+        mixer.Music = 7f;
+        rt.RunFrame(1 / 60f);
+        Assert.Equal(0.6f, audio.Voices[0].Volume, 4);
+    }
 }

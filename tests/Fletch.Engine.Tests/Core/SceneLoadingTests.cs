@@ -6,13 +6,10 @@ public class SceneLoadingTests
 {
     private sealed class Manager : Component
     {
-        public static Manager? instance;
+        // A game singleton's shape: nothing static but the accessor, which reads the running runtime.
+        public static Manager? instance => GameRuntime.Current?.GetSingleton<Manager>();
 
-        protected override void Awake()
-        {
-            instance = this;
-            Scene.RegisterSingleton(this, static () => instance = null);
-        }
+        protected override void Awake() => Scene.RegisterSingleton(this);
     }
 
     private static TestGame MakeGame(out Node persistentNode)

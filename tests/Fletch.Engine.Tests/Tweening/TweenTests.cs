@@ -39,6 +39,31 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_finished_tween_keeps_neither_its_node_nor_its_callback_alive()
+    {
+        var g = new TestGame();
+        WeakReference node = Start(g);
+        g.Frames(8, 0.25f);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        // The tween is parked for reuse; what it moved (and its callback's captures) is gone.
+        Assert.False(node.IsAlive);
+        Assert.Equal(0, g.Runtime.Tweens.ActiveCount);
+
+        static WeakReference Start(TestGame g)
+        {
+            Node n = g.Scene.CreateNode("gone");
+            var payload = new byte[1024];
+            n.DoMove(new Vector2(4, 0), 1f).OnComplete(() => payload[0]++);
+            g.Frames(1, 0.25f);
+            g.Scene.Destroy(n);
+            return new WeakReference(n);
+        }
+    }
+
+    [Fact]
     public void Endless_yoyo_keeps_bouncing_and_never_completes()
     {
         var (g, n) = Make();

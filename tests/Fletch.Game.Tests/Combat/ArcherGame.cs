@@ -15,9 +15,10 @@ internal sealed class ArcherGame
     public readonly HeadlessRunner Runner;
     public readonly SettingsStore Store;
 
-    public ArcherGame(int level, bool start, bool tutorialDone = true, bool autoplay = false, int control = 0, int seed = 11)
+    public ArcherGame(int level, bool start, bool tutorialDone = true, bool autoplay = false, int control = 0, int seed = 11, SettingsStore? store = null)
     {
-        Store = new SettingsStore(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
+        // A store handed in is a profile played before: a second start of the same player.
+        Store = store ?? new SettingsStore(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
         LoadingManager.WriteFirstRunProfile(Store, "en");
         Store.SetInt(GamePlayVariable.level, level);
         Store.SetInt(GamePlayVariable.isPlayTutorial, tutorialDone ? 1 : 0);

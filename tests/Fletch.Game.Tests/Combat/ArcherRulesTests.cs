@@ -133,6 +133,38 @@ public sealed class ArcherRulesTests
         Assert.True(p2.IsDestroyed || p2.Node.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void The_duels_right_hand_archer_wears_its_score_pills_orange_and_keeps_it_after_a_respawn(int control)
+    {
+        var game = new ArcherGame(5, start: false, control: control);
+        game.Manager.OnStartGameMode2Player();
+        game.Gc.stateGame = StateGame.RunningGame;
+        game.Runner.Step();
+        PlayerController p1 = game.Manager.player1!, p2 = game.Manager.player2!;
+        (PlayerController right, PlayerController left) = p1.Node.Position.X >= 0f ? (p1, p2) : (p2, p1);
+        Assert.True(left.Node.Position.X < 0f);
+        AssertDressed(right, Fletch.Game.Art.StickFigureArt.DuelRightBand);
+        AssertDressed(left, Fletch.Game.Art.StickFigureArt.TeamColor(1));
+
+        right.GetHit(1000f, "Torso", 0f);
+        game.Seconds(5.1f);
+        PlayerController back = ReferenceEquals(right, p1) ? game.Manager.player1! : game.Manager.player2!;
+        Assert.NotSame(right, back);
+        AssertDressed(back, Fletch.Game.Art.StickFigureArt.DuelRightBand);
+    }
+
+    private static void AssertDressed(PlayerController player, Fletch.Engine.Rendering.Color band)
+    {
+        Assert.Equal(band, Assert.IsType<Fletch.Game.Art.HealthBarArt>(player.healthBar).FillColor);
+        Fletch.Game.Art.VectorArt head = player.headParent!.GetComponent<Fletch.Game.Art.VectorArtRenderer>()!.Art!;
+        Assert.Contains(head.Shapes, s => s.Color == band);
+        Fletch.Engine.Rendering.Color other = band == Fletch.Game.Art.StickFigureArt.DuelRightBand
+            ? Fletch.Game.Art.StickFigureArt.TeamColor(1) : Fletch.Game.Art.StickFigureArt.DuelRightBand;
+        Assert.DoesNotContain(head.Shapes, s => s.Color == other);
+    }
+
     [Fact]
     public void A_shielded_player_ignores_bombs()
     {

@@ -120,8 +120,7 @@ public sealed class Skin
 }
 
 /// <summary>
-/// A skeleton asset: bones, slots, skins and animations. Loaded from JSON by <see cref="SkeletonJson"/>
-/// or built in code. Bones and slots are fixed once a <see cref="Skeleton"/> has been made from the
+/// A skeleton asset: bones, slots, skins and animations, built in code. Bones and slots are fixed once a <see cref="Skeleton"/> has been made from the
 /// data; skins, attachments and animations may still be added (outfits are generated at run time).
 /// </summary>
 public sealed class SkeletonData

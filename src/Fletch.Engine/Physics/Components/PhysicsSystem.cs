@@ -20,7 +20,10 @@ public sealed class PhysicsSystem : IFixedStepSystem
     private PhysicsSystem(Scene scene)
     {
         Scene = scene;
+        Fletch.Engine.Diagnostics.StepTrace? trace = scene.Runtime.GetService<Fletch.Engine.Diagnostics.StepTrace>();
+        trace?.Mark("physics world: making");
         World = new PhysicsWorld { HoldContactCallbacks = true };
+        trace?.Mark("physics world: made and warmed");
         listener = new Listener();
     }
 

@@ -169,6 +169,9 @@ public static class StickFigureArt
         return rig;
     }
 
+    /// <summary>The duel's right-hand archer: the orange of its score pill, so each player knows their own.</summary>
+    public static readonly Color DuelRightBand = new(244, 140, 52);
+
     /// <summary>The team colours of the headbands and health bars: player 1 blue, player 2 and the computer red.</summary>
     public static Color TeamColor(int team) => team == 1 ? new Color(52, 124, 232) : new Color(222, 64, 56);
 

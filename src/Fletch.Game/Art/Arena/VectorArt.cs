@@ -46,6 +46,19 @@ public sealed class VectorArt
         }
     }
 
+    /// <summary>A copy with every shape of colour <paramref name="from"/> in <paramref name="to"/>: one template dressed in another team's colour.</summary>
+    public VectorArt Recoloured(Color from, Color to)
+    {
+        var copy = new VectorArt();
+        copy.points.AddRange(points);
+        foreach (ArtShape s in shapes)
+        {
+            copy.shapes.Add(s.Color == from ? s with { Color = to } : s);
+        }
+
+        return copy;
+    }
+
     /// <summary>Removes every shape.</summary>
     public void Clear()
     {

@@ -170,8 +170,9 @@ public static class TestPanelUi
         host.panel = menu;
         for (int i = 0; i < nodes.Length; i++)
         {
+            // 22 points fit "Hide bottom banner" between the icon and the pill's end.
             ui.In(card).PillButton(nodes[i], new Vector2(0.5f), cell, CellAt(i, columns, rows, cell, gap), fills[i], icons[i],
-                names[i].Item1, names[i].Item2, actions[i], 26f);
+                names[i].Item1, names[i].Item2, actions[i], 22f);
         }
 
         panel.SetActive(false);

@@ -66,7 +66,9 @@ public sealed class GoldCounter : Component
         }
 
         shownText = gold;
-        goldTxtMainPanel.Value = gold.ToString(CultureInfo.InvariantCulture);
+
+        // Digits drawn without building a string: a match's coins count this text up ten steps each.
+        goldTxtMainPanel.SetNumber(gold);
     }
 
     /// <summary>The number the gold text shows (the last one written).</summary>

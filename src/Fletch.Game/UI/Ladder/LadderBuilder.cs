@@ -185,8 +185,9 @@ public static class LadderBuilder
         rays.Color = new Color(255, 214, 90, 0);
         rays.RaycastTarget = false;
         raysNode.AddComponent<StoreSpin>().speed = 20f;
-        Node banner = Box(scene, card, "Banner", Top, new Vector2(520, 76), new Vector2(0, 20));
-        Card(banner, 38f, Orange, 4f, GoldRim).RaycastTarget = false;
+        // Inside the card's top edge, over the row of beaten bosses.
+        Node banner = Box(scene, card, "Banner", Top, new Vector2(520, 68), new Vector2(0, -8));
+        Card(banner, 34f, Orange, 4f, GoldRim).RaycastTarget = false;
         Icon(scene, banner, "Crown", MenuIcon.Ladder, 48, new Vector2(-200, 4), Ink);
         TwoLanguages(Label(scene, banner, "Text", LadderTexts.Complete.Item2, 38f, Ink, TextAlignment.MiddleCenter, new Vector2(400, 66), new Vector2(24, 0)),
             LadderTexts.Complete.Item1, LadderTexts.Complete.Item2);
@@ -196,7 +197,7 @@ public static class LadderBuilder
         party.effect = effect;
         ui.ladder!.animCompleteBlackList = party;
 
-        Node strip = Centred(scene, card, "contentCompleteBlackList", new Vector2(1100, RowSize.Y * 0.62f), new Vector2(0, 132));
+        Node strip = Centred(scene, card, "contentCompleteBlackList", new Vector2(1100, RowSize.Y * 0.62f), new Vector2(0, 112));
         LadderStrip look = strip.AddComponent<LadderStrip>();
         look.scale = 0.62f;
         look.gap = 30f;

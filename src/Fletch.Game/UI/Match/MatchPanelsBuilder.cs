@@ -66,8 +66,8 @@ public static class MatchPanelsBuilder
             new Vector2(140, 60), new Vector2(24, 0));
 
         Node levelBox = Box(scene, hud, "LevelBox", Top, new Vector2(360, 90), new Vector2(0, -14));
-        ui.levelTxtModeCampainPanel = Label(scene, levelBox, "levelTxtModeCampainPanel", "Level 1", 32f, Ink, TextAlignment.MiddleCenter,
-            new Vector2(360, 40), new Vector2(0, 22));
+        ui.levelTxtModeCampainPanel = OnArena(Label(scene, levelBox, "levelTxtModeCampainPanel", "Level 1", 32f, Ink, TextAlignment.MiddleCenter,
+            new Vector2(360, 40), new Vector2(0, 22)));
         Node frame = Centred(scene, levelBox, "ProgressFrame", new Vector2(320, 22), new Vector2(0, -20));
         Card(frame, 11f, BarBack, 2f, GoldRim).RaycastTarget = false;
         Node fillNode = scene.CreateNode("progressBarModeCampainPanel", frame);
@@ -86,7 +86,9 @@ public static class MatchPanelsBuilder
 
         // The item buttons sit at the lower left, low enough to clear the archer's feet; with the other control
         // side they stand mirrored.
-        Node item = ui.item ?? Box(scene, hud, "item", Middle, new Vector2(200, 100), new Vector2(-520, -290));
+        // Bottom row just right of the player's spots (x -15..-11 and its bar), so the buttons never cover the bar;
+        // the mirrored layout negates x.
+        Node item = ui.item ?? Box(scene, hud, "item", Middle, new Vector2(200, 100), new Vector2(-235, -290));
         ui.item = item;
         ui.heal = ItemButton(scene, ui, item, "heal", true, new Vector2(-50, 0), Green);
         ui.shiled = ItemButton(scene, ui, item, "shiled", false, new Vector2(50, 0), Teal);
@@ -121,7 +123,7 @@ public static class MatchPanelsBuilder
     private static VantorSkillItemHelper ItemButton(Scene scene, UIManager ui, Node item, string name, bool heal, Vector2 at, Color fill)
     {
         VantorSkillItemHelper? helper = null;
-        Button b = ui.In(item).RoundButton(name, Middle, 84f, at, fill, heal ? MenuIcon.Gift : MenuIcon.Hand, () => helper?.on_click_self());
+        Button b = ui.In(item).RoundButton(name, Middle, 84f, at, fill, heal ? MenuIcon.Heart : MenuIcon.Shield, () => helper?.on_click_self());
         helper = b.Node.AddComponent<VantorSkillItemHelper>();
         helper.heal = heal;
         TwoLanguages(Caption(scene, b.Node, heal ? "生命" : "护盾", heal ? "Heal" : "Shield"), heal ? "生命" : "护盾", heal ? "Heal" : "Shield");
@@ -213,8 +215,9 @@ public static class MatchPanelsBuilder
             ui.luckyRoller.EndWinreward = ui.EndWinreward;
         }
 
-        // The ladder boss now due stands at the card's left, drawing its bow now and then.
-        Node figure = Centred(scene, card, "animEndWinGame", new Vector2(220, 260), new Vector2(-400, 0));
+        // The ladder boss now due stands at the card's left, drawing its bow now and then; far enough out that its
+        // arrow's point stays clear of the card's border.
+        Node figure = Centred(scene, card, "animEndWinGame", new Vector2(220, 260), new Vector2(-465, 0));
         figure.AddComponent<SkeletonGraphic>().Initialize(ArcherSkeleton.Shared);
         SkinGraphicAnimation boss = figure.AddComponent<SkinGraphicAnimation>();
         boss.UseArcherSlots();

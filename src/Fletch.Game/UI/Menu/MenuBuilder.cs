@@ -4,6 +4,7 @@ using Fletch.Engine.Audio;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
 using Fletch.Game.Art.Ui;
+using Fletch.Game.Audio;
 using Fletch.Game.Core;
 using Fletch.Game.I18n;
 using Fletch.Game.Publisher;
@@ -81,12 +82,18 @@ public static class MenuBuilder
         return ui;
     }
 
-    /// <summary>A tip near the middle of the screen: a dark pill with the text, gone after two seconds.</summary>
-    public static TipsUI Tip(Component owner, Node root, string text)
+    /// <summary>Where a tip sits: canvas units above (below, negative) the middle of the screen.</summary>
+    public const float TipY = -160f;
+
+    /// <summary>Where the popups' tips sit: at the top edge, clear of the cards' contents.</summary>
+    public const float TopTipY = 318f;
+
+    /// <summary>A tip <paramref name="y"/> from the middle of the screen: a dark pill with the text, gone after two seconds.</summary>
+    public static TipsUI Tip(Component owner, Node root, string text, float y = TipY)
     {
         ArgumentNullException.ThrowIfNull(owner);
         Scene scene = owner.Scene;
-        Node tip = Box(scene, root, "TipsPanel", Middle, new Vector2(360, 64), new Vector2(0, -160));
+        Node tip = Box(scene, root, "TipsPanel", Middle, new Vector2(360, 64), new Vector2(0, y));
         Node bg = scene.CreateNode("Bg", tip);
         bg.AddComponent<RectNode>().Stretch();
         Card(bg, 32f, new Color(24, 28, 42, 235), 3f, GoldRim).RaycastTarget = false;
@@ -239,7 +246,7 @@ public static class MenuBuilder
         di.Color = Red;
         di.RaycastTarget = false;
         Label(scene, dot, "Mark", "!", 22f, Ink);
-        Text open = Label(scene, ready, "Caption", MenuTexts.GiftOpen.Item2, 22f, GoldRim, TextAlignment.UpperCenter, new Vector2(150, 30), new Vector2(0, -62));
+        Text open = OnArena(Label(scene, ready, "Caption", MenuTexts.GiftOpen.Item2, 22f, GoldRim, TextAlignment.UpperCenter, new Vector2(150, 30), new Vector2(0, -62)));
         TwoLanguages(open, MenuTexts.GiftOpen.Item1, MenuTexts.GiftOpen.Item2);
         ready.SetActive(false);
         gifts.giftMainPanel_1 = ready;
@@ -260,8 +267,8 @@ public static class MenuBuilder
         box.SetActive(false);
         gifts.icon_PlayEnvelopes = box;
 
-        gifts.timeGiftTxt = Label(scene, n, "timeGiftTxt", GiftPanels.FormatGiftTime(GiftPanels.GiftMinutes * 60), 22f, Ink, TextAlignment.UpperCenter,
-            new Vector2(150, 30), new Vector2(0, -62));
+        gifts.timeGiftTxt = OnArena(Label(scene, n, "timeGiftTxt", GiftPanels.FormatGiftTime(GiftPanels.GiftMinutes * 60), 22f, Ink, TextAlignment.UpperCenter,
+            new Vector2(150, 30), new Vector2(0, -62)));
     }
 
     private static Image Meter(Scene scene, UIManager ui, Node parent, string name, float y, MenuIcon icon, Color accent,
@@ -478,8 +485,12 @@ public static class MenuBuilder
 
         Node music = Row(scene, card, "soundRow", 96, MenuIcon.Music, MenuTexts.MusicLabel);
         ui.soundSettingPanel = Switch(scene, ui, music, "soundBtn", ui.PressedSoundBtnSettingPanel);
+        VolumeSlider(scene, music, "musicVolume", () => Volumes.MixerOf(ui.Runtime).Music,
+            v => Volumes.SetMusic(ui.Runtime, GameController.instance?.Store, v));
         Node effects = Row(scene, card, "musicRow", 12, MenuIcon.Speaker, MenuTexts.EffectsLabel);
         ui.musicSettingPanel = Switch(scene, ui, effects, "musicBtn", ui.PressedMusicBtnSettingPanel);
+        VolumeSlider(scene, effects, "effectsVolume", () => Volumes.MixerOf(ui.Runtime).Effects,
+            v => Volumes.SetEffects(ui.Runtime, GameController.instance?.Store, v));
 
         Node language = Row(scene, card, "languageRow", -72, MenuIcon.Globe, MenuTexts.LanguageLabel);
         ui.In(language).RoundButton("languageLeftBtn", Right, 52, new Vector2(-150, 0), Purple, MenuIcon.ArrowLeft, () => ui.PressedLanguageBtnSettingPanel(true));
@@ -503,6 +514,35 @@ public static class MenuBuilder
         TwoLanguages(Label(scene, row, "Label", label.English, 28f, Ink, TextAlignment.MiddleLeft, new Vector2(260, 50), new Vector2(-100, 0)),
             label.Chinese, label.English);
         return row;
+    }
+
+    // A volume slider between the row's label and its switch: a well, the filled part, a knob.
+    private static VolumeSlider VolumeSlider(Scene scene, Node row, string name, Func<float> read, Action<float> changed)
+    {
+        Node track = Box(scene, row, name, Right, new Vector2(170, 36), new Vector2(-160, 0));
+        track.AddComponent<Image>().Color = new Color(0, 0, 0, 0);
+        Node well = Centred(scene, track, "Well", new Vector2(170, 12), Vector2.Zero);
+        Card(well, 6f, new Color(20, 24, 36, 200)).RaycastTarget = false;
+        Node fillNode = scene.CreateNode("Fill", well);
+        fillNode.AddComponent<RectNode>().Stretch();
+        Image fill = fillNode.AddComponent<Image>();
+        fill.Drawing = new RoundedRectDrawing(6f);
+        fill.Color = GoldRim;
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.RaycastTarget = false;
+        Node knobNode = Box(scene, track, "Knob", Left, new Vector2(30, 30), Vector2.Zero);
+        RectNode knob = knobNode.GetComponent<RectNode>()!;
+        knob.Pivot = new Vector2(0.5f, 0.5f);
+        Image k = knobNode.AddComponent<Image>();
+        k.Drawing = CircleDrawing.Instance;
+        k.RaycastTarget = false;
+        VolumeSlider slider = track.AddComponent<VolumeSlider>();
+        slider.fill = fill;
+        slider.knob = knob;
+        slider.read = read;
+        slider.changed = changed;
+        return slider;
     }
 
     // A switch's two looks: [0] on (green, knob right), [1] off (grey, knob left).

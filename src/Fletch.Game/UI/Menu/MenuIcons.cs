@@ -55,6 +55,10 @@ public enum MenuIcon
     Quit,
     /// <summary>Three joined dots: pass a picture on.</summary>
     Share,
+    /// <summary>A heart (heal).</summary>
+    Heart,
+    /// <summary>A shield with a rim (shield).</summary>
+    Shield,
 }
 
 /// <summary>One pictogram as an interface picture, drawn in the image's colour inside the rect's largest square.</summary>
@@ -225,6 +229,16 @@ public sealed class MenuIconDrawing(MenuIcon icon) : IUiDrawing
             case MenuIcon.Star:
                 g.Star(Vector2.Zero, 0.95f, 0.42f);
                 break;
+            case MenuIcon.Heart:
+                g.Circle(new(-0.4f, 0.32f), 0.44f);
+                g.Circle(new(0.4f, 0.32f), 0.44f);
+                g.Polygon([new(-0.82f, 0.2f), new(0f, -0.84f), new(0.82f, 0.2f), new(0f, 0.4f)]);
+                break;
+            case MenuIcon.Shield:
+                g.Polygon([new(-0.72f, 0.78f), new(0.72f, 0.78f), new(0.72f, 0.1f), new(0f, -0.9f), new(-0.72f, 0.1f)]);
+                g.Polygon([new(-0.56f, 0.62f), new(0.56f, 0.62f), new(0.56f, 0.12f), new(0f, -0.68f), new(-0.56f, 0.12f)], g.Cut);
+                g.Polygon([new(-0.44f, 0.5f), new(0.44f, 0.5f), new(0.44f, 0.13f), new(0f, -0.5f), new(-0.44f, 0.13f)]);
+                break;
             case MenuIcon.Quit:
                 g.Rect(new(-0.8f, -0.85f), new(-0.6f, 0.85f));
                 g.Rect(new(-0.8f, 0.65f), new(0.2f, 0.85f));
@@ -283,7 +297,9 @@ public sealed class MenuIconDrawing(MenuIcon icon) : IUiDrawing
         public void RoundRect(Vector2 min, Vector2 max, float r, Color ink) =>
             p.FillRoundedRect(Fletch.Engine.UI.Rect.FromCorners(At(min), At(max)), r * half, ink);
 
-        public void Polygon(ReadOnlySpan<Vector2> points)
+        public void Polygon(ReadOnlySpan<Vector2> points) => Polygon(points, color);
+
+        public void Polygon(ReadOnlySpan<Vector2> points, Color ink)
         {
             Span<Vector2> placed = stackalloc Vector2[points.Length];
             for (int i = 0; i < points.Length; i++)
@@ -291,7 +307,7 @@ public sealed class MenuIconDrawing(MenuIcon icon) : IUiDrawing
                 placed[i] = At(points[i]);
             }
 
-            p.FillPolygon(placed, color);
+            p.FillPolygon(placed, ink);
         }
 
         public void Arc(Vector2 c, float r, float fromDeg, float toDeg, float t) => Arc(c, r, fromDeg, toDeg, t, color);

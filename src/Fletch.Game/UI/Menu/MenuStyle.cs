@@ -111,6 +111,9 @@ public static class MenuStyle
         return image;
     }
 
+    /// <summary>Rim of light texts on the bare arena: the figures' ink.</summary>
+    public static readonly Color ArenaRim = new(38, 38, 50, 200);
+
     /// <summary>A one-line label filling <paramref name="parent"/> (or a box of its own when a size is given).</summary>
     public static Text Label(Scene scene, Node parent, string name, string value, float size, Color color,
         TextAlignment alignment = TextAlignment.MiddleCenter, Vector2? box = null, Vector2 position = default)
@@ -204,6 +207,16 @@ public static class MenuStyle
     public static Text Caption(Scene scene, Node button, string chinese, string english)
     {
         Text t = Label(scene, button, "Caption", english, 20f, Ink, TextAlignment.UpperCenter, new Vector2(150, 30), new Vector2(0, -62));
-        return TwoLanguages(t, chinese, english);
+        return TwoLanguages(OnArena(t), chinese, english);
+    }
+
+    /// <summary>The dark rim of the figures around a light text that sits on the bare arena, not on a card, so it still reads on clouds and snow.</summary>
+    public static Text OnArena(Text label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        label.Effect = TextEffect.Outline;
+        label.EffectColor = ArenaRim;
+        label.EffectDistance = new Vector2(1.5f, 1.5f);
+        return label;
     }
 }

@@ -544,8 +544,9 @@ public static class StoreBuilder
     {
         Node spin = Box(scene, content, "randomSpin", Left, CellSize, Vector2.Zero);
         Image rim = spin.AddComponent<Image>();
-        rim.Drawing = new RoundedRectDrawing(22f, 6f, GoldRim);
-        rim.Color = new Color(255, 230, 140, 70);
+        // A rim and glow only: the card under it stays in view however bright the flash.
+        rim.Drawing = new Fletch.Game.Art.Ui.RimDrawing(22f, 6f);
+        rim.Color = GoldRim;
         rim.RaycastTarget = false;
         spin.AddComponent<TweenUI>();
         spin.SetActive(false);

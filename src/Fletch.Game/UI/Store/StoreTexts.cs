@@ -93,12 +93,15 @@ public static class StoreTexts
     /// <summary>The get-gold popup's video button.</summary>
     public static readonly (string, string) GetGoldButton = ("看视频", "Watch");
 
+    /// <summary>The outfit store's figure title when no outfit is worn.</summary>
+    public static readonly (string, string) NoOutfit = ("未装备服装", "No outfit");
+
     /// <summary>Every pair the stores show, for the font check (declared after the pairs: statics start in order).</summary>
     public static readonly (string Chinese, string English)[] All =
     [
         BowStoreTitle, OutfitStoreTitle, Damage, Health, Arrows, Upgrade, Pieces, Equipped, Locked, RandomUnlock, NewBow,
         NewOutfit, Equip, NoThanks, Upgraded, DamagePlus, PlainArrows, FireArrows, IceArrows, BombArrows, BowInfo,
-        OutfitInfo, BowHowTo, OutfitHowTo, GoldUnlock, Owned, GetGoldTitle, GetGoldBody, GetGoldButton,
+        OutfitInfo, BowHowTo, OutfitHowTo, GoldUnlock, Owned, GetGoldTitle, GetGoldBody, GetGoldButton, NoOutfit,
     ];
 
     /// <summary>The text of a pair the system language picks.</summary>

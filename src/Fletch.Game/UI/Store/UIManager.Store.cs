@@ -472,9 +472,25 @@ public sealed partial class UIManager
             Follow(infoObjOutfitUsePanel, cell.pick);
             cell.use?.SetActive(true);
         }
-        else if (outfitSelectedTxtOutfitPanel != null)
+        else
         {
-            outfitSelectedTxtOutfitPanel.Value = StoreTexts.Pick(Runtime, StoreTexts.OutfitStoreTitle);
+            // Nothing worn: say so, and no mission bar with nothing to measure.
+            if (outfitSelectedTxtOutfitPanel != null)
+            {
+                outfitSelectedTxtOutfitPanel.Value = StoreTexts.Pick(Runtime, StoreTexts.NoOutfit);
+            }
+
+            if (missionInfoCharOutfitPanel != null)
+            {
+                missionInfoCharOutfitPanel.Value = string.Empty;
+            }
+
+            if (progressTxtInfoOutfitPanel != null)
+            {
+                progressTxtInfoOutfitPanel.Value = string.Empty;
+            }
+
+            progressInfoCharOutfitPanel?.Node.Parent?.SetActive(false);
         }
     }
 
@@ -942,6 +958,7 @@ public sealed partial class UIManager
                 : string.Empty;
         }
 
+        progressInfoCharOutfitPanel?.Node.Parent?.SetActive(true);
         SetFill(progressInfoCharOutfitPanel, running ? cell.valueCurrent / (float)cell.valueMission : cell.canUse ? 1f : 0f);
     }
 

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Fletch.Engine.Rendering;
+using Fletch.Game.Art;
+using Fletch.Game.Tests.Combat;
+using Fletch.Game.UI;
+
+namespace Fletch.Game.Tests.Art;
+
+/// <summary>The desktop's key seats in the real game scene: their finger rings in a duel and the legend of the run's first duel.</summary>
+public sealed class KeySeatMarksTests
+{
+    private sealed class FakeSeats : IKeySeats
+    {
+        public readonly KeySeat[] Seats =
+        [
+            new(false, new Vector2(320, 396), Vector2.Zero, "Space + W A S D", 1),
+            new(false, new Vector2(960, 396), Vector2.Zero, "Enter + ↑ ← ↓ →", 2),
+        ];
+
+        public int Count => Seats.Length;
+
+        public KeySeat Seat(int index) => Seats[index];
+    }
+
+    private static (ArcherGame Game, KeySeatMarks Marks, FakeSeats Seats) Game()
+    {
+        var game = new ArcherGame(3, start: false);
+        var seats = new FakeSeats();
+        game.Runtime.SetService<IKeySeats>(seats);
+        KeySeatMarks marks = game.Runtime.Scenes.ActiveScene.FindComponent<KeySeatMarks>()!;
+        return (game, marks, seats);
+    }
+
+    [Fact]
+    public void The_legend_shows_at_the_first_duel_of_a_run_then_fades_and_the_next_duel_has_none()
+    {
+        (ArcherGame game, KeySeatMarks marks, _) = Game();
+        game.Seconds(0.5f);
+        Assert.False(marks.Showing);
+
+        UIManager.instance!.PressedReplayBtnEndGamePvP();
+        game.Seconds(0.5f);
+        Assert.True(marks.Showing);
+        Assert.Equal(1f, marks.LegendAlpha);
+        Assert.Equal(["Left:  Space + W A S D", "Right:  Enter + ↑ ← ↓ →"], marks.LegendLines);
+
+        game.Seconds(KeySeatMarks.LegendHold + (KeySeatMarks.LegendFade / 2f));
+        Assert.InRange(marks.LegendAlpha, 0.01f, 0.99f);
+        game.Seconds(KeySeatMarks.LegendFade);
+        Assert.Equal(0f, marks.LegendAlpha);
+
+        UIManager.instance.PressedBackBtnMode2Player();
+        game.Seconds(0.5f);
+        Assert.False(marks.Showing);
+        UIManager.instance.PressedReplayBtnEndGamePvP();
+        game.Seconds(0.5f);
+        Assert.True(marks.Showing);
+        Assert.Equal((0f, 1), (marks.LegendAlpha, marks.LegendsShown));
+    }
+
+    [Fact]
+    public void A_finger_down_is_a_filled_disc_where_it_is_and_a_finger_up_a_ring_at_its_home()
+    {
+        (ArcherGame game, KeySeatMarks marks, FakeSeats seats) = Game();
+        var rec = (RecordingRenderBackend)game.Runtime.Render;
+        UIManager.instance!.PressedReplayBtnEndGamePvP();
+        seats.Seats[0] = seats.Seats[0] with { Down = true, Position = new Vector2(250, 300) };
+        game.Seconds(0.2f);
+        Assert.True(marks.Showing);
+
+        bool Drawn(DrawKind kind, int seat, Vector2 at) => rec.LastCommands.Any(c =>
+            c.Kind == kind && c.Color.R == KeySeatMarks.SeatColor(seat).R && c.Color.G == KeySeatMarks.SeatColor(seat).G
+            && Vector2.Distance(rec.PointsOf(c)[0], at) < 0.01f);
+
+        Assert.True(Drawn(DrawKind.Circle, 0, new Vector2(250, 300)));
+        Assert.False(Drawn(DrawKind.Ring, 0, seats.Seats[0].Home));
+        Assert.True(Drawn(DrawKind.Ring, 1, seats.Seats[1].Home));
+        Assert.False(Drawn(DrawKind.Circle, 1, seats.Seats[1].Home));
+
+        // Off the duel, nothing.
+        UIManager.instance.PressedBackBtnMode2Player();
+        game.Seconds(0.2f);
+        Assert.False(Drawn(DrawKind.Circle, 0, new Vector2(250, 300)));
+    }
+}
