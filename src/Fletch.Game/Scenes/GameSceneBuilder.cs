@@ -146,9 +146,10 @@ public static class GameSceneBuilder
         UIManager ui = MenuBuilder.Build(scene, inGameBackground);
         BuildContext ctx = ui.In(ui.canvas ?? throw new InvalidOperationException("the menu built no canvas"));
 
-        // 2. Match HUD and result panels, then the stores with the new-weapon panel, then the daily rewards
-        //    (missions first: the sign-in panel opens from them) and the boss ladder.
+        // 2. Match HUD and result panels, then the upgrades and the stores with the new-weapon panel, then the
+        //    daily rewards (missions first: the sign-in panel opens from them) and the boss ladder.
         MatchPanelsBuilder.Build(ctx);
+        scene.CreateNode("UpgradeManager").AddComponent<UpgradeManager>();
         StoreBuilder.Build(ctx);
         DailySignInUi.Build(ctx, DailyMissionUi.Build(ctx));
         LadderBuilder.Build(ctx);

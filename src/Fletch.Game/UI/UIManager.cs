@@ -685,9 +685,9 @@ public sealed partial class UIManager : Component
     /// <summary>The not-enough-gold popup with its video for gold (a tip where the scene has no popup).</summary>
     public void show_get_gold()
     {
-        if (getGoldPanel != null)
+        if (stores!.getGoldPanel != null)
         {
-            getGoldPanel.Node.SetActive(true);
+            stores!.getGoldPanel.Node.SetActive(true);
             return;
         }
 

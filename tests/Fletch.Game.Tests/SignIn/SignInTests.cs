@@ -134,7 +134,7 @@ public sealed class SignInTests
         int gold = Gc.gold;
         Take(doubled: true);
         Assert.True(UIManager.instance!.getNewWeaponPanel!.ActiveSelf);
-        Assert.Equal(3, UIManager.instance.idCurrentBowUnlock);
+        Assert.Equal(3, UIManager.instance.stores!.idCurrentBowUnlock);
         Assert.Contains(3, store.GetIntArray(GamePlayVariable.bowUnlocked));
 
         // Either answer leaves the player on the daily panel: no campaign-win roller opens, nothing more is paid.

@@ -350,7 +350,7 @@ public sealed class MainMenuTests
         Assert.True(Ui.bowUI[12].canUse);
         Assert.DoesNotContain(12, Ui.bowlockeds);
         Assert.True(Ui.getNewWeaponPanel!.ActiveSelf);
-        Assert.Equal(12, Ui.idCurrentBowUnlock);
+        Assert.Equal(12, Ui.stores!.idCurrentBowUnlock);
         Ui.PressedNoThankGetNewWeaponPanel();
 
         int before = store.GetInt(GamePlayVariable.gold);

@@ -235,7 +235,7 @@ public sealed partial class GiftPanels : Component
         LoadWatchAdsBonusBows();
         int bow = CardBow(idBowBonusWatAdsBonusPanel[c]);
         Ui.bowUnlockeds.Add(bow);
-        if (Ui.Upgrades() is { } upgrades && bow < upgrades.bowPiece.Length)
+        if (Ui.stores!.Upgrades() is { } upgrades && bow < upgrades.bowPiece.Length)
         {
             upgrades.bowPiece[bow]++;
         }
