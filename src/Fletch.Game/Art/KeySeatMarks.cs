@@ -132,7 +132,7 @@ public sealed class KeySeatMarks : Renderer
 
     private static bool DuelRunning() =>
         GameController.instance is { modePlay: Mode.PvP, stateGame: StateGame.RunningGame }
-        && UIManager.instance?.mode2PlayerPanel is { ActiveInHierarchy: true };
+        && UIManager.instance?.match?.mode2PlayerPanel is { ActiveInHierarchy: true };
 
     // Built once when the legend starts, so no frame builds a string.
     private void StartLegend(IKeySeats seats)

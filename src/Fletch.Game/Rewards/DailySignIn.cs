@@ -317,7 +317,7 @@ public sealed partial class DailyBonusManager
     public void PlayWing()
     {
         UIManager? ui = UIManager.instance;
-        ui?.watchAdsWinGame?.SetActive(false);
+        ui?.match?.watchAdsWinGame?.SetActive(false);
         ui?.goldCounter?.ShowGoldGift(VideoBonusGold);
     }
 

@@ -18,7 +18,7 @@ public sealed class AutoplayFinger : Component
     public bool pressMenu = true;
 
     /// <summary>Seconds a result panel (or the menu) is left before the press.</summary>
-    public float nextMatchDelay = UIManager.NextMatchDelay;
+    public float nextMatchDelay = Fletch.Game.UI.Match.MatchPanels.NextMatchDelay;
 
     /// <summary>Seconds the revive offer is left before the press.</summary>
     public float reviveDelay = 0.5f;
@@ -81,17 +81,17 @@ public sealed class AutoplayFinger : Component
             return ladder.completeBlackListPanel;
         }
 
-        if (ui.EndWinGameRoulettePanel is { ActiveSelf: true } roller && ui.luckyRoller != null)
+        if (ui.match!.EndWinGameRoulettePanel is { ActiveSelf: true } roller && ui.match!.luckyRoller != null)
         {
             return roller;
         }
 
-        if (ui.endWinModeCampainPanel is { ActiveSelf: true } win)
+        if (ui.match!.endWinModeCampainPanel is { ActiveSelf: true } win)
         {
             return win;
         }
 
-        if ((ui.reviveController ?? ReviveController.instance) is { revivePanel: { ActiveSelf: true } revive })
+        if ((ui.match!.reviveController ?? ReviveController.instance) is { revivePanel: { ActiveSelf: true } revive })
         {
             delay = reviveDelay;
             return revive;
@@ -102,7 +102,7 @@ public sealed class AutoplayFinger : Component
             return trial.Node;
         }
 
-        if (ui.endLoseModeCampainPanel is { ActiveSelf: true } lose)
+        if (ui.match!.endLoseModeCampainPanel is { ActiveSelf: true } lose)
         {
             return lose;
         }
@@ -129,7 +129,7 @@ public sealed class AutoplayFinger : Component
             return PressLadder(ui, ladder, panel);
         }
 
-        if (ReferenceEquals(panel, ui.EndWinGameRoulettePanel) && ui.luckyRoller is { } roller)
+        if (ReferenceEquals(panel, ui.match!.EndWinGameRoulettePanel) && ui.match!.luckyRoller is { } roller)
         {
             // The roller turns until its button stops it; then its close button takes the prize.
             if (roller.OnBtnClose is { ActiveSelf: true } close)
@@ -142,14 +142,14 @@ public sealed class AutoplayFinger : Component
             return RollerWait;
         }
 
-        if (ReferenceEquals(panel, ui.endWinModeCampainPanel))
+        if (ReferenceEquals(panel, ui.match!.endWinModeCampainPanel))
         {
             if (ui.goldCounter?.EffectGoldGiftPanel is { ActiveSelf: true })
             {
                 return BusyWait;
             }
 
-            if (!videoTried && ui.Butobj is { ActiveSelf: true } video)
+            if (!videoTried && ui.match!.Butobj is { ActiveSelf: true } video)
             {
                 videoTried = true;
                 Click(video);
@@ -160,7 +160,7 @@ public sealed class AutoplayFinger : Component
             return nextMatchDelay;
         }
 
-        if ((ui.reviveController ?? ReviveController.instance) is { } revive && ReferenceEquals(panel, revive.revivePanel))
+        if ((ui.match!.reviveController ?? ReviveController.instance) is { } revive && ReferenceEquals(panel, revive.revivePanel))
         {
             if (takeRevive && !reviveTried)
             {
@@ -180,7 +180,7 @@ public sealed class AutoplayFinger : Component
             return nextMatchDelay;
         }
 
-        if (ReferenceEquals(panel, ui.endLoseModeCampainPanel))
+        if (ReferenceEquals(panel, ui.match!.endLoseModeCampainPanel))
         {
             Click(panel, "NextBtn");
             return nextMatchDelay;

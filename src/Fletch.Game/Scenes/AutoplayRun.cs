@@ -82,7 +82,7 @@ public sealed class AutoplayRun : Component
 
         if (UIManager.instance is { } ui)
         {
-            ui.reviveDeclineDelay = 0.05f;
+            ui.match!.reviveDeclineDelay = 0.05f;
         }
 
         if (GameController.instance is { } gc)
@@ -200,7 +200,7 @@ public sealed class AutoplayRun : Component
             if (endPanelFor >= EndPanelPause)
             {
                 endPanelFor = -1f;
-                Press(ui.endgamePvPPanel, played % 2 == 1 ? "NextBtn" : "HomeBtn");
+                Press(ui.match!.endgamePvPPanel, played % 2 == 1 ? "NextBtn" : "HomeBtn");
             }
         }
     }
@@ -262,7 +262,7 @@ public sealed class AutoplayRun : Component
         if (played >= duelCount)
         {
             // The last end panel is left for the menu, so the run ends where it began.
-            Press(ui.endgamePvPPanel, "HomeBtn");
+            Press(ui.match!.endgamePvPPanel, "HomeBtn");
             FinishDuels(gc, duelCount);
             return;
         }

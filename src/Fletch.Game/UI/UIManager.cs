@@ -13,6 +13,8 @@ using Fletch.Game.UI.Gold;
 using Fletch.Game.UI.Menu;
 using Fletch.Game.UI.Motion;
 
+using Fletch.Game.UI.Match;
+
 namespace Fletch.Game.UI;
 
 /// <summary>
@@ -139,7 +141,7 @@ public sealed partial class UIManager : Component
     public bool IsMainMenuShown => mainPanel is { ActiveInHierarchy: true };
 
     /// <summary>The scene's language strings (a bare scene gets the defaults).</summary>
-    private LanguageManager Words => LanguageManager.instance ?? AddWords();
+    internal LanguageManager Words => LanguageManager.instance ?? AddWords();
 
     // Registered at once: on a node not yet awake the component's own Awake would come too late.
     private LanguageManager AddWords()
@@ -304,7 +306,7 @@ public sealed partial class UIManager : Component
         if (gc.isPlayTutorial == 1)
         {
             gc.isSpawnSuperHintFire = 1;
-            animTutorial?.SetActive(false);
+            match!.animTutorial?.SetActive(false);
         }
 
         manager?.OnStartGameModeCampain();
@@ -716,11 +718,11 @@ public sealed partial class UIManager : Component
     }
 
     // Hooks the match half fills in (the HUD of each mode, the score texts of the duel, hiding the HUD on the menu).
-    partial void OnCampaignShown();
+    private void OnCampaignShown() => match?.OnCampaignShown();
 
-    partial void OnDuelShown();
+    private void OnDuelShown() => match?.OnDuelShown();
 
-    partial void OnMenuShown();
+    private void OnMenuShown() => match?.OnMenuShown();
 
     partial void OnControlChanged();
 
@@ -780,7 +782,7 @@ public sealed partial class UIManager : Component
         return found;
     }
 
-    private static void RestartMusic() => SoundAndAudioManager.instance?.RestartBackgroundMusic();
+    internal static void RestartMusic() => SoundAndAudioManager.instance?.RestartBackgroundMusic();
 
     // The store's regular cards are bows 0 to 29 (the specials 30 to 33 and the daily-mission bow 34 are not
     // collected); the ones the profile does not hold are locked.
@@ -883,6 +885,104 @@ public sealed partial class UIManager : Component
             || gc.level < gc.startLv || gc.level > gc.endLv)
         {
             RandomBlackList();
+        }
+    }
+
+    // The match tells the interface what happened (it never calls the interface itself); these are the answers.
+    private void ListenToMatch(MatchEvents events, bool listen)
+    {
+        if (listen)
+        {
+            events.LevelProgress += SetProgressBarLevel;
+            events.EnemyKilled += RunEffectScoreModeCampain;
+            events.ItemsChanged += SetTxtHealAndShield;
+            events.BossCalled += OnBossStartAppear;
+            events.BossIn += OnBossEndAppear;
+            events.LevelWon += OnLevelWon;
+            events.LevelLost += HideBossBanner;
+            events.PlayerDefeated += OnLoseGameModeCampain;
+            events.ReviveOffered += OnStartRevivePanel;
+            events.DuelScored += SetScoreTxtPlayer;
+            events.DuelClock += SetTimeTxtMode2Player;
+            events.DuelOver += OnEndGamePvP;
+            events.GoldGained += PayCoinGold;
+        }
+        else
+        {
+            events.LevelProgress -= SetProgressBarLevel;
+            events.EnemyKilled -= RunEffectScoreModeCampain;
+            events.ItemsChanged -= SetTxtHealAndShield;
+            events.BossCalled -= OnBossStartAppear;
+            events.BossIn -= OnBossEndAppear;
+            events.LevelWon -= OnLevelWon;
+            events.LevelLost -= HideBossBanner;
+            events.PlayerDefeated -= OnLoseGameModeCampain;
+            events.ReviveOffered -= OnStartRevivePanel;
+            events.DuelScored -= SetScoreTxtPlayer;
+            events.DuelClock -= SetTimeTxtMode2Player;
+            events.DuelOver -= OnEndGamePvP;
+            events.GoldGained -= PayCoinGold;
+        }
+    }
+
+    private void HideBossBanner() => match!.animBoss?.SetActive(false);
+
+    // A kill's coin lands at the gold counter (cap and total gained included); without one the purse takes it.
+    private void PayCoinGold(int amount)
+    {
+        if (goldCounter != null)
+        {
+            goldCounter.RunEffectGold(amount, false);
+        }
+        else
+        {
+            GameController.instance?.Purse.Change(amount);
+        }
+    }
+
+    // The campaign level is won and the arena cleared: the banner goes, the flawless effect shows or not, and the
+    // next panel is picked from the level just reached.
+    private void OnLevelWon(bool flawless)
+    {
+        HideBossBanner();
+        match!.fxWin?.SetActive(flawless);
+        UpdateListOutfitUnlockeds();
+        if (GameController.instance is { } gc)
+        {
+            if (gc.countPlay == 1)
+            {
+                EndWinGameRoulettepain(false);
+            }
+            else if (listOutfitUnlockeds.Count > 0)
+            {
+                GetOutfitUnlockOutfitPanel(listOutfitUnlockeds[0]);
+            }
+            else if (gc.endLv < gc.level)
+            {
+                OnCompleteBlackListPanel(true);
+            }
+            else
+            {
+                EndWinGameRoulettepain(true);
+            }
+        }
+
+        SetLevelTxtMainPanel();
+    }
+
+    internal static void StopMusic()
+    {
+        if (SoundAndAudioManager.instance?.audioSourceBG is { } bg)
+        {
+            bg.Enabled = false;
+        }
+    }
+
+    internal static void SetText(Text? text, string value)
+    {
+        if (text != null)
+        {
+            text.Value = value;
         }
     }
 }

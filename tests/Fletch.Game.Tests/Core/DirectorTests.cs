@@ -37,7 +37,7 @@ public sealed class DirectorTests
         Assert.All(spawned, e => Assert.Equal(moving, e.isMove));
         Assert.Equal(moving, manager.player1!.isMove);
         Assert.Equal((Mode.Endless, 0), (gc.modePlay, gc.exp));
-        Assert.Equal(LevelRules.LevelQuota(manager.startExpEnough, level), UIManager.instance.expEnough);
+        Assert.Equal(LevelRules.LevelQuota(manager.startExpEnough, level), UIManager.instance.match!.expEnough);
     }
 
     // Previous enemy in band 1 at x 8 (mirrored: -8); the draw picks the first outcome and a step of 7.
@@ -154,7 +154,7 @@ public sealed class DirectorTests
 
         // Body kill 1 + headshot 2 + body kill 1 reaches the quota of 4 on the third kill.
         Assert.Equal((3, 4), (kills, gc.exp));
-        Assert.True(UIManager.instance!.isBossBannerShown);
+        Assert.True(UIManager.instance!.match!.isBossBannerShown);
         runner.RunSeconds(2f, 1f / 60f);
         BossController boss = manager.characterTF!.GetComponentInChildren<BossController>()!;
         Assert.False(boss.isJump);

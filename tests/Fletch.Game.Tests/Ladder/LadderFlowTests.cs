@@ -20,7 +20,7 @@ public sealed class LadderFlowTests
         Manager.instance!.OnEndWinGameCampain();
         f.Seconds(0.5f);
         Assert.Equal(complete, f.Ui.ladder!.IsLadderCompleteShown);
-        Assert.Equal(!complete, f.Ui.EndWinGameRoulettePanel!.ActiveSelf);
+        Assert.Equal(!complete, f.Ui.match!.EndWinGameRoulettePanel!.ActiveSelf);
     }
 
     [Fact]
@@ -118,11 +118,11 @@ public sealed class LadderFlowTests
 
         f.Ui.PressedEquipGetNewWeaponPanel();
         Assert.True(f.Ui.ladder!.IsLadderCompleteShown);                 // the wheel's panel stays: it goes on by its own button
-        Assert.False(f.Ui.EndWinGameRoulettePanel!.ActiveSelf);
+        Assert.False(f.Ui.match!.EndWinGameRoulettePanel!.ActiveSelf);
         f.Seconds(2.5f);
         f.Ui.PressedBackBtnCompleteBlackListPanel();
         Assert.False(f.Ui.ladder!.IsLadderCompleteShown);
-        Assert.True(f.Ui.EndWinGameRoulettePanel.ActiveSelf);
+        Assert.True(f.Ui.match!.EndWinGameRoulettePanel.ActiveSelf);
         Assert.Equal(LadderWheel.NotSpun, f.Ui.giftRewarded);
         Assert.All(f.Ui.ladder!.giftRewardedImg, m => Assert.False(m.ActiveSelf));
     }

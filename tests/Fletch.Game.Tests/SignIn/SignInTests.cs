@@ -149,7 +149,7 @@ public sealed class SignInTests
 
         Seconds(4f);
         Assert.True(PanelUp);
-        Assert.False(UIManager.instance.EndWinGameRoulettePanel!.ActiveSelf);
+        Assert.False(UIManager.instance.match!.EndWinGameRoulettePanel!.ActiveSelf);
         Assert.False(UIManager.instance.ladder!.IsLadderCompleteShown);
         Assert.Equal(gold, Gc.gold);
         Assert.Equal(gold, store.GetInt(GamePlayVariable.gold));

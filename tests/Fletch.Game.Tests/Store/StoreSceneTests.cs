@@ -158,7 +158,7 @@ public sealed class StoreSceneTests
         Assert.False(Ui.getNewWeaponPanel.ActiveInHierarchy);
         Assert.Equal(won, f.Store.GetInt(GamePlayVariable.curBow));
         Assert.True(Ui.stores!.bowStorePanel!.ActiveInHierarchy);   // no campaign panel after a store's unlock
-        Assert.False(Ui.EndWinGameRoulettePanel!.ActiveInHierarchy);
+        Assert.False(Ui.match!.EndWinGameRoulettePanel!.ActiveInHierarchy);
     }
 
     [Theory]
@@ -304,11 +304,11 @@ public sealed class StoreSceneTests
         Ui.PressedNoThankGetNewWeaponPanel();
         Assert.True(Ui.getNewWeaponPanel.ActiveInHierarchy);
         Assert.Equal(3, Ui.stores!.idCurrentOutfitUnlock);
-        Assert.False(Ui.EndWinGameRoulettePanel!.ActiveInHierarchy);
+        Assert.False(Ui.match!.EndWinGameRoulettePanel!.ActiveInHierarchy);
 
         Ui.PressedEquipGetNewWeaponPanel();
         Assert.False(Ui.getNewWeaponPanel.ActiveInHierarchy);
-        Assert.True(Ui.EndWinGameRoulettePanel.ActiveInHierarchy);
+        Assert.True(Ui.match!.EndWinGameRoulettePanel.ActiveInHierarchy);
         Assert.Equal(2, f.Store.GetInt(GamePlayVariable.curOutfit));
         Assert.Equal([1, 3], f.Store.GetIntArray(GamePlayVariable.outfitUnlocked));
     }

@@ -70,7 +70,7 @@ public static class ShareUi
         scene.CreateNode("ZorvekCoiLamCCGiKoBiet").AddComponent<ZorvekCoiLamCCGiKoBiet>();
         BuildAboutTrigger(scene, ui, top);
         canvas.AddComponent<MoveMobile>();
-        AddFireworks(scene, ui.endWinModeCampainPanel);
+        AddFireworks(scene, ui.match!.endWinModeCampainPanel);
         AddFireworks(scene, ui.ladder!.completeBlackListPanel);
     }
 

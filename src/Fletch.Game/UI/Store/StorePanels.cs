@@ -195,9 +195,9 @@ public sealed class StorePanels : Component
 
         GameController? gc = GameController.instance;
         int current = Math.Clamp(gc?.currentBow ?? 0, 0, BowCatalogue.Count - 1);
-        if (Ui.endLoseModeCampainPanel is { ActiveInHierarchy: true })
+        if (Ui.match!.endLoseModeCampainPanel is { ActiveInHierarchy: true })
         {
-            Ui.endLoseModeCampainPanel.SetActive(false);
+            Ui.match!.endLoseModeCampainPanel.SetActive(false);
             Ui.item?.SetActive(false);
             Ui.bgMainPanel?.SetActive(true);
         }
