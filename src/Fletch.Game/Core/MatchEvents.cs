@@ -45,6 +45,9 @@ public sealed class MatchEvents
     /// <summary>The duel's time is up.</summary>
     public event Action? DuelOver;
 
+    /// <summary>A bow loosed this many arrows; the listener (the publisher's cadence hook) counts them.</summary>
+    public event Action<int>? ArrowsFired;
+
     /// <summary>A kill's coin brought gold (or an item's price, negative, was paid); the listener (the gold counter) moves it through the purse.</summary>
     public event Action<int>? GoldGained;
 
@@ -97,6 +100,18 @@ public sealed class MatchEvents
 
     /// <summary>Tells <see cref="DuelOver"/>.</summary>
     public void RaiseDuelOver() => DuelOver?.Invoke();
+
+    /// <summary>Tells <see cref="ArrowsFired"/>; false when nobody listens, so the raiser counts them itself.</summary>
+    public bool RaiseArrowsFired(int arrows)
+    {
+        if (ArrowsFired is not { } listeners)
+        {
+            return false;
+        }
+
+        listeners(arrows);
+        return true;
+    }
 
     /// <summary>Tells <see cref="GoldGained"/>; false when nobody listens, so the raiser pays the purse itself.</summary>
     public bool RaiseGoldGained(int amount)
