@@ -97,7 +97,7 @@ internal static class Program
             Console.Error.WriteLine("fletch: " + busy);
             if (!options.Headless)
             {
-                DesktopApp.ShowMessageWindow("Fletch cannot start: " + busy + ".\n\nClose the other one first, or start this one with --profile DIR.");
+                DesktopApp.ShowMessageWindow("Fletch cannot start: " + busy + ".\n\nClose the other one first, or start this one with --profile DIR.", options);
             }
 
             return 2;

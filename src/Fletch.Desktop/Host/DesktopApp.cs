@@ -62,6 +62,8 @@ internal static class DesktopApp
 
     private const float MaxFrameStep = 0.1f;
 
+    private static readonly bool scriptOnWallClock = Environment.GetEnvironmentVariable("FLETCH_SCRIPT_WALL_CLOCK") == "1";
+
     // How long a closing message stays up when nobody dismisses it.
     private const float MessageSeconds = 20f;
 
@@ -128,10 +130,9 @@ internal static class DesktopApp
             if (driver.Finish() is string failure)
             {
                 Log.Error("profile: your latest progress is not saved: " + failure);
-                if (options.ScreenshotFile == null)
-                {
-                    ShowMessage("Your latest progress could not be saved.\n\n" + failure);
-                }
+
+                // A --screenshot run photographs the message over its game picture.
+                ShowMessage("Your latest progress could not be saved.\n\n" + failure, options.ScreenshotFile, 0.5f);
 
                 code = code == 0 ? SaveFailedCode : code;
             }
@@ -145,14 +146,14 @@ internal static class DesktopApp
     /// Opens a small window just to show <paramref name="message"/> (a start that cannot go on);
     /// without a display the console line said it already.
     /// </summary>
-    public static void ShowMessageWindow(string message)
+    public static void ShowMessageWindow(string message, Options options)
     {
         if (!OpenWindow(900, 300))
         {
             return;
         }
 
-        ShowMessage(message);
+        ShowMessage(message, options.ScreenshotFile, options.After);
         Raylib.CloseWindow();
     }
 
@@ -172,8 +173,9 @@ internal static class DesktopApp
     }
 
     // Shows the text until a key, a click, closing the window or a while; plain text in the
-    // library's own font, since the game and its fonts may be gone by now.
-    private static void ShowMessage(string message)
+    // library's own font, since the game and its fonts may be gone by now. With a screenshot file,
+    // the message is photographed after the given seconds and closed.
+    private static void ShowMessage(string message, string? screenshot, float after)
     {
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(30);
@@ -199,6 +201,15 @@ internal static class DesktopApp
             Raylib.DrawText("Press any key to close.", 30, y + 20, 18, Raylib_cs.Color.LightGray);
             Raylib.EndDrawing();
             shown += MathF.Min(Raylib.GetFrameTime(), MaxFrameStep);
+            if (screenshot != null && shown >= after)
+            {
+                string path = Path.GetFullPath(screenshot);
+                Image image = Raylib.LoadImageFromScreen();
+                bool written = CannotWrite(path) == null && Raylib.ExportImage(image, path);
+                Raylib.UnloadImage(image);
+                Log.Info("screenshot: " + path + (written ? string.Empty : " could not be written"));
+                break;
+            }
         }
     }
 
@@ -262,7 +273,11 @@ internal static class DesktopApp
         {
             // A scripted run is a recording against the game's clock: each frame is one 60th of a second
             // whatever the machine's load, so a script replays the same match every time (as headless runs do).
-            float dt = options.ScriptFile != null ? 1f / 60f : MathF.Min(Raylib.GetFrameTime(), MaxFrameStep);
+            // Tests that listen to the sound card ask for the wall clock instead, so game time keeps pace with what is heard
+            // (frames of up to a third of a second, the engine's own cap, on a machine too busy for ten a second).
+            float dt = options.ScriptFile == null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameStep)
+                : scriptOnWallClock ? MathF.Min(Raylib.GetFrameTime(), 1f / 3f)
+                : 1f / 60f;
             Letterbox box = CurrentBox(renderer);
             input.Poll(box);
             if (input.WasPressed(DesktopKey.F11) || (input.WasPressed(DesktopKey.Enter) && input.Alt))

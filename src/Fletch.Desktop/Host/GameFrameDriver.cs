@@ -83,12 +83,15 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             // Two more fingers, one on each half, so two people can draw at once on one machine.
             Vector2 canvas = services.Renderer.CanvasSize;
             float half = canvas.X / 2f;
-            var finger1 = new VirtualFingerSource(1, new Vector2(half / 2f, canvas.Y * 0.55f), Vector2.Zero, new Vector2(half, canvas.Y));
-            var finger2 = new VirtualFingerSource(2, new Vector2(half * 1.5f, canvas.Y * 0.55f), new Vector2(half, 0), canvas);
+            // Each goes down on its own half (which picks the duel's player) and may then move anywhere, so a pad
+            // can aim the campaign's archer on either side.
+            var finger1 = new VirtualFingerSource(1, new Vector2(half / 2f, canvas.Y * 0.55f), Vector2.Zero, canvas);
+            var finger2 = new VirtualFingerSource(2, new Vector2(half * 1.5f, canvas.Y * 0.55f), Vector2.Zero, canvas);
             runtime.Input.AddSource(finger1);
             runtime.Input.AddSource(finger2);
-            seats = new KeySeats(finger1, finger2);
+            seats = new KeySeats(finger1, finger2, Fletch.Game.Core.SeatBindings.Load(store));
             runtime.SetService<Fletch.Game.Art.IKeySeats>(seats);
+            runtime.SetService(seats.Bindings);
         }
 
         if (script.Count > 0)
@@ -109,6 +112,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
                 UserFolders.CacheDir(getEnvironment, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile)),
                 "sounds-" + Fletch.Game.GameInfo.Version + ".bin"),
             TestHooks = getEnvironment("FLETCH_TEST_HOOKS") == "1",
+            MusicPhases = getEnvironment("FLETCH_TEST_HOOKS") == "1" ? MusicPhases(getEnvironment("FLETCH_MUSIC_PHASES")) : null,
 
             // A desktop is online; only a test key says otherwise.
             Network = new InternetReachability(),
@@ -140,7 +144,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             return;
         }
 
-        LaunchClock.Mark("frame " + runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run");
+        if (LaunchClock.Trace != null)
+        {
+            LaunchClock.Mark("frame " + runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run");
+        }
+
         if (runtime.Scenes.ActiveScene.BuildIndex == FletchGame.GameScene && runtime.GetSingleton<UIManager>() is { IsMainMenuShown: true })
         {
             menuReached = true;
@@ -288,6 +296,18 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
                     break;
             }
         }
+    }
+
+    // "M,S" (seconds of music, seconds of silence), both above 0; anything else keeps the game's own phases.
+    private static (float Music, float Silent)? MusicPhases(string? text)
+    {
+        string[] parts = (text ?? "").Split(',');
+        return parts.Length == 2
+            && float.TryParse(parts[0], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float music)
+            && float.TryParse(parts[1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out float silent)
+            && music > 0f && silent > 0f && float.IsFinite(music) && float.IsFinite(silent)
+            ? (music, silent)
+            : null;
     }
 
     private static (DesktopKey, Key)[] BuildKeyMap()

@@ -1,82 +1,62 @@
 using System.Numerics;
 using Fletch.Engine.Input;
 using Fletch.Game.Art;
+using Fletch.Game.Core;
 
 namespace Fletch.Desktop.Input;
 
-/// <summary>The keys of one seat: the one held to put the finger down and the four that move it.</summary>
-internal readonly record struct SeatKeys(DesktopKey Hold, DesktopKey Up, DesktopKey Down, DesktopKey Left, DesktopKey Right)
-{
-    /// <summary>Player 1's keys out of the box.</summary>
-    public static readonly SeatKeys Player1 = new(DesktopKey.Space, DesktopKey.W, DesktopKey.S, DesktopKey.A, DesktopKey.D);
-
-    /// <summary>Player 2's keys out of the box.</summary>
-    public static readonly SeatKeys Player2 = new(DesktopKey.Enter, DesktopKey.Up, DesktopKey.Down, DesktopKey.Left, DesktopKey.Right);
-
-    /// <summary>How a player reads the keys: the hold key, then the four moves ("Space + W A S D").</summary>
-    public string Describe() => Name(Hold) + " + " + Name(Up) + " " + Name(Left) + " " + Name(Down) + " " + Name(Right);
-
-    /// <summary>A key's printed name: arrows as arrows, digits as digits, the rest by name.</summary>
-    public static string Name(DesktopKey key) => key switch
-    {
-        DesktopKey.Up => "↑",
-        DesktopKey.Down => "↓",
-        DesktopKey.Left => "←",
-        DesktopKey.Right => "→",
-        >= DesktopKey.Digit0 and <= DesktopKey.Digit9 => ((char)('0' + (key - DesktopKey.Digit0))).ToString(),
-        _ => key.ToString(),
-    };
-}
-
 /// <summary>
-/// The two keyboard-and-pad seats of the desktop: each drives a virtual finger on its half of the
-/// canvas. The game reads them to draw the fingers and the duel's legend.
+/// The two keyboard-and-pad seats of the desktop: each drives a virtual finger with the keys and the pad the
+/// profile's <see cref="SeatBindings"/> give it. The game reads them to draw the fingers and the duel's legend.
 /// </summary>
 internal sealed class KeySeats : IKeySeats
 {
+    private static readonly DesktopKey[] FromEngine = BuildFromEngine();
     private readonly VirtualFingerSource[] fingers;
-    private readonly SeatKeys[] keys;
-    private readonly int[] pads;
-    private readonly string[] described;
+    private readonly DesktopKey[][] keys = [new DesktopKey[SeatBindings.Actions], new DesktopKey[SeatBindings.Actions]];
+    private readonly string[] described = new string[SeatBindings.Seats];
+    private int seenVersion = -1;
 
-    public KeySeats(VirtualFingerSource left, VirtualFingerSource right)
+    public KeySeats(VirtualFingerSource left, VirtualFingerSource right, SeatBindings bindings)
     {
         fingers = [left, right];
-        keys = [SeatKeys.Player1, SeatKeys.Player2];
-        pads = [0, 1];
-        described = [keys[0].Describe(), keys[1].Describe()];
+        Bindings = bindings;
+        Refresh();
     }
+
+    /// <summary>The keys and pads, changed by the game's controls page.</summary>
+    public SeatBindings Bindings { get; }
 
     /// <inheritdoc />
     public int Count => fingers.Length;
 
+    /// <inheritdoc />
+    public bool Active { get; set; }
+
     /// <summary>The finger of seat <paramref name="index"/>.</summary>
     public VirtualFingerSource Finger(int index) => fingers[index];
-
-    /// <summary>The keys of seat <paramref name="index"/>.</summary>
-    public SeatKeys Keys(int index) => keys[index];
-
-    /// <summary>The game pad (0 or 1) that drives seat <paramref name="index"/>.</summary>
-    public int PadOf(int index) => pads[index];
 
     /// <inheritdoc />
     public KeySeat Seat(int index)
     {
+        Refresh();
         VirtualFingerSource f = fingers[index];
-        return new KeySeat(f.IsDown, f.Home, f.Position, described[index], pads[index] + 1);
+        return new KeySeat(f.IsDown, f.Home, f.Position, described[index], Bindings.PadOf(index) + 1);
     }
 
     /// <summary>Feeds every seat this frame's keys and pads; a blocked game sees no finger down.</summary>
     public void Feed(DesktopInput input, bool blocked)
     {
+        Refresh();
         for (int i = 0; i < fingers.Length; i++)
         {
-            SeatKeys k = keys[i];
-            PadState pad = input.Pad(pads[i]);
+            DesktopKey[] k = keys[i];
+            int padIndex = Bindings.PadOf(i);
+            PadState pad = padIndex >= 0 ? input.Pad(padIndex) : default;
             var move = new Vector2(
-                (input.IsDown(k.Right) ? 1f : 0f) - (input.IsDown(k.Left) ? 1f : 0f),
-                (input.IsDown(k.Down) ? 1f : 0f) - (input.IsDown(k.Up) ? 1f : 0f));
-            bool held = !blocked && (input.IsDown(k.Hold) || pad.Trigger);
+                (Down(input, k[(int)SeatAction.Right]) ? 1f : 0f) - (Down(input, k[(int)SeatAction.Left]) ? 1f : 0f),
+                (Down(input, k[(int)SeatAction.Down]) ? 1f : 0f) - (Down(input, k[(int)SeatAction.Up]) ? 1f : 0f));
+            bool held = Active && !blocked && (Down(input, k[(int)SeatAction.Hold]) || pad.Trigger);
             fingers[i].SetControl(held, move + pad.Stick);
         }
     }
@@ -88,5 +68,41 @@ internal sealed class KeySeats : IKeySeats
         {
             f.SetControl(false, Vector2.Zero);
         }
+    }
+
+    /// <summary>The desktop key an engine key is read from; <see cref="DesktopKey.Count"/> for one the desktop does not read.</summary>
+    public static DesktopKey ToDesktop(Key key) => (uint)key < (uint)FromEngine.Length ? FromEngine[(int)key] : DesktopKey.Count;
+
+    private static bool Down(DesktopInput input, DesktopKey key) => key != DesktopKey.Count && input.IsDown(key);
+
+    // The bindings changed (or this is the first frame): map their keys and describe them once.
+    private void Refresh()
+    {
+        if (seenVersion == Bindings.Version)
+        {
+            return;
+        }
+
+        seenVersion = Bindings.Version;
+        for (int seat = 0; seat < SeatBindings.Seats; seat++)
+        {
+            for (int a = 0; a < SeatBindings.Actions; a++)
+            {
+                keys[seat][a] = ToDesktop(Bindings.Get(seat, (SeatAction)a));
+            }
+
+            described[seat] = Bindings.Describe(seat);
+        }
+    }
+
+    private static DesktopKey[] BuildFromEngine()
+    {
+        var map = new DesktopKey[(int)Key.Count];
+        for (int i = 0; i < map.Length; i++)
+        {
+            map[i] = Enum.TryParse(((Key)i).ToString(), out DesktopKey d) ? d : DesktopKey.Count;
+        }
+
+        return map;
     }
 }

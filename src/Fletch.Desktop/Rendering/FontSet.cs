@@ -28,7 +28,7 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly ushort[] glyphIndex = new ushort[0x10000];
     private readonly Dictionary<int, ushort> astralIndex = [];
     private readonly ushort fallback;
-    private string? path;
+    private readonly string? path;
     private readonly int[] codepoints;
     private readonly List<int>?[] wanted = new List<int>?[AtlasSizes.Length];
     private readonly List<Font> retired = [];
@@ -82,9 +82,6 @@ internal sealed unsafe class FontSet : IDisposable
             return new FontSet(null, cps);
         }
     }
-
-    /// <summary>Number of atlases made so far (a large size is made again when a text needs glyphs it lacks).</summary>
-    public int AtlasBuilds { get; private set; }
 
     /// <summary>The atlas to draw a text at a size in target pixels, holding every glyph of that text.</summary>
     public Atlas Pick(float pixelSize, ReadOnlySpan<char> text)
@@ -201,22 +198,24 @@ internal sealed unsafe class FontSet : IDisposable
                     font.Glyphs[i].Image = default;
                 }
 
-                AtlasBuilds++;
-                Host.LaunchClock.Mark("font atlas " + AtlasSizes[slot] + " px: " + set.Length + " glyphs, " + font.Texture.Width + "x" + font.Texture.Height);
+                if (Host.LaunchClock.Trace != null)
+                {
+                    Host.LaunchClock.Mark("font atlas " + AtlasSizes[slot] + " px: " + set.Length + " glyphs, " + font.Texture.Width + "x" + font.Texture.Height);
+                }
+
                 return atlas;
             }
 
             // LoadFontEx falls back to the built-in font without saying so; catch it here.
             Log.Error("font: " + path + " did not load at size " + AtlasSizes[slot] + "; using the built-in font");
-            path = null;
         }
 
         return builtIn ??= new Atlas(this, Raylib.GetFontDefault(), owned: false, codepoints.Length);
     }
 
     // Every glyph for a small size; for a large one, the printable ASCII range (one atlas then serves most
-    // headings and every counter), the '?' stand-in and every
-    // glyph asked for so far at that size, this text's included.
+    // headings and every counter), the '?' stand-in and every glyph asked for so far at that size, this
+    // text's included.
     private int[] GlyphsFor(int slot, ReadOnlySpan<char> text)
     {
         if (AtlasSizes[slot] <= FullSetUpTo)

@@ -169,7 +169,7 @@ public sealed class FileSettingsBackend : ISettingsBackend
 
             if (primary.Exists)
             {
-                SetAside(problems, "unreadable profile");
+                _ = SetAside(problems, "unreadable profile");
             }
 
             if (primary.Exists || backupExists)
@@ -178,11 +178,10 @@ public sealed class FileSettingsBackend : ISettingsBackend
             }
         }
 
-        if (trimmed && source == ProfileSource.Profile)
+        if (trimmed && primary.Parsed is { Verdict: ProfileVerdict.Ok } && SetAside(problems, "oversized profile"))
         {
-            // Keep the big original for a look and write the trimmed one now, so the next start
-            // is quick and the big file never becomes the backup.
-            SetAside(problems, "oversized profile");
+            // The big original is kept for a look; the trimmed one is written now, so the next
+            // start is quick and the big file never becomes the backup.
             try
             {
                 var sorted = new List<KeyValuePair<string, SettingValue>>(values);
@@ -393,18 +392,22 @@ public sealed class FileSettingsBackend : ISettingsBackend
         }
     }
 
-    private void SetAside(List<string> problems, string what)
+    // Moves the profile to the rejected name; false (and the backup kept from being replaced by
+    // it) when it cannot be moved.
+    private bool SetAside(List<string> problems, string what)
     {
         string aside = FilePath + RejectedSuffix;
         try
         {
             File.Move(FilePath, aside, overwrite: true);
             problems.Add("set the " + what + " aside as " + aside);
+            return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             keepBackup = true;
             problems.Add("could not set the " + what + " aside (" + ex.Message + ")");
+            return false;
         }
     }
 
@@ -417,7 +420,10 @@ public sealed class FileSettingsBackend : ISettingsBackend
         {
             if (Directory.Exists(path))
             {
-                problems.Add(what + " " + path + " is a folder, not a file" + (path == FilePath ? "; nothing can be saved until it is moved away" : string.Empty));
+                // The line names the profile already; the backup is named here.
+                problems.Add(path == FilePath
+                    ? what + " is a folder, not a file; nothing can be saved until it is moved away"
+                    : what + " " + path + " is a folder, not a file");
                 return new ReadOutcome(false, null);
             }
 

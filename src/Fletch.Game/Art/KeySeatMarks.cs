@@ -25,6 +25,9 @@ public interface IKeySeats
 
     /// <summary>Seat <paramref name="index"/> this frame.</summary>
     KeySeat Seat(int index);
+
+    /// <summary>Whether the fingers may go down: only in a running match, so a key on the menu presses nothing under a finger's home.</summary>
+    bool Active { get; set; }
 }
 
 /// <summary>
@@ -46,6 +49,7 @@ public sealed class KeySeatMarks : Renderer
     private readonly string[] legend = new string[2];
     private float legendAge = -1f;
     private bool legendDone;
+    private bool campaign;
 
     /// <summary>Whether the rings are drawn this frame (a duel is running and the desktop has seats).</summary>
     public bool Showing { get; private set; }
@@ -62,7 +66,20 @@ public sealed class KeySeatMarks : Renderer
     /// <inheritdoc />
     protected override void Update()
     {
-        Showing = DuelRunning() && Runtime.GetService<IKeySeats>() is { Count: > 0 };
+        IKeySeats? service = Runtime.GetService<IKeySeats>();
+        if (service != null)
+        {
+            service.Active = GameController.instance is { stateGame: StateGame.RunningGame };
+        }
+
+        // In the campaign a pad's finger shows only while it is down: it is the only sign of where it aims.
+        campaign = service is { Count: > 0 } && GameController.instance is { stateGame: StateGame.RunningGame, modePlay: Mode.Endless };
+        Showing = campaign || (DuelRunning() && service is { Count: > 0 });
+        if (campaign)
+        {
+            return;
+        }
+
         if (!Showing)
         {
             // The legend belongs to the first duel only: leaving that duel ends it.
@@ -104,6 +121,11 @@ public sealed class KeySeatMarks : Renderer
         for (int i = 0; i < n; i++)
         {
             KeySeat seat = seats.Seat(i);
+            if (campaign && !seat.Down)
+            {
+                continue;
+            }
+
             Color team = SeatColor(i);
             Vector2 at = seat.Down ? seat.Position : seat.Home;
             if (seat.Down)

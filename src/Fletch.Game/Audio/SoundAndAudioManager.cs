@@ -26,6 +26,8 @@ public sealed class SoundAndAudioManager : Component
     public float curTime;
     /// <summary>True during a music phase, false during silence.</summary>
     public bool isRunBG = true;
+    /// <summary>Seconds of a music phase and of a silent phase (the scene's values; shorter in tests that listen).</summary>
+    public float musicPhase = MusicPhase, silentPhase = SilentPhase;
     /// <summary>Plays one-shot interface and reward sounds (set by the interface shell).</summary>
     public AudioSource? otherSource;
 
@@ -242,7 +244,7 @@ public sealed class SoundAndAudioManager : Component
         }
 
         curTime += dt;
-        if (curTime > (isRunBG ? MusicPhase : SilentPhase))
+        if (curTime > (isRunBG ? musicPhase : silentPhase))
         {
             curTime = 0f;
             isRunBG = !isRunBG;

@@ -266,6 +266,15 @@ public static class ProfileRepair
             keys.Add(e.Key);
         }
 
+        // The settings' own keys (volumes, the keyboard seats), which the repair leaves to their readers.
+        keys.Add(Fletch.Game.Audio.Volumes.MusicKey);
+        keys.Add(Fletch.Game.Audio.Volumes.EffectsKey);
+        keys.Add(SeatBindings.PadsKey);
+        for (int seat = 0; seat < 2; seat++)
+        {
+            keys.Add(SeatBindings.KeysKeyOf(seat));
+        }
+
         return keys;
     }
 

@@ -36,6 +36,9 @@ public sealed class GameOptions
     /// <summary>Debug keys for end-to-end tests (F9 and F10 request videos, F8 the interstitial, F7 the privacy agreement, F6 the banner).</summary>
     public bool TestHooks { get; init; }
 
+    /// <summary>Lengths of the music and the silent phase in seconds, for tests that listen to a whole cycle; null = 36 and 10.</summary>
+    public (float Music, float Silent)? MusicPhases { get; init; }
+
     /// <summary>The daily sign-in panel opens by itself at the start of the game scene (a player's run; scripted and test runs start on the bare menu).</summary>
     public bool SignInOnStart { get; init; }
 

@@ -51,6 +51,11 @@ public static class GameSceneBuilder
         music.Group = AudioGroup.Music;
         SoundAndAudioManager sounds = soundNode.AddComponent<SoundAndAudioManager>();
         sounds.audioSourceBG = music;
+        if (scene.Runtime.GetService<GameOptions>()?.MusicPhases is { } phases)
+        {
+            (sounds.musicPhase, sounds.silentPhase) = phases;
+        }
+
         sounds.otherSource = scene.CreateNode("UISound", soundNode).AddComponent<AudioSource>();
 
         var viewMax = new Vector2(camera.HalfWidth, camera.OrthographicSize);

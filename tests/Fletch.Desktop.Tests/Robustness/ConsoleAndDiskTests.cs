@@ -8,6 +8,8 @@ namespace Fletch.Desktop.Tests.Robustness;
 /// What a player's machine sees of a plain windowed start: a console with warnings and errors only (everything
 /// with --verbose, and always in the log file), and a profile that an idle menu rewrites only every few seconds.
 /// </summary>
+// A minute of a drawn menu keeps a core busy: it runs with the other long runs, not beside the timed ones.
+[Collection(nameof(LongRuns))]
 public sealed class ConsoleAndDiskTests : IDisposable
 {
     private readonly string tmp = Directory.CreateTempSubdirectory("fletch-console-").FullName;
@@ -20,22 +22,27 @@ public sealed class ConsoleAndDiskTests : IDisposable
         (int code, string stdout, string quiet) = Run(["--profile", Path.Combine(tmp, "a"), "--screenshot", Path.Combine(tmp, "a.png"), "--after", "2"]);
         Assert.True(code == 0, quiet);
         string[] plain = NonEmpty(quiet);
-        Assert.All(plain, l => Assert.Matches(@"^\[(warn|error)\] ", l));
-        Assert.InRange(plain.Length, 0, 3);
+        string[] plainLog = Logged(Path.Combine(tmp, "a"));
         Assert.Empty(NonEmpty(stdout));
+
+        // The console has the log's warnings and errors, and nothing else.
+        Assert.All(plain, l => Assert.Matches(@"^\[(warn|error)\] ", l));
+        Assert.Equal(plainLog.Count(l => l.StartsWith("[warn]", StringComparison.Ordinal) || l.StartsWith("[error]", StringComparison.Ordinal)), plain.Length);
+        Assert.True(plainLog.Length > plain.Length + 5, plainLog.Length + " lines in the log, " + plain.Length + " on the console");
 
         (code, _, string loud) = Run(["--profile", Path.Combine(tmp, "b"), "--screenshot", Path.Combine(tmp, "b.png"), "--after", "2", "--verbose"]);
         Assert.True(code == 0, loud);
-        string[] verbose = NonEmpty(loud);
-        Assert.True(verbose.Length > 10 * Math.Max(1, plain.Length), verbose.Length + " verbose lines against " + plain.Length);
+        string[] verbose = NonEmpty(loud).Where(l => l.StartsWith('[')).ToArray();
+        Assert.Equal(Logged(Path.Combine(tmp, "b")), verbose);
         Assert.Contains(verbose, l => l.StartsWith("[info] fletch: starting with profile ", StringComparison.Ordinal));
 
         // The sound library's own chatter never reaches the console; without a device, one line of ours says so.
-        Assert.DoesNotContain(plain.Concat(verbose), l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.StartsWith("WARNING: AUDIO", StringComparison.Ordinal));
-
-        // The log file holds the diagnostics either way.
-        Assert.Contains("[info] fletch: starting with profile ", File.ReadAllText(Path.Combine(tmp, "a", "fletch.log")));
+        Assert.DoesNotContain(NonEmpty(quiet).Concat(NonEmpty(loud)), l => l.StartsWith("ALSA lib", StringComparison.Ordinal) || l.StartsWith("WARNING: AUDIO", StringComparison.Ordinal));
     }
+
+    // The log file's lines without their timestamps, as the console writes them.
+    private static string[] Logged(string profile) =>
+        NonEmpty(File.ReadAllText(Path.Combine(profile, "fletch.log"))).Select(l => l[(l.IndexOf(' ') + 1)..]).ToArray();
 
     [Fact]
     public void An_idle_menu_writes_the_profile_only_every_few_seconds()

@@ -118,12 +118,37 @@ public sealed class FaultTests : IDisposable
             Assert.Equal(2, code);
             Assert.Equal("fletch: the profile folder " + tmp + " is in use by another Fletch (process " + first.Pid + ")", err.Trim());
 
+            // With a window, the message is shown there before the program quits (photographed here).
+            string shot = Path.Combine(Path.GetTempPath(), "fletch-in-use-" + first.Pid + ".png");
+            (int windowed, _, string windowedErr) = Run(["--profile", tmp, "--screenshot", shot, "--after", "0.5"]);
+            Assert.True(windowed == 2, windowedErr);
+            Assert.Contains("is in use by another Fletch", windowedErr);
+            Png png = Png.Read(shot);
+            File.Delete(shot);
+            Assert.True(png.Width > 0 && png.Height > 0);
+
             // Killed, it leaves no stale lock behind.
             first.KillHard();
         }
 
         (int again, _, string againErr) = Run(["--profile", tmp, "--headless", "--after", "1"], noDisplay: true);
         Assert.True(again == 0, againErr);
+    }
+
+    [Fact]
+    public void A_window_whose_last_save_fails_says_so_in_the_window_and_exits_1()
+    {
+        string profile = Path.Combine(tmp, "p");
+        Directory.CreateDirectory(Path.Combine(profile, "profile.json"));
+        string shot = Path.Combine(tmp, "unsaved.png");
+        (int code, _, string err) = Run(["--profile", profile, "--screenshot", shot, "--after", "1"]);
+        Assert.True(code == 1, "exit " + code + ": " + err);
+        Assert.Contains("[error] profile: your latest progress is not saved: cannot save " + Path.Combine(profile, "profile.json") + ": ", err);
+
+        // The last picture is the message on its plain ground, not the game.
+        Png png = Png.Read(shot);
+        (byte r, byte g, byte b, _) = png.Pixel(5, 5);
+        Assert.Equal((32, 36, 48), (r, g, b));
     }
 
     [Theory]

@@ -165,9 +165,9 @@ public sealed class SoakTests(ITestOutputHelper output) : IDisposable
             "  live nodes outside the fighters: " + arena[0] + " first, " + arena.Min() + ".." + arena.Max() + ", " + arena[^1] + " last\n" +
             "  live nodes: " + Span("live_nodes") + "; live components: " + Span("live_components") + "\n" +
             "  pooled: " + Span("pooled") + "; routines: " + Span("routines") + "; timed: " + Span("timed") + "; tweens: " + Span("tweens") + "\n" +
-            "  managed kB: " + Span("managed_kb") + "\n" +
-            "  managed kB after a full collection at matches " + string.Join(", ", HeapCheckpoints.Where(c => c <= m.Count)) + ": " +
-            string.Join(", ", HeapCheckpoints.Where(c => c <= m.Count).Select(c => m[c - 1]["managed_kb"])));
+            "  managed kB: " + Span("managed_kb") +
+            (m.Count < HeapCheckpoints[0] ? string.Empty : "\n  managed kB after a full collection at matches " + string.Join(", ", HeapCheckpoints.Where(c => c <= m.Count)) + ": " +
+                string.Join(", ", HeapCheckpoints.Where(c => c <= m.Count).Select(c => m[c - 1]["managed_kb"]))));
     }
 
     private static long Median(IEnumerable<long> values)

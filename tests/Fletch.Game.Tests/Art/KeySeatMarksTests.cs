@@ -19,6 +19,8 @@ public sealed class KeySeatMarksTests
 
         public int Count => Seats.Length;
 
+        public bool Active { get; set; }
+
         public KeySeat Seat(int index) => Seats[index];
     }
 
@@ -77,9 +79,19 @@ public sealed class KeySeatMarksTests
         Assert.True(Drawn(DrawKind.Ring, 1, seats.Seats[1].Home));
         Assert.False(Drawn(DrawKind.Circle, 1, seats.Seats[1].Home));
 
-        // Off the duel, nothing.
+        Assert.True(seats.Active);
+
+        // On the menu nothing is drawn and no finger may go down.
         UIManager.instance.PressedBackBtnMode2Player();
         game.Seconds(0.2f);
         Assert.False(Drawn(DrawKind.Circle, 0, new Vector2(250, 300)));
+        Assert.False(seats.Active);
+
+        // In the campaign only a finger that is down shows (a pad aiming), with no ring at the other's home.
+        UIManager.instance.start_game();
+        game.Seconds(0.2f);
+        Assert.True(seats.Active);
+        Assert.True(Drawn(DrawKind.Circle, 0, new Vector2(250, 300)));
+        Assert.False(Drawn(DrawKind.Ring, 1, seats.Seats[1].Home));
     }
 }

@@ -126,6 +126,30 @@ public sealed class ProfileRepairTests : IDisposable
         Assert.Equal(0, ProfileRepair.Repair(store));
     }
 
+    // A profile file far too large keeps only the keys the game knows: every key a played profile holds must be one.
+    [Fact]
+    public void Every_key_a_played_profile_holds_is_a_known_key()
+    {
+        var backend = new MemorySettingsBackend();
+        var store = new SettingsStore(backend, Timeout.InfiniteTimeSpan);
+        LoadingManager.WriteFirstRunProfile(store, "en");
+        var runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 3, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
+        FletchGame.Register(runtime, new GameOptions { Store = store });
+        runtime.Scenes.LoadScene(FletchGame.GameScene);
+        var runner = new HeadlessRunner(runtime);
+        runner.Step();
+        UIManager.instance!.StartCampaign();
+        runner.Run(300, 1f / 60f);
+        store.SetFloat(Fletch.Game.Audio.Volumes.MusicKey, 0.5f);
+        store.SetString(SeatBindings.KeysKeyOf(1), "Enter Up Down Left Right");
+        store.SetIntArray(SeatBindings.PadsKey, [0, 1]);
+        Assert.True(store.Save());
+
+        string[] unknown = backend.Stored.Keys.Where(k => !ProfileRepair.IsKnownKey(k)).ToArray();
+        Assert.True(unknown.Length == 0, "keys an oversized profile would drop: " + string.Join(", ", unknown));
+        Assert.True(backend.Stored.Count > 40, "the played profile holds only " + backend.Stored.Count + " keys");
+    }
+
     [Fact]
     public void A_sound_played_profile_is_left_alone()
     {

@@ -38,6 +38,34 @@ public sealed class TwoRuntimesTests
     }
 
     [Fact]
+    public void A_campaign_level_and_a_duel_on_two_threads_at_once_end_as_each_does_alone()
+    {
+        string campaignAlone = RunAlone(new AutoplayedGame(seed: 6, duel: false));
+        string duelAlone = RunAlone(new AutoplayedGame(seed: 8, duel: true));
+
+        string? campaignBeside = null;
+        Exception? failure = null;
+        var other = new Thread(() =>
+        {
+            try
+            {
+                campaignBeside = RunAlone(new AutoplayedGame(seed: 6, duel: false));
+            }
+            catch (Exception e)
+            {
+                failure = e;
+            }
+        });
+        other.Start();
+        string duelBeside = RunAlone(new AutoplayedGame(seed: 8, duel: true));
+        other.Join();
+
+        Assert.Null(failure);
+        Assert.Equal(campaignAlone, campaignBeside);
+        Assert.Equal(duelAlone, duelBeside);
+    }
+
+    [Fact]
     public void Between_frames_the_static_singletons_follow_the_runtime_made_current()
     {
         var a = new AutoplayedGame(seed: 1, duel: false);

@@ -482,6 +482,9 @@ public static class MenuBuilder
         Card(controlBtn, 26f, Teal, 3f, new Color(255, 255, 255, 90));
         ui.controlTxtSettingPanel = Label(scene, controlBtn, "controlTxtSettingPanel", "Left", 26f, Ink);
         Clickable(ui, controlBtn, ui.PressedControlBtnSettingPanel);
+        ControlsPage controls = ControlsPage.Build(scene, ui, top);
+        PillButton(ui, scene, control, "controlsBtn", Right, new Vector2(190, 52), new Vector2(-196, 0), Purple, MenuIcon.Pad,
+            MenuTexts.ControlsTitle.Item1, MenuTexts.ControlsTitle.Item2, () => controls.panel?.Show(), 22f);
 
         Node music = Row(scene, card, "soundRow", 96, MenuIcon.Music, MenuTexts.MusicLabel);
         ui.soundSettingPanel = Switch(scene, ui, music, "soundBtn", ui.PressedSoundBtnSettingPanel);

@@ -59,6 +59,8 @@ public enum MenuIcon
     Heart,
     /// <summary>A shield with a rim (shield).</summary>
     Shield,
+    /// <summary>A game pad (controls).</summary>
+    Pad,
 }
 
 /// <summary>One pictogram as an interface picture, drawn in the image's colour inside the rect's largest square.</summary>
@@ -228,6 +230,15 @@ public sealed class MenuIconDrawing(MenuIcon icon) : IUiDrawing
                 break;
             case MenuIcon.Star:
                 g.Star(Vector2.Zero, 0.95f, 0.42f);
+                break;
+            case MenuIcon.Pad:
+                g.Circle(new(-0.55f, -0.1f), 0.38f);
+                g.Circle(new(0.55f, -0.1f), 0.38f);
+                g.RoundRect(new(-0.75f, -0.3f), new(0.75f, 0.45f), 0.3f);
+                g.Line(new(-0.62f, 0.05f), new(-0.22f, 0.05f), 0.12f, g.Cut);
+                g.Line(new(-0.42f, -0.15f), new(-0.42f, 0.25f), 0.12f, g.Cut);
+                g.Circle(new(0.4f, 0.15f), 0.09f, g.Cut);
+                g.Circle(new(0.6f, -0.05f), 0.09f, g.Cut);
                 break;
             case MenuIcon.Heart:
                 g.Circle(new(-0.4f, 0.32f), 0.44f);

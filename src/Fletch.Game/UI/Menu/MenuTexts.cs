@@ -144,6 +144,19 @@ public static class MenuTexts
     /// <summary>The caption of the ready gift button.</summary>
     public static readonly (string, string) GiftOpen = ("打开", "Open!");
 
+    /// <summary>The controls page's title and the settings button that opens it.</summary>
+    public static readonly (string, string) ControlsTitle = ("操作设置", "Controls");
+
+    /// <summary>The controls page's rows.</summary>
+    public static readonly (string, string) PlayerOne = ("玩家 1", "Player 1"), PlayerTwo = ("玩家 2", "Player 2");
+
+    /// <summary>The controls page's columns: the key held to draw, then the four moves.</summary>
+    public static readonly (string, string) KeyHold = ("按下", "Hold"), KeyUp = ("上", "Up"), KeyDown = ("下", "Down"),
+        KeyLeft = ("左", "Left"), KeyRight = ("右", "Right");
+
+    /// <summary>The controls page while a key waits to be pressed.</summary>
+    public static readonly (string, string) PressAKey = ("请按下 (Esc 取消)", "Press a key (Esc cancels)");
+
     /// <summary>Every pair the menus show, for the font check (declared after the pairs: statics start in order).</summary>
     public static readonly (string Chinese, string English)[] All =
     [
@@ -152,6 +165,7 @@ public static class MenuTexts
         SocialTitleFb, SocialTitleIns, SocialBodyPair, Visit, PrivacyPolicy, TermsOfService, PrivacyBody, TermsBody,
         BestScore, TrialTitle, TrialHint, TrialTry, TrialNo, Free, Reward100,
         GiftTitle, GiftReady, GiftClaim, GiftDoubleHint, GiftDouble, GiftNoThanks, GiftOpen,
+        ControlsTitle, PlayerOne, PlayerTwo, KeyHold, KeyUp, KeyDown, KeyLeft, KeyRight, PressAKey,
     ];
 
     /// <summary>The "coming soon" tip in the system language.</summary>
