@@ -483,7 +483,7 @@ public static class MenuBuilder
         ui.controlTxtSettingPanel = Label(scene, controlBtn, "controlTxtSettingPanel", "Left", 26f, Ink);
         Clickable(ui, controlBtn, ui.PressedControlBtnSettingPanel);
         ControlsPage controls = ControlsPage.Build(scene, ui, top);
-        PillButton(ui, scene, control, "controlsBtn", Right, new Vector2(190, 52), new Vector2(-196, 0), Purple, MenuIcon.Pad,
+        ui.In(control).PillButton("controlsBtn", Right, new Vector2(190, 52), new Vector2(-196, 0), Purple, MenuIcon.Pad,
             MenuTexts.ControlsTitle.Item1, MenuTexts.ControlsTitle.Item2, () => controls.panel?.Show(), 22f);
 
         Node music = Row(scene, card, "soundRow", 96, MenuIcon.Music, MenuTexts.MusicLabel);
