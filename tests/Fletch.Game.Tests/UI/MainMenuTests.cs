@@ -134,11 +134,11 @@ public sealed class MainMenuTests
         store.SetInt(GamePlayVariable.language, start);
         Open(level: 2);
         Click("settingBtn");
-        Assert.Equal(LanguageLabelOf(start), Ui.languageTxtSettingPanel!.Value);
+        Assert.Equal(LanguageLabelOf(start), Ui.settings!.languageTxtSettingPanel!.Value);
 
         Click(arrow);
         Assert.Equal(expected, store.GetInt(GamePlayVariable.language, -1));
-        Assert.Equal(label, Ui.languageTxtSettingPanel.Value);
+        Assert.Equal(label, Ui.settings!.languageTxtSettingPanel.Value);
         Assert.Equal("Level 2", Ui.levelTxtMainPanel!.Value);
     }
 
@@ -164,13 +164,13 @@ public sealed class MainMenuTests
         store.SetInt(GamePlayVariable.sound, 1);
         Open(level: 1);
         Click("settingBtn");
-        Assert.Equal((true, false), (Ui.soundSettingPanel[0].ActiveSelf, Ui.soundSettingPanel[1].ActiveSelf));
+        Assert.Equal((true, false), (Ui.settings!.soundSettingPanel[0].ActiveSelf, Ui.settings!.soundSettingPanel[1].ActiveSelf));
         Click("soundBtn");
-        Assert.Equal((false, true), (Ui.soundSettingPanel[0].ActiveSelf, Ui.soundSettingPanel[1].ActiveSelf));
+        Assert.Equal((false, true), (Ui.settings!.soundSettingPanel[0].ActiveSelf, Ui.settings!.soundSettingPanel[1].ActiveSelf));
 
-        Assert.Equal("Left", Ui.controlTxtSettingPanel!.Value);
+        Assert.Equal("Left", Ui.settings!.controlTxtSettingPanel!.Value);
         Click("controlBtn");
-        Assert.Equal("Right", Ui.controlTxtSettingPanel.Value);
+        Assert.Equal("Right", Ui.settings!.controlTxtSettingPanel.Value);
 
         Click("backBtn", under: Ui.settingPanel);
         Assert.True(Ui.IsMainMenuShown);
@@ -263,9 +263,9 @@ public sealed class MainMenuTests
         Assert.False(Ui.takePhotoPanel.ActiveSelf);
 
         Escape();
-        Assert.True(Ui.quitPanel!.IsShown);
+        Assert.True(Ui.settings!.quitPanel!.IsShown);
         Escape();
-        Assert.False(Ui.quitPanel.IsShown);
+        Assert.False(Ui.settings!.quitPanel.IsShown);
         Assert.True(Ui.IsMainMenuShown);
     }
 
@@ -307,11 +307,11 @@ public sealed class MainMenuTests
         Click("takePhotoBtn");
         Step();
 
-        Assert.Equal(1, ActiveChildren(Ui.bowTakePhotoPanel!));
-        Assert.Equal(1, ActiveChildren(Ui.oufitTakePhotoPanel!));
-        Assert.Equal("Level 9", Ui.levelTakePhotoPanel!.Value);
+        Assert.Equal(1, ActiveChildren(Ui.settings!.bowTakePhotoPanel!));
+        Assert.Equal(1, ActiveChildren(Ui.settings!.oufitTakePhotoPanel!));
+        Assert.Equal("Level 9", Ui.settings!.levelTakePhotoPanel!.Value);
         Color skin = Color.TryParse(OutfitCatalogue.Get(3).Skin, out Color c) ? c : default;
-        Assert.All(Ui.playerTakePhoto, p => Assert.Equal(skin, p.Color));
+        Assert.All(Ui.settings!.playerTakePhoto, p => Assert.Equal(skin, p.Color));
     }
 
     [Theory]

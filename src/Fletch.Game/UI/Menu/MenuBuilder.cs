@@ -46,6 +46,7 @@ public static class MenuBuilder
         Node uiNode = scene.CreateNode("UIManager");
         uiNode.AddComponent<AudioSource>();
         UIManager ui = uiNode.AddComponent<UIManager>();
+        ui.settings = uiNode.AddComponent<SettingsPanels>();
         bool chinese = SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(scene.Runtime));
         BuildLanguageManager(scene, chinese);
 
@@ -72,12 +73,12 @@ public static class MenuBuilder
         BuildGiftPopup(scene, ui, canvas);
         GoldUi.BuildGiftOverlay(scene, canvas, counter);
         BuildSettings(scene, ui, top);
-        ui.privacyPage = BuildPage(scene, ui, top, "privacyPage", MenuIcon.Document, MenuTexts.PrivacyPolicy, MenuTexts.PrivacyBody, ui.ClosePrivacyPage);
-        ui.termsPage = BuildPage(scene, ui, top, "termsPage", MenuIcon.Document, MenuTexts.TermsOfService, MenuTexts.TermsBody, ui.CloseTermsPage);
+        ui.settings!.privacyPage = BuildPage(scene, ui, top, "privacyPage", MenuIcon.Document, MenuTexts.PrivacyPolicy, MenuTexts.PrivacyBody, ui.ClosePrivacyPage);
+        ui.settings!.termsPage = BuildPage(scene, ui, top, "termsPage", MenuIcon.Document, MenuTexts.TermsOfService, MenuTexts.TermsBody, ui.CloseTermsPage);
         ui.PersonalInformationPanel = BuildPage(scene, ui, top, "PersonalInformationPanel", MenuIcon.Document, MenuTexts.PrivacyPolicy,
             MenuTexts.PrivacyBody, ui.OnClosePersonalInformation).Node;
-        ui.quitPanel = BuildQuit(scene, ui, top);
-        ui.socialDialog = BuildSocialDialog(scene, ui, top);
+        ui.settings!.quitPanel = BuildQuit(scene, ui, top);
+        ui.settings!.socialDialog = BuildSocialDialog(scene, ui, top);
 
         return ui;
     }
@@ -337,20 +338,20 @@ public static class MenuBuilder
             part.Color = FigureInk;
         }
 
-        ui.playerTakePhoto = [.. parts];
+        ui.settings!.playerTakePhoto = [.. parts];
         Node outfit = scene.CreateNode("oufitTakePhotoPanel", figure);
         outfit.AddComponent<RectNode>().Stretch();
-        ui.oufitTakePhotoPanel = outfit;
-        ui.bowTakePhotoPanel = Box(scene, figure, "bowTakePhotoPanel", new Vector2(0.8f, 0.6f), new Vector2(90, 130), Vector2.Zero);
-        ui.bowTakePhotoPanel.GetComponent<RectNode>()!.Pivot = Middle;
+        ui.settings!.oufitTakePhotoPanel = outfit;
+        ui.settings!.bowTakePhotoPanel = Box(scene, figure, "bowTakePhotoPanel", new Vector2(0.8f, 0.6f), new Vector2(90, 130), Vector2.Zero);
+        ui.settings!.bowTakePhotoPanel.GetComponent<RectNode>()!.Pivot = Middle;
 
         // Numbers on the right.
         Node stats = Centred(scene, card, "Stats", new Vector2(270, 300), new Vector2(140, -30));
         Icon(scene, stats, "Star", MenuIcon.Star, 60, new Vector2(0, 110), GoldRim);
-        ui.levelTakePhotoPanel = Label(scene, stats, "levelTakePhotoPanel", "Level 1", 44f, Ink, TextAlignment.MiddleCenter, new Vector2(270, 60), new Vector2(0, 40));
+        ui.settings!.levelTakePhotoPanel = Label(scene, stats, "levelTakePhotoPanel", "Level 1", 44f, Ink, TextAlignment.MiddleCenter, new Vector2(270, 60), new Vector2(0, 40));
         TwoLanguages(Label(scene, stats, "BestCaption", MenuTexts.BestScore.Item2, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(270, 32), new Vector2(0, -30)),
             MenuTexts.BestScore.Item1, MenuTexts.BestScore.Item2);
-        ui.bestScoreTakePhotoPanel = Label(scene, stats, "bestScoreTakePhotoPanel", "0", 52f, GoldRim, TextAlignment.MiddleCenter, new Vector2(270, 64), new Vector2(0, -80));
+        ui.settings!.bestScoreTakePhotoPanel = Label(scene, stats, "bestScoreTakePhotoPanel", "0", 52f, GoldRim, TextAlignment.MiddleCenter, new Vector2(270, 64), new Vector2(0, -80));
         panel.SetActive(false);
     }
 
@@ -480,29 +481,29 @@ public static class MenuBuilder
         Node control = Row(scene, card, "controlRow", 180, MenuIcon.Hand, MenuTexts.Control);
         Node controlBtn = Box(scene, control, "controlBtn", Right, new Vector2(170, 52), new Vector2(-12, 0));
         Card(controlBtn, 26f, Teal, 3f, new Color(255, 255, 255, 90));
-        ui.controlTxtSettingPanel = Label(scene, controlBtn, "controlTxtSettingPanel", "Left", 26f, Ink);
+        ui.settings!.controlTxtSettingPanel = Label(scene, controlBtn, "controlTxtSettingPanel", "Left", 26f, Ink);
         Clickable(ui, controlBtn, ui.PressedControlBtnSettingPanel);
         ControlsPage controls = ControlsPage.Build(scene, ui, top);
         ui.In(control).PillButton("controlsBtn", Right, new Vector2(190, 52), new Vector2(-196, 0), Purple, MenuIcon.Pad,
             MenuTexts.ControlsTitle.Item1, MenuTexts.ControlsTitle.Item2, () => controls.panel?.Show(), 22f);
 
         Node music = Row(scene, card, "soundRow", 96, MenuIcon.Music, MenuTexts.MusicLabel);
-        ui.soundSettingPanel = Switch(scene, ui, music, "soundBtn", ui.PressedSoundBtnSettingPanel);
+        ui.settings!.soundSettingPanel = Switch(scene, ui, music, "soundBtn", ui.PressedSoundBtnSettingPanel);
         VolumeSlider(scene, music, "musicVolume", () => Volumes.MixerOf(ui.Runtime).Music,
             v => Volumes.SetMusic(ui.Runtime, GameController.instance?.Store, v));
         Node effects = Row(scene, card, "musicRow", 12, MenuIcon.Speaker, MenuTexts.EffectsLabel);
-        ui.musicSettingPanel = Switch(scene, ui, effects, "musicBtn", ui.PressedMusicBtnSettingPanel);
+        ui.settings!.musicSettingPanel = Switch(scene, ui, effects, "musicBtn", ui.PressedMusicBtnSettingPanel);
         VolumeSlider(scene, effects, "effectsVolume", () => Volumes.MixerOf(ui.Runtime).Effects,
             v => Volumes.SetEffects(ui.Runtime, GameController.instance?.Store, v));
 
         Node language = Row(scene, card, "languageRow", -72, MenuIcon.Globe, MenuTexts.LanguageLabel);
         ui.In(language).RoundButton("languageLeftBtn", Right, 52, new Vector2(-150, 0), Purple, MenuIcon.ArrowLeft, () => ui.PressedLanguageBtnSettingPanel(true));
-        ui.languageTxtSettingPanel = Label(scene, language, "languageTxtSettingPanel", "ENG", 28f, GoldRim, TextAlignment.MiddleCenter,
+        ui.settings!.languageTxtSettingPanel = Label(scene, language, "languageTxtSettingPanel", "ENG", 28f, GoldRim, TextAlignment.MiddleCenter,
             new Vector2(86, 52), new Vector2(193, 0));
         ui.In(language).RoundButton("languageRightBtn", Right, 52, new Vector2(-12, 0), Purple, MenuIcon.ArrowRight, () => ui.PressedLanguageBtnSettingPanel(false));
 
-        (ui.fbTxtSettingPanel, ui.fbImgSettingPanel) = Social(scene, ui, card, "fbBtn", -150, MenuIcon.SocialF, new Color(66, 103, 178), MenuTexts.SocialFb, ui.PressedFBBtnSettingPanel);
-        (ui.insTxtSettingPanel, ui.insImgSettingPanel) = Social(scene, ui, card, "insBtn", 150, MenuIcon.SocialCamera, new Color(214, 72, 132), MenuTexts.SocialIns, ui.PressedInsBtnSettingPanel);
+        (ui.settings!.fbTxtSettingPanel, ui.settings!.fbImgSettingPanel) = Social(scene, ui, card, "fbBtn", -150, MenuIcon.SocialF, new Color(66, 103, 178), MenuTexts.SocialFb, ui.PressedFBBtnSettingPanel);
+        (ui.settings!.insTxtSettingPanel, ui.settings!.insImgSettingPanel) = Social(scene, ui, card, "insBtn", 150, MenuIcon.SocialCamera, new Color(214, 72, 132), MenuTexts.SocialIns, ui.PressedInsBtnSettingPanel);
 
         LinkButton(scene, ui, card, "privacyBtn", -150, MenuTexts.PrivacyPolicy, ui.PressedPrivacyPolicy);
         LinkButton(scene, ui, card, "termsBtn", 150, MenuTexts.TermsOfService, ui.PressedTermOfService);
