@@ -3,6 +3,7 @@ using Fletch.Desktop.Host;
 using Fletch.Desktop.Input;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Storage;
+using Fletch.Game.Replays;
 
 namespace Fletch.Desktop;
 
@@ -49,6 +50,13 @@ internal static class Program
         {
             // The bench plays its own match on a throw-away profile; the player's profile is never touched.
             return BenchRunner.Run(options);
+        }
+
+        Replay? replay = null;
+        if (options.ReplayFile != null && LoadReplay(options.ReplayFile, out replay) is string refused)
+        {
+            Console.Error.WriteLine("fletch: " + refused);
+            return 2;
         }
 
         string profile = ProfileLocation.ResolveFolder(options.ProfileDir);
@@ -111,6 +119,17 @@ internal static class Program
             try
             {
                 Log.Info("fletch: starting with profile " + profile);
+                if (replay != null)
+                {
+                    return PlayReplay(options, profile, replay);
+                }
+
+                if (options.Online)
+                {
+                    return options.Headless
+                        ? Fletch.Desktop.Net.OnlineRun.RunHeadless(options, Environment.GetEnvironmentVariable)
+                        : Fletch.Desktop.Net.OnlineRun.RunWindowed(options, Environment.GetEnvironmentVariable);
+                }
 
                 using var driver = new GameFrameDriver(script);
                 return options.Headless
@@ -126,6 +145,40 @@ internal static class Program
                 }
             }
         }
+    }
+
+    // A file that is missing, unreadable, malformed or from another build is refused before anything starts.
+    private static string? LoadReplay(string file, out Replay? replay)
+    {
+        replay = null;
+        try
+        {
+            replay = Replay.Load(file);
+        }
+        catch (ReplayFormatException e)
+        {
+            return "replay " + file + " cannot be played: " + e.Message;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot read the replay file " + file + ": " + e.Message;
+        }
+
+        if (replay.Build != Replay.BuildVersion)
+        {
+            return "replay " + file + " was made by another version of the game (build " + replay.Build + "); this is build " + Replay.BuildVersion;
+        }
+
+        return null;
+    }
+
+    private static int PlayReplay(Options options, string profile, Replay replay)
+    {
+        var driver = new ReplayFrameDriver(replay, options.ReplayFile!) { Speed = options.ReplaySpeed };
+        int code = options.Headless
+            ? DesktopApp.RunHeadless(options, profile, driver, replay.Canvas)
+            : DesktopApp.RunWindowed(options, profile, driver, replay.Canvas);
+        return code != 0 ? code : driver.ExitCode;
     }
 
     // A signal to stop is a quit like any other: the loop ends, the profile is saved and checked.

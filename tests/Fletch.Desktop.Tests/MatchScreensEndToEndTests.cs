@@ -77,11 +77,12 @@ public sealed class MatchScreensEndToEndTests : IDisposable
     {
         string shot = Path.Combine(Artefacts, "duel.png");
         string script = Path.Combine(tmp, "duel.json");
-        // Player 1 draws with the mouse on the left half, player 2 a tenth of a second later with a second finger on
+        // The duel button opens the lobby: "Same screen" starts the duel. Player 1 draws with the mouse on the left half, player 2 a tenth of a second later with a second finger on
         // the right half (as the keys' finger would): each player takes the touch that begins on its half.
         File.WriteAllText(script, """
             [
               {"t": 1.6, "press": [640, 458]}, {"t": 1.7, "release": true},
+              {"t": 2.0, "press": [640, 230]}, {"t": 2.1, "release": true},
               {"t": 3.0, "press": [330, 420]},
               {"t": 3.1, "press": [950, 420], "finger": 1},
               {"t": 3.2, "move": [240, 470]},
@@ -105,36 +106,36 @@ public sealed class MatchScreensEndToEndTests : IDisposable
     // misses); then four full draws from (500, 300), each 0.2 s to its pull point and loosed 0.4 s later, kill the
     // three archers and the boss. scripts/find-win-shots found them: for each target in turn, the earliest press
     // time at which a range of pull angles at least 5 degrees wide kills, and the middle of that range (pull angles
-    // below the horizontal of 0..14, 19..31, -4..13 and 10..20 degrees); each shot 0.1 s early or late still wins.
+    // below the horizontal of 0..14, 21..30, 9..22 and 21..28 degrees); each shot 0.1 s early or late still wins.
     // The press times matter more than the angles: where the next archer and the boss stand is drawn from the same
     // seeded stream as the enemies' aim, so a shot that comes later lets an archer aim once more and moves the ones
     // after it. A change to the level, the spawning or the bows that breaks this win shows here first: run the tool
     // and paste what it prints into WinScript and WinRunEnd. This holds for the fixed frames of a headless run (see
     // below for the window).
-    // After the win (about 15.8 s) the roller's close, the interstitial's close, the win panel's next button and the
+    // After the win (about 16.1 s) the roller's close, the interstitial's close, the win panel's next button and the
     // trial popup's close follow at their places on the canvas; the run ends once level 2 has been entered.
     private const string WinScript = """
         [
           {"t": 1.6, "press": [640, 340]}, {"t": 1.7, "release": true},
           {"t": 5.0, "press": [500, 300]}, {"t": 5.2, "move": [282, 327]}, {"t": 5.6, "release": true},
           {"t": 7.0, "press": [500, 300]}, {"t": 7.2, "move": [301, 393]}, {"t": 7.6, "release": true},
-          {"t": 9.0, "press": [500, 300]}, {"t": 9.2, "move": [281, 315]}, {"t": 9.6, "release": true},
-          {"t": 11.5, "press": [500, 300]}, {"t": 11.7, "move": [287, 357]}, {"t": 12.1, "release": true},
-          {"t": 23.8, "press": [640, 652]}, {"t": 23.9, "release": true},
-          {"t": 24.4, "press": [892, 520]}, {"t": 24.5, "release": true},
-          {"t": 25.8, "press": [640, 546]}, {"t": 25.9, "release": true},
-          {"t": 26.8, "press": [640, 566]}, {"t": 26.9, "release": true}
+          {"t": 9.0, "press": [500, 300]}, {"t": 9.2, "move": [287, 357]}, {"t": 9.6, "release": true},
+          {"t": 11.5, "press": [500, 300]}, {"t": 11.7, "move": [299, 389]}, {"t": 12.1, "release": true},
+          {"t": 24.1, "press": [640, 652]}, {"t": 24.2, "release": true},
+          {"t": 24.7, "press": [892, 520]}, {"t": 24.8, "release": true},
+          {"t": 26.1, "press": [640, 546]}, {"t": 26.2, "release": true},
+          {"t": 27.1, "press": [640, 566]}, {"t": 27.2, "release": true}
         ]
         """;
 
-    private const string WinRunEnd = "29.8";
+    private const string WinRunEnd = "30.1";
 
     private const string RefreshShots = "; the drags of WinScript no longer win level 1: run scripts/find-win-shots and paste its script "
         + "into WinScript and its --after into WinRunEnd";
 
     [Theory]
-    [InlineData("roller.png", 17.3f)]
-    [InlineData("win.png", 25.3f)]
+    [InlineData("roller.png", 17.6f)]
+    [InlineData("win.png", 25.6f)]
     public void A_won_level_shows_the_roller_and_then_the_win_panel(string name, float after)
     {
         string shot = Path.Combine(Artefacts, name);

@@ -26,6 +26,9 @@ internal sealed class DesktopServices
     public required Options Options { get; init; }
 
     public required string ProfileDir { get; init; }
+
+    /// <summary>Makes a canvas for an online duel (both sides draw on the same size); null when headless.</summary>
+    public Func<RaylibRenderer>? MakeDuelRenderer { get; init; }
 }
 
 /// <summary>
@@ -43,6 +46,14 @@ internal interface IFrameDriver
 
     /// <summary>True once the game wants to close.</summary>
     bool QuitRequested { get; }
+
+    /// <summary>A canvas other than the window's own to show this frame (an online duel's); null for the usual.</summary>
+    RaylibRenderer? Shown => null;
+
+    /// <summary>Draws over the presented picture (an online duel's status line).</summary>
+    void AfterPresent()
+    {
+    }
 
     /// <summary>
     /// The last save of the run (quit). Null when the profile is on the disk, else what went wrong,
@@ -72,11 +83,14 @@ internal static class DesktopApp
     /// <summary>Asks the running loop to end after its frame, saving as on any quit (SIGTERM, SIGINT).</summary>
     public static void RequestStop() => stopRequested = true;
 
+    /// <summary>A signal asked the program to stop.</summary>
+    public static bool StopRequested => stopRequested;
+
     /// <summary>Opens the window and runs until it closes; with --screenshot, until the shot is written.</summary>
-    public static int RunWindowed(Options options, string profileDir, IFrameDriver driver)
+    public static int RunWindowed(Options options, string profileDir, IFrameDriver driver, Vector2? canvas = null)
     {
-        int startW = options.WindowWidth ?? CanvasLayout.DefaultWidth;
-        int startH = options.WindowHeight ?? CanvasLayout.Lines;
+        int startW = options.WindowWidth ?? (canvas is { } c0 ? (int)c0.X : CanvasLayout.DefaultWidth);
+        int startH = options.WindowHeight ?? (canvas is { } c1 ? (int)c1.Y : CanvasLayout.Lines);
         bool opened = OpenWindow(startW, startH);
         LaunchClock.Mark("window open");
         if (!opened)
@@ -102,7 +116,9 @@ internal static class DesktopApp
             Raylib.SetWindowSize((int)(startW * fit), (int)(startH * fit));
         }
 
-        (int cw, int ch) = options.WindowWidth is int ww && options.WindowHeight is int wh
+        (int cw, int ch) = canvas is { } given
+            ? ((int)given.X, (int)given.Y)
+            : options.WindowWidth is int ww && options.WindowHeight is int wh
             ? CanvasLayout.CanvasFor(ww, wh)
             : CanvasLayout.CanvasFor(screenW, screenH);
 
@@ -122,6 +138,7 @@ internal static class DesktopApp
                 Input = input,
                 Options = options,
                 ProfileDir = profileDir,
+                MakeDuelRenderer = () => new RaylibRenderer((int)Net.OnlineGame.Canvas.X, (int)Net.OnlineGame.Canvas.Y, fonts, Supersample(options)),
             });
 
             code = Loop(options, driver, renderer, input);
@@ -234,9 +251,12 @@ internal static class DesktopApp
     }
 
     /// <summary>Runs with no window and no sound, on a fixed 60 Hz step, as fast as the machine allows.</summary>
-    public static int RunHeadless(Options options, string profileDir, IFrameDriver driver)
+    public static int RunHeadless(Options options, string profileDir, IFrameDriver driver, Vector2? canvas = null)
     {
-        var renderer = new NullRenderBackend(CanvasLayout.DefaultWidth, CanvasLayout.Lines);
+        // A replay plays on the canvas it was recorded on: touches are in its pixels.
+        var renderer = canvas is { } c
+            ? new NullRenderBackend(c.X, c.Y)
+            : new NullRenderBackend(CanvasLayout.DefaultWidth, CanvasLayout.Lines);
         driver.Attach(new DesktopServices
         {
             Renderer = renderer,
@@ -246,8 +266,8 @@ internal static class DesktopApp
             ProfileDir = profileDir,
         });
 
-        // An autoplayed campaign runs until it is done; anything else for --after seconds.
-        bool limited = options.AfterGiven || !options.Autoplay;
+        // An autoplayed campaign and a replay run until they are done; anything else for --after seconds.
+        bool limited = options.AfterGiven || (!options.Autoplay && options.ReplayFile == null);
         const float step = 1f / 60f;
         long frames = (long)MathF.Ceiling(options.After / step);
         for (long f = 0; !driver.QuitRequested && !stopRequested && (!limited || f < frames); f++)
@@ -267,40 +287,63 @@ internal static class DesktopApp
 
     private static int Loop(Options options, IFrameDriver driver, RaylibRenderer renderer, DesktopInput input)
     {
+        const float step = 1f / 60f;
         float elapsed = 0;
+        float owed = 0;
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !driver.QuitRequested && !stopRequested)
         {
-            // A scripted run is a recording against the game's clock: each frame is one 60th of a second
-            // whatever the machine's load, so a script replays the same match every time (as headless runs do).
-            // Tests that listen to the sound card ask for the wall clock instead, so game time keeps pace with what is heard
-            // (frames of up to a third of a second, the engine's own cap, on a machine too busy for ten a second).
-            float dt = options.ScriptFile == null ? MathF.Min(Raylib.GetFrameTime(), MaxFrameStep)
-                : scriptOnWallClock ? MathF.Min(Raylib.GetFrameTime(), 1f / 3f)
-                : 1f / 60f;
-            Letterbox box = CurrentBox(renderer);
+            // The game always steps by exactly a 60th of a second, so every match can be replayed (and a
+            // script replays the same match every time, as headless runs do). A scripted run takes one step
+            // a shown frame whatever the machine's load; a player's run takes as many as the clock owes,
+            // a few at most, so a slow frame slows the game rather than piling up. Tests that listen to the
+            // sound card ask for the wall clock even with a script, so game time keeps pace with what is heard
+            // (up to a third of a second owed, the engine's own cap, on a machine too busy for ten frames a second).
+            float most = scriptOnWallClock ? 1f / 3f : MaxFrameStep;
+            owed = options.ScriptFile != null && !scriptOnWallClock
+                ? step
+                : MathF.Min(owed + MathF.Min(Raylib.GetFrameTime(), most), MathF.Max(most, 4 * step));
+            RaylibRenderer shown = driver.Shown ?? renderer;
+            Letterbox box = CurrentBox(shown);
             input.Poll(box);
             if (input.WasPressed(DesktopKey.F11) || (input.WasPressed(DesktopKey.Enter) && input.Alt))
             {
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            driver.Frame(dt);
-            frames++;
-            elapsed += dt;
-
-            if (input.WasPressed(DesktopKey.F12))
+            // A frame's edges (a click, a key) must reach the game even when the clock owes no step yet, and
+            // only once when it owes several.
+            bool screenshotKey = input.WasPressed(DesktopKey.F12);
+            int steps = Math.Max(1, (int)((owed + 1e-4f) / step));
+            for (int i = 0; i < steps; i++)
             {
-                SaveUserScreenshot(renderer);
+                driver.Frame(step);
+                input.ClearEdges();
+            }
+
+            owed = MathF.Max(0f, owed - (steps * step));
+            frames++;
+            elapsed += steps * step;
+
+            shown = driver.Shown ?? renderer;
+            if (screenshotKey)
+            {
+                SaveUserScreenshot(shown);
             }
 
             if (options.ScreenshotFile != null && frames > 1 && elapsed >= options.After)
             {
-                return WriteScreenshot(renderer, options.ScreenshotFile) ? 0 : ScreenshotFailedCode;
+                return WriteScreenshot(shown, options.ScreenshotFile) ? 0 : ScreenshotFailedCode;
             }
 
             Raylib.BeginDrawing();
-            renderer.Present(CurrentBox(renderer));
+            if (shown != renderer)
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
+
+            shown.Present(CurrentBox(shown));
+            driver.AfterPresent();
             Raylib.EndDrawing();
         }
 

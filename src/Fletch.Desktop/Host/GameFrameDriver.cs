@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fletch.Desktop.Input;
+using Fletch.Desktop.Rendering;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Input;
@@ -7,6 +8,7 @@ using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
 using Fletch.Game.Core;
 using Fletch.Game.Publisher;
+using Fletch.Game.Replays;
 using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 
@@ -17,15 +19,19 @@ namespace Fletch.Desktop.Host;
 /// and audio, the profile in the profile folder, the mouse and keyboard (and an input script) as
 /// touch sources, and the desktop host activity behind the game's host bridge.
 /// </summary>
-internal sealed class GameFrameDriver : IFrameDriver, IDisposable
+internal sealed class GameFrameDriver : IFrameDriver, IDisposable, IReplayViewer
 {
     private static readonly (DesktopKey Desktop, Key Engine)[] KeyMap = BuildKeyMap();
     private readonly IReadOnlyList<ScriptStep> script;
     private readonly Func<string, string?> getEnvironment;
     private readonly HashSet<int> scriptFingersDown = [];
     private GameRuntime? runtime;
+    private DesktopServices? services;
+    private string? watchNext;
+    private ReplayViewer? watching;
     private SettingsStore? store;
     private DesktopHost? host;
+    private Fletch.Desktop.Net.DesktopLobby? lobby;
     private DesktopInput? input;
     private MouseTouchSource? mouse;
     private KeySeats? seats;
@@ -54,6 +60,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
 
     public void Attach(DesktopServices services)
     {
+        this.services = services;
         Options options = services.Options;
         this.options = options;
 
@@ -101,8 +108,17 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         }
 
         host = new DesktopHost(runtime, options.Videos, services.ProfileDir);
+
+        // A player at the window may duel a friend online from the duel button; the solver's runs keep
+        // the one-screen duel.
+        if (input != null && services.MakeDuelRenderer != null && !options.Autoplay)
+        {
+            lobby = new Fletch.Desktop.Net.DesktopLobby(options, getEnvironment, services, services.MakeDuelRenderer);
+        }
+
         FletchGame.Register(runtime, new GameOptions
         {
+            Lobby = lobby,
             Store = store,
             Host = host,
             Clock = new SystemWallClock(),
@@ -121,8 +137,12 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             Levels = options.Levels,
             Duels = options.Duels,
             AutoplayReport = static line => Console.Out.WriteLine(line),
+
+            // Every match is kept, so it can be watched again (and checked: a replay must end the same way).
+            Replays = new ReplayOptions { Folder = Path.Combine(services.ProfileDir, "replays"), Seed = seed },
             AutoplayFinished = () => autoplayDone = true,
         });
+        runtime.SetService<IReplayViewer>(this);
         runtime.Scenes.LoadScene(FletchGame.LoadingScene);
         diag = DiagCounters.Enabled(getEnvironment) ? new DiagCounters() : null;
     }
@@ -134,12 +154,25 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
             return;
         }
 
+        // A replay picked from the list plays over the game, which waits meanwhile.
+        if (Watching())
+        {
+            return;
+        }
+
+        if (lobby != null && lobby.Frame(input))
+        {
+            // The online duel's own game took this frame; the menu's waits for the duel to end.
+            return;
+        }
+
         host.BeginFrame();
         FeedDevices();
         FeedScript(runtime.Time.UnscaledTime + dt);
         runtime.RunFrame(dt);
         diag?.AfterFrame(runtime);
-        if (menuReached)
+        // A run that never shows the menu (autoplay presses straight on) stops looking after a few seconds.
+        if (menuReached || runtime.Time.FrameCount > 300)
         {
             return;
         }
@@ -159,6 +192,12 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
     }
 
     /// <inheritdoc />
+    public RaylibRenderer? Shown => lobby?.Shown;
+
+    /// <inheritdoc />
+    public void AfterPresent() => lobby?.DrawOverlay();
+
+    /// <inheritdoc />
     public string? Finish()
     {
         if (isFinished)
@@ -167,9 +206,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         }
 
         isFinished = true;
+        lobby?.Dispose();
         if (runtime != null)
         {
             diag?.Print(runtime, "end");
+            LaunchClock.Print(Console.Out);
         }
 
         if (store == null || backend == null)
@@ -186,6 +227,40 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable
         }
 
         return finished;
+    }
+
+    /// <summary>Plays a replay from the list over the game (from the next frame, outside the game's own).</summary>
+    public void Watch(string path) => watchNext = path;
+
+    private bool Watching()
+    {
+        if (watchNext is string path && services != null)
+        {
+            watchNext = null;
+            try
+            {
+                // Silent: the game's own sound stays where it was.
+                watching = ReplayViewer.Open(Replay.Load(path), services, null);
+            }
+            catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+            {
+                Log.Warning("replay: cannot play " + path + ": " + e.Message);
+            }
+        }
+
+        if (watching == null)
+        {
+            return false;
+        }
+
+        watching.Frame();
+        if (watching.CloseRequested)
+        {
+            watching = null;
+            runtime?.MakeCurrent();
+        }
+
+        return true;
     }
 
     /// <summary>Saves the profile (quit), if <see cref="Finish"/> has not.</summary>

@@ -21,7 +21,8 @@ internal sealed class Options
     /// <summary>One line, printed with every command-line error.</summary>
     public const string Usage =
         "usage: fletch [bench [--seconds S]] [--profile DIR] [--lang CODE] [--seed N] [--videos succeed|fail|alternate|ask] " +
-        "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N | --duels N] [--verbose] [--write-icon FILE]";
+        "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N | --duels N] [--verbose] [--write-icon FILE] " +
+        "[--replay FILE] [--speed 1|2|4] [--host PORT | --join ADDRESS:PORT] [--net-loss PERCENT] [--net-latency MS]";
 
     public bool Bench { get; private set; }
 
@@ -60,11 +61,31 @@ internal sealed class Options
 
     public bool HelpRequested { get; private set; }
 
+    /// <summary>A recorded match to play back instead of the game.</summary>
+    public string? ReplayFile { get; private set; }
+
+    /// <summary>With --replay in the window: frames played per shown frame (1, 2 or 4).</summary>
+    public int ReplaySpeed { get; private set; } = 1;
+
     /// <summary>Every diagnostic line on the console too, not only warnings and errors.</summary>
     public bool Verbose { get; private set; }
 
     /// <summary>With --write-icon: the PNG file to write the game's icon to (the release's desktop entry uses it), then exit.</summary>
     public string? IconFile { get; private set; }
+
+    /// <summary>Host an online duel on this port.</summary>
+    public int? HostPort { get; private set; }
+
+    /// <summary>Join the online duel hosted at this address.</summary>
+    public System.Net.IPEndPoint? JoinAddress { get; private set; }
+
+    /// <summary>Simulated packet loss for an online duel (tests).</summary>
+    public int NetLoss { get; private set; }
+
+    /// <summary>Simulated latency each way for an online duel (tests).</summary>
+    public int NetLatency { get; private set; }
+
+    public bool Online => HostPort.HasValue || JoinAddress != null;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong, in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
@@ -192,6 +213,28 @@ internal sealed class Options
 
                     options.ScriptFile = script;
                     break;
+                case "--replay":
+                    if (!TakeText(args, ref i, a, out string? replay, ref error))
+                    {
+                        return false;
+                    }
+
+                    options.ReplayFile = replay;
+                    break;
+                case "--speed":
+                    if (!TakeInt(args, ref i, a, 1, out int speed, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (speed is not (1 or 2 or 4))
+                    {
+                        error = $"--speed expects 1, 2 or 4, not '{speed}'";
+                        return false;
+                    }
+
+                    options.ReplaySpeed = speed;
+                    break;
                 case "--levels":
                     if (!TakeInt(args, ref i, a, 1, out int levels, ref error))
                     {
@@ -207,6 +250,62 @@ internal sealed class Options
                     }
 
                     options.Duels = duels;
+                    break;
+                case "--host":
+                    if (!TakeInt(args, ref i, a, 1, out int port, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (port > 65535)
+                    {
+                        error = $"--host expects a port from 1 to 65535, not '{port}'";
+                        return false;
+                    }
+
+                    options.HostPort = port;
+                    break;
+                case "--join":
+                    if (!TakeText(args, ref i, a, out string? join, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (!Fletch.Engine.Net.LiteNetTransport.TryParseEndPoint(join!, out System.Net.IPEndPoint? ep, out string why))
+                    {
+                        error = "--join " + why;
+                        return false;
+                    }
+
+                    options.JoinAddress = ep;
+                    break;
+                case "--net-loss":
+                    if (!TakeInt(args, ref i, a, 0, out int loss, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (loss > 100)
+                    {
+                        error = $"--net-loss expects a percentage from 0 to 100, not '{loss}'";
+                        return false;
+                    }
+
+                    options.NetLoss = loss;
+                    break;
+                case "--net-latency":
+                    if (!TakeInt(args, ref i, a, 0, out int latency, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (latency > 2000)
+                    {
+                        error = $"--net-latency expects milliseconds from 0 to 2000, not '{latency}'";
+                        return false;
+                    }
+
+                    options.NetLatency = latency;
                     break;
                 default:
                     error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";
@@ -232,9 +331,33 @@ internal sealed class Options
             return false;
         }
 
+        if (options.ReplayFile != null && (options.Autoplay || options.ScriptFile != null || options.Bench))
+        {
+            error = "--replay plays a recorded match: it takes no --autoplay, --script or bench";
+            return false;
+        }
+
         if (options.Duels.HasValue && options.Levels.HasValue)
         {
             error = "--duels and --levels are two different runs: give one of them";
+            return false;
+        }
+
+        if (options.HostPort.HasValue && options.JoinAddress != null)
+        {
+            error = "--host and --join are the two ends of one duel: give one of them";
+            return false;
+        }
+
+        if ((options.NetLoss > 0 || options.NetLatency > 0) && !options.Online)
+        {
+            error = "--net-loss and --net-latency need --host or --join";
+            return false;
+        }
+
+        if (options.Online && (options.Levels.HasValue || options.Bench || options.ScriptFile != null || options.ReplayFile != null))
+        {
+            error = "an online duel (--host, --join) cannot be combined with --levels, --script, --replay or bench";
             return false;
         }
 

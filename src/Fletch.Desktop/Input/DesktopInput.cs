@@ -13,6 +13,7 @@ internal enum DesktopKey
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Period, Semicolon,
     Count,
 }
 
@@ -103,6 +104,15 @@ internal sealed class DesktopInput
         }
     }
 
+    /// <summary>Forgets this poll's presses and releases (a second game step in one shown frame must not see them again).</summary>
+    public void ClearEdges()
+    {
+        Array.Clear(pressed);
+        Array.Clear(released);
+        Array.Clear(mousePressed);
+        Array.Clear(mouseReleased);
+    }
+
     /// <summary>Game pad <paramref name="index"/> (0 or 1) as of this frame; not available when none is plugged in.</summary>
     public PadState Pad(int index) => (uint)index < (uint)pads.Length ? pads[index] : default;
 
@@ -161,6 +171,8 @@ internal sealed class DesktopInput
         map[(int)DesktopKey.RightControl] = KeyboardKey.RightControl;
         map[(int)DesktopKey.LeftAlt] = KeyboardKey.LeftAlt;
         map[(int)DesktopKey.RightAlt] = KeyboardKey.RightAlt;
+        map[(int)DesktopKey.Period] = KeyboardKey.Period;
+        map[(int)DesktopKey.Semicolon] = KeyboardKey.Semicolon;
         return map;
     }
 }

@@ -65,6 +65,7 @@ public sealed partial class GameRuntime
         Audio = audio ?? new SilentAudioBackend();
         TextMeasurer = textMeasurer ?? new ApproximateTextMeasurer();
         Random = new GameRandom(seed);
+        EffectsRandom = new GameRandom(seed ^ 0x5EED_EFFE);
         Time = new GameTime();
         Input = new InputSystem(this);
         Routines = new RoutineScheduler(this);
@@ -119,6 +120,13 @@ public sealed partial class GameRuntime
 
     /// <summary>Seeded chance.</summary>
     public GameRandom Random { get; }
+
+    /// <summary>
+    /// Seeded chance for what only shows (particles, the look of a pop): kept apart from <see cref="Random"/>, so a
+    /// spark still flying from the last match cannot move the draws of the next, and a replay or the other side of
+    /// an online duel draws the same.
+    /// </summary>
+    public GameRandom EffectsRandom { get; }
 
     /// <summary>Touches, mouse and keys.</summary>
     public InputSystem Input { get; }

@@ -77,6 +77,7 @@ public sealed class GameTime
             unscaledDelta = 0f;
         }
 
+        FrameStartState = Capture();
         FrameCount++;
         UnscaledDeltaTime = unscaledDelta;
         UnscaledTime += unscaledDelta;
@@ -117,6 +118,9 @@ public sealed class GameTime
     /// and the fixed-step rhythm then fall on the same frames as when the match was played.
     /// </summary>
     public ClockState Capture() => new(Time, FixedTime, UnscaledTime, FrameCount, FixedAccumulator, SmoothDeltaTime, frameDelta, UnscaledDeltaTime, timeScale);
+
+    /// <summary>The clock as it stood before this frame began (what a recording made during the frame keeps).</summary>
+    public ClockState FrameStartState { get; private set; }
 
     /// <summary>Puts back a clock taken by <see cref="Capture"/>.</summary>
     public void Restore(in ClockState state)

@@ -173,6 +173,25 @@ public sealed class ObjectPool
         stack.Push(node);
     }
 
+    /// <summary>
+    /// Destroys every parked instance, so whatever is spawned next is built fresh from its template (a recorded
+    /// match then meets the same objects as when it is played again in a new scene).
+    /// </summary>
+    public void DestroyParked()
+    {
+        foreach (Stack<Node> stack in free.Values)
+        {
+            while (stack.Count > 0)
+            {
+                Node n = stack.Pop();
+                if (!n.IsDestroyed)
+                {
+                    scene.DestroyImmediate(n);
+                }
+            }
+        }
+    }
+
     private Stack<Node> FreeStack(Template template)
     {
         if (!free.TryGetValue(template, out Stack<Node>? stack))

@@ -244,7 +244,7 @@ public sealed class ParticleSystem : Renderer
             return;
         }
 
-        GameRandom random = Random;
+        GameRandom random = Runtime.EffectsRandom;
         Matrix3x2 toWorld = Node.LocalToWorld;
         bool world = SimulationSpace == SimulationSpace.World;
         for (int i = 0; i < count && alive < particles.Length; i++)

@@ -117,6 +117,8 @@ public sealed partial class PhysicsWorld
 
         public object? TreeOf(object broadPhase) => tree.DeclaringType!.IsInstanceOfType(broadPhase) ? tree.GetValue(broadPhase) : null;
 
+        public bool IsEmpty(object treeObject) => (int)nodeCount.GetValue(treeObject)! == 0;
+
         // Every node free, linked 0 → 1 → ... → last, as a fresh tree links them.
         public void Reset(object treeObject)
         {
@@ -148,5 +150,72 @@ public sealed partial class PhysicsWorld
             field = f;
             return true;
         }
+    }
+}
+
+// A match that starts in a world that has already seen other matches must go exactly as it would in a world
+// that has not (a replay plays it in a fresh one, and the two sides of an online duel come from different
+// menus): the broad phase's ids, which order every pair and contact, are given out afresh.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// Gives every shape in the world a broad-phase id as a fresh world would, in the order the bodies joined:
+    /// shapes are taken out and put back, and their contacts are made again on the next step. Contact callbacks
+    /// stay silent meanwhile. Returns false (and changes nothing) when this library version cannot be renumbered.
+    /// </summary>
+    public bool Renumber()
+    {
+        if (IsLocked)
+        {
+            throw new InvalidOperationException("The physics world cannot be renumbered while it steps.");
+        }
+
+        if (Tree is not { } tree || world.ContactManager.BroadPhase is not { } broadPhase || tree.TreeOf(broadPhase) is not { } treeObject)
+        {
+            return false;
+        }
+
+        // Library bodies kept for reuse carry what their last life left in them: new ones are made from here on.
+        bodyPool.Clear();
+        ContactManager cm = world.ContactManager;
+        CollisionFilterDelegate filter = cm.ContactFilter;
+        BeginContactDelegate begin = cm.BeginContact;
+        EndContactDelegate end = cm.EndContact;
+        PreSolveDelegate pre = cm.PreSolve;
+        cm.ContactFilter = null;
+        cm.BeginContact = null;
+        cm.EndContact = null;
+        cm.PreSolve = null;
+        var enabled = new List<Body>(world.BodyList.Count);
+        try
+        {
+            foreach (Body body in world.BodyList)
+            {
+                if (body.Enabled)
+                {
+                    enabled.Add(body);
+                    body.Enabled = false;
+                }
+            }
+
+            if (tree.IsEmpty(treeObject))
+            {
+                tree.Reset(treeObject);
+            }
+
+            for (int i = 0; i < enabled.Count; i++)
+            {
+                enabled[i].Enabled = true;
+            }
+        }
+        finally
+        {
+            cm.ContactFilter = filter;
+            cm.BeginContact = begin;
+            cm.EndContact = end;
+            cm.PreSolve = pre;
+        }
+
+        return true;
     }
 }

@@ -238,6 +238,22 @@ public sealed class SettingsStore : IDisposable
         }
     }
 
+    /// <summary>Copies every key and value into <paramref name="into"/> (cleared first), sorted by key.</summary>
+    public void CopyTo(List<KeyValuePair<string, SettingValue>> into)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        lock (gate)
+        {
+            foreach (KeyValuePair<string, SettingValue> pair in values)
+            {
+                into.Add(pair);
+            }
+        }
+
+        into.Sort(ByKey);
+    }
+
     /// <summary>Removes every key.</summary>
     public void DeleteAll()
     {

@@ -38,6 +38,35 @@ public static class AutoAim
             : new Vector2(MathF.Cos(theta), MathF.Sin(theta)) * length;
     }
 
+    /// <summary>The solver's first move on a shot: the player takes hold and the bow starts to draw.</summary>
+    public static void BeginDraw(PlayerController player)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.isClick = true;
+        if (player.Bow is { } bow)
+        {
+            bow.isInitial = false;
+            bow.drawingBow = true;
+        }
+
+        player.stickManAnimation?.OnShooting();
+    }
+
+    /// <summary>The solver's draw this frame: the bow pulled along a direction by a length.</summary>
+    public static void Draw(PlayerController player, Vector2 direction, float length)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.Bow?.EnemyContinueBowDraw(direction, true, length);
+    }
+
+    /// <summary>The solver's release with an automatic drag.</summary>
+    public static void Loose(PlayerController player, Vector2 drag)
+    {
+        ArgumentNullException.ThrowIfNull(player);
+        player.Bow?.FireArrow(drag, true);
+        player.isClick = false;
+    }
+
     /// <summary>Where the next arrow leaves from: the nocked arrow, else the grip, else the bow.</summary>
     public static Vector2 LaunchPoint(BowScript bow)
     {
@@ -85,6 +114,19 @@ public static class AutoAim
     }
 }
 
+/// <summary>What the shot solver did for a player this frame, in the order it did it.</summary>
+public interface IAimObserver
+{
+    /// <summary>The draw began (<see cref="AutoAim.BeginDraw"/>).</summary>
+    void BeganDraw(PlayerController player);
+
+    /// <summary>The bow was drawn (<see cref="AutoAim.Draw"/>).</summary>
+    void Drew(PlayerController player, Vector2 direction, float length);
+
+    /// <summary>The arrow was loosed (<see cref="AutoAim.Loose"/>).</summary>
+    void Loosed(PlayerController player, Vector2 drag);
+}
+
 /// <summary>
 /// Plays a player's side by the shot solver: picks the nearest standing computer fighter (in a duel, the other
 /// player), takes a short aim, draws for a moment and looses an exact shot. One per player: it keeps that player's draw.
@@ -99,6 +141,9 @@ public sealed class AutoPlayer : IPlayerAutoAim
 
     /// <summary>Arrows loosed.</summary>
     public int shots;
+
+    /// <summary>Sees every move the solver makes, so a recorded match holds them as the input they are.</summary>
+    public IAimObserver? observer;
 
     private float clock;
     private PlayerController? drawing;
@@ -132,15 +177,15 @@ public sealed class AutoPlayer : IPlayerAutoAim
         if (drawing != player)
         {
             drawing = player;
-            player.isClick = true;
-            bow.isInitial = false;
-            bow.drawingBow = true;
-            player.stickManAnimation?.OnShooting();
+            observer?.BeganDraw(player);
+            AutoAim.BeginDraw(player);
         }
 
         float pull = Math.Clamp((clock - aimTime) / drawTime, 0f, 1f);
         float length = d.Length();
-        bow.EnemyContinueBowDraw(d / length, true, length * pull);
+        Vector2 direction = d / length;
+        observer?.Drew(player, direction, length * pull);
+        AutoAim.Draw(player, direction, length * pull);
         if (pull < 1f)
         {
             return;
@@ -149,8 +194,8 @@ public sealed class AutoPlayer : IPlayerAutoAim
         // Solve again from where the drawn arrow now sits.
         from = AutoAim.LaunchPoint(bow);
         d = AutoAim.AutoDrag(bow, from, AutoAim.TargetPoint(target, flight), fixedDt) ?? d;
-        bow.FireArrow(d, true);
-        player.isClick = false;
+        observer?.Loosed(player, d);
+        AutoAim.Loose(player, d);
         drawing = null;
         clock = 0f;
         shots++;

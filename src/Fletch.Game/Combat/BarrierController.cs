@@ -33,6 +33,8 @@ public sealed class BarrierController : Component
     {
         countMove = 0;
         isRotate = false;
+        // Every match's barrier sets off downwards, wherever the last one turned.
+        dirMove = new Vector3(0f, -1f, 0f);
         Node.Position = startPos;
         Node.LocalRotation = 0f;
         Log.Info("BarrierController.OnStart");

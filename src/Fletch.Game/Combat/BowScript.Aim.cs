@@ -153,7 +153,7 @@ public sealed partial class BowScript
     private int Level() => GameController.instance?.level ?? stickMan?.Context.level ?? 1;
 
     private IRandomSource Chance() =>
-        random ??= Manager.instance?.random ?? GameController.instance?.Chance ?? new RuntimeRandom(Random);
+        random ??= Manager.instance is { } director ? director.random ?? director.MatchChance : GameController.instance?.Chance ?? new RuntimeRandom(Random);
 
     /// <summary>The point of the player's body the computer aims at: the middle of the torso.</summary>
     public static Vector2 AimPoint(StickMan player)

@@ -54,7 +54,7 @@ public abstract class ComputerArcher : StickMan
     protected BowScript? Bow => bow as BowScript;
 
     /// <summary>The draws the rules use.</summary>
-    protected IRandomSource Chance => random ??= GameController.instance?.Chance ?? new RuntimeRandom(Random);
+    protected IRandomSource Chance => random ??= Manager.instance?.MatchChance ?? GameController.instance?.Chance ?? new RuntimeRandom(Random);
 
     /// <summary>The current campaign level.</summary>
     protected static int Level => GameController.instance?.level ?? 1;

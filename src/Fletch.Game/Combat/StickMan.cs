@@ -79,6 +79,12 @@ public abstract class StickMan : Component
     public Vector3 dirMove;
     /// <summary>False from a shot until its last arrow has left.</summary>
     public bool canFire;
+
+    // A fighter's draws (its fall, its bounce) are the match's, never the menus'.
+    private GameRandom MatchDraws => Manager.instance?.MatchRandom ?? Random;
+
+    /// <summary>Times this fighter has loosed (a volley counts once), for the match's result line.</summary>
+    public int shotsLoosed;
     /// <summary>Ice block shown while frozen.</summary>
     public Node? effectFreeze;
     /// <summary>Burning effect, made on the first fire arrow.</summary>
@@ -400,11 +406,11 @@ public abstract class StickMan : Component
             return;
         }
 
-        Vector2 offset = new(Random.Range(-1f, 1f), Random.Range(-0.3f, 0.3f));
+        Vector2 offset = new(MatchDraws.Range(-1f, 1f), MatchDraws.Range(-0.3f, 0.3f));
         Node node = Scene.Pool.Spawn(damageTxtTemplate, Context.canvasUI, BodyRoot.Position + offset);
         node.LocalScale = new Vector2(0.05f, 0.05f);
-        int vx = Random.Range(4, 8);
-        int vy = Random.Range(15, 20);
+        int vx = MatchDraws.Range(4, 8);
+        int vy = MatchDraws.Range(15, 20);
         if (dirFire == DirectionFire.Right)
         {
             vx = -vx;
@@ -448,8 +454,8 @@ public abstract class StickMan : Component
         for (int i = 0; i < coinAdd; i++)
         {
             Node coin = Scene.Pool.Spawn(coinTemplate, Context.poolTF, BodyRoot.Position);
-            int fx = Random.Range(30, 60);
-            int fy = Random.Range(50, 70);
+            int fx = MatchDraws.Range(30, 60);
+            int fy = MatchDraws.Range(50, 70);
             if (dirFire == DirectionFire.Left)
             {
                 fx = -fx;

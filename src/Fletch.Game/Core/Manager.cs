@@ -63,18 +63,38 @@ public sealed partial class Manager : Component
     /// <summary>Source the gold counter's sound plays on.</summary>
     public AudioSource? audioGold;
 
-    /// <summary>Source of every draw of the director; the runtime's seeded generator unless a test sets one.</summary>
+    /// <summary>Source of every draw of the director; the match's generator unless a test sets one.</summary>
     public IRandomSource? random;
 
     /// <summary>The scene's match events, which the interface listens to.</summary>
     public MatchEvents Events => MatchEvents.Of(Scene);
 
+    /// <summary>
+    /// The match's own generator: it takes the runtime's state as a match starts, and from then on only the match
+    /// draws from it (the fighters, the director, the computer archers' aim). Menus and panels drawing meanwhile from
+    /// the runtime's generator then cannot move a match's draws, so a match plays the same wherever it is started.
+    /// </summary>
+    public GameRandom MatchRandom { get; } = new();
+
+    private IRandomSource? matchChance;
+
+    /// <summary>The match's draws as a chance source (what fighters and bows draw from).</summary>
+    public IRandomSource MatchChance => matchChance ??= new RuntimeRandom(MatchRandom);
+
     /// <summary>The kill quota of the current level.</summary>
     public int LevelQuota() => LevelRules.LevelQuota(startExpEnough, GameController.instance?.level ?? 1);
+
+    /// <summary>A campaign match or a duel is about to start (raised before any of its draws).</summary>
+    public event Action<Mode>? MatchStarting;
+
+    /// <summary>The match is decided: won, lost or a duel over (raised before the arena is cleared).</summary>
+    public event Action<MatchEnd>? MatchEnded;
 
     /// <summary>Starts a campaign match at the current level.</summary>
     public void OnStartGameModeCampain()
     {
+        MatchRandom.State = Random.State;
+        MatchStarting?.Invoke(Mode.Endless);
         StartCampaignFighters();
         MatchPools.Prewarm(this);
     }
@@ -130,6 +150,8 @@ public sealed partial class Manager : Component
             return;
         }
 
+        MatchRandom.State = Random.State;
+        MatchStarting?.Invoke(Mode.PvP);
         isEndGame = false;
         isRevive = false;
         gc.modePlay = Mode.PvP;
@@ -199,6 +221,7 @@ public sealed partial class Manager : Component
             return;
         }
 
+        MatchEnded?.Invoke(MatchEnd.Won);
         gc.AddInt(GamePlayVariable.countPlayModeCampain, 1);
         gc.AddInt(GamePlayVariable.countPassLevel, 1);
         HideBarrier();
@@ -231,6 +254,7 @@ public sealed partial class Manager : Component
             return;
         }
 
+        MatchEnded?.Invoke(MatchEnd.Lost);
         gc.AddInt(GamePlayVariable.countPlayModeCampain, 1);
         HideBarrier();
         gc.countPlay++;
@@ -250,6 +274,7 @@ public sealed partial class Manager : Component
             return;
         }
 
+        MatchEnded?.Invoke(MatchEnd.DuelOver);
         gc.AddInt(GamePlayVariable.countPlayMode2Player, 1);
         HideBarrier();
         AimMarkers markers = AimMarkers.Of(Scene);
@@ -319,7 +344,7 @@ public sealed partial class Manager : Component
         }
     }
 
-    private IRandomSource Chance() => random ??= GameController.instance?.random ?? new RuntimeRandom(Random);
+    private IRandomSource Chance() => random ?? GameController.instance?.random ?? MatchChance;
 
     private void HideBarrier() => barrier?.Node.SetActive(false);
 

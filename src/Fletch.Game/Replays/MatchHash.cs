@@ -7,10 +7,10 @@ namespace Fletch.Game.Replays;
 
 /// <summary>
 /// The state hash of a running match, the value a replay and the two sides of an online duel compare. It covers
-/// what decides the match: the runtime's random state (every draw still to come), the match's state and mode,
+/// what decides the match: the match's random state (every draw still to come), the match's state and mode,
 /// level, kill count, score, both duel scores and head shots, the duel clock; every fighter in play (its kind,
 /// place, body parts' places and speeds, health, death, freeze, shield, jump and fire readiness); every arrow in
-/// the air or stuck (place, turn, speeds, flags, damage, collisions, timers). Menus, effects, sound and drawing are
+/// play (place, turn, flags; in flight also its speeds, damage, collisions and timers). Menus, effects, sound and drawing are
 /// left out: they never feed back into the match.
 /// </summary>
 public sealed class MatchHash
@@ -22,7 +22,7 @@ public sealed class MatchHash
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var h = new StateHash();
-        h.Add(runtime.Random.State);
+        h.Add(Manager.instance is { } director ? director.MatchRandom.State : runtime.Random.State);
         if (GameController.instance is { } gc)
         {
             h.Add((int)gc.stateGame);
@@ -34,6 +34,12 @@ public sealed class MatchHash
             h.Add(gc.score2);
             h.Add(gc.headShot1);
             h.Add(gc.headShot2);
+        }
+
+        if (Manager.instance?.barrier is { } barrier && barrier.Node.ActiveInHierarchy)
+        {
+            h.Add(barrier.Node.Position);
+            h.Add(barrier.Node.Rotation);
         }
 
         if (Mode2PlayerController.instance is { } duel)
@@ -118,6 +124,12 @@ public sealed class MatchHash
         h.Add(a.isFireArrow);
         h.Add(a.isIceArrow);
         h.Add(a.isBombArrow);
+        if (!a.isFly)
+        {
+            // A nocked arrow from the pool still carries its last flight's figures; its launch sets them afresh.
+            return;
+        }
+
         h.Add(a.verticalSpeed);
         h.Add(a.horizontalSpeed);
         h.Add(a.damage);

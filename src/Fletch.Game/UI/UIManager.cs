@@ -516,6 +516,9 @@ public sealed partial class UIManager : Component
         pauseOverlay.LeaveRequested += LeaveMatch;
     }
 
+    /// <summary>Starts a duel as the menu's duel button does once its video has played (a replay starts one so).</summary>
+    public void StartDuelFromMenu() => StartDuel();
+
     private void StartDuel()
     {
         GameController? gc = GameController.instance;

@@ -78,6 +78,7 @@ public static class MenuBuilder
         ui.PersonalInformationPanel = BuildPage(scene, ui, top, "PersonalInformationPanel", MenuIcon.Document, MenuTexts.PrivacyPolicy,
             MenuTexts.PrivacyBody, ui.OnClosePersonalInformation).Node;
         ui.settings!.quitPanel = BuildQuit(scene, ui, top);
+        Fletch.Game.UI.Lobby.LobbyPanel.Build(scene, ui, top);
         ui.settings!.socialDialog = BuildSocialDialog(scene, ui, top);
 
         return ui;
@@ -195,7 +196,7 @@ public static class MenuBuilder
         ui.In(modes).PillButton("modeCampainBtn", Top, new Vector2(400, 100), Vector2.Zero, Orange, MenuIcon.Play,
             MenuTexts.Campaign.Item1, MenuTexts.Campaign.Item2, ui.PressedModeCampainBtnMainPanel, 40f);
         Button duel = ui.In(modes).PillButton("mode2PlayerBtn", Bottom, new Vector2(360, 84), new Vector2(0, 10), Teal, MenuIcon.Duel,
-            MenuTexts.Duel.Item1, MenuTexts.Duel.Item2, ui.PressedMode2PlayerBtnMainPanel, 32f);
+            MenuTexts.Duel.Item1, MenuTexts.Duel.Item2, () => Fletch.Game.UI.Lobby.LobbyPanel.OpenOrDuel(scene, ui), 32f);
         Image badge = Icon(scene, duel.Node, "VideoBadge", MenuIcon.Video, 34, new Vector2(150, 30), GoldRim);
         _ = badge;
 
@@ -352,6 +353,9 @@ public static class MenuBuilder
         TwoLanguages(Label(scene, stats, "BestCaption", MenuTexts.BestScore.Item2, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(270, 32), new Vector2(0, -30)),
             MenuTexts.BestScore.Item1, MenuTexts.BestScore.Item2);
         ui.settings!.bestScoreTakePhotoPanel = Label(scene, stats, "bestScoreTakePhotoPanel", "0", 52f, GoldRim, TextAlignment.MiddleCenter, new Vector2(270, 64), new Vector2(0, -80));
+        Fletch.Game.Replays.ReplaysPage replays = Fletch.Game.Replays.ReplaysPage.Build(scene, ui, canvas);
+        ui.In(stats).PillButton("replaysBtn", new Vector2(0.5f, 0f), new Vector2(200, 54), new Vector2(0, -20), Purple, MenuIcon.Video,
+            Fletch.Game.Replays.ReplaysPage.Title, Fletch.Game.Replays.ReplaysPage.Title, () => replays.panel?.Show(), 24f);
         panel.SetActive(false);
     }
 

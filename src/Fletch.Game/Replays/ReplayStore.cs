@@ -1,0 +1,122 @@
+using System.Globalization;
+using Fletch.Engine.Diagnostics;
+
+namespace Fletch.Game.Replays;
+
+/// <summary>What the program tells the game about recording: where replays go and what the run started from.</summary>
+public sealed class ReplayOptions
+{
+    /// <summary>The folder replays are written to (replays/ in the profile folder).</summary>
+    public required string Folder { get; init; }
+
+    /// <summary>The seed the program started with, kept in every replay.</summary>
+    public int Seed { get; init; }
+
+    /// <summary>How many replays are kept; the oldest go first.</summary>
+    public int Keep { get; init; } = ReplayStore.DefaultKeep;
+
+    /// <summary>Told the file and the result line each time a match is saved.</summary>
+    public Action<string, string>? Saved { get; init; }
+}
+
+/// <summary>One replay file as the list shows it.</summary>
+public sealed record ReplayEntry(string Path, DateTime Date, ReplayMode Mode, int Level, string Result, string? Problem);
+
+/// <summary>The replays folder: saves a replay (whole or not at all), keeps the newest few, lists them newest first.</summary>
+public static class ReplayStore
+{
+    /// <summary>Replays kept unless told otherwise.</summary>
+    public const int DefaultKeep = 20;
+
+    /// <summary>The ending of a replay file's name.</summary>
+    public const string Extension = ".replay.json";
+
+    /// <summary>Writes <paramref name="replay"/> into <paramref name="folder"/> and drops the oldest beyond <paramref name="keep"/>; returns the path, or null when it could not be written (logged).</summary>
+    public static string? Save(string folder, Replay replay, int keep = DefaultKeep)
+    {
+        ArgumentNullException.ThrowIfNull(replay);
+        string stamp = replay.Date.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        string what = replay.Mode == ReplayMode.Duel ? "duel" : "level" + replay.Level.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            string path = Path.Combine(folder, stamp + "-" + what + Extension);
+            for (int n = 2; File.Exists(path); n++)
+            {
+                path = Path.Combine(folder, stamp + "-" + what + "-" + n.ToString(CultureInfo.InvariantCulture) + Extension);
+            }
+
+            // Written beside and renamed, so a half-written replay never shows in the list.
+            string temp = path + ".tmp";
+            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                file.Write(replay.ToBytes());
+                file.Flush(flushToDisk: true);
+            }
+
+            File.Move(temp, path, overwrite: false);
+            Prune(folder, keep);
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("replay: cannot write into " + folder + ": " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>The replay files in <paramref name="folder"/>, newest first.</summary>
+    public static List<string> Files(string folder)
+    {
+        var files = new List<string>();
+        try
+        {
+            if (Directory.Exists(folder))
+            {
+                files.AddRange(Directory.EnumerateFiles(folder, "*" + Extension));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("replay: cannot list " + folder + ": " + e.Message);
+        }
+
+        // The names begin with the date, so name order is age order; the write time breaks ties.
+        files.Sort(static (a, b) =>
+        {
+            int byName = string.CompareOrdinal(Path.GetFileName(b), Path.GetFileName(a));
+            return byName != 0 ? byName : File.GetLastWriteTimeUtc(b).CompareTo(File.GetLastWriteTimeUtc(a));
+        });
+        return files;
+    }
+
+    /// <summary>The list's rows: each file's date, mode, level and result, or why it cannot be played.</summary>
+    public static List<ReplayEntry> List(string folder)
+    {
+        var entries = new List<ReplayEntry>();
+        foreach (string path in Files(folder))
+        {
+            try
+            {
+                Replay r = Replay.Load(path);
+                string? problem = r.Build == Replay.BuildVersion ? null : "made by build " + r.Build;
+                entries.Add(new ReplayEntry(path, r.Date, r.Mode, r.Level, r.Result, problem));
+            }
+            catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
+            {
+                entries.Add(new ReplayEntry(path, File.GetLastWriteTime(path), ReplayMode.Campaign, 0, string.Empty, e.Message));
+            }
+        }
+
+        return entries;
+    }
+
+    private static void Prune(string folder, int keep)
+    {
+        List<string> files = Files(folder);
+        for (int i = Math.Max(keep, 1); i < files.Count; i++)
+        {
+            File.Delete(files[i]);
+        }
+    }
+}
