@@ -127,6 +127,51 @@ public sealed class ReplayTests : IDisposable
         Assert.Empty(Directory.EnumerateFiles(folder, "*.tmp"));
     }
 
+    [Fact]
+    public void The_list_pages_through_the_kept_replays_and_plays_only_those_that_can_play()
+    {
+        Directory.CreateDirectory(folder);
+        var start = new DateTime(2026, 3, 1, 10, 0, 0);
+        for (int i = 0; i < 7; i++)
+        {
+            ReplayStore.Save(folder, Minimal(start.AddMinutes(i), level: i + 1));
+        }
+
+        // A damaged file sorts newest (by its name) and is listed, greyed, with the reason.
+        File.WriteAllText(Path.Combine(folder, "20990101-000000-level9" + ReplayStore.Extension), "{\"game\":");
+
+        var runtime = new GameRuntime(new NullRenderBackend(1280, 720), null, 1, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
+        var store = new SettingsStore(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
+        LoadingManager.WriteFirstRunProfile(store, "en");
+        FletchGame.Register(runtime, new GameOptions { Store = store, Clock = new ManualWallClock(), Replays = new ReplayOptions { Folder = folder } });
+        var viewer = new Viewer();
+        runtime.SetService<IReplayViewer>(viewer);
+        runtime.Scenes.LoadScene(FletchGame.GameScene);
+        runtime.RunFrame(1f / 60f);
+
+        ReplaysPage page = runtime.Scenes.ActiveScene.FindComponent<ReplaysPage>(includeInactive: true)!;
+        page.panel!.Show();
+        Assert.Equal(8, page.Entries.Count);
+        Assert.NotNull(page.Entries[0].Problem);
+        Assert.Equal(7, page.Entries[1].Level);
+
+        page.Pick(0);
+        Assert.Empty(viewer.Watched);
+        page.Turn(1);
+        Assert.Equal(1, page.Page);
+        page.Pick(1);
+        Assert.Equal([page.Entries[ReplaysPage.RowsPerPage + 1].Path], viewer.Watched);
+        page.Turn(5);
+        Assert.Equal(1, page.Page);
+    }
+
+    private sealed class Viewer : IReplayViewer
+    {
+        public List<string> Watched { get; } = [];
+
+        public void Watch(string path) => Watched.Add(path);
+    }
+
     // The fields of a good file with one thing broken, so each case shows one fault.
     private static string Broken(string what)
     {
