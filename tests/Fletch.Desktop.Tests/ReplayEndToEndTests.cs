@@ -30,6 +30,31 @@ public sealed class ReplayEndToEndTests : IDisposable
         Assert.Equal(line, LastLine(stdout));
     }
 
+    // The level won by hand with real drags (a finger's touches, the tutorial's arrow): recorded headless or in the
+    // window, it replays to the line the recording saved, headless and in the window.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_level_won_by_hand_replays_to_its_line(bool recordHeadless, bool playHeadless)
+    {
+        Directory.CreateDirectory(profile);
+        string script = Path.Combine(profile, "win.json");
+        File.WriteAllText(script, MatchScreensEndToEndTests.WinScript);
+        string[] record = recordHeadless
+            ? ["--headless", "--profile", profile, "--videos", "succeed", "--seed", "3", "--script", script, "--after", MatchScreensEndToEndTests.WinRunEnd]
+            : ["--profile", profile, "--videos", "succeed", "--seed", "3", "--script", script, "--screenshot", Path.Combine(profile, "end.png"), "--after", "20"];
+        (int code, _, string stderr) = ProgramRun.Run(record, timeout: TimeSpan.FromMinutes(3));
+        Assert.True(code == 0, stderr);
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(profile, "replays"), "*.replay.json"));
+        string saved = (string)JsonNode.Parse(File.ReadAllText(file))!["result"]!;
+        Assert.StartsWith("level 1: won ", saved, StringComparison.Ordinal);
+
+        string[] play = playHeadless ? ["--headless", "--replay", file, "--profile", Other()] : ["--replay", file, "--speed", "2", "--profile", Other()];
+        (code, string stdout, stderr) = ProgramRun.Run(play, timeout: TimeSpan.FromMinutes(3));
+        Assert.True(code == 0, "exit " + code + ": " + stderr + stdout);
+        Assert.Equal(saved, LastLine(stdout));
+    }
+
     [Fact]
     public void A_tampered_replay_says_where_it_went_apart()
     {
