@@ -191,16 +191,9 @@ public sealed class ReplayDirector : Component
                     PlayerController? p = seat == 0 ? manager.player1 : manager.player2;
                     if (p != null)
                     {
-                        var aim = new ReplayedAim(playback, seat);
+                        // One per seat, so its count of shots goes on across a player's return.
+                        ReplayedAim aim = seat == 0 ? aim1 ??= new ReplayedAim(playback, 0) : aim2 ??= new ReplayedAim(playback, 1);
                         p.autoAim = aim;
-                        if (seat == 0)
-                        {
-                            aim1 = aim;
-                        }
-                        else
-                        {
-                            aim2 = aim;
-                        }
                     }
                 }
             }

@@ -40,6 +40,7 @@ public sealed class ReplayRecorder : Component
     private DateTime date;
     private int solverSeats;
     private int seatsTaken;
+    private readonly PlayerController?[] seated = new PlayerController?[2];
     private bool startedLate;
     private bool fromMenu;
     private int hitsAtStart;
@@ -153,6 +154,7 @@ public sealed class ReplayRecorder : Component
         }
 
         seatsTaken = 0;
+        seated[0] = seated[1] = null;
         aims?.Reset();
         hashes.Clear();
         input.Clear();
@@ -162,10 +164,12 @@ public sealed class ReplayRecorder : Component
         end = null;
     }
 
+    // Again for a player who comes back in a duel: the one who returns is a new fighter, handed to the solver anew.
     private void TakeSeat(PlayerController? player, int seat)
     {
-        if (player is { IsDestroyed: false, autoAim: not null } && (seatsTaken & (1 << seat)) == 0)
+        if (player is { IsDestroyed: false, autoAim: not null } && seated[seat] != player)
         {
+            seated[seat] = player;
             seatsTaken |= 1 << seat;
             aims!.TookSeat(seat);
         }
