@@ -19,11 +19,13 @@ public sealed class ReplayEndToEndTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_recorded_level_plays_back_to_the_line_the_autoplay_printed(bool headless)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_recorded_level_or_duel_plays_back_to_the_line_the_autoplay_printed(bool headless, bool duel)
     {
-        (string file, string line) = RecordOneLevel();
+        (string file, string line) = RecordOne(duel);
         string[] args = headless ? ["--headless", "--replay", file, "--profile", Other()] : ["--replay", file, "--speed", "4", "--profile", Other()];
         (int code, string stdout, string stderr) = ProgramRun.Run(args, timeout: TimeSpan.FromMinutes(3));
         Assert.True(code == 0, "exit " + code + ": " + stderr);
@@ -120,11 +122,13 @@ public sealed class ReplayEndToEndTests : IDisposable
     // A second profile folder: the playing program never needs the recording one.
     private string Other() => profile + "-play";
 
-    private (string File, string Line) RecordOneLevel()
+    private (string File, string Line) RecordOneLevel() => RecordOne(duel: false);
+
+    private (string File, string Line) RecordOne(bool duel)
     {
-        (int code, string stdout, string stderr) = ProgramRun.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "5", "--videos", "succeed", "--profile", profile], timeout: TimeSpan.FromMinutes(3));
+        (int code, string stdout, string stderr) = ProgramRun.Run(["--headless", "--autoplay", duel ? "--duels" : "--levels", "1", "--seed", "5", "--videos", "succeed", "--profile", profile], timeout: TimeSpan.FromMinutes(3));
         Assert.True(code == 0, stderr);
-        string line = stdout.Split('\n', StringSplitOptions.TrimEntries).First(l => l.StartsWith("level 1: ", StringComparison.Ordinal));
+        string line = stdout.Split('\n', StringSplitOptions.TrimEntries).First(l => l.StartsWith(duel ? "duel 1 " : "level 1: ", StringComparison.Ordinal));
         string[] files = Directory.GetFiles(Path.Combine(profile, "replays"), "*.replay.json");
         Assert.Single(files);
         return (files[0], line);

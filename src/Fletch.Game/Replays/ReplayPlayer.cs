@@ -127,6 +127,7 @@ public sealed class ReplayDirector : Component
     private int shots2;
     private int hits;
     private ReplayedAim? aim1;
+    private ulong? endHash;
     private ReplayedAim? aim2;
 
     /// <summary>Where the playback is.</summary>
@@ -286,6 +287,12 @@ public sealed class ReplayDirector : Component
 
         end = how;
         ReadFighters();
+
+        // As recorded: the last hash is the end's own, taken before the panels that follow.
+        if (replay != null && FramesPlayed == replay.Frames)
+        {
+            endHash = hasher.Compute(Runtime);
+        }
     }
 
     private void ReadFighters()
@@ -308,7 +315,8 @@ public sealed class ReplayDirector : Component
             int frames = FramesPlayed;
             if (nextHash < replay.Hashes.Count && replay.Hashes[nextHash].Frame == frames)
             {
-                if (hasher.Compute(Runtime) != replay.Hashes[nextHash].Hash)
+                ulong now = frames == replay.Frames && endHash is ulong atEnd ? atEnd : hasher.Compute(Runtime);
+                if (now != replay.Hashes[nextHash].Hash)
                 {
                     DivergedAt = frames;
                     State = ReplayState.Diverged;

@@ -45,6 +45,7 @@ public sealed class ReplayRecorder : Component
     private bool fromMenu;
     private int hitsAtStart;
     private MatchEnd? end;
+    private ReplayHash? endHash;
     private int shots1;
     private int shots2;
     private int hits;
@@ -162,6 +163,7 @@ public sealed class ReplayRecorder : Component
         recording = true;
         ended = false;
         end = null;
+        endHash = null;
     }
 
     // Again for a player who comes back in a duel: the one who returns is a new fighter, handed to the solver anew.
@@ -182,8 +184,10 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
-        // The fighters go with the arena right after this: their figures are read now.
+        // The fighters go with the arena right after this: their figures are read now, and the last hash is
+        // taken at the end itself, before the panels that follow can move anything.
         ReadFighters();
+        endHash = new ReplayHash(Math.Max(input.FrameCount, 1), hasher.Compute(Runtime));
         end = how;
         ended = true;
         if (how == MatchEnd.DuelOver)
@@ -256,7 +260,16 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
-        if (hashes.Count == 0 || hashes[^1].Frame != frames)
+        if (endHash is { } last && last.Frame == frames)
+        {
+            if (hashes.Count > 0 && hashes[^1].Frame == frames)
+            {
+                hashes.RemoveAt(hashes.Count - 1);
+            }
+
+            hashes.Add(last);
+        }
+        else if (hashes.Count == 0 || hashes[^1].Frame != frames)
         {
             hashes.Add(new ReplayHash(frames, hasher.Compute(Runtime)));
         }

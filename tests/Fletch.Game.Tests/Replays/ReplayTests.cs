@@ -50,6 +50,19 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void An_autoplayed_duel_replays_to_its_line_with_both_seats_played_from_the_stream()
+    {
+        List<string> lines = Record(seed: 5, levels: null, duels: 1);
+        Replay replay = Replay.Load(Assert.Single(ReplayStore.Files(folder)));
+        Assert.Equal(ReplayMode.Duel, replay.Mode);
+        Assert.Contains(replay.Inputs, r => r.Code == ReplayCommands.Aim + ReplayCommands.PerSeat + ReplayCommands.Loose);
+
+        ReplayPlayer player = Play(replay);
+        Assert.True(player.State == ReplayState.Finished, "diverged at " + player.DivergedAt + " of " + replay.Frames);
+        Assert.Equal(lines.First(l => l.StartsWith("duel 1 ", StringComparison.Ordinal)), player.ResultLine);
+    }
+
+    [Fact]
     public void A_tampered_input_is_caught_at_the_first_hash_after_it()
     {
         Record(seed: 5, levels: 1);
@@ -228,7 +241,7 @@ public sealed class ReplayTests : IDisposable
     };
 
     // A whole game autoplaying the campaign with recording on, as the desktop runs it; returns what it printed.
-    private List<string> Record(int seed, int levels)
+    private List<string> Record(int seed, int? levels, int? duels = null)
     {
         var store = new SettingsStore(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
         LoadingManager.WriteFirstRunProfile(store, "en");
@@ -244,6 +257,7 @@ public sealed class ReplayTests : IDisposable
             LoadFrames = 2,
             Autoplay = true,
             Levels = levels,
+            Duels = duels,
             AutoplayReport = report.Add,
             AutoplayFinished = () => done = true,
             Replays = new ReplayOptions { Folder = folder, Seed = seed },
