@@ -124,6 +124,13 @@ internal static class Program
                     return PlayReplay(options, profile, replay);
                 }
 
+                if (options.Online)
+                {
+                    return options.Headless
+                        ? Fletch.Desktop.Net.OnlineRun.RunHeadless(options, Environment.GetEnvironmentVariable)
+                        : Fletch.Desktop.Net.OnlineRun.RunWindowed(options, Environment.GetEnvironmentVariable);
+                }
+
                 using var driver = new GameFrameDriver(script);
                 return options.Headless
                     ? DesktopApp.RunHeadless(options, profile, driver)

@@ -60,14 +60,14 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
         new("cycle", 1, 0, (2.5f, 6f), Script((1.0f, "press", Campaign), (1.1f, "release", "")), Menu + 5f),
     ];
 
-    [Fact]
+    [SkippableFact]
     public void With_music_and_effects_off_nothing_is_heard_on_the_menu_or_in_a_match()
     {
         double[] w = heard.Windows("both off", 0.25);
         Assert.True(w.Max() < Quiet, "heard with both switches off: " + Show(w));
     }
 
-    [Fact]
+    [SkippableFact]
     public void With_effects_on_and_music_off_the_menu_is_silent_and_the_click_and_the_shot_sound()
     {
         double[] w = heard.Windows("effects only", 0.1);
@@ -80,7 +80,7 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
         Assert.True(bursts[1].Start - bursts[0].Start - bursts[0].Length >= 4, "no silence between the click and the shot: " + Show(w));
     }
 
-    [Fact]
+    [SkippableFact]
     public void With_music_on_and_effects_off_the_music_plays_without_a_break_into_the_match()
     {
         double[] w = heard.Windows("music only", 0.25);
@@ -90,7 +90,7 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
         Assert.True(w[first..(last + 1)].Count(x => x >= Loud) >= 0.9 * (last - first + 1), "the music broke off: " + Show(w));
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_music_switch_in_the_settings_starts_the_music_at_once_and_stops_it()
     {
         double[] w = heard.Windows("music switched", 0.25);
@@ -102,7 +102,7 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
         Assert.True(w[..music[0].Start].Max() < Quiet && w[(music[0].Start + music[0].Length)..].Max() < Quiet, Show(w));
     }
 
-    [Fact]
+    [SkippableFact]
     public void A_shot_is_heard_as_its_draw_and_its_loose_after_the_silent_start_of_the_match()
     {
         double[] w = heard.Windows("shot", 0.1);
@@ -119,7 +119,7 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
         Assert.Contains(bursts, b => b.Start > draw.Start + draw.Length && b.Start >= click + 14 && b.Start <= click + 26);
     }
 
-    [Fact]
+    [SkippableFact]
     public void The_music_runs_in_phases_and_a_match_started_in_the_silence_brings_it_back_at_once()
     {
         double[] w = heard.Windows("cycle", 0.25);
@@ -180,14 +180,17 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
 
     /// <summary>
     /// A PulseAudio daemon with a private runtime folder and one null sink per run; every run plays into its own
-    /// sink while the sink's monitor is recorded. A daemon that cannot start fails every test with the reason.
+    /// sink while the sink's monitor is recorded. A daemon that cannot start fails every test with the reason when run as
+    /// root (as CI and scripts/test are, which install it) and skips them otherwise.
     /// </summary>
     public sealed class Recordings : IDisposable
     {
         private const int Rate = 44100;
         private readonly string dir = Path.Combine(Path.GetTempPath(), "fletch-audio-" + Guid.NewGuid().ToString("N")[..8]);
         private readonly Dictionary<string, short[]> samples = [];
+        private readonly System.Text.StringBuilder errors = new();
         private readonly string? failure;
+        private readonly bool noDaemon;
         private Process? daemon;
 
         public Recordings()
@@ -196,6 +199,16 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             try
             {
                 StartDaemon();
+            }
+            catch (InvalidOperationException e)
+            {
+                noDaemon = true;
+                failure = e.Message + " (the test needs pulseaudio and pulseaudio-utils; scripts/test installs them when run as root)";
+                return;
+            }
+
+            try
+            {
                 // Three at a time keeps each program at a steady frame rate on a busy machine.
                 Parallel.ForEach(AudioEndToEndTests.Runs, new ParallelOptions { MaxDegreeOfParallelism = 3 }, run =>
                 {
@@ -219,19 +232,20 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
                     }
                 });
             }
-            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or AggregateException or TimeoutException)
+            catch (AggregateException e)
             {
-                failure = e is AggregateException a ? a.GetBaseException().Message : e.Message;
+                failure = string.Join("; ", e.InnerExceptions.Select(x => x.Message));
             }
         }
 
         /// <summary>RMS loudness (of full scale) of each window of the given length over the run's recording.</summary>
         public double[] Windows(string run, double seconds)
         {
+            // Without a sound server a developer's run skips; the root run (CI, scripts/test) must really listen, so fails.
+            Skip.If(noDaemon && Environment.UserName != "root", "no sound server to listen through: " + failure);
             if (failure != null)
             {
-                throw new Xunit.Sdk.XunitException("no recording of the game's sound: " + failure
-                    + " (the test needs pulseaudio and pulseaudio-utils; scripts/test installs them when run as root)");
+                throw new Xunit.Sdk.XunitException("no recording of the game's sound: " + failure);
             }
 
             short[] s = samples[run];
@@ -270,8 +284,6 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             }
         }
 
-        private readonly System.Text.StringBuilder errors = new();
-
         private string Server => "unix:" + Path.Combine(dir, "pulse", "native");
 
         private static string Sink(Run run) => "fletch" + Array.IndexOf(AudioEndToEndTests.Runs, run);
@@ -284,6 +296,7 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             {
                 File.SetUnixFileMode(Path.Combine(dir, "run"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             }
+
             var psi = new ProcessStartInfo("pulseaudio") { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
             // No CPU limit and no real-time threads: on a busy machine the daemon would otherwise stop itself, or be
             // stopped by the kernel, in the middle of the runs.
@@ -326,10 +339,15 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             var wait = Stopwatch.StartNew();
             while (!Answers())
             {
-                if (daemon.HasExited || wait.Elapsed > TimeSpan.FromSeconds(10))
+                if (daemon.HasExited)
                 {
-                    string said = DaemonSaid();
-                    throw new InvalidOperationException("pulseaudio did not come up: " + (said.Length > 0 ? said : "no answer in 10 s"));
+                    daemon.WaitForExit();   // its last words
+                    throw new InvalidOperationException("pulseaudio exited with code " + daemon.ExitCode + ": " + DaemonSaid());
+                }
+
+                if (wait.Elapsed > TimeSpan.FromSeconds(10))
+                {
+                    throw new InvalidOperationException("pulseaudio gave no answer in 10 s: " + DaemonSaid());
                 }
 
                 Thread.Sleep(100);
@@ -369,7 +387,17 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add(Server);
             psi.ArgumentList.Add("info");
-            using Process p = Process.Start(psi) ?? throw new InvalidOperationException("pactl did not start");
+            Process? started;
+            try
+            {
+                started = Process.Start(psi);
+            }
+            catch (System.ComponentModel.Win32Exception e)
+            {
+                throw new InvalidOperationException("pactl could not be started (" + e.Message + ")");
+            }
+
+            using Process p = started ?? throw new InvalidOperationException("pactl did not start");
             _ = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync();
             if (!p.WaitForExit(3000))

@@ -77,11 +77,12 @@ public sealed class MatchScreensEndToEndTests : IDisposable
     {
         string shot = Path.Combine(Artefacts, "duel.png");
         string script = Path.Combine(tmp, "duel.json");
-        // Player 1 draws with the mouse on the left half, player 2 a tenth of a second later with a second finger on
+        // The duel button opens the lobby: "Same screen" starts the duel. Player 1 draws with the mouse on the left half, player 2 a tenth of a second later with a second finger on
         // the right half (as the keys' finger would): each player takes the touch that begins on its half.
         File.WriteAllText(script, """
             [
               {"t": 1.6, "press": [640, 458]}, {"t": 1.7, "release": true},
+              {"t": 2.0, "press": [640, 230]}, {"t": 2.1, "release": true},
               {"t": 3.0, "press": [330, 420]},
               {"t": 3.1, "press": [950, 420], "finger": 1},
               {"t": 3.2, "move": [240, 470]},

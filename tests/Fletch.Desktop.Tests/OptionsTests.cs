@@ -91,6 +91,18 @@ public class OptionsTests
     [InlineData("--duels needs --autoplay", "--duels", "2")]
     [InlineData("--duels expects a whole number of at least 1", "--autoplay", "--duels", "0")]
     [InlineData("--duels and --levels are two different runs", "--autoplay", "--duels", "2", "--levels", "3")]
+    [InlineData("--host expects a port from 1 to 65535", "--host", "70000")]
+    [InlineData("--host expects a whole number of at least 1", "--host", "0")]
+    [InlineData("--join expected ADDRESS:PORT", "--join", "127.0.0.1")]
+    [InlineData("--join expected ADDRESS:PORT", "--join", "example.org:7777")]
+    [InlineData("cannot join 255.255.255.255", "--join", "255.255.255.255:7777")]
+    [InlineData("cannot join 0.0.0.0", "--join", "0.0.0.0:7777")]
+    [InlineData("--host and --join are the two ends of one duel", "--host", "7777", "--join", "127.0.0.1:7777")]
+    [InlineData("--net-loss and --net-latency need --host or --join", "--net-loss", "10")]
+    [InlineData("--net-loss expects a percentage from 0 to 100", "--host", "7777", "--net-loss", "101")]
+    [InlineData("--net-latency expects milliseconds from 0 to 2000", "--host", "7777", "--net-latency", "5000")]
+    [InlineData("an online duel (--host, --join) cannot be combined", "--host", "7777", "--autoplay", "--levels", "2")]
+    [InlineData("an online duel (--host, --join) cannot be combined", "--join", "127.0.0.1:7777", "--replay", "x.replay")]
     public void Bad_arguments_are_refused_with_a_reason(string expected, params string[] args)
     {
         Assert.False(Options.TryParse(args, out _, out string error));
@@ -98,10 +110,20 @@ public class OptionsTests
     }
 
     [Fact]
+    public void An_online_duel_takes_a_port_or_a_numeric_address_and_the_test_simulation()
+    {
+        Assert.True(Options.TryParse(["--host", "7777", "--net-loss", "10", "--net-latency", "60"], out Options o, out string error), error);
+        Assert.Equal((7777, 10, 60, true), (o.HostPort!.Value, o.NetLoss, o.NetLatency, o.Online));
+        Assert.True(Options.TryParse(["--join", "[::1]:7001"], out o, out error), error);
+        Assert.Equal(System.Net.IPAddress.IPv6Loopback, o.JoinAddress!.Address);
+        Assert.Equal(7001, o.JoinAddress.Port);
+    }
+
+    [Fact]
     public void Usage_is_one_line_naming_every_option()
     {
         Assert.DoesNotContain('\n', Options.Usage);
-        foreach (string name in new[] { "bench", "--seconds", "--profile", "--lang", "--seed", "--videos", "--windowed", "--screenshot", "--after", "--script", "--headless", "--autoplay", "--levels", "--duels", "--write-icon", "alternate" })
+        foreach (string name in new[] { "bench", "--seconds", "--profile", "--lang", "--seed", "--videos", "--windowed", "--screenshot", "--after", "--script", "--headless", "--autoplay", "--levels", "--duels", "--write-icon", "alternate", "--host", "--join", "--net-loss", "--net-latency" })
         {
             Assert.Contains(name, Options.Usage);
         }

@@ -26,6 +26,9 @@ internal sealed class DesktopServices
     public required Options Options { get; init; }
 
     public required string ProfileDir { get; init; }
+
+    /// <summary>Makes a canvas for an online duel (both sides draw on the same size); null when headless.</summary>
+    public Func<RaylibRenderer>? MakeDuelRenderer { get; init; }
 }
 
 /// <summary>
@@ -43,6 +46,14 @@ internal interface IFrameDriver
 
     /// <summary>True once the game wants to close.</summary>
     bool QuitRequested { get; }
+
+    /// <summary>A canvas other than the window's own to show this frame (an online duel's); null for the usual.</summary>
+    RaylibRenderer? Shown => null;
+
+    /// <summary>Draws over the presented picture (an online duel's status line).</summary>
+    void AfterPresent()
+    {
+    }
 
     /// <summary>
     /// The last save of the run (quit). Null when the profile is on the disk, else what went wrong,
@@ -71,6 +82,9 @@ internal static class DesktopApp
 
     /// <summary>Asks the running loop to end after its frame, saving as on any quit (SIGTERM, SIGINT).</summary>
     public static void RequestStop() => stopRequested = true;
+
+    /// <summary>A signal asked the program to stop.</summary>
+    public static bool StopRequested => stopRequested;
 
     /// <summary>Opens the window and runs until it closes; with --screenshot, until the shot is written.</summary>
     public static int RunWindowed(Options options, string profileDir, IFrameDriver driver, Vector2? canvas = null)
@@ -124,6 +138,7 @@ internal static class DesktopApp
                 Input = input,
                 Options = options,
                 ProfileDir = profileDir,
+                MakeDuelRenderer = () => new RaylibRenderer((int)Net.OnlineGame.Canvas.X, (int)Net.OnlineGame.Canvas.Y, fonts, Supersample(options)),
             });
 
             code = Loop(options, driver, renderer, input);
@@ -288,7 +303,8 @@ internal static class DesktopApp
             owed = options.ScriptFile != null
                 ? wallStep
                 : MathF.Min(owed + MathF.Min(Raylib.GetFrameTime(), MaxFrameStep), MaxFrameStep);
-            Letterbox box = CurrentBox(renderer);
+            RaylibRenderer shown = driver.Shown ?? renderer;
+            Letterbox box = CurrentBox(shown);
             input.Poll(box);
             if (input.WasPressed(DesktopKey.F11) || (input.WasPressed(DesktopKey.Enter) && input.Alt))
             {
@@ -310,18 +326,25 @@ internal static class DesktopApp
             frames++;
             elapsed += steps * dt;
 
+            shown = driver.Shown ?? renderer;
             if (screenshotKey)
             {
-                SaveUserScreenshot(renderer);
+                SaveUserScreenshot(shown);
             }
 
             if (options.ScreenshotFile != null && frames > 1 && elapsed >= options.After)
             {
-                return WriteScreenshot(renderer, options.ScreenshotFile) ? 0 : ScreenshotFailedCode;
+                return WriteScreenshot(shown, options.ScreenshotFile) ? 0 : ScreenshotFailedCode;
             }
 
             Raylib.BeginDrawing();
-            renderer.Present(CurrentBox(renderer));
+            if (shown != renderer)
+            {
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+            }
+
+            shown.Present(CurrentBox(shown));
+            driver.AfterPresent();
             Raylib.EndDrawing();
         }
 

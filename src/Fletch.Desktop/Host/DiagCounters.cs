@@ -8,7 +8,7 @@ namespace Fletch.Desktop.Host;
 /// <summary>
 /// With FLETCH_DIAG=1, prints one "diag:" line on standard output whenever a match begins (the previous one
 /// is cleared away by then) and once at the end: what the runtime holds and the managed heap after a full
-/// collection, then a "diag: parked" line naming what each pool keeps. A long run whose lines keep climbing
+/// collection and the resident memory (now and at its peak), then a "diag: parked" line naming what each pool keeps. A long run whose lines keep climbing
 /// leaks; the soak tests read these lines.
 /// </summary>
 /// <remarks>
@@ -67,9 +67,17 @@ internal sealed class DiagCounters
             " managed_kb=" + (managed / 1024).ToString(inv) +
             " level=" + (gc?.level ?? 0).ToString(inv) +
             " gold=" + (gc?.gold ?? 0).ToString(inv) +
-            " frame=" + runtime.Time.FrameCount.ToString(inv));
+            " frame=" + runtime.Time.FrameCount.ToString(inv) +
+            " rss_kb=" + (LaunchClock.ResidentBytes() / 1024).ToString(inv) +
+            " peak_rss_kb=" + (PeakResident() / 1024).ToString(inv));
         Console.Out.WriteLine("diag: parked" + (c.Pooled > 0 ? Parked(runtime.Scenes.ActiveScene) : string.Empty));
         Console.Out.Flush();
+    }
+
+    private static long PeakResident()
+    {
+        using var self = System.Diagnostics.Process.GetCurrentProcess();
+        return self.PeakWorkingSet64;
     }
 
     private static void CountLive(Node node, ref int nodes, ref int components)

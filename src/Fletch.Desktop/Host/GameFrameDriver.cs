@@ -1,5 +1,6 @@
 using System.Numerics;
 using Fletch.Desktop.Input;
+using Fletch.Desktop.Rendering;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Input;
@@ -30,6 +31,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable, IReplayViewer
     private ReplayViewer? watching;
     private SettingsStore? store;
     private DesktopHost? host;
+    private Fletch.Desktop.Net.DesktopLobby? lobby;
     private DesktopInput? input;
     private MouseTouchSource? mouse;
     private KeySeats? seats;
@@ -106,8 +108,17 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable, IReplayViewer
         }
 
         host = new DesktopHost(runtime, options.Videos, services.ProfileDir);
+
+        // A player at the window may duel a friend online from the duel button; the solver's runs keep
+        // the one-screen duel.
+        if (input != null && services.MakeDuelRenderer != null && !options.Autoplay)
+        {
+            lobby = new Fletch.Desktop.Net.DesktopLobby(options, getEnvironment, services, services.MakeDuelRenderer);
+        }
+
         FletchGame.Register(runtime, new GameOptions
         {
+            Lobby = lobby,
             Store = store,
             Host = host,
             Clock = new SystemWallClock(),
@@ -149,12 +160,19 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable, IReplayViewer
             return;
         }
 
+        if (lobby != null && lobby.Frame(input))
+        {
+            // The online duel's own game took this frame; the menu's waits for the duel to end.
+            return;
+        }
+
         host.BeginFrame();
         FeedDevices();
         FeedScript(runtime.Time.UnscaledTime + dt);
         runtime.RunFrame(dt);
         diag?.AfterFrame(runtime);
-        if (menuReached)
+        // A run that never shows the menu (autoplay presses straight on) stops looking after a few seconds.
+        if (menuReached || runtime.Time.FrameCount > 300)
         {
             return;
         }
@@ -174,6 +192,12 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable, IReplayViewer
     }
 
     /// <inheritdoc />
+    public RaylibRenderer? Shown => lobby?.Shown;
+
+    /// <inheritdoc />
+    public void AfterPresent() => lobby?.DrawOverlay();
+
+    /// <inheritdoc />
     public string? Finish()
     {
         if (isFinished)
@@ -182,9 +206,11 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable, IReplayViewer
         }
 
         isFinished = true;
+        lobby?.Dispose();
         if (runtime != null)
         {
             diag?.Print(runtime, "end");
+            LaunchClock.Print(Console.Out);
         }
 
         if (store == null || backend == null)

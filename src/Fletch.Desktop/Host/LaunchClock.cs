@@ -45,7 +45,12 @@ internal static class LaunchClock
         }
     }
 
-    /// <summary>Prints the trace so far, one line a step with its time and the time since the step before.</summary>
+    private static int printed;
+
+    /// <summary>
+    /// Prints the steps not printed yet, one line a step with its time and the time since the step before (the
+    /// menu prints the start-up; the end of the run what came after it: atlases and the like made during play).
+    /// </summary>
     public static void Print(TextWriter to)
     {
         if (Trace == null)
@@ -54,12 +59,16 @@ internal static class LaunchClock
         }
 
         var inv = CultureInfo.InvariantCulture;
-        double last = 0;
-        foreach ((string step, double ms) in Trace.Snapshot())
+        (string Step, double Ms)[] marks = Trace.Snapshot();
+        double last = printed > 0 ? marks[printed - 1].Ms : 0;
+        for (int i = printed; i < marks.Length; i++)
         {
+            (string step, double ms) = marks[i];
             to.WriteLine("startup: " + ms.ToString("F1", inv).PadLeft(7) + " ms  +" + (ms - last).ToString("F1", inv).PadLeft(6) + "  " + step);
             last = ms;
         }
+
+        printed = marks.Length;
     }
 
     // Process.StartTime has the resolution of the kernel's clock ticks (10 ms); good enough for a launch.

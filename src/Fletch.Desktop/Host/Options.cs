@@ -22,7 +22,7 @@ internal sealed class Options
     public const string Usage =
         "usage: fletch [bench [--seconds S]] [--profile DIR] [--lang CODE] [--seed N] [--videos succeed|fail|alternate|ask] " +
         "[--windowed W H] [--screenshot FILE] [--after S] [--script FILE] [--headless] [--autoplay] [--levels N | --duels N] [--verbose] [--write-icon FILE] " +
-        "[--replay FILE] [--speed 1|2|4]";
+        "[--replay FILE] [--speed 1|2|4] [--host PORT | --join ADDRESS:PORT] [--net-loss PERCENT] [--net-latency MS]";
 
     public bool Bench { get; private set; }
 
@@ -72,6 +72,20 @@ internal sealed class Options
 
     /// <summary>With --write-icon: the PNG file to write the game's icon to (the release's desktop entry uses it), then exit.</summary>
     public string? IconFile { get; private set; }
+
+    /// <summary>Host an online duel on this port.</summary>
+    public int? HostPort { get; private set; }
+
+    /// <summary>Join the online duel hosted at this address.</summary>
+    public System.Net.IPEndPoint? JoinAddress { get; private set; }
+
+    /// <summary>Simulated packet loss for an online duel (tests).</summary>
+    public int NetLoss { get; private set; }
+
+    /// <summary>Simulated latency each way for an online duel (tests).</summary>
+    public int NetLatency { get; private set; }
+
+    public bool Online => HostPort.HasValue || JoinAddress != null;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> says what was wrong, in one line.</summary>
     public static bool TryParse(IReadOnlyList<string> args, out Options options, out string error)
@@ -237,6 +251,62 @@ internal sealed class Options
 
                     options.Duels = duels;
                     break;
+                case "--host":
+                    if (!TakeInt(args, ref i, a, 1, out int port, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (port > 65535)
+                    {
+                        error = $"--host expects a port from 1 to 65535, not '{port}'";
+                        return false;
+                    }
+
+                    options.HostPort = port;
+                    break;
+                case "--join":
+                    if (!TakeText(args, ref i, a, out string? join, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (!Fletch.Engine.Net.LiteNetTransport.TryParseEndPoint(join!, out System.Net.IPEndPoint? ep, out string why))
+                    {
+                        error = "--join " + why;
+                        return false;
+                    }
+
+                    options.JoinAddress = ep;
+                    break;
+                case "--net-loss":
+                    if (!TakeInt(args, ref i, a, 0, out int loss, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (loss > 100)
+                    {
+                        error = $"--net-loss expects a percentage from 0 to 100, not '{loss}'";
+                        return false;
+                    }
+
+                    options.NetLoss = loss;
+                    break;
+                case "--net-latency":
+                    if (!TakeInt(args, ref i, a, 0, out int latency, ref error))
+                    {
+                        return false;
+                    }
+
+                    if (latency > 2000)
+                    {
+                        error = $"--net-latency expects milliseconds from 0 to 2000, not '{latency}'";
+                        return false;
+                    }
+
+                    options.NetLatency = latency;
+                    break;
                 default:
                     error = a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'";
                     return false;
@@ -270,6 +340,24 @@ internal sealed class Options
         if (options.Duels.HasValue && options.Levels.HasValue)
         {
             error = "--duels and --levels are two different runs: give one of them";
+            return false;
+        }
+
+        if (options.HostPort.HasValue && options.JoinAddress != null)
+        {
+            error = "--host and --join are the two ends of one duel: give one of them";
+            return false;
+        }
+
+        if ((options.NetLoss > 0 || options.NetLatency > 0) && !options.Online)
+        {
+            error = "--net-loss and --net-latency need --host or --join";
+            return false;
+        }
+
+        if (options.Online && (options.Levels.HasValue || options.Bench || options.ScriptFile != null || options.ReplayFile != null))
+        {
+            error = "an online duel (--host, --join) cannot be combined with --levels, --script, --replay or bench";
             return false;
         }
 

@@ -60,8 +60,13 @@ internal static class UserFolders
         try
         {
             Directory.CreateDirectory(dir);
+            // An empty file proves the folder takes new files without needing free space: a full
+            // disk is no reason to refuse a start (its saves fail and are reported at quit).
             string probe = Path.Combine(dir, ".fletch-write-test");
-            File.WriteAllText(probe, "ok");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write))
+            {
+            }
+
             File.Delete(probe);
             return null;
         }

@@ -13,6 +13,7 @@ internal enum DesktopKey
     Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
     LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    Period, Semicolon,
     Count,
 }
 
@@ -170,6 +171,8 @@ internal sealed class DesktopInput
         map[(int)DesktopKey.RightControl] = KeyboardKey.RightControl;
         map[(int)DesktopKey.LeftAlt] = KeyboardKey.LeftAlt;
         map[(int)DesktopKey.RightAlt] = KeyboardKey.RightAlt;
+        map[(int)DesktopKey.Period] = KeyboardKey.Period;
+        map[(int)DesktopKey.Semicolon] = KeyboardKey.Semicolon;
         return map;
     }
 }

@@ -24,6 +24,10 @@ internal sealed unsafe class FontSet : IDisposable
     // Sizes up to this one get every glyph at once: their atlases are small, and most text is drawn at them.
     private const int FullSetUpTo = 40;
 
+    // Larger sizes up to this one start with printable ASCII; above it, a glyph costs so much room (the 160 px
+    // atlas of ASCII alone was 2048 x 1024) that they start with the digits and grow with the few headings.
+    private const int AsciiSeedUpTo = 80;
+
     private readonly Atlas?[] atlases = new Atlas?[AtlasSizes.Length];
     private readonly ushort[] glyphIndex = new ushort[0x10000];
     private readonly Dictionary<int, ushort> astralIndex = [];
@@ -213,9 +217,9 @@ internal sealed unsafe class FontSet : IDisposable
         return builtIn ??= new Atlas(this, Raylib.GetFontDefault(), owned: false, codepoints.Length);
     }
 
-    // Every glyph for a small size; for a large one, the printable ASCII range (one atlas then serves most
-    // headings and every counter), the '?' stand-in and every glyph asked for so far at that size, this
-    // text's included.
+    // Every glyph for a small size; for a large one, its seed (printable ASCII or the digits: one atlas then
+    // serves most headings and every counter), the '?' stand-in and every glyph asked for so far at that size,
+    // this text's included.
     private int[] GlyphsFor(int slot, ReadOnlySpan<char> text)
     {
         if (AtlasSizes[slot] <= FullSetUpTo)
@@ -223,7 +227,7 @@ internal sealed unsafe class FontSet : IDisposable
             return codepoints;
         }
 
-        List<int> list = wanted[slot] ??= Seed();
+        List<int> list = wanted[slot] ??= Seed(AtlasSizes[slot] <= AsciiSeedUpTo ? 0x20 : '0', AtlasSizes[slot] <= AsciiSeedUpTo ? 0x7E : '9');
         while (!text.IsEmpty)
         {
             Rune.DecodeFromUtf16(text, out Rune rune, out int used);
@@ -238,10 +242,10 @@ internal sealed unsafe class FontSet : IDisposable
         return [.. list];
     }
 
-    private List<int> Seed()
+    private List<int> Seed(int first, int last)
     {
         var list = new List<int> { codepoints[fallback] };
-        for (int c = 0x20; c < 0x7F; c++)
+        for (int c = first; c <= last; c++)
         {
             if (glyphIndex[c] != ushort.MaxValue && c != codepoints[fallback])
             {

@@ -147,6 +147,10 @@ public enum Key
     F11,
     /// <summary>Function key F12.</summary>
     F12,
-    /// <summary>Number of keys (not a key).</summary>
+    /// <summary>Full stop (for typed addresses).</summary>
+    Period,
+    /// <summary>Semicolon (with shift, the colon of a typed address).</summary>
+    Semicolon,
+    /// <summary>Number of keys.</summary>
     Count,
 }

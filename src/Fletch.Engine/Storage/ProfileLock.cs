@@ -40,7 +40,8 @@ public sealed class ProfileLock : IDisposable
         try
         {
             // FileShare.None is the exclusive lock: flock on Unix, a sharing lock on Windows.
-            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // Unbuffered: an id that does not fit on a full disk must not wait in a buffer to fail again at the end.
+            stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException) when (File.Exists(path) && !Directory.Exists(path))
         {
@@ -64,7 +65,17 @@ public sealed class ProfileLock : IDisposable
     }
 
     /// <summary>Lets go of the lock (the file stays; its lock is what counts).</summary>
-    public void Dispose() => stream.Dispose();
+    public void Dispose()
+    {
+        try
+        {
+            stream.Dispose();
+        }
+        catch (IOException)
+        {
+            // Closing lets go of the lock whatever the disk says.
+        }
+    }
 
     // The holder's lock refuses every managed open of the file, even for reading, so the id is
     // read with the system's own calls where there are some.

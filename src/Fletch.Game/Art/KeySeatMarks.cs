@@ -2,7 +2,6 @@ using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Core;
-using Fletch.Game.I18n;
 using Fletch.Game.UI;
 
 namespace Fletch.Game.Art;
@@ -159,11 +158,13 @@ public sealed class KeySeatMarks : Renderer
     // Built once when the legend starts, so no frame builds a string.
     private void StartLegend(IKeySeats seats)
     {
-        LanguageManager? lm = LanguageManager.instance;
-        string[] sides = [lm?.left ?? "Left", lm?.right ?? "Right"];
+        // Named as on the controls page: the left seat drives player 2 when the sides are swapped.
+        bool swapped = GameController.instance is { control: 1 };
         for (int i = 0; i < legend.Length; i++)
         {
-            legend[i] = i < seats.Count ? sides[i] + ":  " + seats.Seat(i).Keys : string.Empty;
+            int player = swapped ? 1 - i : i;
+            string name = Fletch.Game.UI.Menu.MenuTexts.Pick(Runtime, player == 0 ? Fletch.Game.UI.Menu.MenuTexts.PlayerOne : Fletch.Game.UI.Menu.MenuTexts.PlayerTwo);
+            legend[i] = i < seats.Count ? name + ":  " + seats.Seat(i).Keys : string.Empty;
         }
 
         legendAge = 0f;

@@ -203,6 +203,7 @@ public static class BowBuilder
             bow.Arrow = arrow;
             bow.hintFire = dot;
             bow.arrowGravity = SceneTuning.ArrowGravity;
+            bow.groundY = SceneTuning.GroundY;
             // The string's middle sits one arrow length behind the arrow's point.
             bow.arrowScaleX = ArrowLength / 1.25f;
             return node;

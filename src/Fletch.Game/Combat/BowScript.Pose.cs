@@ -513,6 +513,15 @@ public sealed partial class BowScript : IPoolable
             StepVolley();
         }
 
+        // A dropped bow has no collider: it stops where it meets the ground instead of falling through it.
+        // The drawn bow is its shaft, held at arm's reach from the body's origin.
+        if (dropped && rigid is { Simulated: true } body && !float.IsNaN(groundY) && (BowShaft ?? body.Node).Position.Y < groundY + 0.3f)
+        {
+            body.Velocity = Vector2.Zero;
+            body.AngularVelocity = 0f;
+            body.Simulated = false;
+        }
+
         if (dropStep.Expired(Time))
         {
             if (!dropped)

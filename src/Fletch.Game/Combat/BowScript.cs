@@ -88,6 +88,9 @@ public sealed partial class BowScript : Component, IFighterBow
     public Template? Arrow;
     /// <summary>The arrow template's gravity (vertical speed lost per second), used by the hint and the solver.</summary>
     public float arrowGravity = 1f;
+
+    /// <summary>World y of the drawn ground a dropped bow comes to rest on; NaN lets it fall out of view.</summary>
+    public float groundY = float.NaN;
     /// <summary>The arrow template's length factor (its x scale).</summary>
     public float arrowScaleX = 1f;
     /// <summary>Draws the string.</summary>

@@ -31,6 +31,9 @@ public class PlayerController : StickMan
     /// <summary>When set, the shot solver aims and looses for this player and touches are ignored.</summary>
     public IPlayerAutoAim? autoAim;
 
+    /// <summary>In an online duel, the one finger id whose touches are this player's wherever they begin; -1 on one screen (the halves decide).</summary>
+    public int seatFinger = -1;
+
     private bool dead;
 
     /// <summary>The bow as the concrete kind, or null.</summary>
@@ -241,7 +244,7 @@ public class PlayerController : StickMan
             if (t.Phase == TouchPhase.Began && !Input.IsPointerOverUi(t.FingerId))
             {
                 Vector2 p = ToWorld(t.Position);
-                if (OnMyHalf(p))
+                if (seatFinger >= 0 ? t.FingerId == seatFinger : OnMyHalf(p))
                 {
                     isClick = false;
                     b.isInitial = true;
@@ -266,6 +269,7 @@ public class PlayerController : StickMan
             if (b.drawingBow)
             {
                 b.FireArrow(duelLastPoint - b.startPos, false);
+                CountDuelShot();
             }
 
             isClick = false;
@@ -286,6 +290,7 @@ public class PlayerController : StickMan
             if (b.drawingBow)
             {
                 b.FireArrow(point - b.startPos, false);
+                CountDuelShot();
             }
 
             isClick = false;
@@ -293,6 +298,22 @@ public class PlayerController : StickMan
     }
 
     private int duelFinger = -1;
+
+    // Shots loosed by touch, so a duel without the solver (an online one) still reports them per player.
+    private void CountDuelShot()
+    {
+        if (Scene.GetService<ShotTally>() is { } tally)
+        {
+            if (Manager.instance?.player1 == this)
+            {
+                tally.duelShots1++;
+            }
+            else
+            {
+                tally.duelShots2++;
+            }
+        }
+    }
     private Vector2 duelLastPoint;
 
     private int FindTouch(int fingerId)

@@ -46,6 +46,9 @@ public sealed class AutoplayRun : Component
     /// <summary>Presses of the duel button that started no duel (its video was not watched).</summary>
     public int refused;
 
+    /// <summary>The solver aims both duel players itself; off when each player's shots come in as touches (online).</summary>
+    public bool aimsPlayers = true;
+
     /// <summary>The run has played all its matches.</summary>
     public bool isDone;
 
@@ -159,7 +162,7 @@ public sealed class AutoplayRun : Component
             return;
         }
 
-        if (gc.modePlay == Mode.PvP && Manager.instance is { } director)
+        if (aimsPlayers && gc.modePlay == Mode.PvP && Manager.instance is { } director)
         {
             if (director.player1 is { IsDestroyed: false, autoAim: null } p1)
             {
@@ -263,9 +266,9 @@ public sealed class AutoplayRun : Component
         Say("duel " + played.ToString(inv) + " (" + minutes.ToString(inv) + " min): " + result
             + " score: " + gc.score1.ToString(inv) + "-" + gc.score2.ToString(inv)
             + " head shots: " + gc.headShot1.ToString(inv) + "-" + gc.headShot2.ToString(inv)
-            + " shots: " + (player.shots - shotsAtStart).ToString(inv) + "-" + (player2.shots - shots2AtStart).ToString(inv));
-        shotsAtStart = player.shots;
-        shots2AtStart = player2.shots;
+            + " shots: " + (Shots1 - shotsAtStart).ToString(inv) + "-" + (Shots2 - shots2AtStart).ToString(inv));
+        shotsAtStart = Shots1;
+        shots2AtStart = Shots2;
         if (played >= duelCount)
         {
             // The last end panel is left for the menu, so the run ends where it began.
@@ -277,6 +280,10 @@ public sealed class AutoplayRun : Component
         endPanelFor = 0f;
     }
 
+    private int Shots1 => aimsPlayers ? player.shots : tally.duelShots1;
+
+    private int Shots2 => aimsPlayers ? player2.shots : tally.duelShots2;
+
     private void FinishDuels(GameController gc, int duelCount)
     {
         isDone = true;
@@ -284,7 +291,7 @@ public sealed class AutoplayRun : Component
         Say("duels: " + played.ToString(inv) + " of " + duelCount.ToString(inv)
             + " player 1 won: " + player1Won.ToString(inv) + " player 2 won: " + player2Won.ToString(inv)
             + " draws: " + draws.ToString(inv)
-            + " shots: " + player.shots.ToString(inv) + "-" + player2.shots.ToString(inv)
+            + " shots: " + Shots1.ToString(inv) + "-" + Shots2.ToString(inv)
             + " refused: " + refused.ToString(inv)
             + " duels in the profile: " + gc.GetInt(GamePlayVariable.countPlayMode2Player).ToString(inv));
         finished?.Invoke();

@@ -54,6 +54,12 @@ public sealed class GameOptions
     /// <summary>Receives the autoplay's lines: one per match, then the summary.</summary>
     public Action<string>? AutoplayReport { get; init; }
 
+    /// <summary>The program's hosting and joining, offered by the duel button's lobby; null offers only the same screen.</summary>
+    public Fletch.Game.Net.IOnlineLobby? Lobby { get; init; }
+
+    /// <summary>Set when this game is one side of an online duel: its seat, and what it shares with the program.</summary>
+    public Fletch.Game.Net.OnlinePlay? Online { get; init; }
+
     /// <summary>Record every campaign match and duel into this folder; null records nothing.</summary>
     public Fletch.Game.Replays.ReplayOptions? Replays { get; init; }
 

@@ -136,6 +136,14 @@ public static class GameSceneBuilder
             run.duels = auto.Duels;
             run.report = auto.AutoplayReport;
             run.finished = auto.AutoplayFinished;
+
+            // Online each side's solver plays its own seat by touch; the run only presses through the panels.
+            run.aimsPlayers = auto.Online == null;
+        }
+
+        if (scene.Runtime.GetService<GameOptions>()?.Online != null)
+        {
+            scene.CreateNode("OnlineDuel").AddComponent<Fletch.Game.Net.OnlineDuel>();
         }
 
         if (scene.Runtime.GetService<GameOptions>()?.Replays is { } replays)

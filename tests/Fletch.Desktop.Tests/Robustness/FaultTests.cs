@@ -24,6 +24,7 @@ public sealed class FaultTests : IDisposable
     [InlineData("the temporary file is a folder", 0)]
     [InlineData("the profile is a folder", 1)]
     [InlineData("old oversized log and statistics", 0)]
+    [InlineData("a full disk, 0 pages free", 1)]
     [InlineData("a full disk, 1 page free", 1)]
     [InlineData("a full disk, 2 pages free", 1)]
     [InlineData("a full disk, 3 pages free", 1)]

@@ -44,7 +44,9 @@ public sealed class KeySeatMarksTests
         game.Seconds(0.5f);
         Assert.True(marks.Showing);
         Assert.Equal(1f, marks.LegendAlpha);
-        Assert.Equal(["Left:  Space + W A S D", "Right:  Enter + ↑ ← ↓ →"], marks.LegendLines);
+        string one = Fletch.Game.UI.Menu.MenuTexts.Pick(game.Runtime, Fletch.Game.UI.Menu.MenuTexts.PlayerOne);
+        string two = Fletch.Game.UI.Menu.MenuTexts.Pick(game.Runtime, Fletch.Game.UI.Menu.MenuTexts.PlayerTwo);
+        Assert.Equal([one + ":  Space + W A S D", two + ":  Enter + ↑ ← ↓ →"], marks.LegendLines);
 
         game.Seconds(KeySeatMarks.LegendHold + (KeySeatMarks.LegendFade / 2f));
         Assert.InRange(marks.LegendAlpha, 0.01f, 0.99f);

@@ -10,6 +10,19 @@ namespace Fletch.Game.Tests.Combat;
 public sealed class RagdollAndOutfitTests
 {
     [Fact]
+    public void A_killed_enemys_dropped_bow_comes_to_rest_on_the_drawn_ground()
+    {
+        var game = new ArcherGame(4, start: true);
+        game.Seconds(1f);
+        EnemyController enemy = game.Manager.characterTF!.GetComponentInChildren<EnemyController>()!;
+        var bow = (BowScript)enemy.bow!;
+        enemy.GetHit(1000f, "Torso", 0f);
+        game.Seconds(2.5f);
+        Assert.True(bow.Node.ActiveInHierarchy, "the dropped bow is gone already");
+        Assert.InRange(bow.BowShaft!.Position.Y, SceneTuning.GroundY - 0.2f, SceneTuning.GroundY + 1f);
+    }
+
+    [Fact]
     public void A_killed_fighter_falls_as_one_ragdoll_onto_the_arena_floor_and_rests()
     {
         var f = new FighterFixture(level: 4);

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using Fletch.Engine;
 using Fletch.Engine.Audio;
@@ -21,7 +20,8 @@ public sealed class GoldCounter : Component
     /// <summary>Seconds between two steps of the count.</summary>
     public const float StepSeconds = 0.025f;
 
-    private static readonly WaitForSeconds StepWait = new(StepSeconds);
+    // Counts in progress; room for a volley of coins up front so a match never grows it.
+    private readonly List<CountUp> counts = new(32);
     private int shownText = int.MinValue;
 
     /// <summary>The gold counter of the menu screens.</summary>
@@ -75,13 +75,15 @@ public sealed class GoldCounter : Component
     public int ShownGold => shownText;
 
     /// <summary>Starts the counter for a change of <paramref name="goldAdded"/>; the purse changes at once.</summary>
-    public Routine? RunEffectGold(int goldAdded, bool isSound) => StartRoutine(EffectCoinMoneyPanel(goldAdded, false));
+    public void RunEffectGold(int goldAdded, bool isSound) => EffectCoinMoneyPanel(goldAdded, isSound);
 
     /// <summary>
-    /// The counter as a routine: its first step (run when it is started) applies the whole change to the
-    /// purse and the store; the rest counts the text in ten steps (or one step per gold piece for 1 to 9).
+    /// The counter: the whole change goes to the purse and the store at once; the text then counts in ten
+    /// steps (or one step per gold piece for 1 to 9), <see cref="StepSeconds"/> apart. The count runs in
+    /// <see cref="Update"/> from a reused list rather than as a routine, since every kill coin starts one and
+    /// a busy match must not allocate.
     /// </summary>
-    public IEnumerator EffectCoinMoneyPanel(int coinAdd, bool isSound)
+    public void EffectCoinMoneyPanel(int coinAdd, bool isSound)
     {
         Purse purse = Profile;
         int shown = purse.gold;
@@ -102,16 +104,66 @@ public sealed class GoldCounter : Component
         }
         else
         {
-            yield break;
+            return;
         }
 
-        for (int i = 1; i <= steps; i++)
+        // A hidden counter has nothing to show: the gold is in the purse already.
+        if (!IsActiveAndEnabled)
         {
-            yield return StepWait;
-            UiSound.Play(this, "coinAdd", Manager.instance is { IsDestroyed: false } m && m.Runtime == Runtime && m.audioGold != null ? m.audioGold : audioGold);
-            shown += steps == 10 && i == 10 ? coinAdd - (9 * step) : step;
-            SetGoldTxtMainPanel(shown);
+            return;
         }
+
+        counts.Add(new CountUp
+        {
+            Shown = shown,
+            Change = coinAdd,
+            Step = step,
+            Steps = steps,
+            Due = Time.Time + StepSeconds,
+            StartFrame = Time.FrameCount,
+        });
+    }
+
+    private void AdvanceCounts()
+    {
+        int frame = Time.FrameCount;
+        float now = Time.Time;
+        for (int i = 0; i < counts.Count; i++)
+        {
+            CountUp c = counts[i];
+            // As a wait would: never in the frame it started, then one step per frame once its time is up.
+            if (c.StartFrame >= frame || now < c.Due)
+            {
+                continue;
+            }
+
+            c.Done++;
+            UiSound.Play(this, "coinAdd", Manager.instance is { IsDestroyed: false } m && m.Runtime == Runtime && m.audioGold != null ? m.audioGold : audioGold);
+            c.Shown += c.Steps == 10 && c.Done == 10 ? c.Change - (9 * c.Step) : c.Step;
+            SetGoldTxtMainPanel(c.Shown);
+            c.Due = now + StepSeconds;
+            counts[i] = c;
+        }
+
+        for (int i = counts.Count - 1; i >= 0; i--)
+        {
+            if (counts[i].Done >= counts[i].Steps)
+            {
+                counts.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>One count of the gold text in progress.</summary>
+    private struct CountUp
+    {
+        public int Shown;
+        public int Change;
+        public int Step;
+        public int Steps;
+        public int Done;
+        public float Due;
+        public int StartFrame;
     }
 
     /// <summary>
@@ -159,5 +211,12 @@ public sealed class GoldCounter : Component
     protected override void Start() => SetGoldTxtMainPanel(Profile.gold);
 
     /// <inheritdoc />
-    protected override void Update() => UpdateGoldCap();
+    protected override void Update()
+    {
+        UpdateGoldCap();
+        AdvanceCounts();
+    }
+
+    /// <inheritdoc />
+    protected override void OnDisable() => counts.Clear();
 }

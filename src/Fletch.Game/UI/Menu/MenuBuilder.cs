@@ -76,6 +76,7 @@ public static class MenuBuilder
         ui.PersonalInformationPanel = BuildPage(scene, ui, top, "PersonalInformationPanel", MenuIcon.Document, MenuTexts.PrivacyPolicy,
             MenuTexts.PrivacyBody, ui.OnClosePersonalInformation).Node;
         ui.quitPanel = BuildQuit(scene, ui, top);
+        Fletch.Game.UI.Lobby.LobbyPanel.Build(scene, ui, top);
         ui.socialDialog = BuildSocialDialog(scene, ui, top);
 
         return ui;
@@ -192,7 +193,7 @@ public static class MenuBuilder
         PillButton(ui, scene, modes, "modeCampainBtn", Top, new Vector2(400, 100), Vector2.Zero, Orange, MenuIcon.Play,
             MenuTexts.Campaign.Item1, MenuTexts.Campaign.Item2, ui.PressedModeCampainBtnMainPanel, 40f);
         Button duel = PillButton(ui, scene, modes, "mode2PlayerBtn", Bottom, new Vector2(360, 84), new Vector2(0, 10), Teal, MenuIcon.Duel,
-            MenuTexts.Duel.Item1, MenuTexts.Duel.Item2, ui.PressedMode2PlayerBtnMainPanel, 32f);
+            MenuTexts.Duel.Item1, MenuTexts.Duel.Item2, () => Fletch.Game.UI.Lobby.LobbyPanel.OpenOrDuel(scene, ui), 32f);
         Image badge = Icon(scene, duel.Node, "VideoBadge", MenuIcon.Video, 34, new Vector2(150, 30), GoldRim);
         _ = badge;
 

@@ -1,0 +1,370 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using System.Text.RegularExpressions;
+using Fletch.Engine.Net;
+using LiteNetLib;
+
+namespace Fletch.Desktop.Tests;
+
+/// <summary>Two real programs on this machine duelling over the loopback address, headless, to the end.</summary>
+public sealed class OnlineDuelEndToEndTests
+{
+    [Fact]
+    public void Three_autoplayed_duels_over_a_lossy_slow_link_end_the_same_on_both_sides_with_no_desync()
+    {
+        string[] net = ["--net-loss", "10", "--net-latency", "60"];
+        using OnlineSide host = OnlineSide.Start(["--host", "{port}", "--duels", "3", .. net]);
+        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
+        using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port, "--duels", "3", .. net]);
+        (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(6));
+        (int joinCode, string joinOut) = joiner.Wait(TimeSpan.FromMinutes(1));
+        Assert.True(hostCode == 0, hostOut + host.Err);
+        Assert.True(joinCode == 0, joinOut + joiner.Err);
+
+        string[] hostDuels = Lines(hostOut, "duel");
+        Assert.Equal(4, hostDuels.Length);
+        Assert.Matches(@"^duels: 3 of 3 ", hostDuels[^1]);
+        Assert.Equal(hostDuels, Lines(joinOut, "duel"));
+        foreach (string output in new[] { hostOut, joinOut })
+        {
+            Match m = Regex.Match(output, @"^net: frames (\d+) resent (\d+) desyncs (\d+) rtt_ms (\d+)\s*$", RegexOptions.Multiline);
+            Assert.True(m.Success, output);
+            Assert.Equal("0", m.Groups[3].Value);
+            Assert.True(int.Parse(m.Groups[1].Value) > 3 * 3600, output);
+
+            // 60 ms each way is felt: the lockstep's own round trip counts it.
+            Assert.InRange(int.Parse(m.Groups[4].Value), 110, 400);
+        }
+    }
+
+    private static string[] Lines(string output, string prefix) =>
+        output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Where(l => l.StartsWith(prefix + " ", StringComparison.Ordinal) || l.StartsWith(prefix + "s:", StringComparison.Ordinal)).ToArray();
+
+}
+
+/// <summary>Two real programs on this machine over the loopback address, when something goes wrong.</summary>
+public sealed class OnlineDuelFaultTests
+{
+    [Fact]
+    public void One_side_perturbed_is_caught_as_a_desync_on_both_sides_within_30_frames()
+    {
+        using OnlineSide host = OnlineSide.Start(["--host", "{port}"], new() { ["FLETCH_NET_PERTURB_FRAME"] = "200" });
+        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
+        using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port]);
+        (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(2));
+        (int joinCode, string joinOut) = joiner.Wait(TimeSpan.FromMinutes(1));
+        foreach ((int code, string output) in new[] { (hostCode, hostOut), (joinCode, joinOut) })
+        {
+            Assert.Equal(1, code);
+            Match m = Regex.Match(output, @"the two games went apart at frame (\d+)");
+            Assert.True(m.Success, output);
+            Assert.InRange(int.Parse(m.Groups[1].Value), 201, 230);
+            Assert.Contains("desyncs 1", output, StringComparison.Ordinal);
+            Assert.DoesNotContain("duels: ", output, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_joiner_killed_mid_duel_ends_the_duel_on_the_host_within_10_s_and_the_host_exits_0()
+    {
+        // Unhindered, a duel is over in seconds: the latency keeps it near real time.
+        using OnlineSide host = OnlineSide.Start(["--host", "{port}", "--net-latency", "60"]);
+        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
+        using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port, "--net-latency", "60"]);
+
+        // Let the duel get going (the joiner's log says when its game is built), then kill it outright.
+        Assert.True(joiner.WaitForLog("net: duel game built", TimeSpan.FromSeconds(30)), joiner.Err);
+        Thread.Sleep(3000);
+        joiner.Kill();
+        var sinceKill = Stopwatch.StartNew();
+        (int code, string output) = host.Wait(TimeSpan.FromSeconds(30));
+        Assert.Equal(0, code);
+        Assert.True(output.Contains("net: your friend left", StringComparison.Ordinal), output);
+        Assert.DoesNotContain("duels: ", output, StringComparison.Ordinal);
+        Assert.True(sinceKill.Elapsed < TimeSpan.FromSeconds(10 + 5), "the host took " + sinceKill.Elapsed + " after the kill");
+        Assert.Contains("net: your friend is silent", host.Err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_different_version_is_refused_on_both_sides_naming_both_versions()
+    {
+        using OnlineSide host = OnlineSide.Start(["--host", "{port}"]);
+        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
+        using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port], new() { ["FLETCH_NET_GAME_VERSION"] = "9.9.9" });
+        (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(1));
+        (int joinCode, string joinOut) = joiner.Wait(TimeSpan.FromMinutes(1));
+        Assert.Equal(1, hostCode);
+        Assert.Equal(1, joinCode);
+        Match h = Regex.Match(hostOut, @"refused: this game is version (\S+) \(protocol \d+\), the other is version 9\.9\.9");
+        Assert.True(h.Success, hostOut);
+        Assert.Contains("refused: this game is version 9.9.9 (protocol 1), the other is version " + h.Groups[1].Value, joinOut, StringComparison.Ordinal);
+        Assert.DoesNotContain("duel 1", hostOut + joinOut, StringComparison.Ordinal);
+    }
+
+    public static TheoryData<string, byte[]> BadPackets() => new()
+    {
+        { "an unknown kind", [0x77, 1, 2, 3] },
+        { "an oversized packet", Oversized() },
+        { "a hello of another program", Encoding.ASCII.GetBytes("\u0001NOPE\u0001\u0000\u0001\u0000\u0000\u0000\u0000\u0000") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadPackets))]
+    public void A_malformed_packet_drops_that_peer_and_is_logged_and_the_host_exits_cleanly(string what, byte[] packet)
+    {
+        using OnlineSide host = OnlineSide.Start(["--host", "{port}"]);
+        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
+        var listener = new EventBasedNetListener();
+        var client = new NetManager(listener) { BroadcastReceiveEnabled = false, UnconnectedMessagesEnabled = false };
+        NetPeer? peer = null;
+        listener.PeerConnectedEvent += p => peer = p;
+        Assert.True(client.Start());
+        try
+        {
+            client.Connect(new IPEndPoint(IPAddress.Loopback, host.Port), LiteNetTransport.ConnectionKey);
+            var wait = Stopwatch.StartNew();
+            while (peer == null && wait.Elapsed < TimeSpan.FromSeconds(10))
+            {
+                client.PollEvents();
+                Thread.Sleep(5);
+            }
+
+            Assert.NotNull(peer);
+            peer!.Send(packet, DeliveryMethod.ReliableOrdered);
+
+            // Keep the client's end alive (its reliable channel resends) until the host is done.
+            var alive = Stopwatch.StartNew();
+            while (!host.HasExited && alive.Elapsed < TimeSpan.FromSeconds(30))
+            {
+                client.PollEvents();
+                client.TriggerUpdate();
+                Thread.Sleep(10);
+            }
+
+            (int code, string output) = host.Wait(TimeSpan.FromSeconds(5));
+            Assert.Equal(1, code);
+            Assert.Contains("net: dropped the other game: it sent", output, StringComparison.Ordinal);
+            Assert.Contains("[warn] net: dropped the other game", host.Err, StringComparison.Ordinal);
+            Assert.DoesNotContain("Unhandled exception", host.Err, StringComparison.Ordinal);
+            Assert.Contains("net: frames 0 ", output, StringComparison.Ordinal);
+        }
+        finally
+        {
+            client.Stop();
+        }
+
+        _ = what;
+    }
+
+    private static byte[] Oversized()
+    {
+        var b = new byte[NetMessages.MaxPacket + 100];
+        b[0] = (byte)NetMessageKind.Hash;
+        return b;
+    }
+}
+
+/// <summary>The duel button's lobby in the real window.</summary>
+public sealed class OnlineLobbyEndToEndTests
+{
+    [Fact]
+    public void Hosting_from_the_lobby_listens_on_the_port_it_shows_and_greets_a_friend_with_this_games_hello()
+    {
+        string script = Path.Combine(Path.GetTempPath(), "fletch-lobby-" + Guid.NewGuid().ToString("N") + ".json");
+        string shot = Path.Combine(AppContext.BaseDirectory, "artefacts", "lobby", "host-waiting.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(shot)!);
+
+        // The duel button opens the lobby; "Host online" (its video answered at once) opens the hosting card.
+        File.WriteAllText(script, """
+            [
+              {"t": 1.6, "press": [640, 458]}, {"t": 1.7, "release": true},
+              {"t": 2.2, "press": [640, 325]}, {"t": 2.3, "release": true}
+            ]
+            """);
+        try
+        {
+            using OnlineSide host = OnlineSide.Start(["--videos", "succeed", "--script", script, "--screenshot", shot, "--after", "6"], window: true);
+            Assert.True(host.WaitForLog("net: hosting from the lobby on port 7777", TimeSpan.FromSeconds(60)), host.Err);
+
+            var listener = new EventBasedNetListener();
+            var client = new NetManager(listener) { BroadcastReceiveEnabled = false, UnconnectedMessagesEnabled = false };
+            byte[]? hello = null;
+            listener.NetworkReceiveEvent += (p, reader, channel, method) => hello ??= reader.GetRemainingBytes();
+            Assert.True(client.Start());
+            try
+            {
+                client.Connect(new IPEndPoint(IPAddress.Loopback, 7777), LiteNetTransport.ConnectionKey);
+                var wait = Stopwatch.StartNew();
+                while (hello == null && wait.Elapsed < TimeSpan.FromSeconds(15))
+                {
+                    client.PollEvents();
+                    Thread.Sleep(10);
+                }
+            }
+            finally
+            {
+                client.Stop();
+            }
+
+            Assert.NotNull(hello);
+            Assert.True(NetMessages.TryReadHello(hello, out NetHello h, out string error), error);
+            Assert.True(h.IsHost);
+            Assert.Equal(NetMessages.ProtocolVersion, h.Protocol);
+            (int code, _) = host.Wait(TimeSpan.FromSeconds(60));
+            Assert.Equal(0, code);
+        }
+        finally
+        {
+            File.Delete(script);
+        }
+    }
+}
+
+/// <summary>One program, headless and autoplayed, with its own fresh profile; "{port}" becomes a free loopback port.</summary>
+internal sealed class OnlineSide : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+    private readonly StringBuilder error = new();
+    private readonly string profile;
+
+    private OnlineSide(Process process, string profile, int port)
+    {
+        this.process = process;
+        this.profile = profile;
+        Port = port;
+    }
+
+    public int Port { get; }
+
+    public string Err
+    {
+        get
+        {
+            lock (error)
+            {
+                return error.ToString();
+            }
+        }
+    }
+
+    public static OnlineSide Start(string[] args, Dictionary<string, string>? env = null, bool window = false)
+    {
+        string dll = RepoPaths.ProgramDll;
+        Assert.True(File.Exists(dll), "build the program first: " + dll);
+        int port = FreePort();
+        string profile = Path.Combine(Path.GetTempPath(), "fletch-net-" + Guid.NewGuid().ToString("N"));
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (string a in (window ? (string[])["--verbose", "--profile", profile, .. args] : ["--headless", "--autoplay", "--verbose", "--profile", profile, .. args]))
+        {
+            psi.ArgumentList.Add(a.Replace("{port}", port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        }
+
+        foreach ((string k, string v) in env ?? [])
+        {
+            psi.Environment[k] = v;
+        }
+
+        var side = new OnlineSide(new Process { StartInfo = psi }, profile, port);
+        side.process.OutputDataReceived += (_, e) =>
+        {
+            lock (side.output)
+            {
+                side.output.AppendLine(e.Data);
+            }
+        };
+        side.process.ErrorDataReceived += (_, e) =>
+        {
+            lock (side.error)
+            {
+                side.error.AppendLine(e.Data);
+            }
+        };
+        side.process.Start();
+        side.process.BeginOutputReadLine();
+        side.process.BeginErrorReadLine();
+        return side;
+    }
+
+    public bool HasExited => process.HasExited;
+
+    public bool WaitForOutput(string text, TimeSpan timeout) => WaitFor(output, text, timeout);
+
+    public bool WaitForLog(string text, TimeSpan timeout) => WaitFor(error, text, timeout);
+
+    public (int Code, string Out) Wait(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            Kill();
+            throw new TimeoutException("the program did not finish: " + process.StartInfo.ArgumentList.Aggregate((a, b) => a + " " + b));
+        }
+
+        process.WaitForExit();
+        lock (output)
+        {
+            return (process.ExitCode, output.ToString());
+        }
+    }
+
+    public void Kill()
+    {
+        if (!process.HasExited)
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+    }
+
+    public void Dispose()
+    {
+        Kill();
+        process.Dispose();
+        if (Directory.Exists(profile))
+        {
+            Directory.Delete(profile, true);
+        }
+    }
+
+    private bool WaitFor(StringBuilder sb, string text, TimeSpan timeout)
+    {
+        var w = Stopwatch.StartNew();
+        while (w.Elapsed < timeout)
+        {
+            lock (sb)
+            {
+                if (sb.ToString().Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+
+            if (process.HasExited)
+            {
+                return false;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        return false;
+    }
+
+    private static int FreePort()
+    {
+        // Ask the system for a free UDP port on the loopback address and hand it on.
+        using var probe = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+        probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)probe.LocalEndPoint!).Port;
+    }
+}
