@@ -127,6 +127,7 @@ public sealed class ReplayDirector : Component
     private int shots2;
     private int hits;
     private ReplayedAim? aim1;
+    private ulong? endHash;
     private ReplayedAim? aim2;
 
     /// <summary>Where the playback is.</summary>
@@ -191,16 +192,9 @@ public sealed class ReplayDirector : Component
                     PlayerController? p = seat == 0 ? manager.player1 : manager.player2;
                     if (p != null)
                     {
-                        var aim = new ReplayedAim(playback, seat);
+                        // One per seat, so its count of shots goes on across a player's return.
+                        ReplayedAim aim = seat == 0 ? aim1 ??= new ReplayedAim(playback, 0) : aim2 ??= new ReplayedAim(playback, 1);
                         p.autoAim = aim;
-                        if (seat == 0)
-                        {
-                            aim1 = aim;
-                        }
-                        else
-                        {
-                            aim2 = aim;
-                        }
                     }
                 }
             }
@@ -306,6 +300,12 @@ public sealed class ReplayDirector : Component
 
         end = how;
         ReadFighters();
+
+        // As recorded: the last hash is the end's own, taken before the panels that follow.
+        if (replay != null && FramesPlayed == replay.Frames)
+        {
+            endHash = hasher.Compute(Runtime);
+        }
     }
 
     private void ReadFighters()
@@ -328,7 +328,8 @@ public sealed class ReplayDirector : Component
             int frames = FramesPlayed;
             if (nextHash < replay.Hashes.Count && replay.Hashes[nextHash].Frame == frames)
             {
-                if (hasher.Compute(Runtime) != replay.Hashes[nextHash].Hash)
+                ulong now = frames == replay.Frames && endHash is ulong atEnd ? atEnd : hasher.Compute(Runtime);
+                if (now != replay.Hashes[nextHash].Hash)
                 {
                     DivergedAt = frames;
                     State = ReplayState.Diverged;
