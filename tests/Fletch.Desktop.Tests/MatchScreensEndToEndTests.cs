@@ -114,7 +114,7 @@ public sealed class MatchScreensEndToEndTests : IDisposable
     // below for the window).
     // After the win (about 16.1 s) the roller's close, the interstitial's close, the win panel's next button and the
     // trial popup's close follow at their places on the canvas; the run ends once level 2 has been entered.
-    private const string WinScript = """
+    internal const string WinScript = """
         [
           {"t": 1.6, "press": [640, 340]}, {"t": 1.7, "release": true},
           {"t": 5.0, "press": [500, 300]}, {"t": 5.2, "move": [282, 327]}, {"t": 5.6, "release": true},
@@ -128,7 +128,7 @@ public sealed class MatchScreensEndToEndTests : IDisposable
         ]
         """;
 
-    private const string WinRunEnd = "30.1";
+    internal const string WinRunEnd = "30.1";
 
     private const string RefreshShots = "; the drags of WinScript no longer win level 1: run scripts/find-win-shots and paste its script "
         + "into WinScript and its --after into WinRunEnd";

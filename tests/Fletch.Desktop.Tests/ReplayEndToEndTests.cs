@@ -19,15 +19,42 @@ public sealed class ReplayEndToEndTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_recorded_level_plays_back_to_the_line_the_autoplay_printed(bool headless)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_recorded_level_or_duel_plays_back_to_the_line_the_autoplay_printed(bool headless, bool duel)
     {
-        (string file, string line) = RecordOneLevel();
+        (string file, string line) = RecordOne(duel);
         string[] args = headless ? ["--headless", "--replay", file, "--profile", Other()] : ["--replay", file, "--speed", "4", "--profile", Other()];
         (int code, string stdout, string stderr) = ProgramRun.Run(args, timeout: TimeSpan.FromMinutes(3));
         Assert.True(code == 0, "exit " + code + ": " + stderr);
         Assert.Equal(line, LastLine(stdout));
+    }
+
+    // The level won by hand with real drags (a finger's touches, the tutorial's arrow): recorded headless or in the
+    // window, it replays to the line the recording saved, headless and in the window.
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_level_won_by_hand_replays_to_its_line(bool recordHeadless, bool playHeadless)
+    {
+        Directory.CreateDirectory(profile);
+        string script = Path.Combine(profile, "win.json");
+        File.WriteAllText(script, MatchScreensEndToEndTests.WinScript);
+        string[] record = recordHeadless
+            ? ["--headless", "--profile", profile, "--videos", "succeed", "--seed", "3", "--script", script, "--after", MatchScreensEndToEndTests.WinRunEnd]
+            : ["--profile", profile, "--videos", "succeed", "--seed", "3", "--script", script, "--screenshot", Path.Combine(profile, "end.png"), "--after", "20"];
+        (int code, _, string stderr) = ProgramRun.Run(record, timeout: TimeSpan.FromMinutes(3));
+        Assert.True(code == 0, stderr);
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(profile, "replays"), "*.replay.json"));
+        string saved = (string)JsonNode.Parse(File.ReadAllText(file))!["result"]!;
+        Assert.StartsWith("level 1: won ", saved, StringComparison.Ordinal);
+
+        string[] play = playHeadless ? ["--headless", "--replay", file, "--profile", Other()] : ["--replay", file, "--speed", "2", "--profile", Other()];
+        (code, string stdout, stderr) = ProgramRun.Run(play, timeout: TimeSpan.FromMinutes(3));
+        Assert.True(code == 0, "exit " + code + ": " + stderr + stdout);
+        Assert.Equal(saved, LastLine(stdout));
     }
 
     [Fact]
@@ -95,11 +122,13 @@ public sealed class ReplayEndToEndTests : IDisposable
     // A second profile folder: the playing program never needs the recording one.
     private string Other() => profile + "-play";
 
-    private (string File, string Line) RecordOneLevel()
+    private (string File, string Line) RecordOneLevel() => RecordOne(duel: false);
+
+    private (string File, string Line) RecordOne(bool duel)
     {
-        (int code, string stdout, string stderr) = ProgramRun.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "5", "--videos", "succeed", "--profile", profile], timeout: TimeSpan.FromMinutes(3));
+        (int code, string stdout, string stderr) = ProgramRun.Run(["--headless", "--autoplay", duel ? "--duels" : "--levels", "1", "--seed", "5", "--videos", "succeed", "--profile", profile], timeout: TimeSpan.FromMinutes(3));
         Assert.True(code == 0, stderr);
-        string line = stdout.Split('\n', StringSplitOptions.TrimEntries).First(l => l.StartsWith("level 1: ", StringComparison.Ordinal));
+        string line = stdout.Split('\n', StringSplitOptions.TrimEntries).First(l => l.StartsWith(duel ? "duel 1 " : "level 1: ", StringComparison.Ordinal));
         string[] files = Directory.GetFiles(Path.Combine(profile, "replays"), "*.replay.json");
         Assert.Single(files);
         return (files[0], line);

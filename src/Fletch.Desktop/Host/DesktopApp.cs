@@ -293,16 +293,16 @@ internal static class DesktopApp
         int frames = 0;
         while (!Raylib.WindowShouldClose() && !driver.QuitRequested && !stopRequested)
         {
-            // The game always steps by exactly a 60th of a second, so every match can be replayed (and a
-            // script replays the same match every time, as headless runs do). A scripted run takes one step
-            // a shown frame whatever the machine's load; a player's run takes as many as the clock owes,
-            // a few at most, so a slow frame slows the game rather than piling up. Tests that listen to the
-            // sound card ask for the wall clock even with a script, so game time keeps pace with what is heard
-            // (up to a third of a second owed, the engine's own cap, on a machine too busy for ten frames a second).
-            float most = scriptOnWallClock ? 1f / 3f : MaxFrameStep;
-            owed = options.ScriptFile != null && !scriptOnWallClock
-                ? step
-                : MathF.Min(owed + MathF.Min(Raylib.GetFrameTime(), most), MathF.Max(most, 4 * step));
+            // The game steps by exactly a 60th of a second, so every match can be replayed (and a script
+            // replays the same match every time, as headless runs do). A scripted run takes one step a shown
+            // frame whatever the machine's load; a player's run takes as many as the clock owes, a few at most,
+            // so a slow frame slows the game rather than piling up. Tests that listen to the sound card ask for
+            // the wall clock instead, in one frame of up to a third of a second (the engine's own cap) so game
+            // time keeps pace with what is heard on a machine too busy for ten frames a second.
+            float wallStep = scriptOnWallClock ? MathF.Min(Raylib.GetFrameTime(), 1f / 3f) : step;
+            owed = options.ScriptFile != null
+                ? wallStep
+                : MathF.Min(owed + MathF.Min(Raylib.GetFrameTime(), MaxFrameStep), MaxFrameStep);
             RaylibRenderer shown = driver.Shown ?? renderer;
             Letterbox box = CurrentBox(shown);
             input.Poll(box);
@@ -314,16 +314,17 @@ internal static class DesktopApp
             // A frame's edges (a click, a key) must reach the game even when the clock owes no step yet, and
             // only once when it owes several.
             bool screenshotKey = input.WasPressed(DesktopKey.F12);
-            int steps = Math.Max(1, (int)((owed + 1e-4f) / step));
+            int steps = options.ScriptFile != null ? 1 : Math.Max(1, (int)((owed + 1e-4f) / step));
+            float dt = options.ScriptFile != null ? owed : step;
             for (int i = 0; i < steps; i++)
             {
-                driver.Frame(step);
+                driver.Frame(dt);
                 input.ClearEdges();
             }
 
-            owed = MathF.Max(0f, owed - (steps * step));
+            owed = options.ScriptFile != null ? 0f : MathF.Max(0f, owed - (steps * step));
             frames++;
-            elapsed += steps * step;
+            elapsed += steps * dt;
 
             shown = driver.Shown ?? renderer;
             if (screenshotKey)

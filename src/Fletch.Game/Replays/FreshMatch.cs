@@ -1,12 +1,14 @@
 using Fletch.Engine;
 using Fletch.Engine.Physics;
+using Fletch.Game.Combat;
 
 namespace Fletch.Game.Replays;
 
 /// <summary>
-/// Puts a scene in the state a new game scene has when a match begins, as far as the match can tell: parked
-/// pool instances go (what the match spawns is built fresh, with nothing left over from earlier matches) and
-/// the physics world's broad-phase ids are given out afresh. A match started after it plays exactly as the
+/// Puts a scene in the state a new game scene has when a match begins, as far as the match can tell: arrows
+/// still in the air or lying about from the last match go (a duel started again at once would otherwise meet
+/// the last one's arrows), parked pool instances go (what the match spawns is built fresh, with nothing left
+/// over from earlier matches) and the physics world's broad-phase ids are given out afresh. A match started after it plays exactly as the
 /// same match started as the first of a new game, which is how a replay plays it.
 /// </summary>
 public static class FreshMatch
@@ -15,6 +17,20 @@ public static class FreshMatch
     public static void Prepare(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        var arrows = new List<Arrow>();
+        IReadOnlyList<Node> roots = scene.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            roots[i].GetComponentsInChildren(arrows, false);
+            foreach (Arrow a in arrows)
+            {
+                if (!a.IsDestroyed && a.Node.ActiveInHierarchy)
+                {
+                    scene.DestroyImmediate(a.Node);
+                }
+            }
+        }
+
         scene.Pool.DestroyParked();
         PhysicsSystem.Of(scene).World.Renumber();
     }

@@ -127,6 +127,7 @@ public sealed class ReplayDirector : Component
     private int shots2;
     private int hits;
     private ReplayedAim? aim1;
+    private ulong? endHash;
     private ReplayedAim? aim2;
 
     /// <summary>Where the playback is.</summary>
@@ -191,16 +192,9 @@ public sealed class ReplayDirector : Component
                     PlayerController? p = seat == 0 ? manager.player1 : manager.player2;
                     if (p != null)
                     {
-                        var aim = new ReplayedAim(playback, seat);
+                        // One per seat, so its count of shots goes on across a player's return.
+                        ReplayedAim aim = seat == 0 ? aim1 ??= new ReplayedAim(playback, 0) : aim2 ??= new ReplayedAim(playback, 1);
                         p.autoAim = aim;
-                        if (seat == 0)
-                        {
-                            aim1 = aim;
-                        }
-                        else
-                        {
-                            aim2 = aim;
-                        }
                     }
                 }
             }
@@ -239,9 +233,22 @@ public sealed class ReplayDirector : Component
         manager = Manager.instance!;
         manager.MatchStarting += OnMatchStarting;
         manager.MatchEnded += OnMatchEnded;
-        ui.autoContinue = r.AutoContinue;
-        ui.nextMatchDelay = r.NextMatchDelay;
-        ui.reviveDeclineDelay = r.ReviveDeclineDelay;
+        // The autoplay's finger presses the panels as it did when the match was recorded.
+        AutoplayFinger? finger = Scene.FindComponent<AutoplayFinger>();
+        if (r.AutoContinue)
+        {
+            finger ??= Scene.CreateNode("Autoplay").AddComponent<AutoplayFinger>();
+            (finger.Enabled, finger.pressMenu, finger.nextMatchDelay, finger.reviveDelay) = (true, false, r.NextMatchDelay, r.ReviveDeclineDelay);
+        }
+        else if (finger != null)
+        {
+            finger.Enabled = false;
+        }
+
+        if (ui.match != null)
+        {
+            ui.match.reviveDeclineDelay = r.ReviveDeclineDelay;
+        }
 
         playback = new InputPlayback(r.Inputs is InputRecord[] array ? array : [.. r.Inputs]);
         GameRuntime runtime = Runtime;
@@ -293,6 +300,12 @@ public sealed class ReplayDirector : Component
 
         end = how;
         ReadFighters();
+
+        // As recorded: the last hash is the end's own, taken before the panels that follow.
+        if (replay != null && FramesPlayed == replay.Frames)
+        {
+            endHash = hasher.Compute(Runtime);
+        }
     }
 
     private void ReadFighters()
@@ -315,7 +328,8 @@ public sealed class ReplayDirector : Component
             int frames = FramesPlayed;
             if (nextHash < replay.Hashes.Count && replay.Hashes[nextHash].Frame == frames)
             {
-                if (hasher.Compute(Runtime) != replay.Hashes[nextHash].Hash)
+                ulong now = frames == replay.Frames && endHash is ulong atEnd ? atEnd : hasher.Compute(Runtime);
+                if (now != replay.Hashes[nextHash].Hash)
                 {
                     DivergedAt = frames;
                     State = ReplayState.Diverged;

@@ -40,10 +40,12 @@ public sealed class ReplayRecorder : Component
     private DateTime date;
     private int solverSeats;
     private int seatsTaken;
+    private readonly PlayerController?[] seated = new PlayerController?[2];
     private bool startedLate;
     private bool fromMenu;
     private int hitsAtStart;
     private MatchEnd? end;
+    private ReplayHash? endHash;
     private int shots1;
     private int shots2;
     private int hits;
@@ -153,6 +155,7 @@ public sealed class ReplayRecorder : Component
         }
 
         seatsTaken = 0;
+        seated[0] = seated[1] = null;
         aims?.Reset();
         hashes.Clear();
         input.Clear();
@@ -160,12 +163,15 @@ public sealed class ReplayRecorder : Component
         recording = true;
         ended = false;
         end = null;
+        endHash = null;
     }
 
+    // Again for a player who comes back in a duel: the one who returns is a new fighter, handed to the solver anew.
     private void TakeSeat(PlayerController? player, int seat)
     {
-        if (player is { IsDestroyed: false, autoAim: not null } && (seatsTaken & (1 << seat)) == 0)
+        if (player is { IsDestroyed: false, autoAim: not null } && seated[seat] != player)
         {
+            seated[seat] = player;
             seatsTaken |= 1 << seat;
             aims!.TookSeat(seat);
         }
@@ -178,8 +184,10 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
-        // The fighters go with the arena right after this: their figures are read now.
+        // The fighters go with the arena right after this: their figures are read now, and the last hash is
+        // taken at the end itself, before the panels that follow can move anything.
         ReadFighters();
+        endHash = new ReplayHash(Math.Max(input.FrameCount, 1), hasher.Compute(Runtime));
         end = how;
         ended = true;
         if (how == MatchEnd.DuelOver)
@@ -252,12 +260,22 @@ public sealed class ReplayRecorder : Component
             return;
         }
 
-        if (hashes.Count == 0 || hashes[^1].Frame != frames)
+        if (endHash is { } last && last.Frame == frames)
+        {
+            if (hashes.Count > 0 && hashes[^1].Frame == frames)
+            {
+                hashes.RemoveAt(hashes.Count - 1);
+            }
+
+            hashes.Add(last);
+        }
+        else if (hashes.Count == 0 || hashes[^1].Frame != frames)
         {
             hashes.Add(new ReplayHash(frames, hasher.Compute(Runtime)));
         }
 
         UIManager? ui = UIManager.instance;
+        AutoplayFinger? finger = Scene.FindComponent<AutoplayFinger>();
         var replay = new Replay
         {
             Date = date,
@@ -268,9 +286,9 @@ public sealed class ReplayRecorder : Component
             Random = random,
             Clock = clock,
             Canvas = Runtime.Render.CanvasSize,
-            AutoContinue = ui?.autoContinue ?? false,
-            NextMatchDelay = ui?.nextMatchDelay ?? 0f,
-            ReviveDeclineDelay = ui?.reviveDeclineDelay ?? 0f,
+            AutoContinue = finger is { Enabled: true },
+            NextMatchDelay = finger?.nextMatchDelay ?? 0f,
+            ReviveDeclineDelay = finger?.reviveDelay ?? ui?.match?.reviveDeclineDelay ?? 0f,
             TestHooks = Runtime.GetService<GameOptions>()?.TestHooks ?? false,
             SolverSeats = solverSeats,
             StartedLate = startedLate,

@@ -50,6 +50,19 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void An_autoplayed_duel_replays_to_its_line_with_both_seats_played_from_the_stream()
+    {
+        List<string> lines = Record(seed: 5, levels: null, duels: 1);
+        Replay replay = Replay.Load(Assert.Single(ReplayStore.Files(folder)));
+        Assert.Equal(ReplayMode.Duel, replay.Mode);
+        Assert.Contains(replay.Inputs, r => r.Code == ReplayCommands.Aim + ReplayCommands.PerSeat + ReplayCommands.Loose);
+
+        ReplayPlayer player = Play(replay);
+        Assert.True(player.State == ReplayState.Finished, "diverged at " + player.DivergedAt + " of " + replay.Frames);
+        Assert.Equal(lines.First(l => l.StartsWith("duel 1 ", StringComparison.Ordinal)), player.ResultLine);
+    }
+
+    [Fact]
     public void A_tampered_input_is_caught_at_the_first_hash_after_it()
     {
         Record(seed: 5, levels: 1);
@@ -127,6 +140,51 @@ public sealed class ReplayTests : IDisposable
         Assert.Empty(Directory.EnumerateFiles(folder, "*.tmp"));
     }
 
+    [Fact]
+    public void The_list_pages_through_the_kept_replays_and_plays_only_those_that_can_play()
+    {
+        Directory.CreateDirectory(folder);
+        var start = new DateTime(2026, 3, 1, 10, 0, 0);
+        for (int i = 0; i < 7; i++)
+        {
+            ReplayStore.Save(folder, Minimal(start.AddMinutes(i), level: i + 1));
+        }
+
+        // A damaged file sorts newest (by its name) and is listed, greyed, with the reason.
+        File.WriteAllText(Path.Combine(folder, "20990101-000000-level9" + ReplayStore.Extension), "{\"game\":");
+
+        var runtime = new GameRuntime(new NullRenderBackend(1280, 720), null, 1, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
+        var store = new SettingsStore(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
+        LoadingManager.WriteFirstRunProfile(store, "en");
+        FletchGame.Register(runtime, new GameOptions { Store = store, Clock = new ManualWallClock(), Replays = new ReplayOptions { Folder = folder } });
+        var viewer = new Viewer();
+        runtime.SetService<IReplayViewer>(viewer);
+        runtime.Scenes.LoadScene(FletchGame.GameScene);
+        runtime.RunFrame(1f / 60f);
+
+        ReplaysPage page = runtime.Scenes.ActiveScene.FindComponent<ReplaysPage>(includeInactive: true)!;
+        page.panel!.Show();
+        Assert.Equal(8, page.Entries.Count);
+        Assert.NotNull(page.Entries[0].Problem);
+        Assert.Equal(7, page.Entries[1].Level);
+
+        page.Pick(0);
+        Assert.Empty(viewer.Watched);
+        page.Turn(1);
+        Assert.Equal(1, page.Page);
+        page.Pick(1);
+        Assert.Equal([page.Entries[ReplaysPage.RowsPerPage + 1].Path], viewer.Watched);
+        page.Turn(5);
+        Assert.Equal(1, page.Page);
+    }
+
+    private sealed class Viewer : IReplayViewer
+    {
+        public List<string> Watched { get; } = [];
+
+        public void Watch(string path) => Watched.Add(path);
+    }
+
     // The fields of a good file with one thing broken, so each case shows one fault.
     private static string Broken(string what)
     {
@@ -183,7 +241,7 @@ public sealed class ReplayTests : IDisposable
     };
 
     // A whole game autoplaying the campaign with recording on, as the desktop runs it; returns what it printed.
-    private List<string> Record(int seed, int levels)
+    private List<string> Record(int seed, int? levels, int? duels = null)
     {
         var store = new SettingsStore(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
         LoadingManager.WriteFirstRunProfile(store, "en");
@@ -199,6 +257,7 @@ public sealed class ReplayTests : IDisposable
             LoadFrames = 2,
             Autoplay = true,
             Levels = levels,
+            Duels = duels,
             AutoplayReport = report.Add,
             AutoplayFinished = () => done = true,
             Replays = new ReplayOptions { Folder = folder, Seed = seed },
