@@ -148,6 +148,9 @@ public sealed class KeySeatMarks : Renderer
         }
     }
 
+    /// <summary>The two players' names in Chinese and English, as the controls page names them (the scene gives the menu's).</summary>
+    public ((string Chinese, string English) One, (string Chinese, string English) Two) playerNames;
+
     /// <summary>The colour of the archer on seat <paramref name="index"/>'s half: blue on the left, the right-hand orange.</summary>
     public static Color SeatColor(int index) => index == 0 ? StickFigureArt.TeamColor(1) : StickFigureArt.DuelRightBand;
 
@@ -163,7 +166,8 @@ public sealed class KeySeatMarks : Renderer
         for (int i = 0; i < legend.Length; i++)
         {
             int player = swapped ? 1 - i : i;
-            string name = Fletch.Game.UI.Menu.MenuTexts.Pick(Runtime, player == 0 ? Fletch.Game.UI.Menu.MenuTexts.PlayerOne : Fletch.Game.UI.Menu.MenuTexts.PlayerTwo);
+            (string Chinese, string English) pair = player == 0 ? playerNames.One : playerNames.Two;
+            string name = SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(Runtime)) ? pair.Chinese : pair.English;
             legend[i] = i < seats.Count ? name + ":  " + seats.Seat(i).Keys : string.Empty;
         }
 

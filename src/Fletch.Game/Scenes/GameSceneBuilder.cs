@@ -115,6 +115,7 @@ public static class GameSceneBuilder
         KeySeatMarks seats = scene.CreateNode("KeySeatMarks").AddComponent<KeySeatMarks>();
         seats.SortingLayer = ArenaSorting.HealthBars;
         seats.SortingOrder = 80;
+        seats.playerNames = (MenuTexts.PlayerOne, MenuTexts.PlayerTwo);
         TutorialCaption caption = scene.CreateNode("TutorialCaption").AddComponent<TutorialCaption>();
         caption.SortingLayer = ArenaSorting.HealthBars;
         caption.SortingOrder = 90;
