@@ -75,6 +75,7 @@ public class OptionsTests
     [InlineData("unexpected argument 'bench'", "--headless", "bench")]
     [InlineData("--profile needs a value", "--profile")]
     [InlineData("--profile needs a value", "--profile", "--lang", "en")]
+    [InlineData("--write-icon needs a value", "--write-icon")]
     [InlineData("--lang expects", "--lang", "e1")]
     [InlineData("--seed expects a whole number", "--seed", "abc")]
     [InlineData("--seed expects a whole number", "--seed", "1.5")]

@@ -21,6 +21,9 @@ namespace Fletch.Desktop.Host;
 /// </summary>
 internal sealed class GameFrameDriver : IFrameDriver, IDisposable, IReplayViewer
 {
+    // How many start-up frames the FLETCH_DIAG trace marks one by one.
+    private const int TracedStartupFrames = 600;
+
     private static readonly (DesktopKey Desktop, Key Engine)[] KeyMap = BuildKeyMap();
     private readonly IReadOnlyList<ScriptStep> script;
     private readonly Func<string, string?> getEnvironment;
@@ -177,7 +180,9 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable, IReplayViewer
             return;
         }
 
-        if (LaunchClock.Trace != null)
+        // The start-up's first frames only: a run that never shows the menu (an autoplayed campaign goes
+        // straight into its matches) would otherwise add a mark every frame for as long as it runs.
+        if (LaunchClock.Trace != null && runtime.Time.FrameCount <= TracedStartupFrames)
         {
             LaunchClock.Mark("frame " + runtime.Time.FrameCount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " run");
         }

@@ -147,8 +147,8 @@ internal sealed class OnlineGame : IDisposable
             runtime.RunFrame(FrameSeconds);
             if (session.Frame == perturbAt)
             {
-                // Test hook: one side draws a number the other never draws, so the two games part here (from the
-                // match's own stream: the runtime's is the menus').
+                // Test hook: one side draws a number the other never draws (from the match's own chance, which
+                // every later draw of the duel follows), so the two games part here.
                 (runtime.GetSingleton<Fletch.Game.Core.Manager>()?.MatchRandom ?? runtime.Random).NextUInt();
                 Log.Warning("net: test hook perturbed this game after frame " + perturbAt.ToString(CultureInfo.InvariantCulture));
             }

@@ -7,6 +7,12 @@ namespace Fletch.Engine.Diagnostics;
 /// </summary>
 public sealed class StepTrace
 {
+    /// <summary>
+    /// Marks kept at most: a start-up needs a few hundred, and a long run that keeps marking (each scene
+    /// it loads) must not grow the heap for as long as it runs.
+    /// </summary>
+    public const int Capacity = 4096;
+
     private readonly Func<double> nowMs;
     private readonly List<(string Step, double Ms)> marks = [];
     private readonly object gate = new();
@@ -24,7 +30,10 @@ public sealed class StepTrace
         double ms = nowMs();
         lock (gate)
         {
-            marks.Add((step, ms));
+            if (marks.Count < Capacity)
+            {
+                marks.Add((step, ms));
+            }
         }
     }
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Core;
-using Fletch.Game.UI;
+using Fletch.Game.I18n;
 
 namespace Fletch.Game.Art;
 
@@ -151,9 +151,9 @@ public sealed class KeySeatMarks : Renderer
     /// <summary>The colour of the archer on seat <paramref name="index"/>'s half: blue on the left, the right-hand orange.</summary>
     public static Color SeatColor(int index) => index == 0 ? StickFigureArt.TeamColor(1) : StickFigureArt.DuelRightBand;
 
+    // A running duel is one whose HUD is up: the duel HUD shows exactly while the duel runs.
     private static bool DuelRunning() =>
-        GameController.instance is { modePlay: Mode.PvP, stateGame: StateGame.RunningGame }
-        && UIManager.instance?.mode2PlayerPanel is { ActiveInHierarchy: true };
+        GameController.instance is { modePlay: Mode.PvP, stateGame: StateGame.RunningGame };
 
     // Built once when the legend starts, so no frame builds a string.
     private void StartLegend(IKeySeats seats)

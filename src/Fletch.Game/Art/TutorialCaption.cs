@@ -4,7 +4,6 @@ using Fletch.Engine.Rendering;
 using Fletch.Game.Combat;
 using Fletch.Game.Core;
 using Fletch.Game.I18n;
-using Fletch.Game.UI;
 
 namespace Fletch.Game.Art;
 
@@ -43,7 +42,7 @@ public sealed class TutorialCaption : Renderer
     /// <inheritdoc />
     protected override void Update()
     {
-        Node? hand = UIManager.instance?.tay1;
+        Node? hand = AimMarkers.Of(Scene).tay1;
         bool handUp = hand is { ActiveInHierarchy: true };
         if (GameController.instance is not { stateGame: StateGame.RunningGame, modePlay: Mode.Endless })
         {

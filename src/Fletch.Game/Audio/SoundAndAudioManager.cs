@@ -1,7 +1,6 @@
 using Fletch.Engine;
 using Fletch.Engine.Audio;
 using Fletch.Game.Core;
-using Fletch.Game.Scenes;
 
 namespace Fletch.Game.Audio;
 

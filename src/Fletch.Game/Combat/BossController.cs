@@ -4,7 +4,6 @@ using Fletch.Engine;
 using Fletch.Engine.Effects;
 using Fletch.Game.Art;
 using Fletch.Game.Core;
-using Fletch.Game.UI;
 
 namespace Fletch.Game.Combat;
 
@@ -27,7 +26,7 @@ public class BossController : ComputerArcher
     public override void SpawnHealthBar()
     {
         curHp = hp;
-        if (UIManager.instance?.healthBarModeCampainPanel is not { } bar)
+        if (BossBarSlot.Of(Scene).bar is not { } bar)
         {
             return;
         }
@@ -81,7 +80,7 @@ public class BossController : ComputerArcher
         }
 
         SpawnCoinEffect(ArcherRules.BossCoins(a));
-        UIManager.instance?.RunEffectScoreModeCampain(scoreAdd);
+        MatchEvents.Of(Scene).RaiseEnemyKilled(scoreAdd);
         DestroyFighter();
     }
 
@@ -98,8 +97,8 @@ public class BossController : ComputerArcher
         ReleaseOutfit();
         int a = Chance.Range(3, 5);
         SpawnCoinEffect(ArcherRules.BossCoins(a));
-        UIManager.instance?.RunEffectScoreModeCampain(5 * Level);
-        UIManager.instance?.SetTxtHealAndShield();
+        MatchEvents.Of(Scene).RaiseEnemyKilled(5 * Level);
+        MatchEvents.Of(Scene).RaiseItemsChanged();
         DestroyFighter();
     }
 

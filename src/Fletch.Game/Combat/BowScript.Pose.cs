@@ -493,12 +493,8 @@ public sealed partial class BowScript : IPoolable
         if (gc != null)
         {
             gc.AddInt(GamePlayVariable.arrowShootedCount, arrows);
-            // The publisher's cadence hook counts the arrows when it is there.
-            if (Fletch.Game.Publisher.ZorvekCoiLamCCGiKoBiet.instance is { } hooks)
-            {
-                hooks.OnFireArrow(arrows);
-            }
-            else
+            // The publisher's cadence hook counts the arrows when it listens; otherwise they are counted here.
+            if (!MatchEvents.Of(Scene).RaiseArrowsFired(arrows))
             {
                 gc.countArrow += arrows;
             }

@@ -1,6 +1,5 @@
 using Fletch.Engine;
 using Fletch.Game.Core;
-using Fletch.Game.UI;
 
 namespace Fletch.Game.Combat;
 
@@ -117,10 +116,10 @@ public class EnemyController : ComputerArcher, IPoolable
         if (gc is { isPlayTutorial: 1 })
         {
             gc.AddInt(GamePlayVariable.enemyCount, 1);
-            UIManager.instance?.SetProgressBarLevel(quota);
+            MatchEvents.Of(Scene).RaiseLevelProgress(quota);
         }
 
-        if (UIManager.instance is { } ui && ui.animTutorial is { ActiveSelf: true } hand)
+        if (AimMarkers.Of(Scene).animTutorial is { ActiveSelf: true } hand)
         {
             // The tutorial's enemy is down: its hand goes and the next matches show the short hint.
             hand.SetActive(false);

@@ -1,7 +1,6 @@
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Game.Core;
-using Fletch.Game.UI;
 
 namespace Fletch.Game.Combat;
 
@@ -53,31 +52,31 @@ public sealed class Mode2PlayerController : Component
             return;
         }
 
-        UIManager? ui = UIManager.instance;
+        MatchEvents events = MatchEvents.Of(Scene);
         if (timePlayCurMode2Player < 60f * timeMode2Player)
         {
             timePlayCurMode2Player += Time.DeltaTime;
-            Show(ui, SecondsShown(timeMode2Player, timePlayCurMode2Player));
+            Show(events, SecondsShown(timeMode2Player, timePlayCurMode2Player));
             return;
         }
 
-        Show(ui, 0);
+        Show(events, 0);
         if (gc.modePlay == Mode.PvP)
         {
             gc.stateGame = StateGame.EndGame;
-            ui?.OnEndGamePvP();
+            events.RaiseDuelOver();
         }
 
         gc.isPlayMode2Player = false;
     }
 
     // The clock text changes once a second; it is written only then.
-    private void Show(UIManager? ui, int seconds)
+    private void Show(MatchEvents events, int seconds)
     {
         if (seconds != shownSeconds)
         {
             shownSeconds = seconds;
-            ui?.SetTimeTxtMode2Player(seconds);
+            events.RaiseDuelClock(seconds);
         }
     }
 }

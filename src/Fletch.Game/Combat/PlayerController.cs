@@ -4,7 +4,6 @@ using Fletch.Engine;
 using Fletch.Engine.Effects;
 using Fletch.Engine.Input;
 using Fletch.Game.Core;
-using Fletch.Game.UI;
 
 namespace Fletch.Game.Combat;
 
@@ -109,11 +108,9 @@ public class PlayerController : StickMan
     protected override void Start()
     {
         base.Start();
-        if (UIManager.instance is { } ui)
-        {
-            tay0 ??= ui.tay0;
-            tay1 ??= ui.tay1;
-        }
+        AimMarkers markers = AimMarkers.Of(Scene);
+        tay0 ??= markers.tay0;
+        tay1 ??= markers.tay1;
     }
 
     /// <inheritdoc />
@@ -180,7 +177,7 @@ public class PlayerController : StickMan
         }
 
         Vector2 finger = ToWorld(touch.Position);
-        UIManager? ui = UIManager.instance;
+        AimMarkers ui = AimMarkers.Of(Scene);
         if (touch.Phase == TouchPhase.Began)
         {
             isClick = false;
@@ -201,13 +198,10 @@ public class PlayerController : StickMan
 
         if (isClick)
         {
-            if (ui != null)
-            {
-                Place(ui.endHintFire1, finger);
-                SetLinePoint(ui.lineHintFire1, 1, finger);
-                ui.endHintFire1?.SetActive(true);
-                ui.lineHintFire1?.SetActive(true);
-            }
+            Place(ui.endHintFire1, finger);
+            SetLinePoint(ui.lineHintFire1, 1, finger);
+            ui.endHintFire1?.SetActive(true);
+            ui.lineHintFire1?.SetActive(true);
 
             if (b.drawingBow)
             {
@@ -218,13 +212,10 @@ public class PlayerController : StickMan
         }
 
         StartDraw(b, finger);
-        if (ui != null)
-        {
-            Place(ui.startHintFire1, finger);
-            ui.startHintFire1?.SetActive(true);
-            SetLinePoint(ui.lineHintFire1, 0, finger);
-            SetLinePoint(ui.lineHintFire1, 1, finger);
-        }
+        Place(ui.startHintFire1, finger);
+        ui.startHintFire1?.SetActive(true);
+        SetLinePoint(ui.lineHintFire1, 0, finger);
+        SetLinePoint(ui.lineHintFire1, 1, finger);
     }
 
     private void DuelControl()
@@ -386,29 +377,19 @@ public class PlayerController : StickMan
         if (side == 1)
         {
             gc.score2 += points;
-            UIManager.instance?.SetScoreTxtPlayer(false);
+            MatchEvents.Of(Scene).RaiseDuelScored(false);
         }
         else if (side == 2)
         {
             gc.score1 += points;
-            UIManager.instance?.SetScoreTxtPlayer(true);
+            MatchEvents.Of(Scene).RaiseDuelScored(true);
         }
     }
 
     private bool UsesSecondMarkers() =>
         GameController.instance is { modePlay: Mode.PvP } gc && SideOf(gc.control) == 2;
 
-    private static void HideMarkers(bool second)
-    {
-        if (UIManager.instance is not { } ui)
-        {
-            return;
-        }
-
-        (second ? ui.lineHintFire2 : ui.lineHintFire1)?.SetActive(false);
-        (second ? ui.endHintFire2 : ui.endHintFire1)?.SetActive(false);
-        (second ? ui.startHintFire2 : ui.startHintFire1)?.SetActive(false);
-    }
+    private void HideMarkers(bool second) => AimMarkers.Of(Scene).Hide(second);
 
     private static void Place(Node? marker, Vector2 p)
     {
@@ -468,12 +449,12 @@ public class PlayerController : StickMan
         {
             if (manager.isRevive)
             {
-                UIManager.instance?.OnLoseGameModeCampain();
+                MatchEvents.Of(Scene).RaisePlayerDefeated();
                 manager.OnEndLoseGameCampain();
             }
             else
             {
-                UIManager.instance?.OnStartRevivePanel();
+                MatchEvents.Of(Scene).RaiseReviveOffered();
                 manager.isRevive = true;
             }
         }

@@ -8,7 +8,6 @@ using Fletch.Game.Art;
 using Fletch.Game.Audio;
 using Fletch.Game.Combat;
 using Fletch.Game.Equipment;
-using Fletch.Game.UI;
 
 namespace Fletch.Game.Core;
 
@@ -228,7 +227,7 @@ public sealed partial class Manager
             ReparentSecondChild(boss);
         }
 
-        UIManager.instance?.OnBossEndAppear();
+        Events.RaiseBossIn();
         boss.SpawnHealthBar();
         boss.stickManAnimation?.OnStart();
         boss.isJump = false;
@@ -284,15 +283,15 @@ public sealed partial class Manager
     public (int Bow, int Outfit) LadderEntry(GameController gc)
     {
         ArgumentNullException.ThrowIfNull(gc);
-        UIManager? ui = UIManager.instance;
-        if (ui == null || ui.bowBlackLists.Length == 0 || gc.endLv < gc.startLv)
+        BossLadderLists ladder = BossLadderLists.Of(Scene);
+        if (ladder.bowBlackLists.Length == 0 || gc.endLv < gc.startLv)
         {
             return (0, -1);
         }
 
         int i = BossLadder.EntryIndex(gc.level, gc.startLv, gc.endLv);
-        int bow = i < ui.bowBlackLists.Length ? ui.bowBlackLists[i] : 0;
-        int outfit = i < ui.outfitBlackLists.Length ? ui.outfitBlackLists[i] : -1;
+        int bow = i < ladder.bowBlackLists.Length ? ladder.bowBlackLists[i] : 0;
+        int outfit = i < ladder.outfitBlackLists.Length ? ladder.outfitBlackLists[i] : -1;
         return (bow, outfit);
     }
 

@@ -4,7 +4,6 @@ using Fletch.Engine.Audio;
 using Fletch.Engine.Diagnostics;
 using Fletch.Game.Combat;
 using Fletch.Game.Equipment;
-using Fletch.Game.UI;
 
 namespace Fletch.Game.Core;
 
@@ -67,6 +66,9 @@ public sealed partial class Manager : Component
     /// <summary>Source of every draw of the director; the match's generator unless a test sets one.</summary>
     public IRandomSource? random;
 
+    /// <summary>The scene's match events, which the interface listens to.</summary>
+    public MatchEvents Events => MatchEvents.Of(Scene);
+
     /// <summary>
     /// The match's own generator: it takes the runtime's state as a match starts, and from then on only the match
     /// draws from it (the fighters, the director, the computer archers' aim). Menus and panels drawing meanwhile from
@@ -112,7 +114,7 @@ public sealed partial class Manager : Component
         isSpawnBoss = false;
         gc.modePlay = Mode.Endless;
         gc.exp = 0;
-        UIManager.instance?.SetProgressBarLevel(LevelQuota());
+        Events.RaiseLevelProgress(LevelQuota());
 
         IRandomSource chance = Chance();
         if (gc.level > 1)
@@ -204,7 +206,7 @@ public sealed partial class Manager : Component
         else
         {
             isSpawnBoss = true;
-            UIManager.instance?.OnBossStartAppear();
+            Events.RaiseBossCalled();
             StartRoutine(SpawnBossRoutine(band, pos, isMove));
         }
     }
@@ -224,46 +226,22 @@ public sealed partial class Manager : Component
         gc.AddInt(GamePlayVariable.countPassLevel, 1);
         HideBarrier();
         ClearHintFire(player1);
-        UIManager? ui = UIManager.instance;
-        HideHintMarkers(ui, bothPlayers: false);
-        ui?.animBoss?.SetActive(false);
+        AimMarkers.Of(Scene).Hide(second: false);
         gc.countPlay++;
         StopAllRoutines();
-        if (player1 != null && !player1.IsDestroyed && player1.curHp == player1.hp)
+        bool flawless = player1 != null && !player1.IsDestroyed && player1.curHp == player1.hp;
+        if (flawless)
         {
             gc.AddInt(GamePlayVariable.countWinAbsolute, 1);
-            ui?.fxWin?.SetActive(true);
-        }
-        else
-        {
-            ui?.fxWin?.SetActive(false);
         }
 
         ClearArena(withBows: true);
         gc.AdvanceLevel();
-        ui?.UpdateListOutfitUnlockeds();
-        if (ui != null)
-        {
-            if (gc.countPlay == 1)
-            {
-                ui.EndWinGameRoulettepain(false);
-            }
-            else if (ui.listOutfitUnlockeds.Count > 0)
-            {
-                ui.GetOutfitUnlockOutfitPanel(ui.listOutfitUnlockeds[0]);
-            }
-            else if (gc.endLv < gc.level)
-            {
-                ui.OnCompleteBlackListPanel(true);
-            }
-            else
-            {
-                ui.EndWinGameRoulettepain(true);
-            }
-        }
 
+        // The interface hides the boss banner, shows the flawless effect, and picks the next panel from the
+        // level just reached; the stored level is written after, as the outfit missions read the old one.
+        Events.RaiseLevelWon(flawless);
         gc.StoreLevel();
-        ui?.SetLevelTxtMainPanel();
     }
 
     /// <summary>Campaign loss: counters, arena cleared, the score reset; the level stays.</summary>
@@ -280,10 +258,9 @@ public sealed partial class Manager : Component
         gc.AddInt(GamePlayVariable.countPlayModeCampain, 1);
         HideBarrier();
         gc.countPlay++;
-        UIManager? ui = UIManager.instance;
-        HideHintMarkers(ui, bothPlayers: false);
+        AimMarkers.Of(Scene).Hide(second: false);
         StopAllRoutines();
-        ui?.animBoss?.SetActive(false);
+        Events.RaiseLevelLost();
         ClearArena(withBows: true);
         gc.score = 0;
     }
@@ -300,7 +277,9 @@ public sealed partial class Manager : Component
         MatchEnded?.Invoke(MatchEnd.DuelOver);
         gc.AddInt(GamePlayVariable.countPlayMode2Player, 1);
         HideBarrier();
-        HideHintMarkers(UIManager.instance, bothPlayers: true);
+        AimMarkers markers = AimMarkers.Of(Scene);
+        markers.Hide(second: false);
+        markers.Hide(second: true);
         gc.countPlay++;
         StopAllRoutines();
         ClearArena(withBows: false);
@@ -377,21 +356,4 @@ public sealed partial class Manager : Component
         }
     }
 
-    private static void HideHintMarkers(UIManager? ui, bool bothPlayers)
-    {
-        if (ui == null)
-        {
-            return;
-        }
-
-        ui.lineHintFire1?.SetActive(false);
-        ui.endHintFire1?.SetActive(false);
-        ui.startHintFire1?.SetActive(false);
-        if (bothPlayers)
-        {
-            ui.lineHintFire2?.SetActive(false);
-            ui.endHintFire2?.SetActive(false);
-            ui.startHintFire2?.SetActive(false);
-        }
-    }
 }

@@ -2,13 +2,17 @@ using Fletch.Engine;
 using Fletch.Engine.Audio;
 using Fletch.Game.Audio;
 using Fletch.Game.Combat;
-using Fletch.Game.UI;
 
 namespace Fletch.Game.Core;
 
-/// <summary>The game scene's answer to what a fighter asks of its match: the profile, the director, the sound manager and the interface.</summary>
+/// <summary>The game scene's answer to what a fighter asks of its match: the profile, the director, the sound manager, and the match events the interface hears.</summary>
 public sealed class MatchFighterContext : IFighterContext
 {
+    private readonly MatchEvents? events;
+
+    /// <summary>A context telling <paramref name="events"/> (the scene's) of kills and of item counts changing.</summary>
+    public MatchFighterContext(MatchEvents? events = null) => this.events = events;
+
     /// <summary>Parent of floating bars and labels; null = the scene root.</summary>
     public Node? canvasUI { get; set; }
 
@@ -67,18 +71,19 @@ public sealed class MatchFighterContext : IFighterContext
     public void ChangeGold(int amount)
     {
         // A coin's gold is granted at the counter, subject to the cap; without the interface the purse takes it the same way.
-        if (UIManager.instance?.goldCounter is { } counter)
+        if (events?.RaiseGoldGained(amount) == true)
         {
-            counter.RunEffectGold(amount, false);
+            return;
         }
-        else if (GameController.instance is { } gc)
+
+        if (GameController.instance is { } gc)
         {
             gc.Purse.Change(amount);
         }
     }
 
     /// <inheritdoc />
-    public void RefreshItemCounters() => UIManager.instance?.SetTxtHealAndShield();
+    public void RefreshItemCounters() => events?.RaiseItemsChanged();
 
     /// <inheritdoc />
     public void CountItemUse(bool isHeal) =>
@@ -88,7 +93,7 @@ public sealed class MatchFighterContext : IFighterContext
     public void CountHeadshotKill() => GameController.instance?.AddInt(GamePlayVariable.headshotCount, 1);
 
     /// <inheritdoc />
-    public void ShowCampaignScore(int score) => UIManager.instance?.RunEffectScoreModeCampain(score);
+    public void ShowCampaignScore(int score) => events?.RaiseEnemyKilled(score);
 
     /// <inheritdoc />
     public void AddHeadShot(int side)

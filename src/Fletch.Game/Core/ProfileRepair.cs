@@ -304,7 +304,7 @@ public static class ProfileRepair
             new(GamePlayVariable.heal, Rule.Int, 0, AcceptedAmount, 0),
             new(GamePlayVariable.shield, Rule.Int, 0, AcceptedAmount, 0),
             new(GamePlayVariable.day, Rule.Int, 0, MaxRecordLength, 0),
-            new(GamePlayVariable.daily, Rule.Int, Fletch.Game.Rewards.DailyBonusManager.FirstSignInBow, Fletch.Game.Rewards.DailyBonusManager.LastSignInBow, none),
+            new(GamePlayVariable.daily, Rule.Int, RewardKeys.FirstSignInDay, RewardKeys.LastSignInDay, none),
             new(GamePlayVariable.curOutfit, Rule.Int, -1, lastOutfit, -1),
             new(GamePlayVariable.curBow, Rule.Int, 0, lastBow, 0),
             new(GamePlayVariable.goldNum, Rule.Int, 0, 1, none),
@@ -353,25 +353,25 @@ public static class ProfileRepair
         }
 
         // The roulette's marks of the day, its last spin's moment (seconds since 1970) and the plan's switch counts.
-        for (int i = 0; i < Fletch.Game.Rewards.Roulette.Sectors; i++)
+        for (int i = 0; i < RewardKeys.RouletteSectors; i++)
         {
-            list.Add(new(Fletch.Game.Rewards.Roulette.SectorKey + Text(i), Rule.Int, 0, 1, none));
+            list.Add(new(RewardKeys.RouletteSector + Text(i), Rule.Int, 0, 1, none));
         }
 
-        list.Add(new(Fletch.Game.Rewards.Roulette.saveTodayRoulette, Rule.Float, 0, int.MaxValue, none));
-        list.Add(new(Fletch.Game.Rewards.Plan.GameOnline.OnlyGoldKey, Rule.Int, 0, AcceptedAmount, none));
+        list.Add(new(RewardKeys.RouletteDay, Rule.Float, 0, int.MaxValue, none));
+        list.Add(new(RewardKeys.OnlineGold, Rule.Int, 0, AcceptedAmount, none));
 
         // The login calendar: its day count, the moments of its counted day and of its last take, the next-day flag.
-        list.Add(new(Fletch.Game.Rewards.Plan.Day7.LoginDaysKey, Rule.Int, 0, AcceptedAmount, none));
-        list.Add(new(Fletch.Game.Rewards.Plan.Day7.SaveTodayKey, Rule.Float, 0, int.MaxValue, none));
-        list.Add(new(Fletch.Game.Rewards.Plan.Day7.LastDayKey, Rule.Float, 0, int.MaxValue, none));
-        list.Add(new(Fletch.Game.Rewards.Plan.Day7.TomGetKey, Rule.Int, 0, 1, none));
-        for (int i = 0; i < Fletch.Game.Publisher.PlanManager.SwitchSlots; i++)
+        list.Add(new(RewardKeys.LoginDays, Rule.Int, 0, AcceptedAmount, none));
+        list.Add(new(RewardKeys.CalendarToday, Rule.Float, 0, int.MaxValue, none));
+        list.Add(new(RewardKeys.CalendarLastDay, Rule.Float, 0, int.MaxValue, none));
+        list.Add(new(RewardKeys.CalendarTomorrow, Rule.Int, 0, 1, none));
+        for (int i = 0; i < RewardKeys.PlanSwitchSlots; i++)
         {
-            list.Add(new(Fletch.Game.Publisher.PlanManager.MoreAdKey + Text(i), Rule.Int, 0, AcceptedAmount, none));
+            list.Add(new(RewardKeys.PlanSwitch + Text(i), Rule.Int, 0, AcceptedAmount, none));
         }
 
-        list.Add(new(Fletch.Game.Publisher.CaptureScreens.ShownKey, Rule.Int, 0, 1, none));
+        list.Add(new(RewardKeys.CaptureShown, Rule.Int, 0, 1, none));
         return [.. list];
     }
 }

@@ -74,3 +74,30 @@ public static class BossLadder
         return new BossLadderDraw(level, level + n - 1, bows, outfits);
     }
 }
+
+/// <summary>
+/// The drawn ladder's per-level boss bow and outfit ids ("BowBoss", "OutfitBoss"): the ladder panel draws and
+/// stores them, the director dresses each boss from them. One per scene (<see cref="Of"/>).
+/// </summary>
+public sealed class BossLadderLists
+{
+    /// <summary>Bow id of each boss-ladder level.</summary>
+    public int[] bowBlackLists = [];
+
+    /// <summary>Outfit index of each boss-ladder level.</summary>
+    public int[] outfitBlackLists = [];
+
+    /// <summary>The scene's lists, made (empty) on first use.</summary>
+    public static BossLadderLists Of(Fletch.Engine.Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene.GetService<BossLadderLists>() is { } lists)
+        {
+            return lists;
+        }
+
+        lists = new BossLadderLists();
+        scene.SetService(lists);
+        return lists;
+    }
+}

@@ -1,5 +1,4 @@
 using Fletch.Engine;
-using Fletch.Game.Scenes;
 
 namespace Fletch.Game.I18n;
 
@@ -22,14 +21,13 @@ public sealed class FixedSystemLanguage(string? code) : ISystemLanguageQuery
 public static class SystemLanguageQuery
 {
     /// <summary>
-    /// The runtime's <see cref="ISystemLanguageQuery"/> service when one is registered (tests and
-    /// other hosts put theirs there), else the language the program handed over in <see cref="GameOptions"/>.
+    /// The runtime's <see cref="ISystemLanguageQuery"/> service: the language the program handed over (the game
+    /// registers it with its options), or the one a test or another host put there instead; null without one.
     /// </summary>
     public static string? Current(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        ISystemLanguageQuery? query = runtime.GetService<ISystemLanguageQuery>();
-        return query != null ? query.SystemLanguage : runtime.GetService<GameOptions>()?.SystemLanguage;
+        return runtime.GetService<ISystemLanguageQuery>()?.SystemLanguage;
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
+using Fletch.Game.Core;
 using Fletch.Game.Rewards;
 using Fletch.Game.Rewards.Plan;
 using Fletch.Game.Scenes;
@@ -43,10 +44,10 @@ public sealed partial class PlanManager : Component
     public const int Banner_BOTTOM = 1;
 
     /// <summary>Slots in the switch table.</summary>
-    public const int SwitchSlots = 15;
+    public const int SwitchSlots = RewardKeys.PlanSwitchSlots;
 
     /// <summary>Prefix of the stored fire count of a slot (followed by the slot number).</summary>
-    public const string MoreAdKey = "MOREAD";
+    public const string MoreAdKey = RewardKeys.PlanSwitch;
 
     /// <summary>Seconds a late close button stays hidden.</summary>
     public const float CloseButtonDelay = 2f;

@@ -233,9 +233,22 @@ public sealed class ReplayDirector : Component
         manager = Manager.instance!;
         manager.MatchStarting += OnMatchStarting;
         manager.MatchEnded += OnMatchEnded;
-        ui.autoContinue = r.AutoContinue;
-        ui.nextMatchDelay = r.NextMatchDelay;
-        ui.reviveDeclineDelay = r.ReviveDeclineDelay;
+        // The autoplay's finger presses the panels as it did when the match was recorded.
+        AutoplayFinger? finger = Scene.FindComponent<AutoplayFinger>();
+        if (r.AutoContinue)
+        {
+            finger ??= Scene.CreateNode("Autoplay").AddComponent<AutoplayFinger>();
+            (finger.Enabled, finger.pressMenu, finger.nextMatchDelay, finger.reviveDelay) = (true, false, r.NextMatchDelay, r.ReviveDeclineDelay);
+        }
+        else if (finger != null)
+        {
+            finger.Enabled = false;
+        }
+
+        if (ui.match != null)
+        {
+            ui.match.reviveDeclineDelay = r.ReviveDeclineDelay;
+        }
 
         playback = new InputPlayback(r.Inputs is InputRecord[] array ? array : [.. r.Inputs]);
         GameRuntime runtime = Runtime;

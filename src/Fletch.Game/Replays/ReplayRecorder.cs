@@ -275,6 +275,7 @@ public sealed class ReplayRecorder : Component
         }
 
         UIManager? ui = UIManager.instance;
+        AutoplayFinger? finger = Scene.FindComponent<AutoplayFinger>();
         var replay = new Replay
         {
             Date = date,
@@ -285,9 +286,9 @@ public sealed class ReplayRecorder : Component
             Random = random,
             Clock = clock,
             Canvas = Runtime.Render.CanvasSize,
-            AutoContinue = ui?.autoContinue ?? false,
-            NextMatchDelay = ui?.nextMatchDelay ?? 0f,
-            ReviveDeclineDelay = ui?.reviveDeclineDelay ?? 0f,
+            AutoContinue = finger is { Enabled: true },
+            NextMatchDelay = finger?.nextMatchDelay ?? 0f,
+            ReviveDeclineDelay = finger?.reviveDelay ?? ui?.match?.reviveDeclineDelay ?? 0f,
             TestHooks = Runtime.GetService<GameOptions>()?.TestHooks ?? false,
             SolverSeats = solverSeats,
             StartedLate = startedLate,

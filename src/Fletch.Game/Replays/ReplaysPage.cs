@@ -147,7 +147,7 @@ public sealed class ReplaysPage : Component
 
         Icon(scene, card, "TitleIcon", MenuIcon.Video, 44, new Vector2(-110, 248), GoldRim);
         Label(scene, card, "Title", Title, 40f, GoldRim, TextAlignment.MiddleLeft, new Vector2(300, 56), new Vector2(70, 248));
-        RoundButton(ui, scene, card, "closeBtn", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, mp.Hide);
+        ui.In(card).RoundButton("closeBtn", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, mp.Hide);
 
         for (int r = 0; r < RowsPerPage; r++)
         {
@@ -163,8 +163,8 @@ public sealed class ReplaysPage : Component
 
         page.empty = Label(scene, card, "Empty", "No replays yet: every level and duel you play is kept here.", 26f, Muted,
             TextAlignment.MiddleCenter, new Vector2(900, 60), new Vector2(0, 40)).Node;
-        RoundButton(ui, scene, card, "prevBtn", new Vector2(0.5f, 0f), 56, new Vector2(-120, 24), Teal, MenuIcon.ArrowLeft, () => page.Turn(-1));
-        RoundButton(ui, scene, card, "nextBtn", new Vector2(0.5f, 0f), 56, new Vector2(120, 24), Teal, MenuIcon.ArrowRight, () => page.Turn(1));
+        ui.In(card).RoundButton("prevBtn", new Vector2(0.5f, 0f), 56, new Vector2(-120, 24), Teal, MenuIcon.ArrowLeft, () => page.Turn(-1));
+        ui.In(card).RoundButton("nextBtn", new Vector2(0.5f, 0f), 56, new Vector2(120, 24), Teal, MenuIcon.ArrowRight, () => page.Turn(1));
         page.pageText = Label(scene, card, "Page", string.Empty, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(160, 40), new Vector2(0, -256));
         panelNode.SetActive(false);
         return page;

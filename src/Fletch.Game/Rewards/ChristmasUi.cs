@@ -11,6 +11,7 @@ using Fletch.Game.Core;
 using Fletch.Game.UI;
 using Fletch.Game.UI.Motion;
 using static Fletch.Game.UI.Menu.MenuStyle;
+using Fletch.Game.UI.Menu;
 
 namespace Fletch.Game.Rewards;
 
@@ -152,10 +153,10 @@ public static class ChristmasUi
     private static readonly Color AmountFill = new(150, 36, 48, 240);
 
     /// <summary>Builds everything and returns the manager.</summary>
-    public static NoelManager Build(Scene scene, UIManager ui)
+    public static NoelManager Build(BuildContext ctx)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         Node node = scene.CreateNode("NoelManager");
         NoelManager noel = node.AddComponent<NoelManager>();
         for (int k = 1; k <= 3; k++)

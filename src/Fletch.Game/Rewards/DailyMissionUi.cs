@@ -151,11 +151,11 @@ public static class DailyMissionUi
     private const float RowHeight = 62f;
 
     /// <summary>Builds the manager and its panels (hidden) under the interface's canvas.</summary>
-    public static DailyBonusManager Build(Scene scene, UIManager ui)
+    public static DailyBonusManager Build(BuildContext ctx)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
+        Node canvas = ctx.Parent;
 
         // Built before the manager so that its start (the day count) finds the covers to set.
         Node panel = Backdrop(scene, canvas, "dailyMissionPanel", Dim);
@@ -173,7 +173,7 @@ public static class DailyMissionUi
         Icon(scene, card, "TitleIcon", MenuIcon.Missions, 46, new Vector2(-190, 274), GoldRim);
         Text title = Label(scene, card, "Title", MissionTexts.Title.Item2, 38f, GoldRim, TextAlignment.MiddleCenter, new Vector2(360, 54), new Vector2(20, 274));
         TwoLanguages(title, MissionTexts.Title.Item1, MissionTexts.Title.Item2);
-        RoundButton(ui, scene, card, "backBtn", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, m.PressedBackBtnDailyMissionPanel);
+        ui.In(card).RoundButton("backBtn", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, m.PressedBackBtnDailyMissionPanel);
 
         BuildTabs(scene, ui, card, m);
         for (int i = 0; i < DailyBonusManager.Slots; i++)
@@ -374,9 +374,9 @@ public static class DailyMissionUi
         Node well = Centred(scene, card, "Contents", new Vector2(460, 150), new Vector2(0, 5));
         Card(well, 22f, WellFill).RaycastTarget = false;
         RewardList(scene, well, 1.2f);
-        PillButton(ui, scene, card, "claimBtn", new Vector2(0.5f, 0), new Vector2(280, 76), new Vector2(0, 34), Green, MenuIcon.Gift,
+        ui.In(card).PillButton("claimBtn", new Vector2(0.5f, 0), new Vector2(280, 76), new Vector2(0, 34), Green, MenuIcon.Gift,
             MenuTexts.GiftClaim.Item1, MenuTexts.GiftClaim.Item2, m.PressedClaimGiftDailyMission, 32f);
-        RoundButton(ui, scene, card, "closeBtn", new Vector2(1, 1), 54, new Vector2(-16, -16), Red, MenuIcon.Close, m.PressedCloseGiftDailyMission);
+        ui.In(card).RoundButton("closeBtn", new Vector2(1, 1), 54, new Vector2(-16, -16), Red, MenuIcon.Close, m.PressedCloseGiftDailyMission);
         panel.SetActive(false);
         m.GetGiftDailyMissionPanel = panel;
     }

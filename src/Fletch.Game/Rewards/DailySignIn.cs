@@ -24,10 +24,10 @@ public sealed partial class DailyBonusManager
     public const int SignInDays = 5;
 
     /// <summary>Lowest id of the fifth gift's bow.</summary>
-    public const int FirstSignInBow = 1;
+    public const int FirstSignInBow = RewardKeys.FirstSignInDay;
 
     /// <summary>Highest id of the fifth gift's bow.</summary>
-    public const int LastSignInBow = 5;
+    public const int LastSignInBow = RewardKeys.LastSignInDay;
 
     /// <summary>Gold of the video bonus on the sign-in panel.</summary>
     public const int VideoBonusGold = 10000;
@@ -317,7 +317,7 @@ public sealed partial class DailyBonusManager
     public void PlayWing()
     {
         UIManager? ui = UIManager.instance;
-        ui?.watchAdsWinGame?.SetActive(false);
+        ui?.match?.watchAdsWinGame?.SetActive(false);
         ui?.goldCounter?.ShowGoldGift(VideoBonusGold);
     }
 

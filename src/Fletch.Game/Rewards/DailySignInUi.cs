@@ -81,12 +81,12 @@ public static class DailySignInUi
     private static readonly Color Tick = new(76, 196, 104);
 
     /// <summary>Builds the panel under the interface's canvas and wires it to the bonus manager.</summary>
-    public static void Build(Scene scene, UIManager ui, DailyBonusManager m)
+    public static void Build(BuildContext ctx, DailyBonusManager m)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(m);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "DailyBonusPanel", new Vector2(1080, 580), new Vector2(0, -10), 32f);
         mp.onBack = m.OnClickEveryday;
@@ -107,19 +107,19 @@ public static class DailySignInUi
         }
 
         Node row = Centred(scene, card, "Buttons", new Vector2(640, 84), new Vector2(0, -172));
-        m.default_btn = PillButton(ui, scene, row, "default_btn", new Vector2(0.5f), new Vector2(270, 78), new Vector2(-150, 0), Green, MenuIcon.Gift,
+        m.default_btn = ui.In(row).PillButton("default_btn", new Vector2(0.5f), new Vector2(270, 78), new Vector2(-150, 0), Green, MenuIcon.Gift,
             SignInTexts.Take.Item1, SignInTexts.Take.Item2, m.on_click_default, 32f).Node;
-        m.double_btn = PillButton(ui, scene, row, "double_btn", new Vector2(0.5f), new Vector2(270, 78), new Vector2(150, 0), Purple, MenuIcon.Video,
+        m.double_btn = ui.In(row).PillButton("double_btn", new Vector2(0.5f), new Vector2(270, 78), new Vector2(150, 0), Purple, MenuIcon.Video,
             SignInTexts.Double.Item1, SignInTexts.Double.Item2, m.on_click_double, 32f).Node;
         m.double_btn.AddComponent<UIEnterPulse>();
-        m.okBtn = PillButton(ui, scene, row, "okBtn", new Vector2(0.5f), new Vector2(240, 78), Vector2.Zero, Teal, MenuIcon.Play,
+        m.okBtn = ui.In(row).PillButton("okBtn", new Vector2(0.5f), new Vector2(240, 78), Vector2.Zero, Teal, MenuIcon.Play,
             SignInTexts.Ok.Item1, SignInTexts.Ok.Item2, m.OnClickEveryday, 32f).Node;
         m.okBtn.SetActive(false);
 
-        m.PlayBtn = PillButton(ui, scene, card, "PlayBtn", new Vector2(0.5f, 0), new Vector2(380, 50), new Vector2(0, 22), Orange, MenuIcon.Video,
+        m.PlayBtn = ui.In(card).PillButton("PlayBtn", new Vector2(0.5f, 0), new Vector2(380, 50), new Vector2(0, 22), Orange, MenuIcon.Video,
             SignInTexts.VideoBonus.Item1, SignInTexts.VideoBonus.Item2, m.GetGiftDaily_1, 22f).Node;
 
-        m.OKBtn = RoundButton(ui, scene, card, "OKBtn", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, m.OnClickEveryday).Node;
+        m.OKBtn = ui.In(card).RoundButton("OKBtn", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, m.OnClickEveryday).Node;
         m.OKBtn.SetActive(false);
         panel.SetActive(false);
 
@@ -203,7 +203,7 @@ public static class DailySignInUi
             return;
         }
 
-        Button b = RoundButton(ui, scene, corner, "signInBtn", new Vector2(0.5f), 88, new Vector2(0, 210), Orange, MenuIcon.Star, m.OnButSignIn);
+        Button b = ui.In(corner).RoundButton("signInBtn", new Vector2(0.5f), 88, new Vector2(0, 210), Orange, MenuIcon.Star, m.OnButSignIn);
         Caption(scene, b.Node, SignInTexts.Button.Item1, SignInTexts.Button.Item2);
     }
 }

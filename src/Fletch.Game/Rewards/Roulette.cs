@@ -3,6 +3,7 @@ using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
+using Fletch.Game.Core;
 using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
 
@@ -16,7 +17,7 @@ namespace Fletch.Game.Rewards;
 public sealed class Roulette : Component
 {
     /// <summary>Sectors on the wheel.</summary>
-    public const int Sectors = 8;
+    public const int Sectors = RewardKeys.RouletteSectors;
 
     /// <summary>Degrees per sector; sector k is centred on k × this angle of the wheel's turn.</summary>
     public const float SectorDegrees = 45f;
@@ -31,10 +32,10 @@ public sealed class Roulette : Component
     public const int GoldFrom = 100;
 
     /// <summary>Prefix of a sector's "won today" key (followed by the sector number).</summary>
-    public const string SectorKey = "rouLuck";
+    public const string SectorKey = RewardKeys.RouletteSector;
 
     /// <summary>Key of the moment of the last spin (seconds since 1970, a float).</summary>
-    public const string saveTodayRoulette = "saveTodayRoulette";
+    public const string saveTodayRoulette = RewardKeys.RouletteDay;
 
     private static readonly string[] SectorKeys = BuildSectorKeys();
 

@@ -139,7 +139,7 @@ public sealed class RoulettePointerDrawing : IUiDrawing
     }
 }
 
-/// <summary>Builds the roulette popup, its plan and the home screen's roulette button.</summary>
+/// <summary>Builds the roulette popup and the home screen's roulette button.</summary>
 public static class RouletteUi
 {
     /// <summary>Diameter of the wheel on the canvas.</summary>
@@ -147,17 +147,13 @@ public static class RouletteUi
 
     private const float PrizeRadius = WheelSize * 0.5f * 0.86f * 0.66f;
 
-    /// <summary>Builds the plan (with its roulette, hidden) under the interface's canvas.</summary>
-    public static PlanManager Build(Scene scene, UIManager ui)
+    /// <summary>Builds the roulette popup (hidden) into <paramref name="plan"/> and the home screen's roulette button.</summary>
+    public static Roulette Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
-
-        Node planNode = scene.CreateNode("PlanManager");
-        planNode.SetActive(false);
-        PlanManager plan = planNode.AddComponent<PlanManager>();
-        plan.AddButtonSoundListener(() => Fletch.Game.UI.Gold.UiSound.Play(ui, "clickButton"), static () => { });
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
+        ArgumentNullException.ThrowIfNull(plan);
+        Node canvas = ctx.Parent;
 
         Node panel = Backdrop(scene, canvas, "roulettePanel", Dim);
         Roulette roulette = panel.AddComponent<Roulette>();
@@ -169,19 +165,13 @@ public static class RouletteUi
 
         BuildWheel(scene, card, roulette, plan._RewardData);
         BuildSide(scene, ui, card, roulette);
-        roulette._ButtonClose = RoundButton(ui, scene, card, "_ButtonClose", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close,
+        roulette._ButtonClose = ui.In(card).RoundButton("_ButtonClose", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close,
             roulette.PressedClose, sound: false);
         roulette._ButtonClose.Node.SetActive(false);
         panel.SetActive(false);
-
-        // A won bow or outfit and the won gold are announced over the wheel.
-        ui.getNewWeaponPanel?.SetAsLastSibling();
-        ui.goldCounter?.EffectGoldGiftPanel?.SetAsLastSibling();
-
         plan._Roulette = roulette;
-        planNode.SetActive(true);
         BuildHomeButton(scene, ui, roulette);
-        return plan;
+        return roulette;
     }
 
     private static void BuildWheel(Scene scene, Node card, Roulette roulette, int[] rewards)
@@ -281,12 +271,12 @@ public static class RouletteUi
         // The three spin buttons share one place: only one of them shows at a time.
         Vector2 at = new(x, -150);
         Vector2 size = new(360, 92);
-        roulette._ButtonLuck = PillButton(ui, scene, card, "_ButtonLuck", new Vector2(0.5f), size, at, Green, MenuIcon.Play,
+        roulette._ButtonLuck = ui.In(card).PillButton("_ButtonLuck", new Vector2(0.5f), size, at, Green, MenuIcon.Play,
             RouletteTexts.FreeSpin.Item1, RouletteTexts.FreeSpin.Item2, roulette.PressedLuck, 34f, sound: false);
         roulette._ButtonLuck.Node.AddComponent<UIEnterPulse>();
-        roulette._ButtonVideo = PillButton(ui, scene, card, "_ButtonVideo", new Vector2(0.5f), size, at, Orange, MenuIcon.Video,
+        roulette._ButtonVideo = ui.In(card).PillButton("_ButtonVideo", new Vector2(0.5f), size, at, Orange, MenuIcon.Video,
             RouletteTexts.VideoSpin.Item1, RouletteTexts.VideoSpin.Item2, roulette.PressedVideo, 34f, sound: false);
-        roulette._ButtonTomorrow = PillButton(ui, scene, card, "_ButtonTomorrow", new Vector2(0.5f), size, at, Teal, MenuIcon.Missions,
+        roulette._ButtonTomorrow = ui.In(card).PillButton("_ButtonTomorrow", new Vector2(0.5f), size, at, Teal, MenuIcon.Missions,
             RouletteTexts.Tomorrow.Item1, RouletteTexts.Tomorrow.Item2, roulette.PressedTomorrow, 28f, sound: false);
         roulette._ButtonVideo.Node.SetActive(false);
         roulette._ButtonTomorrow.Node.SetActive(false);

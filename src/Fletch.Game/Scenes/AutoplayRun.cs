@@ -8,8 +8,8 @@ using Fletch.Game.UI;
 namespace Fletch.Game.Scenes;
 
 /// <summary>
-/// An autoplayed campaign: player 1 is aimed by the shot solver, every won or lost match moves straight on to the
-/// next, each match's end is reported in one line, and after the asked number of matches a summary line follows
+/// An autoplayed campaign: player 1 is aimed by the shot solver, its finger (<see cref="AutoplayFinger"/>) presses
+/// every result panel's button so each won or lost match moves straight on to the next, each match's end is reported in one line, and after the asked number of matches a summary line follows
 /// and the run is done. With <see cref="duels"/> it plays duels instead: it presses the menu's duel button, both
 /// players are aimed by the solver, and each duel's end panel is left by turns through its replay button (into the
 /// next duel) and its home button (back to the menu, where the duel button is pressed again).
@@ -27,6 +27,9 @@ public sealed class AutoplayRun : Component
 
     /// <summary>Called once when the run is done.</summary>
     public Action? finished;
+
+    /// <summary>The finger pressing through the campaign's panels (a campaign run only).</summary>
+    public AutoplayFinger? finger;
 
     /// <summary>The solver playing for player 1.</summary>
     public readonly AutoPlayer player = new();
@@ -66,7 +69,6 @@ public sealed class AutoplayRun : Component
     private int lastCountPlay;
     private int levelAtStart;
     private int shotsAtStart;
-    private bool started;
     private int hitsAtStart;
 
     /// <inheritdoc />
@@ -75,10 +77,15 @@ public sealed class AutoplayRun : Component
     /// <inheritdoc />
     protected override void Start()
     {
+        if (finger != null)
+        {
+            finger.nextMatchDelay = 0.05f;
+            finger.reviveDelay = 0.05f;
+        }
+
         if (UIManager.instance is { } ui)
         {
-            ui.nextMatchDelay = 0.05f;
-            ui.reviveDeclineDelay = 0.05f;
+            ui.match!.reviveDeclineDelay = 0.05f;
         }
 
         if (GameController.instance is { } gc)
@@ -100,13 +107,6 @@ public sealed class AutoplayRun : Component
         {
             DuelUpdate(gc, duelCount);
             return;
-        }
-
-        // The scene opens on the main menu: the autoplayer presses the campaign button once.
-        if (!started && UIManager.instance is { IsMainMenuShown: true } menu && gc.stateGame == StateGame.StartGame)
-        {
-            started = true;
-            menu.start_game();
         }
 
         if (Manager.instance?.player1 is { IsDestroyed: false } p1 && p1.autoAim == null)
@@ -142,9 +142,9 @@ public sealed class AutoplayRun : Component
         if (levels is int n && played >= n)
         {
             isDone = true;
-            if (UIManager.instance is { } ui)
+            if (finger != null)
             {
-                ui.autoContinue = false;
+                finger.Enabled = false;
             }
 
             // The host prints what the profile holds once its last save is done ("profile: ...").
@@ -184,7 +184,7 @@ public sealed class AutoplayRun : Component
             // The duel has no length to pick: it is always the duel clock's one minute.
             duelPressed = true;
             duelPressedFor = 0f;
-            ui.PressedMode2PlayerBtnMainPanel();
+            Press(ui.mainPanel, "mode2PlayerBtn");
         }
 
         if (gc.countPlay != lastCountPlay)
@@ -203,14 +203,7 @@ public sealed class AutoplayRun : Component
             if (endPanelFor >= EndPanelPause)
             {
                 endPanelFor = -1f;
-                if (played % 2 == 1)
-                {
-                    ui.PressedReplayBtnEndGamePvP();
-                }
-                else
-                {
-                    ui.PressedHomeBtnEndGamePvP();
-                }
+                Press(ui.match!.endgamePvPPanel, played % 2 == 1 ? "NextBtn" : "HomeBtn");
             }
         }
     }
@@ -272,7 +265,7 @@ public sealed class AutoplayRun : Component
         if (played >= duelCount)
         {
             // The last end panel is left for the menu, so the run ends where it began.
-            ui.PressedHomeBtnEndGamePvP();
+            Press(ui.match!.endgamePvPPanel, "HomeBtn");
             FinishDuels(gc, duelCount);
             return;
         }
@@ -295,6 +288,15 @@ public sealed class AutoplayRun : Component
             + " refused: " + refused.ToString(inv)
             + " duels in the profile: " + gc.GetInt(GamePlayVariable.countPlayMode2Player).ToString(inv));
         finished?.Invoke();
+    }
+
+    // Presses a panel's real button, as a player would (a hidden or switched-off one cannot be pressed).
+    private static void Press(Node? panel, string button)
+    {
+        if (panel?.FindDeep(button)?.GetComponent<Fletch.Engine.UI.Button>() is { } b)
+        {
+            b.Click();
+        }
     }
 
     private void Say(string line)

@@ -55,10 +55,8 @@ public sealed class BenchScenario
         store.SetIntArray(GamePlayVariable.outfitBoss, [0, 1, 2]);
         FletchGame.Register(runtime, new GameOptions { Store = store });
         runtime.Scenes.LoadScene(FletchGame.GameScene);
-        if (UIManager.instance is { } ui)
-        {
-            ui.autoContinue = true;
-        }
+        // Should a panel come up after all, the autoplay's finger presses through it.
+        runtime.Scenes.ActiveScene.CreateNode("Autoplay").AddComponent<AutoplayFinger>().pressMenu = false;
 
         return new BenchScenario(runtime);
     }

@@ -1,5 +1,6 @@
 using Fletch.Engine;
 using Fletch.Engine.Storage;
+using Fletch.Game.I18n;
 using Fletch.Game.Publisher;
 
 namespace Fletch.Game.Scenes;
@@ -19,18 +20,31 @@ public static class FletchGame
     /// </summary>
     public static void Register(GameRuntime runtime, GameOptions options)
     {
+        RegisterServices(runtime, options);
+        runtime.Scenes.Register(LoadingScene, "Loading", LoadingSceneBuilder.Build);
+        runtime.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
+    }
+
+    /// <summary>
+    /// The services of <see cref="Register"/> without the scenes: the profile, the options, the system language
+    /// the program handed over (unless a query is registered already), the host bridge and the save points.
+    /// </summary>
+    public static void RegisterServices(GameRuntime runtime, GameOptions options)
+    {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(options);
         runtime.SetService(options.Store);
         runtime.SetService(options);
+        if (runtime.GetService<ISystemLanguageQuery>() == null)
+        {
+            runtime.SetService<ISystemLanguageQuery>(new FixedSystemLanguage(options.SystemLanguage));
+        }
+
         KestroAdsManager.Attach(runtime, options.Host);
         runtime.Scenes.SimulatedLoadFrames = Math.Max(1, options.LoadFrames);
 
         // Every scene change is a save point: a crash later loses nothing from before it.
         SettingsStore store = options.Store;
         runtime.Scenes.SceneActivated += _ => store.Save();
-
-        runtime.Scenes.Register(LoadingScene, "Loading", LoadingSceneBuilder.Build);
-        runtime.Scenes.Register(GameScene, "Game", GameSceneBuilder.Build);
     }
 }

@@ -10,7 +10,14 @@ using Fletch.Game.Combat;
 using Fletch.Game.Core;
 using Fletch.Game.Equipment;
 using Fletch.Game.UI;
+using Fletch.Game.Publisher;
+using Fletch.Game.Rewards;
+using Fletch.Game.Rewards.Plan;
+using Fletch.Game.UI.Ladder;
+using Fletch.Game.UI.Match;
 using Fletch.Game.UI.Menu;
+using Fletch.Game.UI.Store;
+using Fletch.Game.UI.VideoBonus;
 
 namespace Fletch.Game.Scenes;
 
@@ -99,25 +106,12 @@ public static class GameSceneBuilder
         manager.bossTemplate = FighterTemplates.Boss();
         manager.audioGold = managerNode.AddComponent<AudioSource>();
         manager.barrier = BuildBarrier(scene);
-        scene.SetService<IFighterContext>(new MatchFighterContext());
+        scene.SetService<IFighterContext>(new MatchFighterContext(MatchEvents.Of(scene)));
 
         scene.CreateNode("Mode2PlayerController").AddComponent<Mode2PlayerController>();
-        UIManager ui = MenuBuilder.Build(scene, bgNode);
-        Fletch.Game.UI.Match.MatchPanelsBuilder.Build(scene, ui);
-        Fletch.Game.UI.Store.StoreBuilder.Build(scene, ui);
-        Fletch.Game.Rewards.DailySignInUi.Build(scene, ui, Fletch.Game.Rewards.DailyMissionUi.Build(scene, ui));
-        Fletch.Game.UI.Ladder.LadderBuilder.Build(scene, ui);
-        Fletch.Game.Publisher.PlanManager plan = Fletch.Game.Rewards.RouletteUi.Build(scene, ui);
-        Fletch.Game.Rewards.Plan.RewardBoxUi.Build(scene, ui, plan);
-        Fletch.Game.Rewards.Plan.GameOnlineUi.Build(scene, ui, plan);
-        Fletch.Game.Rewards.Plan.QuickClickUi.Build(scene, ui, plan);
-        Fletch.Game.Rewards.Plan.Day7Ui.Build(scene, ui, plan);
-        Fletch.Game.Rewards.Plan.FlopUi.Build(scene, ui, plan);
-        Fletch.Game.Publisher.ShareUi.Build(scene, ui, plan);
-        Fletch.Game.Rewards.ChristmasUi.Build(scene, ui);
-        Fletch.Game.UI.VideoBonus.VideoBonusBuilder.Build(scene, ui);
-        ui.Node.AddComponent<TutorialHand>();
-        BuildAimMarkers(scene, ui);
+        bool testHooks = scene.Runtime.GetService<GameOptions>()?.TestHooks == true;
+        UIManager ui = BuildInterface(scene, bgNode, testHooks);
+        BuildAimMarkers(scene);
         KeySeatMarks seats = scene.CreateNode("KeySeatMarks").AddComponent<KeySeatMarks>();
         seats.SortingLayer = ArenaSorting.HealthBars;
         seats.SortingOrder = 80;
@@ -127,11 +121,14 @@ public static class GameSceneBuilder
 
         if (scene.Runtime.GetService<GameOptions>() is { Autoplay: true } auto)
         {
-            // The interface's own autoplay finger knows the campaign's panels; duels are pressed through by the run.
-            bool campaign = auto.Duels == null;
-            ui.autoPressMenu = campaign;
-            ui.autoContinue = campaign;
-            AutoplayRun run = scene.CreateNode("Autoplay").AddComponent<AutoplayRun>();
+            // The finger presses through the campaign's panels; duels are pressed through by the run itself.
+            Node autoplay = scene.CreateNode("Autoplay");
+            AutoplayRun run = autoplay.AddComponent<AutoplayRun>();
+            if (auto.Duels == null)
+            {
+                run.finger = autoplay.AddComponent<AutoplayFinger>();
+            }
+
             run.levels = auto.Levels;
             run.duels = auto.Duels;
             run.report = auto.AutoplayReport;
@@ -151,17 +148,74 @@ public static class GameSceneBuilder
             scene.CreateNode("ReplayRecorder").AddComponent<Fletch.Game.Replays.ReplayRecorder>().options = replays;
         }
 
-        if (scene.Runtime.GetService<GameOptions>()?.TestHooks == true)
+        if (testHooks)
         {
             scene.CreateNode("TestHooks").AddComponent<TestHooks>();
-            Fletch.Game.Publisher.TestPanelUi.Build(scene, ui, plan);
         }
+    }
+
+    /// <summary>
+    /// The interface, panel group by panel group. The order is the drawing order on the canvas (a later panel
+    /// draws over an earlier one) and the order the groups wake in; no template builds another's part.
+    /// </summary>
+    private static UIManager BuildInterface(Scene scene, Node inGameBackground, bool testPanels)
+    {
+        // 1. Menu and settings: the canvases, the interface itself and the main menu under everything.
+        UIManager ui = MenuBuilder.Build(scene, inGameBackground);
+        BuildContext ctx = ui.In(ui.canvas ?? throw new InvalidOperationException("the menu built no canvas"));
+
+        // 2. Match HUD and result panels, then the upgrades and the stores with the new-weapon panel, then the
+        //    daily rewards (missions first: the sign-in panel opens from them) and the boss ladder.
+        MatchPanelsBuilder.Build(ctx);
+        scene.CreateNode("UpgradeManager").AddComponent<UpgradeManager>();
+        StoreBuilder.Build(ctx);
+        DailySignInUi.Build(ctx, DailyMissionUi.Build(ctx));
+        LadderBuilder.Build(ctx);
+
+        // 3. The plan and its popups. The plan exists before them (each registers with it) and wakes once its
+        //    roulette is in: its waking hides its popups and makes it the scene's plan.
+        PlanManager plan = BuildPlan(scene, ui);
+        RouletteUi.Build(ctx, plan);
+        plan.Node.SetActive(true);
+        RewardBoxUi.Build(ctx, plan);
+        GameOnlineUi.Build(ctx, plan);
+        QuickClickUi.Build(ctx, plan);
+        Day7Ui.Build(ctx, plan);
+        FlopUi.Build(ctx, plan);
+
+        // 4. What those panels pay through is announced over all of them: the new weapon, then the gold gift.
+        ui.getNewWeaponPanel?.SetAsLastSibling();
+        ui.goldCounter?.EffectGoldGiftPanel?.SetAsLastSibling();
+
+        // 5. Share, the Christmas gifts and the video bonus, which stand over the announcements; the tutorial last.
+        ShareUi.Build(ctx, plan);
+        ChristmasUi.Build(ctx);
+        VideoBonusBuilder.Build(ctx);
+        ui.Node.AddComponent<TutorialHand>();
+
+        // 6. The publisher's test panels, over everything, in a test-keys run only.
+        if (testPanels)
+        {
+            TestPanelUi.Build(ctx, plan);
+        }
+
+        return ui;
+    }
+
+    private static PlanManager BuildPlan(Scene scene, UIManager ui)
+    {
+        Node planNode = scene.CreateNode("PlanManager");
+        planNode.SetActive(false);
+        PlanManager plan = planNode.AddComponent<PlanManager>();
+        plan.AddButtonSoundListener(() => Fletch.Game.UI.Gold.UiSound.Play(ui, "clickButton"), static () => { });
+        return plan;
     }
 
     // The drag markers (start ring, finger dot, the line between them) of both players and the tutorial's hand,
     // drawn in the world above the fighters; all hidden until a draw shows them.
-    private static void BuildAimMarkers(Scene scene, UIManager ui)
+    private static void BuildAimMarkers(Scene scene)
     {
+        AimMarkers markers = AimMarkers.Of(scene);
         Node root = scene.CreateNode("AimMarkers");
         var white = new Color(255, 255, 255, 230);
         var ink = new Color(38, 38, 50, 200);
@@ -181,11 +235,11 @@ public static class GameSceneBuilder
             lineNode.SetActive(false);
             if (player == 1)
             {
-                (ui.startHintFire1, ui.endHintFire1, ui.lineHintFire1) = (start, end, lineNode);
+                (markers.startHintFire1, markers.endHintFire1, markers.lineHintFire1) = (start, end, lineNode);
             }
             else
             {
-                (ui.startHintFire2, ui.endHintFire2, ui.lineHintFire2) = (start, end, lineNode);
+                (markers.startHintFire2, markers.endHintFire2, markers.lineHintFire2) = (start, end, lineNode);
             }
         }
 
@@ -196,9 +250,9 @@ public static class GameSceneBuilder
             .Circle(new Vector2(0.15f, -0.45f), 0.55f, ink)
             .Circle(new Vector2(0.15f, -0.45f), 0.47f, skin);
         Node tutorial = scene.CreateNode("animTutorial", root);
-        ui.animTutorial = tutorial;
-        ui.tay1 = Marker(scene, tutorial, "tay1", handArt);
-        ui.tay0 = Marker(scene, tutorial, "tay0", startArt);
+        markers.animTutorial = tutorial;
+        markers.tay1 = Marker(scene, tutorial, "tay1", handArt);
+        markers.tay0 = Marker(scene, tutorial, "tay0", startArt);
         tutorial.SetActive(false);
     }
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Storage;
+using Fletch.Game.Audio;
 using Fletch.Game.Art;
 using Fletch.Game.Core;
 

@@ -47,8 +47,8 @@ public sealed class TutorialHand : Component
         gc.isPlayTutorial = 1;
         gc.isSpawnSuperHintFire = 0;
         UIManager? ui = UIManager.instance;
-        ui?.tay0?.SetActive(false);
-        ui?.tay1?.SetActive(false);
+        ui?.match?.tay0?.SetActive(false);
+        ui?.match?.tay1?.SetActive(false);
         if (Manager.instance?.player1 is { IsDestroyed: false } player)
         {
             player.isClick = false;
@@ -73,7 +73,7 @@ public sealed class TutorialHand : Component
         UIManager? ui = UIManager.instance;
         PlayerController? player = Manager.instance?.player1;
         EnemyController? enemy = Manager.instance?.characterTF?.GetComponentInChildren<EnemyController>();
-        if (ui?.tay1 == null || ui.tay0 == null || player?.Bow is not { } bow || enemy == null)
+        if (ui?.match?.tay1 == null || ui.match!.tay0 == null || player?.Bow is not { } bow || enemy == null)
         {
             EndTutorial();
             yield break;
@@ -82,8 +82,8 @@ public sealed class TutorialHand : Component
         float dt = Time.FixedDeltaTime;
         Vector2 drag = AutoAim.FingerDrag(bow, AutoAim.LaunchPoint(bow), AutoAim.TargetPoint(enemy, 1f), dt) ?? new Vector2(-3f, -1f);
         Vector2 start = player.BodyRoot.Position + new Vector2(bow.WorldFacing * 3f, 2f);
-        ui.animTutorial?.SetActive(true);
-        Node hand = ui.tay1;
+        ui.match!.animTutorial?.SetActive(true);
+        Node hand = ui.match!.tay1;
         hand.Position = start;
         hand.SetActive(true);
         for (float t = 0f; t < pullTime; t += Time.DeltaTime)
@@ -94,8 +94,8 @@ public sealed class TutorialHand : Component
 
         hand.Position = start + drag;
         yield return null;
-        ui.tay0.Position = hand.Position;
-        ui.tay0.SetActive(true);
+        ui.match!.tay0.Position = hand.Position;
+        ui.match!.tay0.SetActive(true);
         yield return Hold;
         running = null;
         EndTutorial();

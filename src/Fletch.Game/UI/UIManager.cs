@@ -13,6 +13,8 @@ using Fletch.Game.UI.Gold;
 using Fletch.Game.UI.Menu;
 using Fletch.Game.UI.Motion;
 
+using Fletch.Game.UI.Match;
+
 namespace Fletch.Game.UI;
 
 /// <summary>
@@ -31,11 +33,11 @@ public sealed partial class UIManager : Component
     /// <summary>The scene's interface; null outside a game scene.</summary>
     public static UIManager? instance => GameRuntime.Current?.GetSingleton<UIManager>();
 
-    /// <summary>Bow id of each boss-ladder level ("BowBoss").</summary>
-    public int[] bowBlackLists = [];
+    /// <summary>Bow id of each boss-ladder level ("BowBoss"); the scene's lists, which the director reads too.</summary>
+    public int[] bowBlackLists { get => BossLadderLists.Of(Scene).bowBlackLists; set => BossLadderLists.Of(Scene).bowBlackLists = value; }
 
     /// <summary>Outfit index of each boss-ladder level ("OutfitBoss").</summary>
-    public int[] outfitBlackLists = [];
+    public int[] outfitBlackLists { get => BossLadderLists.Of(Scene).outfitBlackLists; set => BossLadderLists.Of(Scene).outfitBlackLists = value; }
 
     /// <summary>Outfits won since the last check, first one shown first.</summary>
     public List<int> listOutfitUnlockeds = [];
@@ -73,36 +75,6 @@ public sealed partial class UIManager : Component
     /// <summary>Menu meters, fill 0..1: boss ladder, bows held, outfits held.</summary>
     public Image? progressBlackListMainPanel, progressBowStoreMainPanel, progressOutfitMainPanel;
 
-    /// <summary>The player card's texts.</summary>
-    public Text? levelTakePhotoPanel, bestScoreTakePhotoPanel;
-
-    /// <summary>Where the player card's bow and outfit pictures are placed.</summary>
-    public Node? bowTakePhotoPanel, oufitTakePhotoPanel;
-
-    /// <summary>The player card's body parts, tinted with the outfit's skin colour.</summary>
-    public Image[] playerTakePhoto = [];
-
-    /// <summary>Settings texts: control side and language code.</summary>
-    public Text? controlTxtSettingPanel, languageTxtSettingPanel;
-
-    /// <summary>The two looks of the music switch ([0] on, [1] off).</summary>
-    public Node[] soundSettingPanel = [];
-
-    /// <summary>The two looks of the effects switch ([0] on, [1] off).</summary>
-    public Node[] musicSettingPanel = [];
-
-    /// <summary>The two social buttons' texts.</summary>
-    public Text? fbTxtSettingPanel, insTxtSettingPanel;
-
-    /// <summary>The two social buttons' reward badges.</summary>
-    public Node? fbImgSettingPanel, insImgSettingPanel;
-
-    /// <summary>The readable privacy-policy and terms-of-service pages, and the quit confirmation.</summary>
-    public MenuPanel? privacyPage, termsPage, quitPanel;
-
-    /// <summary>The social visit confirmation.</summary>
-    public ConfirmDialog? socialDialog;
-
     /// <summary>The trial-bow popup the campaign button opens from level 2 on.</summary>
     public VantorTry? try_layer;
 
@@ -121,20 +93,19 @@ public sealed partial class UIManager : Component
     /// <summary>True while the roulette popup opened from here is up.</summary>
     public bool roulette;
 
-    /// <summary>True while the settings panel stands over the pause card (its back goes back to the card).</summary>
-    public bool isSettingsOverPause;
-
-    /// <summary>Gold the first visit of each social page pays.</summary>
-    public const int SocialReward = 100;
-
     /// <summary>The menu meters as last computed: boss ladder, bows, outfits.</summary>
     public (float Ladder, float Bows, float Outfits) Meters { get; private set; }
+
+    private PanelStack? panelStack;
+
+    /// <summary>The screens (one full-screen panel at a time) and the back key.</summary>
+    public PanelStack panels => panelStack ??= new PanelStack(Scene);
 
     /// <summary>Whether the main menu is up.</summary>
     public bool IsMainMenuShown => mainPanel is { ActiveInHierarchy: true };
 
     /// <summary>The scene's language strings (a bare scene gets the defaults).</summary>
-    private LanguageManager Words => LanguageManager.instance ?? AddWords();
+    internal LanguageManager Words => LanguageManager.instance ?? AddWords();
 
     // Registered at once: on a node not yet awake the component's own Awake would come too late.
     private LanguageManager AddWords()
@@ -159,8 +130,12 @@ public sealed partial class UIManager : Component
         }
 
         timeGift = GameController.instance?.GetInt(GamePlayVariable.timeOfGift) ?? 0;
+        ListenToMatch(MatchEvents.Of(Scene), listen: true);
         Log.Info("UIManager Awake end");
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => ListenToMatch(MatchEvents.Of(Scene), listen: false);
 
     /// <inheritdoc />
     protected override void Start()
@@ -295,7 +270,7 @@ public sealed partial class UIManager : Component
         if (gc.isPlayTutorial == 1)
         {
             gc.isSpawnSuperHintFire = 1;
-            animTutorial?.SetActive(false);
+            match!.animTutorial?.SetActive(false);
         }
 
         manager?.OnStartGameModeCampain();
@@ -318,24 +293,23 @@ public sealed partial class UIManager : Component
     /// <summary>Opens the settings over the main menu.</summary>
     public void PressedSettingBtnMainPanel()
     {
-        isSettingsOverPause = false;
-        mainPanel?.SetActive(false);
-        settingPanel?.SetActive(true);
+        settings!.isSettingsOverPause = false;
+        panels.Show(settingPanel);
     }
 
     /// <summary>The settings back button: back to the menu (or to the pause card it was opened from).</summary>
     public void PressedBackBtnSettingPanel()
     {
-        settingPanel?.SetActive(false);
-        if (isSettingsOverPause)
+        panels.Close(settingPanel);
+        if (settings!.isSettingsOverPause)
         {
-            isSettingsOverPause = false;
+            settings!.isSettingsOverPause = false;
             return;
         }
 
         UpdateListOutfitUnlockeds();
         OnHome();
-        mainPanel?.SetActive(true);
+        panels.Show(mainPanel);
     }
 
     /// <summary>Shows the main menu again after a match, a store or a panel (the end panels' home buttons call it).</summary>
@@ -349,7 +323,7 @@ public sealed partial class UIManager : Component
         item?.SetActive(false);
         OnMenuShown();
         bgMainPanel?.SetActive(true);
-        mainPanel?.SetActive(true);
+        panels.Show(mainPanel);
         SetLevelTxtMainPanel();
         SetBestScoreTxtMainPanel();
         OnHome();
@@ -375,18 +349,18 @@ public sealed partial class UIManager : Component
         }
 
         CancelInvoke();
-        settingPanel?.SetActive(false);
-        isSettingsOverPause = false;
+        panels.Close(settingPanel);
+        settings!.isSettingsOverPause = false;
         ShowMainMenu();
     }
 
     /// <summary>The back button on the bare menu: asks before quitting.</summary>
-    public void OnBackMainPanel() => quitPanel?.Show();
+    public void OnBackMainPanel() => settings!.quitPanel?.Show();
 
     /// <summary>Quits the game (the quit confirmation's yes).</summary>
     public void QuitGame()
     {
-        quitPanel?.Hide();
+        settings!.quitPanel?.Hide();
         KestroAdsManager.Quit();
     }
 
@@ -421,196 +395,6 @@ public sealed partial class UIManager : Component
 
     /// <summary>The "coming soon" tip of the panels that are not there yet.</summary>
     public TipsUI? ShowComingSoon() => ShowTip(MenuTexts.ComingSoon(Runtime));
-
-    // ---- Player card -----------------------------------------------------------------------------------------
-
-    /// <summary>The photo button: shows the player card with the level, the best score, the bow and the outfit.</summary>
-    public void PressedTakePhotoBtnMainPanel()
-    {
-        takePhotoPanel?.SetActive(true);
-        SetLevelTxtTakePhotoPanel();
-        SetBestScoreTakePhotoPanel();
-        SetOutfitAndBowTakePhotoPanel();
-    }
-
-    /// <summary>The card's back button.</summary>
-    public void PressedBackBtnTakePhotoPanel() => takePhotoPanel?.SetActive(false);
-
-    /// <summary>The card's level text.</summary>
-    public void SetLevelTxtTakePhotoPanel()
-    {
-        if (levelTakePhotoPanel != null && GameController.instance is { } gc)
-        {
-            levelTakePhotoPanel.Value = Words.level + " " + gc.level.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    /// <summary>The card's best score.</summary>
-    public void SetBestScoreTakePhotoPanel()
-    {
-        if (bestScoreTakePhotoPanel != null && GameController.instance is { } gc)
-        {
-            bestScoreTakePhotoPanel.Value = gc.bestScore.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    /// <summary>Replaces the card's bow and outfit pictures with the current ones and tints the figure with the outfit's skin.</summary>
-    public void SetOutfitAndBowTakePhotoPanel()
-    {
-        GameController? gc = GameController.instance;
-        if (gc == null)
-        {
-            return;
-        }
-
-        ClearChildren(bowTakePhotoPanel);
-        ClearChildren(oufitTakePhotoPanel);
-        if (bowTakePhotoPanel != null)
-        {
-            MenuBuilder.Picture(Scene, bowTakePhotoPanel, "bowUI", new BowPictureDrawing { BowIndex = Math.Clamp(gc.currentBow, 0, BowCatalogue.Count - 1) });
-        }
-
-        Color skin = MenuBuilder.FigureInk;
-        if (gc.currentOutfit >= 0 && gc.currentOutfit < OutfitCatalogue.Count)
-        {
-            OutfitData outfit = OutfitCatalogue.Get(gc.currentOutfit);
-            skin = Color.TryParse(outfit.Skin, out Color parsed) ? parsed : skin;
-            if (oufitTakePhotoPanel != null)
-            {
-                MenuBuilder.Picture(Scene, oufitTakePhotoPanel, "outfitUI", new OutfitPictureDrawing { OutfitIndex = gc.currentOutfit });
-            }
-        }
-
-        foreach (Image part in playerTakePhoto)
-        {
-            part.Color = skin;
-        }
-    }
-
-    // ---- Settings --------------------------------------------------------------------------------------------
-
-    /// <summary>The control switch: flips the side, stores "Control" and shows the new side.</summary>
-    public void PressedControlBtnSettingPanel()
-    {
-        if (GameController.instance is not { } gc)
-        {
-            return;
-        }
-
-        gc.control = 1 - gc.control;
-        OnControlChanged();
-        SetControlSettingPanel();
-    }
-
-    /// <summary>The music switch: flips "Sound", shows its look and starts or stops the music.</summary>
-    public void PressedSoundBtnSettingPanel()
-    {
-        if (GameController.instance is not { } gc)
-        {
-            return;
-        }
-
-        gc.sound = 1 - gc.sound;
-        SetSoundSettingPanel();
-        if (SoundAndAudioManager.instance is { } sounds)
-        {
-            sounds.SetSound(sounds.audioSourceBG);
-        }
-    }
-
-    /// <summary>The effects switch: flips "Audio" and shows its look.</summary>
-    public void PressedMusicBtnSettingPanel()
-    {
-        if (GameController.instance is not { } gc)
-        {
-            return;
-        }
-
-        gc.music = 1 - gc.music;
-        SetMusicSettingPanel();
-    }
-
-    /// <summary>The language arrows: the left one steps back, the right one forward, over English, Russian and German.</summary>
-    public void PressedLanguageBtnSettingPanel(bool isLeft)
-    {
-        if (GameController.instance is not { } gc)
-        {
-            return;
-        }
-
-        gc.language = isLeft ? LanguageSettings.Left(gc.language) : LanguageSettings.Right(gc.language);
-        Words.SetLanguageTxt();
-        SetControlSettingPanel();
-        SetLanguageSettingPanel();
-        SetBestScoreTxtMainPanel();
-        SetLevelTxtMainPanel();
-        SetFbTxtSettingPanel();
-        SetInsTxtSettingPanel();
-    }
-
-    /// <summary>Shows the control side.</summary>
-    public void SetControlSettingPanel()
-    {
-        if (controlTxtSettingPanel != null && GameController.instance is { } gc)
-        {
-            controlTxtSettingPanel.Value = gc.control != 0 ? Words.right : Words.left;
-        }
-    }
-
-    /// <summary>Shows the music switch's look.</summary>
-    public void SetSoundSettingPanel() => ShowSwitch(soundSettingPanel, GameController.instance?.sound ?? 1);
-
-    /// <summary>Shows the effects switch's look.</summary>
-    public void SetMusicSettingPanel() => ShowSwitch(musicSettingPanel, GameController.instance?.music ?? 1);
-
-    /// <summary>Shows the language code ("ENG", "RUS", "GER"); any other index leaves the text.</summary>
-    public void SetLanguageSettingPanel()
-    {
-        if (languageTxtSettingPanel != null && LanguageSettings.Label(GameController.instance?.language ?? 0) is { } label)
-        {
-            languageTxtSettingPanel.Value = label;
-        }
-    }
-
-    /// <summary>Once the first social page was visited its button says so and its badge goes.</summary>
-    public void SetFbTxtSettingPanel() => ShowSocial(GamePlayVariable.isShareFb, fbTxtSettingPanel, fbImgSettingPanel);
-
-    /// <summary>Once the second social page was visited its button says so and its badge goes.</summary>
-    public void SetInsTxtSettingPanel() => ShowSocial(GamePlayVariable.isShareIns, insTxtSettingPanel, insImgSettingPanel);
-
-    /// <summary>The first social button: asks to visit the page; a first visit pays its reward.</summary>
-    public void PressedFBBtnSettingPanel() => socialDialog?.Open(MenuTexts.SocialTitle(Runtime, true), MenuTexts.SocialBody(Runtime), VisitedFb);
-
-    /// <summary>The second social button: asks to visit the page; a first visit pays its reward.</summary>
-    public void PressedInsBtnSettingPanel() => socialDialog?.Open(MenuTexts.SocialTitle(Runtime, false), MenuTexts.SocialBody(Runtime), VisitedIns);
-
-    /// <summary>Opens the privacy-policy page.</summary>
-    public void PressedPrivacyPolicy() => privacyPage?.Show();
-
-    /// <summary>Opens the terms-of-service page.</summary>
-    public void PressedTermOfService() => termsPage?.Show();
-
-    /// <summary>The host flow's privacy button.</summary>
-    public void on_click_pre() => Vantor.show_privacy_agreement();
-
-    /// <summary>Shows the personal-information notice.</summary>
-    public void OnPersonalInformation() => PersonalInformationPanel?.SetActive(true);
-
-    /// <summary>Hides the personal-information notice.</summary>
-    public void OnClosePersonalInformation() => PersonalInformationPanel?.SetActive(false);
-
-    /// <summary>The pause card's settings button: the settings panel stands over the card.</summary>
-    public void OpenSettingsOverPause()
-    {
-        isSettingsOverPause = true;
-        settingPanel?.SetActive(true);
-    }
-
-    /// <summary>Closes the privacy page.</summary>
-    public void ClosePrivacyPage() => privacyPage?.Hide();
-
-    /// <summary>Closes the terms page.</summary>
-    public void CloseTermsPage() => termsPage?.Hide();
 
     // ---- Roulette and small handlers -------------------------------------------------------------------------
 
@@ -677,9 +461,9 @@ public sealed partial class UIManager : Component
     /// <summary>The not-enough-gold popup with its video for gold (a tip where the scene has no popup).</summary>
     public void show_get_gold()
     {
-        if (getGoldPanel != null)
+        if (stores!.getGoldPanel != null)
         {
-            getGoldPanel.Node.SetActive(true);
+            stores!.getGoldPanel.Node.SetActive(true);
             return;
         }
 
@@ -708,13 +492,11 @@ public sealed partial class UIManager : Component
     }
 
     // Hooks the match half fills in (the HUD of each mode, the score texts of the duel, hiding the HUD on the menu).
-    partial void OnCampaignShown();
+    private void OnCampaignShown() => match?.OnCampaignShown();
 
-    partial void OnDuelShown();
+    private void OnDuelShown() => match?.OnDuelShown();
 
-    partial void OnMenuShown();
-
-    partial void OnControlChanged();
+    private void OnMenuShown() => match?.OnMenuShown();
 
     // The pause card comes once the scene runs, so it shares the scene's event system instead of making one.
     private void AttachPause()
@@ -757,8 +539,8 @@ public sealed partial class UIManager : Component
     private void EnterMatch()
     {
         takePhotoPanel?.SetActive(false);
-        quitPanel?.Hide();
-        mainPanel?.SetActive(false);
+        settings!.quitPanel?.Hide();
+        panels.CloseAll();
         bgMainPanel?.SetActive(false);
         item?.SetActive(true);
         bgInGame?.SetActive(true);
@@ -775,7 +557,7 @@ public sealed partial class UIManager : Component
         return found;
     }
 
-    private static void RestartMusic() => SoundAndAudioManager.instance?.RestartBackgroundMusic();
+    internal static void RestartMusic() => SoundAndAudioManager.instance?.RestartBackgroundMusic();
 
     // The store's regular cards are bows 0 to 29 (the specials 30 to 33 and the daily-mission bow 34 are not
     // collected); the ones the profile does not hold are locked.
@@ -791,7 +573,7 @@ public sealed partial class UIManager : Component
         }
     }
 
-    private static void SetFill(Image? image, float fill)
+    internal static void SetFill(Image? image, float fill)
     {
         if (image != null)
         {
@@ -799,54 +581,7 @@ public sealed partial class UIManager : Component
         }
     }
 
-    // Of the two looks, the one at the state's index hides and the other shows.
-    private static void ShowSwitch(Node[] looks, int state)
-    {
-        if (looks.Length < 2)
-        {
-            return;
-        }
-
-        int s = Math.Clamp(state, 0, 1);
-        looks[s].SetActive(false);
-        looks[1 - s].SetActive(true);
-    }
-
-    private void ShowSocial(string key, Text? text, Node? badge)
-    {
-        if (GameController.instance?.GetInt(key) != 1)
-        {
-            return;
-        }
-
-        if (text != null)
-        {
-            text.Value = Words.visitUs;
-        }
-
-        badge?.SetActive(false);
-    }
-
-    private void VisitedFb() => Visited(GamePlayVariable.isShareFb);
-
-    private void VisitedIns() => Visited(GamePlayVariable.isShareIns);
-
-    // The visit's listener: only the first visit of each page pays, and every paid visit counts as a share.
-    private void Visited(string key)
-    {
-        if (GameController.instance is not { } gc || gc.GetInt(key) != 0)
-        {
-            return;
-        }
-
-        goldCounter?.ShowGoldGift(SocialReward);
-        gc.SetInt(key, 1);
-        SetFbTxtSettingPanel();
-        SetInsTxtSettingPanel();
-        gc.AddInt(GamePlayVariable.countShareGame, 1);
-    }
-
-    private void ClearChildren(Node? holder)
+    internal void ClearChildren(Node? holder)
     {
         if (holder == null)
         {
@@ -878,6 +613,104 @@ public sealed partial class UIManager : Component
             || gc.level < gc.startLv || gc.level > gc.endLv)
         {
             RandomBlackList();
+        }
+    }
+
+    // The match tells the interface what happened (it never calls the interface itself); these are the answers.
+    private void ListenToMatch(MatchEvents events, bool listen)
+    {
+        if (listen)
+        {
+            events.LevelProgress += SetProgressBarLevel;
+            events.EnemyKilled += RunEffectScoreModeCampain;
+            events.ItemsChanged += SetTxtHealAndShield;
+            events.BossCalled += OnBossStartAppear;
+            events.BossIn += OnBossEndAppear;
+            events.LevelWon += OnLevelWon;
+            events.LevelLost += HideBossBanner;
+            events.PlayerDefeated += OnLoseGameModeCampain;
+            events.ReviveOffered += OnStartRevivePanel;
+            events.DuelScored += SetScoreTxtPlayer;
+            events.DuelClock += SetTimeTxtMode2Player;
+            events.DuelOver += OnEndGamePvP;
+            events.GoldGained += PayCoinGold;
+        }
+        else
+        {
+            events.LevelProgress -= SetProgressBarLevel;
+            events.EnemyKilled -= RunEffectScoreModeCampain;
+            events.ItemsChanged -= SetTxtHealAndShield;
+            events.BossCalled -= OnBossStartAppear;
+            events.BossIn -= OnBossEndAppear;
+            events.LevelWon -= OnLevelWon;
+            events.LevelLost -= HideBossBanner;
+            events.PlayerDefeated -= OnLoseGameModeCampain;
+            events.ReviveOffered -= OnStartRevivePanel;
+            events.DuelScored -= SetScoreTxtPlayer;
+            events.DuelClock -= SetTimeTxtMode2Player;
+            events.DuelOver -= OnEndGamePvP;
+            events.GoldGained -= PayCoinGold;
+        }
+    }
+
+    private void HideBossBanner() => match!.animBoss?.SetActive(false);
+
+    // A kill's coin lands at the gold counter (cap and total gained included); without one the purse takes it.
+    private void PayCoinGold(int amount)
+    {
+        if (goldCounter != null)
+        {
+            goldCounter.RunEffectGold(amount, false);
+        }
+        else
+        {
+            GameController.instance?.Purse.Change(amount);
+        }
+    }
+
+    // The campaign level is won and the arena cleared: the banner goes, the flawless effect shows or not, and the
+    // next panel is picked from the level just reached.
+    private void OnLevelWon(bool flawless)
+    {
+        HideBossBanner();
+        match!.fxWin?.SetActive(flawless);
+        UpdateListOutfitUnlockeds();
+        if (GameController.instance is { } gc)
+        {
+            if (gc.countPlay == 1)
+            {
+                EndWinGameRoulettepain(false);
+            }
+            else if (listOutfitUnlockeds.Count > 0)
+            {
+                GetOutfitUnlockOutfitPanel(listOutfitUnlockeds[0]);
+            }
+            else if (gc.endLv < gc.level)
+            {
+                OnCompleteBlackListPanel(true);
+            }
+            else
+            {
+                EndWinGameRoulettepain(true);
+            }
+        }
+
+        SetLevelTxtMainPanel();
+    }
+
+    internal static void StopMusic()
+    {
+        if (SoundAndAudioManager.instance?.audioSourceBG is { } bg)
+        {
+            bg.Enabled = false;
+        }
+    }
+
+    internal static void SetText(Text? text, string value)
+    {
+        if (text != null)
+        {
+            text.Value = value;
         }
     }
 }

@@ -17,11 +17,11 @@ public sealed class TutorialCaptionTests
         Fletch.Game.I18n.LanguageManager.instance!.dataLanguage = Fletch.Game.I18n.LanguageTable.Load(Fletch.Game.Tests.I18n.LanguageTableTests.AssetPath);
         TutorialCaption caption = game.Runtime.Scenes.ActiveScene.FindComponent<TutorialCaption>()!;
         UIManager.instance!.StartCampaign();
-        Assert.True(game.RunUntil(() => UIManager.instance.tay1!.ActiveInHierarchy, 5f));
+        Assert.True(game.RunUntil(() => UIManager.instance.match!.tay1!.ActiveInHierarchy, 5f));
         game.Seconds(TutorialCaption.FadeIn + 0.05f);
         Assert.Equal((1f, howToPlay, killHim), (caption.Alpha, caption.HowToPlay, caption.KillHim));
 
-        Assert.True(game.RunUntil(() => !UIManager.instance.tay1!.ActiveInHierarchy, 5f));
+        Assert.True(game.RunUntil(() => !UIManager.instance.match!.tay1!.ActiveInHierarchy, 5f));
         game.Seconds(TutorialCaption.Linger - 0.1f);
         Assert.Equal(1f, caption.Alpha);
         game.Seconds(TutorialCaption.FadeOut + 0.2f);

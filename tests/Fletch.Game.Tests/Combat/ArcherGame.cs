@@ -30,12 +30,11 @@ internal sealed class ArcherGame
         Runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, seed, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
         FletchGame.Register(Runtime, new GameOptions { Store = Store, Autoplay = autoplay });
         Runtime.Scenes.LoadScene(FletchGame.GameScene);
-        UIManager.instance!.autoContinue = false;
         Runner = new HeadlessRunner(Runtime);
         Runner.Step();
         if (start && !autoplay)
         {
-            UIManager.instance.start_game();
+            UIManager.instance!.start_game();
         }
     }
 

@@ -37,7 +37,7 @@ public sealed class DirectorTests
         Assert.All(spawned, e => Assert.Equal(moving, e.isMove));
         Assert.Equal(moving, manager.player1!.isMove);
         Assert.Equal((Mode.Endless, 0), (gc.modePlay, gc.exp));
-        Assert.Equal(LevelRules.LevelQuota(manager.startExpEnough, level), UIManager.instance.expEnough);
+        Assert.Equal(LevelRules.LevelQuota(manager.startExpEnough, level), UIManager.instance.match!.expEnough);
     }
 
     // Previous enemy in band 1 at x 8 (mirrored: -8); the draw picks the first outcome and a step of 7.
@@ -113,7 +113,16 @@ public sealed class DirectorTests
     [Fact]
     public void A_level_5_match_runs_from_the_first_enemy_to_the_boss_and_the_win()
     {
-        (GameController gc, Manager manager, HeadlessRunner runner) = Arena(5, start: true);
+        (GameController gc, Manager manager, HeadlessRunner runner) = Arena(5, start: false);
+        var told = new List<string>();
+        MatchEvents events = MatchEvents.Of(manager.Scene);
+        events.LevelProgress += q => told.Add("progress " + q);
+        events.EnemyKilled += p => told.Add("killed " + p);
+        events.BossCalled += () => told.Add("boss called");
+        events.BossIn += () => told.Add("boss in");
+        events.LevelWon += flawless => told.Add(System.FormattableString.Invariant(
+            $"won {flawless} at level {gc.level}, stored {gc.Store!.GetInt(GamePlayVariable.level)}"));
+        UIManager.instance!.start_game();
         runner.Step();
         PlayerController player = manager.player1!;
         Assert.InRange(player.Node.Position.X, SceneTuning.PlayerMinX, SceneTuning.PlayerMaxX);
@@ -145,7 +154,7 @@ public sealed class DirectorTests
 
         // Body kill 1 + headshot 2 + body kill 1 reaches the quota of 4 on the third kill.
         Assert.Equal((3, 4), (kills, gc.exp));
-        Assert.True(UIManager.instance!.isBossBannerShown);
+        Assert.True(UIManager.instance!.match!.isBossBannerShown);
         runner.RunSeconds(2f, 1f / 60f);
         BossController boss = manager.characterTF!.GetComponentInChildren<BossController>()!;
         Assert.False(boss.isJump);
@@ -162,6 +171,12 @@ public sealed class DirectorTests
         Assert.Equal(5 + 10 + 5 + 25, gc.score);
         runner.Step();
         Assert.Equal(0, manager.characterTF.ChildCount);
+
+        // The interface hears of each step as it happens; the win comes with the level
+        // advanced but not yet stored (the outfit missions still read the old one).
+        Assert.Equal(
+            ["progress 4", "killed 5", "progress 4", "killed 10", "progress 4", "killed 5", "progress 4", "boss called", "boss in", "killed 25", "won True at level 6, stored 5"],
+            told);
     }
 
     [Fact]
@@ -297,12 +312,11 @@ public sealed class DirectorTests
         runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 11, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
         FletchGame.Register(runtime, new GameOptions { Store = store });
         runtime.Scenes.LoadScene(FletchGame.GameScene);
-        UIManager.instance!.autoContinue = false;
         var runner = new HeadlessRunner(runtime);
         runner.Step();
         if (start)
         {
-            UIManager.instance.start_game();
+            UIManager.instance!.start_game();
         }
 
         return (GameController.instance!, Manager.instance!, runner);

@@ -52,7 +52,7 @@ public sealed class LabelTests
     public void Without_a_query_service_the_language_the_program_handed_over_decides()
     {
         var rt = new GameRuntime(new RecordingRenderBackend(), null, 1, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
-        rt.SetService(new GameOptions { Store = new SettingsStore(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan), SystemLanguage = "zh_TW.UTF-8" });
+        FletchGame.RegisterServices(rt, new GameOptions { Store = new SettingsStore(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan), SystemLanguage = "zh_TW.UTF-8" });
         Text text = null!;
         rt.Scenes.Register(0, "Labels", scene => (text, _) = I18nFixture.Label<LangText>(scene, "title", "弓箭手", "Archer"));
         rt.Scenes.LoadScene(0);

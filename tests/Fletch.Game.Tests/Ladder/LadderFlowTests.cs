@@ -19,8 +19,8 @@ public sealed class LadderFlowTests
         f.Gc.countPlay = 1;  // not the first match since launch: that one always goes to the roller
         Manager.instance!.OnEndWinGameCampain();
         f.Seconds(0.5f);
-        Assert.Equal(complete, f.Ui.IsLadderCompleteShown);
-        Assert.Equal(!complete, f.Ui.EndWinGameRoulettePanel!.ActiveSelf);
+        Assert.Equal(complete, f.Ui.ladder!.IsLadderCompleteShown);
+        Assert.Equal(!complete, f.Ui.match!.EndWinGameRoulettePanel!.ActiveSelf);
     }
 
     [Fact]
@@ -36,11 +36,11 @@ public sealed class LadderFlowTests
         BossLadderDraw next = BossLadder.RandomBlackList(4, f.Gc.Pools());
         Assert.Equal(next.BowBoss, f.Store.GetIntArray(GamePlayVariable.bowBoss));
         Assert.Equal(next.OutfitBoss, f.Store.GetIntArray(GamePlayVariable.outfitBoss));
-        Assert.Equal(oldBows, f.Ui.oldBowBlackLists);
+        Assert.Equal(oldBows, f.Ui.ladder!.oldBowBlackLists);
 
         // Three old rows, every one stamped once the last stamp has landed.
-        Assert.True(f.Until(() => f.Ui.animCompleteBlackList!.timesEnded == 1, 5f), "the celebration never ended");
-        var rows = Rows(f.Ui.contentCompleteBlackList!);
+        Assert.True(f.Until(() => f.Ui.ladder!.animCompleteBlackList!.timesEnded == 1, 5f), "the celebration never ended");
+        var rows = Rows(f.Ui.ladder!.contentCompleteBlackList!);
         Assert.Equal(3, rows.Count);
         Assert.All(rows, r => Assert.True(r.IsStamped));
     }
@@ -56,7 +56,7 @@ public sealed class LadderFlowTests
         f.Ui.PressedBlackListBtnMainPanel();
         Assert.False(f.Ui.mainPanel!.ActiveSelf);
         f.Seconds(0.2f);
-        var rows = Rows(f.Ui.contentParentBlackList!);
+        var rows = Rows(f.Ui.ladder!.contentParentBlackList!);
         Assert.Equal(3, rows.Count);
         Assert.All(rows, r => Assert.False(r.defeatRect!.ActiveInHierarchy));  // no stamp before its turn
         f.Seconds(2.5f);
@@ -68,7 +68,7 @@ public sealed class LadderFlowTests
         }
 
         f.Ui.PressedBackBtnBlackListPanel();
-        Assert.False(f.Ui.blackListPanel!.ActiveSelf);
+        Assert.False(f.Ui.ladder!.blackListPanel!.ActiveSelf);
         Assert.True(f.Ui.mainPanel.ActiveSelf);
     }
 
@@ -81,26 +81,26 @@ public sealed class LadderFlowTests
         f.Open();
         f.Host.Succeed = watched;
         f.Ui.OnCompleteBlackListPanel(true);
-        Assert.True(f.Until(() => f.Ui.wheelPaid.Count == 1), "the free spin never paid");
-        int first = f.Ui.wheelPaid[0];
+        Assert.True(f.Until(() => f.Ui.ladder!.wheelPaid.Count == 1), "the free spin never paid");
+        int first = f.Ui.ladder!.wheelPaid[0];
         Assert.True(f.Until(() => f.Ui.goldCounter!.EffectGoldGiftPanel is not { ActiveSelf: true } && f.Ui.getNewWeaponPanel is not { ActiveSelf: true }));
         int gold = f.Gc.gold;
-        Assert.True(f.Ui.spinAgain!.ActiveSelf);
-        Assert.True(f.Ui.giftRewardedImg[first].ActiveSelf);
+        Assert.True(f.Ui.ladder!.spinAgain!.ActiveSelf);
+        Assert.True(f.Ui.ladder!.giftRewardedImg[first].ActiveSelf);
 
         f.Ui.PressedSpinAgainCompleteBlackListPanel();
         f.Seconds(8f);
         Assert.Equal(1, f.Host.Videos);
-        Assert.Equal(paid, f.Ui.wheelPaid.Count);
+        Assert.Equal(paid, f.Ui.ladder!.wheelPaid.Count);
         if (watched)
         {
-            Assert.NotEqual(first, f.Ui.wheelPaid[1]);
-            Assert.False(f.Ui.spinAgain.ActiveSelf);  // one video spin only
+            Assert.NotEqual(first, f.Ui.ladder!.wheelPaid[1]);
+            Assert.False(f.Ui.ladder!.spinAgain.ActiveSelf);  // one video spin only
         }
         else
         {
             Assert.Equal(gold, f.Gc.gold);
-            Assert.True(f.Ui.spinAgain.ActiveSelf);
+            Assert.True(f.Ui.ladder!.spinAgain.ActiveSelf);
         }
     }
 
@@ -109,22 +109,22 @@ public sealed class LadderFlowTests
     {
         var f = new LadderFixture(level: 4, startLv: 4, endLv: 6);
         f.Open();
-        f.Ui.ladderRandom = new ScriptedRandom(7, 0.01f);  // bow 7 on slot 4, then a draw that lands on slot 4
+        f.Ui.ladder!.ladderRandom = new ScriptedRandom(7, 0.01f);  // bow 7 on slot 4, then a draw that lands on slot 4
         f.Ui.OnCompleteBlackListPanel(true);
-        Assert.True(f.Until(() => f.Ui.wheelPaid.Count == 1));
-        Assert.Equal(LadderWheel.BowSlot, f.Ui.wheelPaid[0]);
+        Assert.True(f.Until(() => f.Ui.ladder!.wheelPaid.Count == 1));
+        Assert.Equal(LadderWheel.BowSlot, f.Ui.ladder!.wheelPaid[0]);
         Assert.True(f.Ui.getNewWeaponPanel!.ActiveSelf);
         Assert.Contains(7, f.Ui.bowUnlockeds);
 
         f.Ui.PressedEquipGetNewWeaponPanel();
-        Assert.True(f.Ui.IsLadderCompleteShown);                 // the wheel's panel stays: it goes on by its own button
-        Assert.False(f.Ui.EndWinGameRoulettePanel!.ActiveSelf);
+        Assert.True(f.Ui.ladder!.IsLadderCompleteShown);                 // the wheel's panel stays: it goes on by its own button
+        Assert.False(f.Ui.match!.EndWinGameRoulettePanel!.ActiveSelf);
         f.Seconds(2.5f);
         f.Ui.PressedBackBtnCompleteBlackListPanel();
-        Assert.False(f.Ui.IsLadderCompleteShown);
-        Assert.True(f.Ui.EndWinGameRoulettePanel.ActiveSelf);
+        Assert.False(f.Ui.ladder!.IsLadderCompleteShown);
+        Assert.True(f.Ui.match!.EndWinGameRoulettePanel.ActiveSelf);
         Assert.Equal(LadderWheel.NotSpun, f.Ui.giftRewarded);
-        Assert.All(f.Ui.giftRewardedImg, m => Assert.False(m.ActiveSelf));
+        Assert.All(f.Ui.ladder!.giftRewardedImg, m => Assert.False(m.ActiveSelf));
     }
 
     private static List<BlackListUI> Rows(Node strip)

@@ -21,7 +21,7 @@ public sealed class LadderTextsTests
             }
         }
 
-        var texts = new List<string> { UIManager.SpinAgainVideo };
+        var texts = new List<string> { LadderPanels.SpinAgainVideo };
         foreach ((string zh, string en) in LadderTexts.All)
         {
             texts.Add(zh);

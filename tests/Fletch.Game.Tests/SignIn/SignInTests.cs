@@ -134,7 +134,7 @@ public sealed class SignInTests
         int gold = Gc.gold;
         Take(doubled: true);
         Assert.True(UIManager.instance!.getNewWeaponPanel!.ActiveSelf);
-        Assert.Equal(3, UIManager.instance.idCurrentBowUnlock);
+        Assert.Equal(3, UIManager.instance.stores!.idCurrentBowUnlock);
         Assert.Contains(3, store.GetIntArray(GamePlayVariable.bowUnlocked));
 
         // Either answer leaves the player on the daily panel: no campaign-win roller opens, nothing more is paid.
@@ -149,8 +149,8 @@ public sealed class SignInTests
 
         Seconds(4f);
         Assert.True(PanelUp);
-        Assert.False(UIManager.instance.EndWinGameRoulettePanel!.ActiveSelf);
-        Assert.False(UIManager.instance.IsLadderCompleteShown);
+        Assert.False(UIManager.instance.match!.EndWinGameRoulettePanel!.ActiveSelf);
+        Assert.False(UIManager.instance.ladder!.IsLadderCompleteShown);
         Assert.Equal(gold, Gc.gold);
         Assert.Equal(gold, store.GetInt(GamePlayVariable.gold));
         Assert.Equal(5, store.GetInt(GamePlayVariable.day));
@@ -198,7 +198,7 @@ public sealed class SignInTests
         Gc.level = 5;
         Seconds(0.6f);
         Assert.True(PanelUp);
-        Assert.True(Until(() => UIManager.instance!.IsLadderCompleteShown, 2f));
+        Assert.True(Until(() => UIManager.instance!.ladder!.IsLadderCompleteShown, 2f));
         Assert.False(M.check[0]!.Node.ActiveSelf);
         Assert.False(M.check[1]!.Node.ActiveSelf);
     }

@@ -28,7 +28,7 @@ public sealed class StoreSceneTests
         f.Store.SetInt(GamePlayVariable.isRewarded, 1);
         f.Open();
         f.Click(StoreFixture.Deep(Ui.mainPanel!, "bowStoreBtn"));
-        Assert.True(Ui.bowStorePanel!.ActiveInHierarchy);
+        Assert.True(Ui.stores!.bowStorePanel!.ActiveInHierarchy);
         Assert.False(Ui.mainPanel!.ActiveInHierarchy);
         Assert.Equal(owned, Ui.bowUI[id].canUse);
         Assert.Equal(owned, !Ui.bowUI[id].mask!.ActiveSelf);
@@ -57,8 +57,8 @@ public sealed class StoreSceneTests
 
         Assert.Equal(5, f.Gc.currentBow);
         Assert.Equal(5, f.Store.GetInt(GamePlayVariable.curBow));
-        Assert.True(Ui.infoObjBowStorePanel!.ActiveSelf);
-        Assert.Equal("86.4", Ui.infoDamageBowStorePanel!.Value);   // 5.4 x 1.6 x 10, shortest form
+        Assert.True(Ui.stores!.infoObjBowStorePanel!.ActiveSelf);
+        Assert.Equal("86.4", Ui.stores!.infoDamageBowStorePanel!.Value);   // 5.4 x 1.6 x 10, shortest form
 
         Ui.PressedBackBtnBowStorePanel();
         Ui.start_game();
@@ -75,11 +75,11 @@ public sealed class StoreSceneTests
         f.Step(30);
         f.Click(Ui.bowUI[3].Node.GetChild(0));
         Assert.Equal(0, f.Gc.currentBow);
-        Assert.Equal(3, Ui.bowSelected);
-        Assert.True(Ui.infoObjBowStoreUsePanel!.ActiveSelf);
-        Assert.False(Ui.infoObjBowStorePanel!.ActiveSelf);
-        Assert.False(Ui.upgradeBtnBowStore!.Interactable);
-        Assert.Equal("0/3", Ui.pieceBowBowStore!.Value);
+        Assert.Equal(3, Ui.stores!.bowSelected);
+        Assert.True(Ui.stores!.infoObjBowStoreUsePanel!.ActiveSelf);
+        Assert.False(Ui.stores!.infoObjBowStorePanel!.ActiveSelf);
+        Assert.False(Ui.stores!.upgradeBtnBowStore!.Interactable);
+        Assert.Equal("0/3", Ui.stores!.pieceBowBowStore!.Value);
     }
 
     [Theory]
@@ -93,7 +93,7 @@ public sealed class StoreSceneTests
         f.Store.SetIntArray(GamePlayVariable.bowUnlocked, [0, 1, 7]);
         f.Open();
         Ui.PressedBowStoreBtnMainPanel();
-        SuperScrollUI carousel = Ui.bowStoreScroll!;
+        SuperScrollUI carousel = Ui.stores!.bowStoreScroll!;
         carousel.ShowPage(startPage);
         f.Step(30);
         int target = startPage == 0 ? 1 : 7;
@@ -114,13 +114,13 @@ public sealed class StoreSceneTests
         f.Key(Key.Right);
         f.Key(Key.Right);
         f.Seconds(2.5f);
-        Assert.Equal(2, Ui.bowStoreScroll!.curContent);
-        Assert.Equal("5000", Ui.bowStoreScroll.valueUnlock!.Value);
+        Assert.Equal(2, Ui.stores!.bowStoreScroll!.curContent);
+        Assert.Equal("5000", Ui.stores!.bowStoreScroll.valueUnlock!.Value);
         f.Key(Key.Left);
-        Assert.Equal(1, Ui.bowStoreScroll.curContent);
+        Assert.Equal(1, Ui.stores!.bowStoreScroll.curContent);
 
         f.Key(Key.Escape);
-        Assert.False(Ui.bowStorePanel!.ActiveInHierarchy);
+        Assert.False(Ui.stores!.bowStorePanel!.ActiveInHierarchy);
         Assert.True(Ui.IsMainMenuShown);
     }
 
@@ -131,7 +131,7 @@ public sealed class StoreSceneTests
         f.Open(seed: 5);
         Ui.PressedBowStoreBtnMainPanel();
         f.Step(30);
-        SuperScrollUI carousel = Ui.bowStoreScroll!;
+        SuperScrollUI carousel = Ui.stores!.bowStoreScroll!;
         Assert.Equal(6, carousel.listAccessoryLockeds.Count);   // every bow of page 0, bow 0 owned or not
 
         f.Click(carousel.unlock!.Node);
@@ -147,7 +147,7 @@ public sealed class StoreSceneTests
         int won = CarouselRules.Winner(carousel.rdAccessory, 6);
         Assert.InRange(carousel.rdAccessory, 12, 17);
         Assert.True(Ui.getNewWeaponPanel!.ActiveInHierarchy);
-        Assert.Equal(won, Ui.idCurrentBowUnlock);
+        Assert.Equal(won, Ui.stores!.idCurrentBowUnlock);
         Assert.Equal([0, won], f.Store.GetIntArray(GamePlayVariable.bowUnlocked));
         Assert.Equal(won == 0 ? 2 : 1, f.Upgrades.bowPiece[won]);
         Assert.True(Ui.bowUI[won].canUse);
@@ -157,8 +157,8 @@ public sealed class StoreSceneTests
         Ui.PressedEquipGetNewWeaponPanel();
         Assert.False(Ui.getNewWeaponPanel.ActiveInHierarchy);
         Assert.Equal(won, f.Store.GetInt(GamePlayVariable.curBow));
-        Assert.True(Ui.bowStorePanel!.ActiveInHierarchy);   // no campaign panel after a store's unlock
-        Assert.False(Ui.EndWinGameRoulettePanel!.ActiveInHierarchy);
+        Assert.True(Ui.stores!.bowStorePanel!.ActiveInHierarchy);   // no campaign panel after a store's unlock
+        Assert.False(Ui.match!.EndWinGameRoulettePanel!.ActiveInHierarchy);
     }
 
     [Theory]
@@ -170,12 +170,12 @@ public sealed class StoreSceneTests
         f.Open();
         Ui.PressedBowStoreBtnMainPanel();
         f.Step(30);
-        f.Click(Ui.bowStoreScroll!.unlock!.Node);
+        f.Click(Ui.stores!.bowStoreScroll!.unlock!.Node);
         f.Seconds(1f);
-        Assert.True(Ui.getGoldPanel!.Node.ActiveInHierarchy);
+        Assert.True(Ui.stores!.getGoldPanel!.Node.ActiveInHierarchy);
         Assert.Equal(gold, f.Gc.gold);
-        Assert.False(Ui.bowStoreScroll.isRandomAccessory);
-        Assert.False(Ui.bowStoreScroll.IsUnlocking);
+        Assert.False(Ui.stores!.bowStoreScroll.isRandomAccessory);
+        Assert.False(Ui.stores!.bowStoreScroll.IsUnlocking);
     }
 
     [Theory]
@@ -189,14 +189,14 @@ public sealed class StoreSceneTests
         f.Store.SetInt(GamePlayVariable.gold, 20000);
         f.Open(seed);
         Ui.PressedOutFitBtnMainPanel();
-        SuperScrollUI carousel = Ui.outfitStoreScroll!;
+        SuperScrollUI carousel = Ui.stores!.outfitStoreScroll!;
         carousel.ShowPage(1);
         Assert.Single(carousel.listAccessoryLockeds);
         carousel.PressedUnlockBowBtn();
         Assert.Equal(0, carousel.rdAccessory);
         f.Seconds(4f);
         Assert.Equal(20000 - StoreRules.OutfitPagePrices[1], f.Gc.gold);
-        Assert.Equal(10, Ui.idCurrentOutfitUnlock);
+        Assert.Equal(10, Ui.stores!.idCurrentOutfitUnlock);
         Assert.Equal([7, 8, 9, 11, 12, 10], f.Store.GetIntArray(GamePlayVariable.outfitUnlocked));
         Assert.Empty(carousel.listAccessoryLockeds);
         Assert.False(carousel.unlock!.Node.ActiveSelf);   // nothing left to win on the page
@@ -207,12 +207,12 @@ public sealed class StoreSceneTests
     {
         f.Open();
         Ui.PressedOutFitBtnMainPanel();
-        Assert.False(Ui.outfitStoreScroll!.unlock!.Node.ActiveSelf);
-        Ui.outfitStoreScroll.ShowPage(3);
-        Assert.Empty(Ui.outfitStoreScroll.listAccessoryLockeds);
-        Assert.False(Ui.outfitStoreScroll.unlock.Node.ActiveSelf);
-        Ui.outfitStoreScroll.ShowPage(2);
-        Assert.True(Ui.outfitStoreScroll.unlock.Node.ActiveSelf);
+        Assert.False(Ui.stores!.outfitStoreScroll!.unlock!.Node.ActiveSelf);
+        Ui.stores!.outfitStoreScroll.ShowPage(3);
+        Assert.Empty(Ui.stores!.outfitStoreScroll.listAccessoryLockeds);
+        Assert.False(Ui.stores!.outfitStoreScroll.unlock.Node.ActiveSelf);
+        Ui.stores!.outfitStoreScroll.ShowPage(2);
+        Assert.True(Ui.stores!.outfitStoreScroll.unlock.Node.ActiveSelf);
     }
 
     [Fact]
@@ -221,16 +221,16 @@ public sealed class StoreSceneTests
         f.Store.SetIntArray(GamePlayVariable.bowUnlocked, [0, 3, 0, 0, 3, 0]);
         f.Open();
         Ui.PressedBowStoreBtnMainPanel();
-        Assert.Equal("3/3", Ui.pieceBowBowStore!.Value);
-        Assert.True(Ui.upgradeBtnBowStore!.Interactable);
+        Assert.Equal("3/3", Ui.stores!.pieceBowBowStore!.Value);
+        Assert.True(Ui.stores!.upgradeBtnBowStore!.Interactable);
 
         Ui.PressedUpgraBowBowStore();
-        Assert.True(Ui.upgradeBowPanel!.ActiveSelf);
-        Assert.Equal("木质弓箭 +1", Ui.nameUpgradePanel!.Value);
+        Assert.True(Ui.stores!.upgradeBowPanel!.ActiveSelf);
+        Assert.Equal("木质弓箭 +1", Ui.stores!.nameUpgradePanel!.Value);
         Assert.Equal(1, f.Store.GetIntArray(GamePlayVariable.bowLevel)[0]);
         Assert.Equal([3, 3, 0], f.Store.GetIntArray(GamePlayVariable.bowUnlocked));
-        Assert.Equal("0/6", Ui.pieceBowBowStore.Value);
-        Assert.False(Ui.upgradeBtnBowStore.Interactable);
+        Assert.Equal("0/6", Ui.stores!.pieceBowBowStore.Value);
+        Assert.False(Ui.stores!.upgradeBtnBowStore.Interactable);
         Assert.Equal("+1", Ui.bowUI[0].levelBowTxt!.Value);
 
         Ui.PressedBackBtnBowStorePanel();
@@ -248,19 +248,19 @@ public sealed class StoreSceneTests
         f.Open();
         Ui.PressedOutFitBtnMainPanel();
         f.Step(30);
-        f.Click(Ui.outfitUI[2].Node.GetChild(0));
+        f.Click(Ui.stores!.outfitUI[2].Node.GetChild(0));
         Assert.Equal(2, f.Store.GetInt(GamePlayVariable.curOutfit));
-        Assert.Equal("12000", Ui.goldEnoughUpgradeOutfitStore!.Value);
+        Assert.Equal("12000", Ui.stores!.goldEnoughUpgradeOutfitStore!.Value);
 
         Ui.PressedUpgradeOutfitStore();
         Ui.PressedUpgradeOutfitStore();
         Assert.Equal(40000 - 12000 - 24000, f.Gc.gold);
         Assert.Equal(2, f.Store.GetIntArray(GamePlayVariable.outfitLevel)[2]);
-        Assert.Equal("36000", Ui.goldEnoughUpgradeOutfitStore.Value);
-        Assert.Equal("+2", Ui.outfitUI[2].levelOutfitTxt!.Value);
+        Assert.Equal("36000", Ui.stores!.goldEnoughUpgradeOutfitStore.Value);
+        Assert.Equal("+2", Ui.stores!.outfitUI[2].levelOutfitTxt!.Value);
 
         Ui.PressedUpgradeOutfitStore();   // 4000 left: the popup, nothing spent
-        Assert.True(Ui.getGoldPanel!.Node.ActiveInHierarchy);
+        Assert.True(Ui.stores!.getGoldPanel!.Node.ActiveInHierarchy);
         Assert.Equal(4000, f.Gc.gold);
 
         Ui.PressedBackBtnOutFitPanel();
@@ -276,17 +276,17 @@ public sealed class StoreSceneTests
         f.Store.SetInt(GamePlayVariable.arrowShootedCount, 40);
         f.Open();
         Ui.PressedOutFitBtnMainPanel();
-        AccessoryUI first = Ui.outfitUI[0];
+        AccessoryUI first = Ui.stores!.outfitUI[0];
         Ui.PressedOutfitBtnOutfitPanel(first);
         Assert.Equal(-1, f.Gc.currentOutfit);
-        Assert.Equal("12000", Ui.goldEnoughUpgradeOutfitStore!.Value);
-        Assert.False(Ui.upgradeBtnOutfitStore!.Interactable);
-        Assert.Equal("射击 100 箭头", Ui.missionInfoCharOutfitPanel!.Value);
-        Assert.Equal("40/100", Ui.progressTxtInfoOutfitPanel!.Value);
+        Assert.Equal("12000", Ui.stores!.goldEnoughUpgradeOutfitStore!.Value);
+        Assert.False(Ui.stores!.upgradeBtnOutfitStore!.Interactable);
+        Assert.Equal("射击 100 箭头", Ui.stores!.missionInfoCharOutfitPanel!.Value);
+        Assert.Equal("40/100", Ui.stores!.progressTxtInfoOutfitPanel!.Value);
         Assert.Equal("40/100", first.mission!.Value);
         Assert.Equal("星之猎者", first.nameOutfitTxt!.Value);
-        Assert.True(Ui.outfitUI[19].canUse);
-        Assert.False(Ui.outfitUI[19].levelOutfitTxt!.Node.ActiveSelf);
+        Assert.True(Ui.stores!.outfitUI[19].canUse);
+        Assert.False(Ui.stores!.outfitUI[19].levelOutfitTxt!.Node.ActiveSelf);
     }
 
     [Fact]
@@ -300,15 +300,15 @@ public sealed class StoreSceneTests
 
         Ui.GetOutfitUnlockOutfitPanel(Ui.listOutfitUnlockeds[0]);
         Assert.True(Ui.getNewWeaponPanel!.ActiveInHierarchy);
-        Assert.Equal(1, Ui.idCurrentOutfitUnlock);
+        Assert.Equal(1, Ui.stores!.idCurrentOutfitUnlock);
         Ui.PressedNoThankGetNewWeaponPanel();
         Assert.True(Ui.getNewWeaponPanel.ActiveInHierarchy);
-        Assert.Equal(3, Ui.idCurrentOutfitUnlock);
-        Assert.False(Ui.EndWinGameRoulettePanel!.ActiveInHierarchy);
+        Assert.Equal(3, Ui.stores!.idCurrentOutfitUnlock);
+        Assert.False(Ui.match!.EndWinGameRoulettePanel!.ActiveInHierarchy);
 
         Ui.PressedEquipGetNewWeaponPanel();
         Assert.False(Ui.getNewWeaponPanel.ActiveInHierarchy);
-        Assert.True(Ui.EndWinGameRoulettePanel.ActiveInHierarchy);
+        Assert.True(Ui.match!.EndWinGameRoulettePanel.ActiveInHierarchy);
         Assert.Equal(2, f.Store.GetInt(GamePlayVariable.curOutfit));
         Assert.Equal([1, 3], f.Store.GetIntArray(GamePlayVariable.outfitUnlocked));
     }
@@ -322,7 +322,7 @@ public sealed class StoreSceneTests
         f.Open();
         Ui.UpdateListOutfitUnlockeds();
         Assert.Equal(won, Ui.listOutfitUnlockeds.Contains(4));
-        Assert.Equal(current, Ui.outfitUI[3].valueCurrent);
+        Assert.Equal(current, Ui.stores!.outfitUI[3].valueCurrent);
     }
 
     private static float SceneHp()

@@ -79,6 +79,51 @@ public sealed class MainMenuTests
         Assert.Equal(expected, Ui.progressBlackListMainPanel!.FillAmount, 5);
     }
 
+    // Each screen opens from its menu button over nothing else, and its back button and the back key each
+    // bring the menu back as the only screen.
+    [Theory]
+    [InlineData("settingBtn", "settingPanel", "backBtn")]
+    [InlineData("bowStoreBtn", "bowStorePanel", "BackBtn")]
+    [InlineData("outfitBtn", "outfitPanel", "BackBtn")]
+    [InlineData("blackListBtn", "blackListPanel", "BackBtn")]
+    public void One_screen_shows_at_a_time_and_back_returns_to_the_menu(string button, string screen, string back)
+    {
+        Open(level: 4);
+        Assert.Equal(["mainPanel"], ShownScreens());
+        foreach (bool byKey in new[] { false, true })
+        {
+            Click(button);
+            Assert.Equal([screen], ShownScreens());
+            if (byKey)
+            {
+                driver.Escape();
+            }
+            else
+            {
+                Click(back, under: Ui.panels.Current);
+            }
+
+            Assert.Equal(["mainPanel"], ShownScreens());
+        }
+
+        Ui.start_game();
+        driver.Step();
+        Assert.Empty(ShownScreens());
+    }
+
+    [Fact]
+    public void Opening_a_screen_closes_the_one_that_was_up()
+    {
+        Open(level: 4);
+        Ui.PressedSettingBtnMainPanel();
+        Ui.PressedBowStoreBtnMainPanel();
+        Assert.Equal(["bowStorePanel"], ShownScreens());
+        Ui.PressedBlackListBtnMainPanel();
+        Assert.Equal(["blackListPanel"], ShownScreens());
+        Ui.ShowMainMenu();
+        Assert.Equal(["mainPanel"], ShownScreens());
+    }
+
     [Theory]
     [InlineData(0, "languageRightBtn", 1, "RUS")]
     [InlineData(0, "languageLeftBtn", 2, "GER")]
@@ -89,11 +134,11 @@ public sealed class MainMenuTests
         store.SetInt(GamePlayVariable.language, start);
         Open(level: 2);
         Click("settingBtn");
-        Assert.Equal(LanguageLabelOf(start), Ui.languageTxtSettingPanel!.Value);
+        Assert.Equal(LanguageLabelOf(start), Ui.settings!.languageTxtSettingPanel!.Value);
 
         Click(arrow);
         Assert.Equal(expected, store.GetInt(GamePlayVariable.language, -1));
-        Assert.Equal(label, Ui.languageTxtSettingPanel.Value);
+        Assert.Equal(label, Ui.settings!.languageTxtSettingPanel.Value);
         Assert.Equal("Level 2", Ui.levelTxtMainPanel!.Value);
     }
 
@@ -119,13 +164,13 @@ public sealed class MainMenuTests
         store.SetInt(GamePlayVariable.sound, 1);
         Open(level: 1);
         Click("settingBtn");
-        Assert.Equal((true, false), (Ui.soundSettingPanel[0].ActiveSelf, Ui.soundSettingPanel[1].ActiveSelf));
+        Assert.Equal((true, false), (Ui.settings!.soundSettingPanel[0].ActiveSelf, Ui.settings!.soundSettingPanel[1].ActiveSelf));
         Click("soundBtn");
-        Assert.Equal((false, true), (Ui.soundSettingPanel[0].ActiveSelf, Ui.soundSettingPanel[1].ActiveSelf));
+        Assert.Equal((false, true), (Ui.settings!.soundSettingPanel[0].ActiveSelf, Ui.settings!.soundSettingPanel[1].ActiveSelf));
 
-        Assert.Equal("Left", Ui.controlTxtSettingPanel!.Value);
+        Assert.Equal("Left", Ui.settings!.controlTxtSettingPanel!.Value);
         Click("controlBtn");
-        Assert.Equal("Right", Ui.controlTxtSettingPanel.Value);
+        Assert.Equal("Right", Ui.settings!.controlTxtSettingPanel.Value);
 
         Click("backBtn", under: Ui.settingPanel);
         Assert.True(Ui.IsMainMenuShown);
@@ -218,9 +263,9 @@ public sealed class MainMenuTests
         Assert.False(Ui.takePhotoPanel.ActiveSelf);
 
         Escape();
-        Assert.True(Ui.quitPanel!.IsShown);
+        Assert.True(Ui.settings!.quitPanel!.IsShown);
         Escape();
-        Assert.False(Ui.quitPanel.IsShown);
+        Assert.False(Ui.settings!.quitPanel.IsShown);
         Assert.True(Ui.IsMainMenuShown);
     }
 
@@ -262,11 +307,11 @@ public sealed class MainMenuTests
         Click("takePhotoBtn");
         Step();
 
-        Assert.Equal(1, ActiveChildren(Ui.bowTakePhotoPanel!));
-        Assert.Equal(1, ActiveChildren(Ui.oufitTakePhotoPanel!));
-        Assert.Equal("Level 9", Ui.levelTakePhotoPanel!.Value);
+        Assert.Equal(1, ActiveChildren(Ui.settings!.bowTakePhotoPanel!));
+        Assert.Equal(1, ActiveChildren(Ui.settings!.oufitTakePhotoPanel!));
+        Assert.Equal("Level 9", Ui.settings!.levelTakePhotoPanel!.Value);
         Color skin = Color.TryParse(OutfitCatalogue.Get(3).Skin, out Color c) ? c : default;
-        Assert.All(Ui.playerTakePhoto, p => Assert.Equal(skin, p.Color));
+        Assert.All(Ui.settings!.playerTakePhoto, p => Assert.Equal(skin, p.Color));
     }
 
     [Theory]
@@ -305,7 +350,7 @@ public sealed class MainMenuTests
         Assert.True(Ui.bowUI[12].canUse);
         Assert.DoesNotContain(12, Ui.bowlockeds);
         Assert.True(Ui.getNewWeaponPanel!.ActiveSelf);
-        Assert.Equal(12, Ui.idCurrentBowUnlock);
+        Assert.Equal(12, Ui.stores!.idCurrentBowUnlock);
         Ui.PressedNoThankGetNewWeaponPanel();
 
         int before = store.GetInt(GamePlayVariable.gold);
@@ -320,11 +365,11 @@ public sealed class MainMenuTests
     {
         Open(level: 1);
         Click("blackListBtn");
-        Assert.True(Ui.blackListPanel!.ActiveSelf);
+        Assert.True(Ui.ladder!.blackListPanel!.ActiveSelf);
         Assert.False(Ui.IsMainMenuShown);
         Assert.Null(Node("TipsPanel"));
         Escape();
-        Assert.False(Ui.blackListPanel.ActiveSelf);
+        Assert.False(Ui.ladder!.blackListPanel.ActiveSelf);
         Assert.True(Ui.IsMainMenuShown);
     }
 
@@ -356,6 +401,20 @@ public sealed class MainMenuTests
     private Node? Find(Node? under, string name) => driver.Find(name, under);
 
     private Node? Node(string name) => runtime!.Scenes.ActiveScene.Find(name);
+
+    private List<string> ShownScreens()
+    {
+        var shown = new List<string>();
+        foreach (Node n in Ui.panels.Screens)
+        {
+            if (n.ActiveInHierarchy)
+            {
+                shown.Add(n.Name);
+            }
+        }
+
+        return shown;
+    }
 
     private static int ActiveChildren(Node holder)
     {

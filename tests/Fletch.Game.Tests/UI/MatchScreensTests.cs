@@ -48,7 +48,7 @@ public sealed class MatchScreensTests
         for (int i = 0; i < 200; i++)
         {
             runner!.Step(0.005f);
-            int now = int.Parse(Ui.scoreTxtModeCampainPanel!.Value, System.Globalization.CultureInfo.InvariantCulture);
+            int now = int.Parse(Ui.match!.scoreTxtModeCampainPanel!.Value, System.Globalization.CultureInfo.InvariantCulture);
             if (now != last)
             {
                 seen.Add(now - last);
@@ -68,33 +68,33 @@ public sealed class MatchScreensTests
         Ui.start_game();
         Gc.level = 5;
         Ui.EndWinGameRoulettepain(false);
-        Assert.Equal("Level 4", Ui.levelTxtEndWinGameModeCampain!.Value);
-        TheLuckyRoller roller = Ui.luckyRoller!;
-        Assert.True(Ui.EndWinGameRoulettePanel!.ActiveSelf);
+        Assert.Equal("Level 4", Ui.match!.levelTxtEndWinGameModeCampain!.Value);
+        TheLuckyRoller roller = Ui.match!.luckyRoller!;
+        Assert.True(Ui.match!.EndWinGameRoulettePanel!.ActiveSelf);
         while (roller.Multiple != 2)
         {
             roller.Roll();
         }
 
         Assert.True(RunUntil(() => roller.OnBtnClose!.ActiveSelf, 30f));
-        Assert.Equal(("200", "400", 400), (Ui.nameNextBossEndWinGameModeCampain!.Value, Ui.EndWinreward!.Value, Gc.gold));
+        Assert.Equal(("200", "400", 400), (Ui.match!.nameNextBossEndWinGameModeCampain!.Value, Ui.match!.EndWinreward!.Value, Gc.gold));
 
         roller.OnWinGamePanel();
-        Assert.True(Ui.endWinModeCampainPanel!.ActiveSelf);
+        Assert.True(Ui.match!.endWinModeCampainPanel!.ActiveSelf);
         Step(40);
-        Assert.True(Ui.Multiple_2!.ActiveSelf);
+        Assert.True(Ui.match!.Multiple_2!.ActiveSelf);
         Ui.PressedAdsBtnWinGameModeCampain();
-        Assert.Equal(400, Ui.Goldindex);
-        Assert.False(Ui.Butobj!.ActiveSelf);
+        Assert.Equal(400, Ui.match!.Goldindex);
+        Assert.False(Ui.match!.Butobj!.ActiveSelf);
         Answer(true);
-        Assert.Equal(("800", 800), (Ui.EndWinreward.Value, Gc.gold));
+        Assert.Equal(("800", 800), (Ui.match!.EndWinreward.Value, Gc.gold));
 
         Assert.True(RunUntil(() => Ui.try_layer!.Node.ActiveSelf, 10f));
         Step(60);
         Assert.Equal(1600, Gc.gold);
         Assert.Equal(1600, store.GetInt(GamePlayVariable.gold));
-        Assert.Equal(0, Ui.Goldindex);
-        Assert.False(Ui.endWinModeCampainPanel.ActiveSelf);
+        Assert.Equal(0, Ui.match!.Goldindex);
+        Assert.False(Ui.match!.endWinModeCampainPanel.ActiveSelf);
     }
 
     [Fact]
@@ -104,14 +104,14 @@ public sealed class MatchScreensTests
         Open(level: 4);
         Ui.start_game();
         Ui.EndWinGameRoulettepain(false);
-        Assert.True(RunUntil(() => Ui.luckyRoller!.OnBtnClose!.ActiveSelf, 30f));
+        Assert.True(RunUntil(() => Ui.match!.luckyRoller!.OnBtnClose!.ActiveSelf, 30f));
         int gold = Gc.gold;
-        Ui.luckyRoller!.OnWinGamePanel();
+        Ui.match!.luckyRoller!.OnWinGamePanel();
         Ui.PressedAdsBtnWinGameModeCampain();
         Answer(false);
         Assert.Equal(gold, Gc.gold);
-        Assert.True(Ui.Butobj!.ActiveSelf);
-        Assert.True(Ui.endWinModeCampainPanel!.ActiveSelf);
+        Assert.True(Ui.match!.Butobj!.ActiveSelf);
+        Assert.True(Ui.match!.endWinModeCampainPanel!.ActiveSelf);
     }
 
     [Theory]
@@ -122,9 +122,9 @@ public sealed class MatchScreensTests
     {
         Open(level: 4);
         Ui.OnWinGameModeCampain(multiple);
-        Node badge = multiple switch { 1 => Ui.Multiple_1!, 2 => Ui.Multiple_2!, _ => Ui.Multiple_3! };
+        Node badge = multiple switch { 1 => Ui.match!.Multiple_1!, 2 => Ui.match!.Multiple_2!, _ => Ui.match!.Multiple_3! };
         int frames = 0;
-        while (Ui.isWinGame && frames < 100)
+        while (Ui.match!.isWinGame && frames < 100)
         {
             runner!.Step(1f / 60f);
             frames++;
@@ -136,9 +136,9 @@ public sealed class MatchScreensTests
 
         Assert.Equal(30, frames);
         Assert.Equal(1f, badge.LocalScale.X, 3);
-        Assert.Equal((10f, 10f), (Ui.x, Ui.y));
-        Assert.Equal(UIManager.MultipleMessages[multiple - 1], Ui.EndWinGameText!.Value);
-        Assert.Equal([multiple == 1, multiple == 2, multiple == 3], new[] { Ui.Multiple_1!.ActiveSelf, Ui.Multiple_2!.ActiveSelf, Ui.Multiple_3!.ActiveSelf });
+        Assert.Equal((10f, 10f), (Ui.match!.x, Ui.match!.y));
+        Assert.Equal(Fletch.Game.UI.Match.MatchPanels.MultipleMessages[multiple - 1], Ui.match!.EndWinGameText!.Value);
+        Assert.Equal([multiple == 1, multiple == 2, multiple == 3], new[] { Ui.match!.Multiple_1!.ActiveSelf, Ui.match!.Multiple_2!.ActiveSelf, Ui.match!.Multiple_3!.ActiveSelf });
     }
 
     [Theory]
@@ -147,7 +147,7 @@ public sealed class MatchScreensTests
     [InlineData(5, "5")]
     [InlineData(0, "0")]
     public void The_duel_clock_shows_the_seconds_within_the_minute(int seconds, string shown) =>
-        Assert.Equal(shown, UIManager.ClockText(seconds));
+        Assert.Equal(shown, Fletch.Game.UI.Match.MatchPanels.ClockText(seconds));
 
     [Theory]
     [InlineData(1, 0f, 60)]
@@ -173,14 +173,14 @@ public sealed class MatchScreensTests
         p1.GetBomb(1000f);
         Step();
         Assert.Equal((points.ToString(System.Globalization.CultureInfo.InvariantCulture), "1"),
-            (Ui.scorePlayer1TxtMode2Player!.Value, Ui.scorePlayer2TxtMode2Player!.Value));
+            (Ui.match!.scorePlayer1TxtMode2Player!.Value, Ui.match!.scorePlayer2TxtMode2Player!.Value));
 
-        Assert.True(RunUntil(() => Ui.endgamePvPPanel!.ActiveSelf, 70f));
+        Assert.True(RunUntil(() => Ui.match!.endgamePvPPanel!.ActiveSelf, 70f));
         Assert.Equal(StateGame.EndGame, Gc.stateGame);
         Assert.False(Gc.isPlayMode2Player);
-        Assert.Equal("0", Ui.timeMode2PlayerTxt!.Value);
-        Assert.Equal(points == 1 ? "Draw" : "Player 1 wins", Ui.noticeEndgameModePvP!.Value);
-        Assert.Equal(points.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.score1EndPvP!.Value);
+        Assert.Equal("0", Ui.match!.timeMode2PlayerTxt!.Value);
+        Assert.Equal(points == 1 ? "Draw" : "Player 1 wins", Ui.match!.noticeEndgameModePvP!.Value);
+        Assert.Equal(points.ToString(System.Globalization.CultureInfo.InvariantCulture), Ui.match!.score1EndPvP!.Value);
     }
 
     [Fact]
@@ -220,17 +220,17 @@ public sealed class MatchScreensTests
         StartDuel();
         // 60 seconds left read "0" (the text is the seconds within the minute), then 59 after the first second.
         Step(30);
-        Assert.Equal("0", Ui.timeMode2PlayerTxt!.Value);
+        Assert.Equal("0", Ui.match!.timeMode2PlayerTxt!.Value);
         Step(40);
-        Assert.Equal("59", Ui.timeMode2PlayerTxt.Value);
-        Assert.True(RunUntil(() => Ui.endgamePvPPanel!.ActiveSelf, 70f));
-        Assert.Equal(("Draw", "0", "0"), (Ui.noticeEndgameModePvP!.Value, Ui.score1EndPvP!.Value, Ui.score2EndPvP!.Value));
+        Assert.Equal("59", Ui.match!.timeMode2PlayerTxt.Value);
+        Assert.True(RunUntil(() => Ui.match!.endgamePvPPanel!.ActiveSelf, 70f));
+        Assert.Equal(("Draw", "0", "0"), (Ui.match!.noticeEndgameModePvP!.Value, Ui.match!.score1EndPvP!.Value, Ui.match!.score2EndPvP!.Value));
 
         Ui.PressedReplayBtnEndGamePvP();
         Step(2);
         Assert.Equal((StateGame.RunningGame, true), (Gc.stateGame, Gc.isPlayMode2Player));
         Assert.True(Mode2PlayerController.instance!.timePlayCurMode2Player < 0.1f);
-        Assert.False(Ui.endgamePvPPanel!.ActiveSelf);
+        Assert.False(Ui.match!.endgamePvPPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -239,12 +239,12 @@ public sealed class MatchScreensTests
         Open(level: 3);
         Ui.start_game();
         Ui.OnStartRevivePanel();
-        ReviveController revive = Ui.reviveController!;
+        ReviveController revive = Ui.match!.reviveController!;
         Assert.Equal(5f, revive.timeCountDown);
         var shown = new List<string> { revive.time!.Value };
         float noThanksAt = -1f;
         float t = 0f;
-        while (!Ui.endLoseModeCampainPanel!.ActiveSelf && t < 10f)
+        while (!Ui.match!.endLoseModeCampainPanel!.ActiveSelf && t < 10f)
         {
             runner!.Step(0.05f);
             t += 0.05f;
@@ -274,17 +274,17 @@ public sealed class MatchScreensTests
         Gc.bestScore = 90;
         Ui.start_game();
         Ui.OnStartRevivePanel();
-        Ui.reviveController!.NoThanksBtn();
-        Assert.True(Ui.endLoseModeCampainPanel!.ActiveSelf);
-        Assert.Equal(("90", "Level 3"), (Ui.scoreTxtEndLoseGameModeCampain!.Value, Ui.levelTxtEndLoseGameModeCampain!.Value));
-        Assert.True(Ui.watchAdsLoseGame!.ActiveSelf);
+        Ui.match!.reviveController!.NoThanksBtn();
+        Assert.True(Ui.match!.endLoseModeCampainPanel!.ActiveSelf);
+        Assert.Equal(("90", "Level 3"), (Ui.match!.scoreTxtEndLoseGameModeCampain!.Value, Ui.match!.levelTxtEndLoseGameModeCampain!.Value));
+        Assert.True(Ui.match!.watchAdsLoseGame!.ActiveSelf);
 
         Ui.PressedRestartLoseGameModeCampain();
         Step(2);
         Assert.Equal(StateGame.RunningGame, Gc.stateGame);
         Assert.NotNull(Manager.instance!.player1);
-        Assert.False(Ui.endLoseModeCampainPanel.ActiveSelf);
-        Assert.True(Ui.modeCampainPanel!.ActiveSelf);
+        Assert.False(Ui.match!.endLoseModeCampainPanel.ActiveSelf);
+        Assert.True(Ui.match!.modeCampainPanel!.ActiveSelf);
     }
 
     [Fact]
@@ -309,7 +309,7 @@ public sealed class MatchScreensTests
         Assert.Equal(GameController.NoTrialBow, Gc.current_bow);
 
         Ui.OnStartRevivePanel();
-        Ui.reviveController!.adHdShiBaiJiXu();
+        Ui.match!.reviveController!.adHdShiBaiJiXu();
         Step();
         Assert.Equal(Gc.currentBow, BowOf(Manager.instance.player1!));
         Assert.True(Manager.instance.player1!.isShield);
@@ -322,11 +322,11 @@ public sealed class MatchScreensTests
     {
         store.SetInt(GamePlayVariable.control, control);
         Open(level: 3);
-        float x = Ui.startPosItem.X;
+        float x = Ui.match!.startPosItem.X;
         Assert.NotEqual(0f, x);
         Ui.start_game();
         Assert.Equal(side * x, Ui.item!.GetComponent<Fletch.Engine.UI.RectNode>()!.AnchoredPosition.X);
-        Assert.Equal(Ui.startPosItem.Y, Ui.item.GetComponent<Fletch.Engine.UI.RectNode>()!.AnchoredPosition.Y);
+        Assert.Equal(Ui.match!.startPosItem.Y, Ui.item.GetComponent<Fletch.Engine.UI.RectNode>()!.AnchoredPosition.Y);
     }
 
     [Fact]
@@ -337,12 +337,12 @@ public sealed class MatchScreensTests
         (Gc.startLv, Gc.endLv, Gc.level) = (1, 10, 11);
         Ui.outfitBlackLists = [4, 5, 6, 7, 8, 9, 10, 11, 12, 13];
         Ui.OnBossStartAppear();
-        Assert.Equal(Fletch.Game.Equipment.OutfitCatalogue.Get(4).EnglishName, Ui.nameBoss!.Value);
-        Assert.True(Ui.animBoss!.ActiveSelf && Ui.animBoss.GetChild(0).ActiveSelf);
-        Assert.False(Ui.progressBarModeCampainPanel!.Node.Parent!.ActiveSelf);
+        Assert.Equal(Fletch.Game.Equipment.OutfitCatalogue.Get(4).EnglishName, Ui.match!.nameBoss!.Value);
+        Assert.True(Ui.match!.animBoss!.ActiveSelf && Ui.match!.animBoss.GetChild(0).ActiveSelf);
+        Assert.False(Ui.match!.progressBarModeCampainPanel!.Node.Parent!.ActiveSelf);
         Ui.OnBossEndAppear();
-        Assert.True(Ui.animBoss.ActiveSelf);
-        Assert.False(Ui.animBoss.GetChild(0).ActiveSelf);
+        Assert.True(Ui.match!.animBoss.ActiveSelf);
+        Assert.False(Ui.match!.animBoss.GetChild(0).ActiveSelf);
     }
 
     [Theory]
@@ -358,25 +358,26 @@ public sealed class MatchScreensTests
         Answer(watched);
         Step(240);
         Assert.Equal(paid, Gc.gold);
-        Assert.Equal(!watched, Ui.watchAdsLoseGame!.ActiveSelf);
+        Assert.Equal(!watched, Ui.match!.watchAdsLoseGame!.ActiveSelf);
     }
 
     [Fact]
     public void The_autoplay_presses_through_an_unanswered_revive_and_the_lose_panel_back_into_the_level()
     {
         Open(level: 3);
-        Ui.autoContinue = true;
-        Ui.nextMatchDelay = 0.1f;
-        Ui.reviveDeclineDelay = 0.1f;
+        AutoplayFinger finger = Ui.Scene.CreateNode("Autoplay").AddComponent<AutoplayFinger>();
+        (finger.pressMenu, finger.nextMatchDelay, finger.reviveDelay) = (false, 0.1f, 0.1f);
         Ui.start_game();
         int played = Gc.countPlay;
         Manager.instance!.player1!.GetHit(1000f, "Torso", 0f);
-        Assert.True(RunUntil(() => Ui.reviveController!.revivePanel!.ActiveSelf, 5f));
-        // Nobody answers the revive video here, so the autoplay's second press declines.
-        Assert.True(RunUntil(() => Gc.countPlay > played, 3f));
-        Assert.True(Ui.endLoseModeCampainPanel!.ActiveSelf);
+        Assert.True(RunUntil(() => Ui.match!.reviveController!.revivePanel!.ActiveSelf, 5f));
+        // Nobody answers the revive video here, so the finger's second press declines, on the real "no thanks"
+        // button, which shows after its few seconds.
+        Assert.True(RunUntil(() => Gc.countPlay > played, ReviveController.NoThanksAfter + 1f));
+        Assert.True(finger.presses >= 2);
+        Assert.True(Ui.match!.endLoseModeCampainPanel!.ActiveSelf);
         Assert.True(RunUntil(() => Gc.stateGame == StateGame.RunningGame, 3f));
-        Assert.False(Ui.endLoseModeCampainPanel.ActiveSelf);
+        Assert.False(Ui.match!.endLoseModeCampainPanel.ActiveSelf);
         Assert.Equal(3, Gc.level);
         Assert.NotNull(Manager.instance.player1);
     }
@@ -389,7 +390,7 @@ public sealed class MatchScreensTests
         Ui.PressedMode2PlayerBtnMainPanel();
         Answer(true);
         Assert.Equal((StateGame.RunningGame, Mode.PvP), (Gc.stateGame, Gc.modePlay));
-        Assert.True(Ui.mode2PlayerPanel!.ActiveSelf);
+        Assert.True(Ui.match!.mode2PlayerPanel!.ActiveSelf);
     }
 
     private void Open(int level)
@@ -403,7 +404,6 @@ public sealed class MatchScreensTests
         runtime = new GameRuntime(new RecordingRenderBackend(1280, 720), null, 11, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
         FletchGame.Register(runtime, new GameOptions { Store = store, SystemLanguage = "en_US" });
         runtime.Scenes.LoadScene(FletchGame.GameScene);
-        UIManager.instance!.autoContinue = false;
         runner = new HeadlessRunner(runtime);
         Step();
     }

@@ -31,7 +31,7 @@ public sealed class TimeGiftTests
 
     private UIManager Ui => UIManager.instance!;
 
-    private VantorGift Popup => Ui.gift_layer!;
+    private VantorGift Popup => Ui.gifts!.gift_layer!;
 
     private int Gold => store.GetInt(GamePlayVariable.gold);
 
@@ -43,7 +43,7 @@ public sealed class TimeGiftTests
     [InlineData(5, "00 05")]
     [InlineData(600, "10 00")]
     public void Countdown_shows_minutes_and_seconds_two_digits_each(int seconds, string text) =>
-        Assert.Equal(text, UIManager.FormatGiftTime(seconds));
+        Assert.Equal(text, Fletch.Game.UI.VideoBonus.GiftPanels.FormatGiftTime(seconds));
 
     [Fact]
     public void Play_time_gathers_every_step_and_counts_the_button_down_until_the_gift_is_ready()
@@ -51,10 +51,10 @@ public sealed class TimeGiftTests
         // A countdown of 7 minutes read at creation, 420 - ceil(172.5 + steps) = 247 s left.
         Open(minutes: 7, gathered: 172.5f);
         Step(3);
-        Assert.Equal(StateGift.Idle, Ui.stateGift);
-        Assert.Equal("04 07", Ui.timeGiftTxt!.Value);
-        Assert.False(Ui.giftMainPanel!.RaycastTarget);
-        Assert.False(Ui.giftMainPanel_1!.ActiveSelf);
+        Assert.Equal(StateGift.Idle, Ui.gifts!.stateGift);
+        Assert.Equal("04 07", Ui.gifts!.timeGiftTxt!.Value);
+        Assert.False(Ui.gifts!.giftMainPanel!.RaycastTarget);
+        Assert.False(Ui.gifts!.giftMainPanel_1!.ActiveSelf);
 
         float before = Gathered;
         Step(30);
@@ -68,17 +68,17 @@ public sealed class TimeGiftTests
         Ui.PressedSettingBtnMainPanel();
         store.SetFloat(GamePlayVariable.timeGift, 419.5f);
         Step(60);
-        Assert.Equal(StateGift.Idle, Ui.stateGift);
+        Assert.Equal(StateGift.Idle, Ui.gifts!.stateGift);
         Assert.True(Gathered > 420f);
 
         Ui.PressedBackBtnSettingPanel();
         Step();
-        Assert.Equal(StateGift.Open, Ui.stateGift);
-        Assert.True(Ui.giftMainPanel.RaycastTarget);
-        Assert.True(Ui.giftMainPanel_1.ActiveSelf);
-        Assert.False(Ui.timeGiftTxt.Node.ActiveSelf);
-        Assert.True(Ui.icon_PlayEnvelopes!.ActiveSelf);
-        Assert.False(Ui.icon_RedEnvelopes!.ActiveSelf);
+        Assert.Equal(StateGift.Open, Ui.gifts!.stateGift);
+        Assert.True(Ui.gifts!.giftMainPanel.RaycastTarget);
+        Assert.True(Ui.gifts!.giftMainPanel_1.ActiveSelf);
+        Assert.False(Ui.gifts!.timeGiftTxt.Node.ActiveSelf);
+        Assert.True(Ui.gifts!.icon_PlayEnvelopes!.ActiveSelf);
+        Assert.False(Ui.gifts!.icon_RedEnvelopes!.ActiveSelf);
 
         Click("giftBtn");
         Assert.True(Popup.Node.ActiveSelf);
@@ -104,7 +104,7 @@ public sealed class TimeGiftTests
         Assert.Equal(start + VantorGift.Reward, Gold);
 
         // Claimed but not yet restarted: the gift is still ready until the double is taken or turned down.
-        Assert.Equal(StateGift.Open, Ui.stateGift);
+        Assert.Equal(StateGift.Open, Ui.gifts!.stateGift);
     }
 
     [Theory]
@@ -157,7 +157,7 @@ public sealed class TimeGiftTests
         Step(GiftFrames);
         Assert.False(Popup.Node.ActiveSelf);
         Assert.Equal(start, Gold);
-        Assert.Equal(StateGift.Open, Ui.stateGift);
+        Assert.Equal(StateGift.Open, Ui.gifts!.stateGift);
 
         // Reopened, it starts on its first view again.
         Click("giftBtn");
@@ -182,20 +182,20 @@ public sealed class TimeGiftTests
     private void AssertRestarted()
     {
         Assert.False(Popup.Node.ActiveSelf);
-        Assert.Equal(UIManager.GiftMinutes, Ui.timeGift);
-        Assert.Equal(UIManager.GiftMinutes, store.GetInt(GamePlayVariable.timeOfGift));
+        Assert.Equal(Fletch.Game.UI.VideoBonus.GiftPanels.GiftMinutes, Ui.timeGift);
+        Assert.Equal(Fletch.Game.UI.VideoBonus.GiftPanels.GiftMinutes, store.GetInt(GamePlayVariable.timeOfGift));
         Assert.InRange(Gathered, 0f, 3f);
-        Assert.Equal(StateGift.Idle, Ui.stateGift);
-        Assert.False(Ui.giftMainPanel_1!.ActiveSelf);
-        Assert.True(Ui.timeGiftTxt!.Node.ActiveSelf);
-        Assert.StartsWith("04 5", Ui.timeGiftTxt.Value, StringComparison.Ordinal);
+        Assert.Equal(StateGift.Idle, Ui.gifts!.stateGift);
+        Assert.False(Ui.gifts!.giftMainPanel_1!.ActiveSelf);
+        Assert.True(Ui.gifts!.timeGiftTxt!.Node.ActiveSelf);
+        Assert.StartsWith("04 5", Ui.gifts!.timeGiftTxt.Value, StringComparison.Ordinal);
     }
 
     private void OpenReadyPopup(int minutes = 5)
     {
         Open(minutes, minutes * 60f);
         Step(3);
-        Assert.Equal(StateGift.Open, Ui.stateGift);
+        Assert.Equal(StateGift.Open, Ui.gifts!.stateGift);
         Click("giftBtn");
         Assert.True(Popup.Node.ActiveSelf);
     }

@@ -52,7 +52,7 @@ public sealed class VideoBonusTests
         var seen = new SortedSet<int>();
         for (int i = 0; i < 2000; i++)
         {
-            seen.Add(UIManager.DrawWatchAdsBonusBows(chance)[step]);
+            seen.Add(Fletch.Game.UI.VideoBonus.GiftPanels.DrawWatchAdsBonusBows(chance)[step]);
         }
 
         Assert.Equal(expected, seen);
@@ -68,20 +68,20 @@ public sealed class VideoBonusTests
         Assert.Equal(5, drawn.Length);
         for (int i = 0; i < 5; i++)
         {
-            Assert.Contains(drawn[i], UIManager.WatchAdsBonusBowPools[i]);
-            Assert.Equal(drawn[i], FigureBow(Ui.bowParentWatchAdsBonusPanel[i]));
-            Assert.Single(Children(Ui.bowParentWatchAdsBonusPanel[i]));   // a reopen replaces the figure, it does not stack
+            Assert.Contains(drawn[i], Fletch.Game.UI.VideoBonus.GiftPanels.WatchAdsBonusBowPools[i]);
+            Assert.Equal(drawn[i], FigureBow(Ui.gifts!.bowParentWatchAdsBonusPanel[i]));
+            Assert.Single(Children(Ui.gifts!.bowParentWatchAdsBonusPanel[i]));   // a reopen replaces the figure, it does not stack
         }
 
-        Click(Ui.watchAdsBonusPanel!.FindDeep("backBtn")!);
+        Click(Ui.gifts!.watchAdsBonusPanel!.FindDeep("backBtn")!);
         ClickMenuEntry();
-        Assert.Single(Children(Ui.bowParentWatchAdsBonusPanel[0]));
+        Assert.Single(Children(Ui.gifts!.bowParentWatchAdsBonusPanel[0]));
 
         // Another session on another seed keeps them.
         Open(seed: 99);
         ClickMenuEntry();
         Assert.Equal(drawn, store.GetIntArray(GamePlayVariable.idBowBonusWatAdsBonusPanel));
-        Assert.Equal(drawn[2], FigureBow(Ui.bowParentWatchAdsBonusPanel[2]));
+        Assert.Equal(drawn[2], FigureBow(Ui.gifts!.bowParentWatchAdsBonusPanel[2]));
     }
 
     [Fact]
@@ -92,7 +92,7 @@ public sealed class VideoBonusTests
         ClickMenuEntry();
         int[] drawn = store.GetIntArray(GamePlayVariable.idBowBonusWatAdsBonusPanel);
         Assert.Equal(5, drawn.Length);
-        Assert.Contains(drawn[4], UIManager.WatchAdsBonusBowPools[4]);
+        Assert.Contains(drawn[4], Fletch.Game.UI.VideoBonus.GiftPanels.WatchAdsBonusBowPools[4]);
     }
 
     // ---- pages, tabs and the claim button ------------------------------------------------------------------------
@@ -106,13 +106,13 @@ public sealed class VideoBonusTests
         Claimed(2);
         ClickMenuEntry();
 
-        Assert.Equal(2, Ui.curBonusWatAdsBonusPanel);
+        Assert.Equal(2, Ui.gifts!.curBonusWatAdsBonusPanel);
         for (int i = 0; i < 5; i++)
         {
-            Assert.Equal(i < 2, Ui.unClaimTabWatchAdsBonusPanel[i].ActiveSelf);   // the claimed tick
-            Assert.Equal(i >= 2, Ui.claimTabWatchAdsBonusPanel[i].ActiveSelf);   // the still-to-claim badge
+            Assert.Equal(i < 2, Ui.gifts!.unClaimTabWatchAdsBonusPanel[i].ActiveSelf);   // the claimed tick
+            Assert.Equal(i >= 2, Ui.gifts!.claimTabWatchAdsBonusPanel[i].ActiveSelf);   // the still-to-claim badge
             Assert.Equal(i == 2, Page(i).ActiveSelf);
-            Assert.Equal(i == 2, Ui.glowBtntWatchAdsBonusPanel[i].ActiveSelf);
+            Assert.Equal(i == 2, Ui.gifts!.glowBtntWatchAdsBonusPanel[i].ActiveSelf);
         }
 
         AssertClaim(claimable: true, notice: null);
@@ -123,22 +123,22 @@ public sealed class VideoBonusTests
             (3, true, true, lockNotice), (4, true, false, lockNotice), (1, true, true, null), (0, false, true, null), (2, true, true, null),
         })
         {
-            Click(Ui.btnTabWatchAdsBonusPanel[tab]);
-            Assert.Equal(tab, Ui.curBonusWatAdsBonusPanel);
+            Click(Ui.gifts!.btnTabWatchAdsBonusPanel[tab]);
+            Assert.Equal(tab, Ui.gifts!.curBonusWatAdsBonusPanel);
             Assert.True(Page(tab).ActiveSelf);
             Assert.Equal(1, CountActivePages());
-            Assert.Equal(left, Ui.leftBtnWatchAdsBonusPanel!.ActiveSelf);
-            Assert.Equal(right, Ui.rightBtnWatchAdsBonusPanel!.ActiveSelf);
+            Assert.Equal(left, Ui.gifts!.leftBtnWatchAdsBonusPanel!.ActiveSelf);
+            Assert.Equal(right, Ui.gifts!.rightBtnWatchAdsBonusPanel!.ActiveSelf);
             AssertClaim(claimable: tab == 2, notice);
         }
 
         // The arrows step one page; on a locked page the claim button is covered and starts no video.
-        Click(Ui.rightBtnWatchAdsBonusPanel!);
-        Assert.Equal(3, Ui.curBonusWatAdsBonusPanel);
+        Click(Ui.gifts!.rightBtnWatchAdsBonusPanel!);
+        Assert.Equal(3, Ui.gifts!.curBonusWatAdsBonusPanel);
         Click(ClaimButton);
         Assert.Equal(0, host.Videos);
-        Click(Ui.leftBtnWatchAdsBonusPanel!);
-        Assert.Equal(2, Ui.curBonusWatAdsBonusPanel);
+        Click(Ui.gifts!.leftBtnWatchAdsBonusPanel!);
+        Assert.Equal(2, Ui.gifts!.curBonusWatAdsBonusPanel);
         Click(ClaimButton);
         Assert.Equal(1, host.Videos);
         Assert.Equal(3, Gc.countWatchAdsBonus);
@@ -163,12 +163,12 @@ public sealed class VideoBonusTests
         Click(ClaimButton);
 
         Assert.Equal(1, host.Videos);
-        Assert.False(Ui.watchAdsBonusPanel!.ActiveSelf);
-        Assert.True(Ui.getVideoRewardPanel!.ActiveSelf);
+        Assert.False(Ui.gifts!.watchAdsBonusPanel!.ActiveSelf);
+        Assert.True(Ui.gifts!.getVideoRewardPanel!.ActiveSelf);
         Assert.Equal([firstIcon, secondIcon], ShownIcons());
-        Assert.Equal(firstText, Ui.shieldBonusGetVideoRewardPanel!.Value);
-        Assert.Equal(secondText, Ui.healBonusGetVideoRewardPanel!.Value);
-        Assert.Equal(bow, FigureBow(Ui.bowParentGetVideoRewardPanel!));
+        Assert.Equal(firstText, Ui.gifts!.shieldBonusGetVideoRewardPanel!.Value);
+        Assert.Equal(secondText, Ui.gifts!.healBonusGetVideoRewardPanel!.Value);
+        Assert.Equal(bow, FigureBow(Ui.gifts!.bowParentGetVideoRewardPanel!));
 
         Assert.Equal((heal0 + heal, shield0 + shield), (store.GetInt(GamePlayVariable.heal), store.GetInt(GamePlayVariable.shield)));
         int[] held = store.GetIntArray(GamePlayVariable.bowUnlocked);
@@ -179,27 +179,27 @@ public sealed class VideoBonusTests
         Assert.Equal(gold0 + gold, store.GetInt(GamePlayVariable.gold));
 
         int worn = Gc.currentBow;
-        Click(Ui.getVideoRewardPanel.FindDeep(equip ? "equipBtn" : "noThanksBtn")!);
-        Assert.False(Ui.getVideoRewardPanel.ActiveSelf);
-        Assert.Empty(Children(Ui.bowParentGetVideoRewardPanel!));
+        Click(Ui.gifts!.getVideoRewardPanel.FindDeep(equip ? "equipBtn" : "noThanksBtn")!);
+        Assert.False(Ui.gifts!.getVideoRewardPanel.ActiveSelf);
+        Assert.Empty(Children(Ui.gifts!.bowParentGetVideoRewardPanel!));
         Assert.Equal(equip ? bow : worn, store.GetInt(GamePlayVariable.curBow));
-        Assert.Equal((step + 1) / 5f, Ui.progressWatchAdsBonusMainPanel!.FillAmount, 3);
-        Assert.Equal((step + 1).ToString(CultureInfo.InvariantCulture) + "/5", Ui.countTxtWatchAdsBonusMainPanel!.Value);
+        Assert.Equal((step + 1) / 5f, Ui.gifts!.progressWatchAdsBonusMainPanel!.FillAmount, 3);
+        Assert.Equal((step + 1).ToString(CultureInfo.InvariantCulture) + "/5", Ui.gifts!.countTxtWatchAdsBonusMainPanel!.Value);
 
         // The panel comes back on the next step; after the last one the entry goes and nothing reopens.
         bool last = step == 4;
-        Assert.Equal(!last, Ui.watchAdsBonusPanel.ActiveSelf);
-        Assert.Equal(!last, Ui.watchAdsBonusIcon!.ActiveInHierarchy);
+        Assert.Equal(!last, Ui.gifts!.watchAdsBonusPanel.ActiveSelf);
+        Assert.Equal(!last, Ui.gifts!.watchAdsBonusIcon!.ActiveInHierarchy);
         if (!last)
         {
-            Assert.Equal(step + 1, Ui.curBonusWatAdsBonusPanel);
-            Assert.True(Ui.unClaimTabWatchAdsBonusPanel[step].ActiveSelf);
+            Assert.Equal(step + 1, Ui.gifts!.curBonusWatAdsBonusPanel);
+            Assert.True(Ui.gifts!.unClaimTabWatchAdsBonusPanel[step].ActiveSelf);
             return;
         }
 
         // ...and stays gone from the first frame of the next session.
         Open();
-        Assert.False(Ui.watchAdsBonusIcon!.ActiveSelf);
+        Assert.False(Ui.gifts!.watchAdsBonusIcon!.ActiveSelf);
     }
 
     [Fact]
@@ -217,8 +217,8 @@ public sealed class VideoBonusTests
         Assert.Equal(0, store.GetInt(GamePlayVariable.countWatchAdsBonus));
         Assert.Equal(bows, store.GetIntArray(GamePlayVariable.bowUnlocked));
         Assert.Equal((heal, shield, gold), (Gc.heal, Gc.shield, Gc.gold));
-        Assert.False(Ui.getVideoRewardPanel!.ActiveSelf);
-        Assert.True(Ui.watchAdsBonusPanel!.ActiveSelf);
+        Assert.False(Ui.gifts!.getVideoRewardPanel!.ActiveSelf);
+        Assert.True(Ui.gifts!.watchAdsBonusPanel!.ActiveSelf);
 
         // Escape closes the panel, and a claim that then succeeds pays once.
         host.Succeed = true;
@@ -228,13 +228,13 @@ public sealed class VideoBonusTests
         Step();
         mouse.SetKey(Key.Escape, false);
         Step();
-        Assert.False(Ui.getVideoRewardPanel.ActiveSelf);
-        Assert.True(Ui.watchAdsBonusPanel.ActiveSelf);
+        Assert.False(Ui.gifts!.getVideoRewardPanel.ActiveSelf);
+        Assert.True(Ui.gifts!.watchAdsBonusPanel.ActiveSelf);
         mouse.SetKey(Key.Escape, true);
         Step();
         mouse.SetKey(Key.Escape, false);
         Step();
-        Assert.False(Ui.watchAdsBonusPanel.ActiveSelf);
+        Assert.False(Ui.gifts!.watchAdsBonusPanel.ActiveSelf);
         Assert.Equal(1, store.GetInt(GamePlayVariable.countWatchAdsBonus));
     }
 
@@ -290,12 +290,12 @@ public sealed class VideoBonusTests
 
         Step(2);
         Assert.False(Ui.getNewWeaponPanel.ActiveSelf);
-        Assert.Equal(wasOpen, Ui.watchAdsBonusPanel!.ActiveSelf);
+        Assert.Equal(wasOpen, Ui.gifts!.watchAdsBonusPanel!.ActiveSelf);
     }
 
     // ---- the fixture -----------------------------------------------------------------------------------------
 
-    private static Node ClaimButton => Ui.watchAdsBonusPanel!.FindDeep("claimBtn")!;
+    private static Node ClaimButton => Ui.gifts!.watchAdsBonusPanel!.FindDeep("claimBtn")!;
 
     private void Open(int seed = 11, string language = "en_US")
     {
@@ -323,7 +323,7 @@ public sealed class VideoBonusTests
         Ui.OnHome();
     }
 
-    private void ClickMenuEntry() => Click(Ui.watchAdsBonusIcon!, settle: 20);
+    private void ClickMenuEntry() => Click(Ui.gifts!.watchAdsBonusIcon!, settle: 20);
 
     // Presses where the node is on screen: whatever is on top there takes the touch, as for a player.
     private void Click(Node node, int settle = 2)
@@ -339,7 +339,7 @@ public sealed class VideoBonusTests
         Step(settle);
     }
 
-    private static Node Page(int i) => Ui.contentWatchAdsBonusPanel!.GetChild(i);
+    private static Node Page(int i) => Ui.gifts!.contentWatchAdsBonusPanel!.GetChild(i);
 
     private static int CountActivePages()
     {
@@ -354,12 +354,12 @@ public sealed class VideoBonusTests
 
     private static void AssertClaim(bool claimable, string? notice)
     {
-        Assert.Equal(claimable, Ui.raycastWatchAdsBonusPanel!.RaycastTarget);
-        Assert.Equal(!claimable, Ui.maskWatchAdsBonusPanel!.ActiveSelf);
-        Assert.Equal(notice != null, Ui.txtWatchAdsBonusPanel!.Node.ActiveSelf);
+        Assert.Equal(claimable, Ui.gifts!.raycastWatchAdsBonusPanel!.RaycastTarget);
+        Assert.Equal(!claimable, Ui.gifts!.maskWatchAdsBonusPanel!.ActiveSelf);
+        Assert.Equal(notice != null, Ui.gifts!.txtWatchAdsBonusPanel!.Node.ActiveSelf);
         if (notice != null)
         {
-            Assert.Equal(notice, Ui.txtWatchAdsBonusPanel.Value);
+            Assert.Equal(notice, Ui.gifts!.txtWatchAdsBonusPanel.Value);
         }
     }
 
@@ -385,8 +385,8 @@ public sealed class VideoBonusTests
         var shown = new List<string>();
         foreach ((Node? icon, string name) in new[]
         {
-            (Ui.coin1GetVideoRewardPanel, "coin1"), (Ui.shieldGetVideoRewardPanel, "shield"),
-            (Ui.healGetVideoRewardPanel, "heal"), (Ui.coin2GetVideoRewardPanel, "coin2"),
+            (Ui.gifts!.coin1GetVideoRewardPanel, "coin1"), (Ui.gifts!.shieldGetVideoRewardPanel, "shield"),
+            (Ui.gifts!.healGetVideoRewardPanel, "heal"), (Ui.gifts!.coin2GetVideoRewardPanel, "coin2"),
         })
         {
             if (icon!.ActiveSelf)

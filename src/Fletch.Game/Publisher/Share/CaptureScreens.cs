@@ -3,6 +3,7 @@ using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
+using Fletch.Game.Core;
 using Fletch.Game.Scenes;
 
 namespace Fletch.Game.Publisher;
@@ -14,7 +15,7 @@ namespace Fletch.Game.Publisher;
 public sealed class CaptureScreens : Component
 {
     /// <summary>Settings key: 1 once the panel has been shown.</summary>
-    public const string ShownKey = "CaptureScreens";
+    public const string ShownKey = RewardKeys.CaptureShown;
 
     /// <summary>Closes the panel.</summary>
     public Button? _ButtonBack;

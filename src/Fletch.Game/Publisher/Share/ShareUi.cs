@@ -57,12 +57,12 @@ public static class ShareUi
     public const int NetworkCanvasOrder = MenuBuilder.TopCanvasOrder + 100;
 
     /// <summary>Builds everything under the interface; the plan must exist.</summary>
-    public static void Build(Scene scene, UIManager ui, PlanManager plan)
+    public static void Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
         Node top = ui.topCanvas ?? canvas;
 
         plan._CaptureScreens = BuildSharePanel(scene, ui, top);
@@ -70,8 +70,8 @@ public static class ShareUi
         scene.CreateNode("ZorvekCoiLamCCGiKoBiet").AddComponent<ZorvekCoiLamCCGiKoBiet>();
         BuildAboutTrigger(scene, ui, top);
         canvas.AddComponent<MoveMobile>();
-        AddFireworks(scene, ui.endWinModeCampainPanel);
-        AddFireworks(scene, ui.completeBlackListPanel);
+        AddFireworks(scene, ui.match!.endWinModeCampainPanel);
+        AddFireworks(scene, ui.ladder!.completeBlackListPanel);
     }
 
     /// <summary>Puts a crown over a boss's head (it rides with the boss and goes with it).</summary>
@@ -114,9 +114,9 @@ public static class ShareUi
         note.Node.SetActive(false);
 
         // The panel binds both buttons each time it opens (sound included), so they start with no action.
-        share._ButtonBack = PillButton(ui, scene, card, "_ButtonBack", new Vector2(0.5f), new Vector2(250, 74), new Vector2(-160, -266), Off,
+        share._ButtonBack = ui.In(card).PillButton("_ButtonBack", new Vector2(0.5f), new Vector2(250, 74), new Vector2(-160, -266), Off,
             MenuIcon.ArrowLeft, ShareTexts.Back.Item1, ShareTexts.Back.Item2, static () => { }, sound: false);
-        share._ButtonVideo = PillButton(ui, scene, card, "_ButtonVideo", new Vector2(0.5f), new Vector2(250, 74), new Vector2(160, -266), Green,
+        share._ButtonVideo = ui.In(card).PillButton("_ButtonVideo", new Vector2(0.5f), new Vector2(250, 74), new Vector2(160, -266), Green,
             MenuIcon.Share, ShareTexts.Share.Item1, ShareTexts.Share.Item2, static () => { }, sound: false);
 
         share._ButtonBack.OnClick.RemoveAllListeners();

@@ -80,12 +80,14 @@ public sealed class ZorvekCoiLamCCGiKoBiet : Component
     {
         // The newest one woken in this runtime holds the hooks until its scene ends.
         Scene.RegisterSingleton(this);
+        MatchEvents.Of(Scene).ArrowsFired += OnFireArrow;
     }
 
     /// <inheritdoc />
     protected override void OnDestroy()
     {
         Scene.UnregisterSingleton(this);
+        MatchEvents.Of(Scene).ArrowsFired -= OnFireArrow;
     }
 
     /// <inheritdoc />

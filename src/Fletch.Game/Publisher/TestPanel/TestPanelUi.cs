@@ -100,12 +100,12 @@ public static class TestPanelUi
     private static readonly Color[] Fills = [Orange, Teal, Purple, Green];
 
     /// <summary>Builds the panels on the interface's canvas, over the main menu and under the popups they open.</summary>
-    public static (Test Test, KestroTest Host) Build(Scene scene, UIManager ui, PlanManager plan)
+    public static (Test Test, KestroTest Host) Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         UIEnterExtend enterExtend = BuildEnterExtend(scene, ui, canvas, plan);
         Test test = BuildTest(scene, ui, canvas, plan, enterExtend);
@@ -135,7 +135,7 @@ public static class TestPanelUi
         for (int i = 0; i < Test.Labels.Length; i++)
         {
             string label = Test.Labels[i];
-            PillButton(ui, scene, card, label, new Vector2(0.5f), cell, CellAt(i, columns, rows, cell, gap), Fills[i % Fills.Length],
+            ui.In(card).PillButton(label, new Vector2(0.5f), cell, CellAt(i, columns, rows, cell, gap), Fills[i % Fills.Length],
                 PlanIcons[i], label, label, () => test.Show(label), 30f);
         }
 
@@ -171,7 +171,7 @@ public static class TestPanelUi
         for (int i = 0; i < nodes.Length; i++)
         {
             // 22 points fit "Hide bottom banner" between the icon and the pill's end.
-            PillButton(ui, scene, card, nodes[i], new Vector2(0.5f), cell, CellAt(i, columns, rows, cell, gap), fills[i], icons[i],
+            ui.In(card).PillButton(nodes[i], new Vector2(0.5f), cell, CellAt(i, columns, rows, cell, gap), fills[i], icons[i],
                 names[i].Item1, names[i].Item2, actions[i], 22f);
         }
 
@@ -201,7 +201,7 @@ public static class TestPanelUi
         Node well = Centred(scene, card, "Grid", grid + new Vector2(24, 24), new Vector2(0, -(header - margin) * 0.5f));
         Card(well, 22f, WellFill).RaycastTarget = false;
 
-        RoundButton(ui, scene, card, "_ButtonClose", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, close);
+        ui.In(card).RoundButton("_ButtonClose", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, close);
         return (panel, card, menu);
     }
 
@@ -239,9 +239,9 @@ public static class TestPanelUi
         stand.standIn = standIn;
 
         // The popup binds its own handlers (sound included) when it wakes.
-        Button back = PillButton(ui, scene, card, "_ButtonBack", new Vector2(0.5f), new Vector2(250, 74), new Vector2(-160, -214), Off,
+        Button back = ui.In(card).PillButton("_ButtonBack", new Vector2(0.5f), new Vector2(250, 74), new Vector2(-160, -214), Off,
             MenuIcon.ArrowLeft, TestPanelTexts.NoThanks.Item1, TestPanelTexts.NoThanks.Item2, static () => { }, sound: false);
-        Button video = PillButton(ui, scene, card, "_ButtonVideo", new Vector2(0.5f), new Vector2(250, 74), new Vector2(160, -214), Green,
+        Button video = ui.In(card).PillButton("_ButtonVideo", new Vector2(0.5f), new Vector2(250, 74), new Vector2(160, -214), Green,
             MenuIcon.Video, TestPanelTexts.WatchToGet.Item1, TestPanelTexts.WatchToGet.Item2, static () => { }, sound: false);
         back.OnClick.RemoveAllListeners();
         video.OnClick.RemoveAllListeners();

@@ -2,6 +2,7 @@ using System.Globalization;
 using Fletch.Engine;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
+using Fletch.Game.Core;
 using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
 
@@ -26,16 +27,16 @@ public sealed class Day7 : Component
     public const int Days = 7;
 
     /// <summary>Key of the count of days on which the calendar was opened (not capped).</summary>
-    public const string LoginDaysKey = "loginDays";
+    public const string LoginDaysKey = RewardKeys.LoginDays;
 
     /// <summary>Key of the moment the current calendar day was counted (seconds since 1970, a float).</summary>
-    public const string SaveTodayKey = "saveToday";
+    public const string SaveTodayKey = RewardKeys.CalendarToday;
 
     /// <summary>Key of the moment today's gift was last taken (seconds since 1970, a float).</summary>
-    public const string LastDayKey = "lastDay";
+    public const string LastDayKey = RewardKeys.CalendarLastDay;
 
     /// <summary>Key of the flag: the next day's gift was granted by video today.</summary>
-    public const string TomGetKey = "TomGet";
+    public const string TomGetKey = RewardKeys.CalendarTomorrow;
 
     /// <summary>Takes today's gift.</summary>
     public Button? _ButtonGet;

@@ -239,12 +239,12 @@ public static class Day7Ui
         i < Day7.Days - 1 ? new Vector2(-430f + (i % 3 * 200f), i < 3 ? 80f : -116f) : new Vector2(300f, -18f);
 
     /// <summary>Builds the calendar under the interface's canvas and sets it on <paramref name="plan"/>.</summary>
-    public static Day7 Build(Scene scene, UIManager ui, PlanManager plan)
+    public static Day7 Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "day7Panel", new Vector2(1120, 640), new Vector2(0, -10), 32f);
         Day7 day7 = panel.AddComponent<Day7>();
@@ -280,26 +280,22 @@ public static class Day7Ui
 
         Node row = Centred(scene, card, "Buttons", new Vector2(1000, 80), new Vector2(0, -262));
         Vector2 size = new(320, 78);
-        day7._ButtonTomorrow = PillButton(ui, scene, row, "_ButtonTomorrow", new Vector2(0.5f), size, Vector2.Zero, Teal, MenuIcon.Missions,
+        day7._ButtonTomorrow = ui.In(row).PillButton("_ButtonTomorrow", new Vector2(0.5f), size, Vector2.Zero, Teal, MenuIcon.Missions,
             Day7Texts.Tomorrow.Item1, Day7Texts.Tomorrow.Item2, day7.PressedClose, 26f, sound: false);
-        day7._ButtonGet = PillButton(ui, scene, row, "_ButtonGet", new Vector2(0.5f), size, Vector2.Zero, Green, MenuIcon.Gift,
+        day7._ButtonGet = ui.In(row).PillButton("_ButtonGet", new Vector2(0.5f), size, Vector2.Zero, Green, MenuIcon.Gift,
             Day7Texts.Take.Item1, Day7Texts.Take.Item2, day7.PressedGet, 32f, sound: false);
-        day7._ButtonDouble = PillButton(ui, scene, row, "_ButtonDouble", new Vector2(0.5f), size, Vector2.Zero, Purple, MenuIcon.Video,
+        day7._ButtonDouble = ui.In(row).PillButton("_ButtonDouble", new Vector2(0.5f), size, Vector2.Zero, Purple, MenuIcon.Video,
             Day7Texts.Double.Item1, Day7Texts.Double.Item2, day7.PressedDouble, 32f, sound: false);
         day7._ButtonDouble.Node.AddComponent<UIEnterPulse>();
-        day7._ButtonAdv = PillButton(ui, scene, row, "_ButtonAdv", new Vector2(0.5f), size, Vector2.Zero, Orange, MenuIcon.Video,
+        day7._ButtonAdv = ui.In(row).PillButton("_ButtonAdv", new Vector2(0.5f), size, Vector2.Zero, Orange, MenuIcon.Video,
             Day7Texts.Adv.Item1, Day7Texts.Adv.Item2, day7.PressedAdv, 26f, sound: false);
         day7._ButtonAdv.Node.AddComponent<UIEnterPulse>();
         row.AddComponent<ButtonRow>();
 
-        day7._ButtonClose = RoundButton(ui, scene, card, "_ButtonClose", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close,
+        day7._ButtonClose = ui.In(card).RoundButton("_ButtonClose", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close,
             day7.PressedClose, sound: false);
         day7._ButtonClose.Node.SetActive(false);
         panel.SetActive(false);
-
-        // A won bow or outfit and the won gold are announced over the calendar.
-        ui.getNewWeaponPanel?.SetAsLastSibling();
-        ui.goldCounter?.EffectGoldGiftPanel?.SetAsLastSibling();
         plan._Day7 = day7;
         return day7;
     }

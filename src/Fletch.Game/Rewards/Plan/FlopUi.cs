@@ -118,18 +118,18 @@ public static class FlopUi
     public static Vector2 Slot(int i) => new((i - 1) * 280f, 0f);
 
     /// <summary>Builds both popups under the interface's canvas and sets them on <paramref name="plan"/>.</summary>
-    public static void Build(Scene scene, UIManager ui, PlanManager plan)
+    public static void Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "flopPanel", new Vector2(1000, 620), new Vector2(0, -10), 32f);
         Flop flop = panel.AddComponent<Flop>();
         mp.onBack = flop.PressedNext;
         BuildCards(scene, ui, card, flop, FlopTexts.Rule);
-        flop.ButtonNext = PillButton(ui, scene, card, "ButtonNext", new Vector2(0.5f), new Vector2(300, 80), new Vector2(0, -244), Green, MenuIcon.ArrowRight,
+        flop.ButtonNext = ui.In(card).PillButton("ButtonNext", new Vector2(0.5f), new Vector2(300, 80), new Vector2(0, -244), Green, MenuIcon.ArrowRight,
             FlopTexts.Next.Item1, FlopTexts.Next.Item2, flop.PressedNext, 32f, sound: false);
         flop.ButtonNext.Node.SetActive(false);
         panel.SetActive(false);
@@ -138,18 +138,14 @@ public static class FlopUi
         FlopAll all = allPanel.AddComponent<FlopAll>();
         allMp.onBack = all.PressedClose;
         BuildCards(scene, ui, allCard, all, FlopTexts.RuleAll);
-        all.ButtonNext = PillButton(ui, scene, allCard, "ButtonNext", new Vector2(0.5f), new Vector2(440, 80), new Vector2(0, -244), Orange, MenuIcon.Video,
+        all.ButtonNext = ui.In(allCard).PillButton("ButtonNext", new Vector2(0.5f), new Vector2(440, 80), new Vector2(0, -244), Orange, MenuIcon.Video,
             FlopTexts.OpenLast.Item1, FlopTexts.OpenLast.Item2, all.PressedNext, 28f, sound: false);
         all.ButtonNext.Node.AddComponent<UIEnterPulse>();
         all.ButtonNext.Node.SetActive(false);
-        all.ButtonClose = RoundButton(ui, scene, allCard, "ButtonClose", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close,
+        all.ButtonClose = ui.In(allCard).RoundButton("ButtonClose", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close,
             all.PressedClose, sound: false);
         all.ButtonClose.Node.SetActive(false);
         allPanel.SetActive(false);
-
-        // Won gold is announced over the cards.
-        ui.getNewWeaponPanel?.SetAsLastSibling();
-        ui.goldCounter?.EffectGoldGiftPanel?.SetAsLastSibling();
         plan._Flop = flop;
         plan._FlopAll = all;
     }

@@ -2,6 +2,7 @@ using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
+using Fletch.Game.Core;
 using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
 
@@ -16,7 +17,7 @@ namespace Fletch.Game.Rewards.Plan;
 public sealed class GameOnline : Component
 {
     /// <summary>Key of the last computed amount, kept across restarts.</summary>
-    public const string OnlyGoldKey = "onlygold";
+    public const string OnlyGoldKey = RewardKeys.OnlineGold;
 
     /// <summary>Degrees the dialog's glow turns per frame of 1/60 s.</summary>
     public const float GlowDegreesPerFrame = 1f;

@@ -78,12 +78,12 @@ public static class GameOnlineUi
     public const float RingSize = 250f;
 
     /// <summary>Builds the online gift (the plan's <see cref="PlanManager._GameOnline"/>).</summary>
-    public static GameOnline Build(Scene scene, UIManager ui, PlanManager plan)
+    public static GameOnline Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         (Node panel, Node card, MenuPanel menu) = ModalCard(scene, canvas, "gameOnlinePanel", new Vector2(720, 580), new Vector2(0, -6), 32f);
         GameOnline gift = panel.AddComponent<GameOnline>();
@@ -127,7 +127,7 @@ public static class GameOnlineUi
         gift._rewardText = amount;
         Pair(Label(scene, card, "Hint", "", 22f, Muted, TextAlignment.MiddleCenter, new Vector2(500, 30), new Vector2(0, -206)), GameOnlineTexts.Hint);
 
-        RoundButton(ui, scene, card, "Close", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, gift.PressedBack, sound: false);
+        ui.In(card).RoundButton("Close", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, gift.PressedBack, sound: false);
         BuildDialog(scene, ui, card, gift);
         panel.SetActive(false);
         plan._GameOnline = gift;
@@ -158,9 +158,9 @@ public static class GameOnlineUi
         gift._TextDelog = amount;
 
         Vector2 size = new(260, 84);
-        gift._ButtonGet = PillButton(ui, scene, dialog, "_ButtonGet", new Vector2(0.5f), size, new Vector2(-150, -206), Green, MenuIcon.Gift,
+        gift._ButtonGet = ui.In(dialog).PillButton("_ButtonGet", new Vector2(0.5f), size, new Vector2(-150, -206), Green, MenuIcon.Gift,
             GameOnlineTexts.Get.Item1, GameOnlineTexts.Get.Item2, static () => { }, 30f, sound: false);
-        gift._ButtonVideo = PillButton(ui, scene, dialog, "_ButtonVideo", new Vector2(0.5f), size, new Vector2(150, -206), Orange, MenuIcon.Video,
+        gift._ButtonVideo = ui.In(dialog).PillButton("_ButtonVideo", new Vector2(0.5f), size, new Vector2(150, -206), Orange, MenuIcon.Video,
             GameOnlineTexts.Double.Item1, GameOnlineTexts.Double.Item2, static () => { }, 30f, sound: false);
         gift._ButtonVideo.Node.AddComponent<UIEnterPulse>();
         dialog.SetActive(false);

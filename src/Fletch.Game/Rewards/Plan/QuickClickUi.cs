@@ -61,12 +61,12 @@ public static class QuickClickUi
     public static readonly Vector2 BarSize = new(520, 44);
 
     /// <summary>Builds the quick click (the plan's <see cref="PlanManager._QuickClick"/>).</summary>
-    public static QuickClick Build(Scene scene, UIManager ui, PlanManager plan)
+    public static QuickClick Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         (Node panel, Node card, MenuPanel menu) = ModalCard(scene, canvas, "quickClickPanel", new Vector2(720, 560), new Vector2(0, -6), 32f);
         QuickClick game = panel.AddComponent<QuickClick>();
@@ -107,7 +107,7 @@ public static class QuickClickUi
         game._ButtonClick.PressScale = 0.86f;
         game._videoIcon = VideoBadge(scene, tap, "_videoIcon", 64, Vector2.Zero);
 
-        RoundButton(ui, scene, card, "Close", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, game.PressedBack, sound: false);
+        ui.In(card).RoundButton("Close", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, game.PressedBack, sound: false);
         panel.SetActive(false);
         plan._QuickClick = game;
         return game;

@@ -166,12 +166,12 @@ public static class RewardBoxUi
     private static readonly Vector2 CellStep = new(212, 130);
 
     /// <summary>Builds the reward boxes (the plan's <see cref="PlanManager._RewardBox"/>) and the older variant.</summary>
-    public static void Build(Scene scene, UIManager ui, PlanManager plan)
+    public static void Build(BuildContext ctx, PlanManager plan)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
         ArgumentNullException.ThrowIfNull(plan);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Node canvas = ctx.Parent;
 
         (Node panel, Node card, MenuPanel menu) = ModalCard(scene, canvas, "rewardBoxPanel", new Vector2(1000, 690), new Vector2(0, -6), 32f);
         NewRewardBox box = panel.AddComponent<NewRewardBox>();
@@ -214,11 +214,11 @@ public static class RewardBoxUi
                 RewardBoxTexts.OutOfKeys.Item1, RewardBoxTexts.OutOfKeys.Item2);
         box._TextNum = label;
         Vector2 size = new(270, 84);
-        box._ButtonBack = PillButton(ui, scene, card, "_ButtonBack", new Vector2(0.5f), size, new Vector2(-300, -260), Teal, MenuIcon.Close,
+        box._ButtonBack = ui.In(card).PillButton("_ButtonBack", new Vector2(0.5f), size, new Vector2(-300, -260), Teal, MenuIcon.Close,
             RewardBoxTexts.Back.Item1, RewardBoxTexts.Back.Item2, static () => { }, 30f, sound: false);
-        box._ButtonVideo1 = PillButton(ui, scene, card, "_ButtonVideo1", new Vector2(0.5f), size, new Vector2(0, -260), Orange, MenuIcon.Video,
+        box._ButtonVideo1 = ui.In(card).PillButton("_ButtonVideo1", new Vector2(0.5f), size, new Vector2(0, -260), Orange, MenuIcon.Video,
             RewardBoxTexts.OneKey.Item1, RewardBoxTexts.OneKey.Item2, static () => { }, 30f, sound: false);
-        box._ButtonVideo3 = PillButton(ui, scene, card, "_ButtonVideo3", new Vector2(0.5f), size, new Vector2(300, -260), Purple, MenuIcon.Video,
+        box._ButtonVideo3 = ui.In(card).PillButton("_ButtonVideo3", new Vector2(0.5f), size, new Vector2(300, -260), Purple, MenuIcon.Video,
             RewardBoxTexts.ThreeKeys.Item1, RewardBoxTexts.ThreeKeys.Item2, static () => { }, 30f, sound: false);
         box._ButtonVideo3.Node.AddComponent<UIEnterPulse>();
 

@@ -3,7 +3,6 @@ using Fletch.Engine.Audio;
 using Fletch.Game.Audio;
 using Fletch.Engine.Storage;
 using Fletch.Game.Core;
-using Fletch.Game.Scenes;
 
 namespace Fletch.Game.UI.Gold;
 

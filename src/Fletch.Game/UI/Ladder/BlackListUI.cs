@@ -122,7 +122,7 @@ public sealed class BlackListUI : Component
             UiSound.Play(this, "blackListComplete", audio);
         }
 
-        LadderCelebration? party = celebration ?? UIManager.instance?.animCompleteBlackList;
+        LadderCelebration? party = celebration ?? UIManager.instance?.ladder?.animCompleteBlackList;
         if (party != null)
         {
             party.SetBool(LadderCelebration.RunFlag, true);

@@ -38,18 +38,17 @@ public static class LadderBuilder
     private static readonly Color SlotFill = new(44, 52, 76, 255);
 
     /// <summary>Builds both panels under the interface's canvas.</summary>
-    public static void Build(Scene scene, UIManager ui)
+    public static LadderPanels Build(BuildContext ctx)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("The interface has no canvas");
-        ui.contentBlackList = new Template("contentBlackList", s => Row(s, ui));
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
+        Node canvas = ctx.Parent;
+        LadderPanels ladder = ui.Node.AddComponent<LadderPanels>();
+        ui.ladder = ladder;
+        ladder.contentBlackList = new Template("contentBlackList", s => Row(s, ui));
         BuildLadderPanel(scene, ui, canvas);
         BuildCompletePanel(scene, ui, canvas);
-
-        // What the wheel pays through comes up over it.
-        ui.getNewWeaponPanel?.SetAsLastSibling();
-        ui.goldCounter?.EffectGoldGiftPanel?.SetAsLastSibling();
+        return ladder;
     }
 
     /// <summary>Places row <paramref name="index"/> of <paramref name="count"/> in its strip, centred as a group.</summary>
@@ -139,9 +138,10 @@ public static class LadderBuilder
         mp.card = body;
         mp.entrance = PanelEntrance.Rise;
         mp.onBack = ui.PressedBackBtnBlackListPanel;
-        ui.blackListPanel = panel;
+        ui.ladder!.blackListPanel = panel;
+        ui.panels.AddScreen(panel);
 
-        RoundButton(ui, scene, body, "BackBtn", TopLeft, 62, new Vector2(24, -20), Red, MenuIcon.ArrowLeft, ui.PressedBackBtnBlackListPanel);
+        ui.In(body).RoundButton("BackBtn", TopLeft, 62, new Vector2(24, -20), Red, MenuIcon.ArrowLeft, ui.PressedBackBtnBlackListPanel);
         Node head = Box(scene, body, "Title", Top, new Vector2(520, 70), new Vector2(0, -16));
         Icon(scene, head, "Icon", MenuIcon.Ladder, 54, new Vector2(-150, 0), GoldRim);
         TwoLanguages(Label(scene, head, "Text", LadderTexts.Title.Item2, 42f, Ink, TextAlignment.MiddleLeft, new Vector2(320, 60), new Vector2(40, 0)),
@@ -150,11 +150,11 @@ public static class LadderBuilder
         Node count = Box(scene, body, "Beaten", TopRight, new Vector2(220, 54), new Vector2(-24, -24));
         Card(count, 27f, new Color(20, 24, 38, 220), 3f, GoldRim).RaycastTarget = false;
         Icon(scene, count, "Icon", MenuIcon.Trophy, 36, new Vector2(-80, 0), GoldRim);
-        ui.beatenTxtBlackListPanel = Label(scene, count, "beatenTxtBlackListPanel", "", 26f, Ink, TextAlignment.MiddleCenter, new Vector2(150, 50), new Vector2(20, 0));
+        ui.ladder!.beatenTxtBlackListPanel = Label(scene, count, "beatenTxtBlackListPanel", "", 26f, Ink, TextAlignment.MiddleCenter, new Vector2(150, 50), new Vector2(20, 0));
 
         Node strip = Centred(scene, body, "contentParentBlackList", new Vector2(1200, RowSize.Y), new Vector2(0, -10));
         strip.AddComponent<LadderStrip>();
-        ui.contentParentBlackList = strip;
+        ui.ladder!.contentParentBlackList = strip;
 
         Node goal = Box(scene, body, "Goal", Bottom, new Vector2(760, 56), new Vector2(0, 40));
         Card(goal, 28f, new Color(20, 24, 38, 220), 2f, new Color(255, 214, 90, 140)).RaycastTarget = false;
@@ -162,9 +162,9 @@ public static class LadderBuilder
         TwoLanguages(Label(scene, goal, "Text", LadderTexts.Goal.Item2, 26f, Ink, TextAlignment.MiddleCenter, new Vector2(660, 50), new Vector2(20, 0)),
             LadderTexts.Goal.Item1, LadderTexts.Goal.Item2);
 
-        ui.rewardBtnBlackList = PillButton(ui, scene, body, "rewardBtnBlackList", Bottom, new Vector2(260, 64), new Vector2(0, 110), Orange, MenuIcon.Gift,
+        ui.ladder!.rewardBtnBlackList = ui.In(body).PillButton("rewardBtnBlackList", Bottom, new Vector2(260, 64), new Vector2(0, 110), Orange, MenuIcon.Gift,
             LadderTexts.Continue.Item1, LadderTexts.Continue.Item2, ui.PressedRewardBlackListPanel, 28f).Node;
-        ui.rewardBtnBlackList.SetActive(false);
+        ui.ladder!.rewardBtnBlackList.SetActive(false);
         panel.SetActive(false);
     }
 
@@ -174,9 +174,9 @@ public static class LadderBuilder
     {
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "completeBlackListPanel", new Vector2(1180, 640), new Vector2(0, -14), 34f);
         mp.onBack = ui.PressedBackBtnCompleteBlackListPanel;
-        ui.completeBlackListPanel = panel;
+        ui.ladder!.completeBlackListPanel = panel;
         UIEffect effect = panel.AddComponent<UIEffect>();
-        ui.WireLadderEffect(effect);
+        ui.ladder!.WireLadderEffect(effect);
 
         // The celebration: rays behind the title, the banner bouncing in.
         Node raysNode = Centred(scene, card, "Rays", new Vector2(460, 460), new Vector2(0, 200));
@@ -195,38 +195,38 @@ public static class LadderBuilder
         party.banner = banner;
         party.rays = rays;
         party.effect = effect;
-        ui.animCompleteBlackList = party;
+        ui.ladder!.animCompleteBlackList = party;
 
         Node strip = Centred(scene, card, "contentCompleteBlackList", new Vector2(1100, RowSize.Y * 0.62f), new Vector2(0, 112));
         LadderStrip look = strip.AddComponent<LadderStrip>();
         look.scale = 0.62f;
         look.gap = 30f;
-        ui.contentCompleteBlackList = strip;
+        ui.ladder!.contentCompleteBlackList = strip;
 
         TwoLanguages(Label(scene, card, "WheelHint", LadderTexts.WheelHint.Item2, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(700, 34), new Vector2(0, -26)),
             LadderTexts.WheelHint.Item1, LadderTexts.WheelHint.Item2);
         BuildWheel(scene, ui, card);
 
         Node again = Centred(scene, card, "spinAgain", new Vector2(560, 70), new Vector2(-150, -268));
-        PillButton(ui, scene, again, "videoBtn", new Vector2(0.5f), new Vector2(300, 66), new Vector2(-80, 0), Purple, MenuIcon.Video,
+        ui.In(again).PillButton("videoBtn", new Vector2(0.5f), new Vector2(300, 66), new Vector2(-80, 0), Purple, MenuIcon.Video,
             LadderTexts.SpinAgain.Item1, LadderTexts.SpinAgain.Item2, ui.PressedSpinAgainCompleteBlackListPanel, 28f);
         Node no = Centred(scene, again, "cancelBtn", new Vector2(200, 60), new Vector2(180, 0));
         Card(no, 30f, Off, 3f, new Color(255, 255, 255, 70));
         TwoLanguages(Label(scene, no, "Label", LadderTexts.NoThanks.Item2, 26f, Ink), LadderTexts.NoThanks.Item1, LadderTexts.NoThanks.Item2);
         Clickable(ui, no, ui.cancel_sfszdfa);
         again.SetActive(false);
-        ui.spinAgain = again;
+        ui.ladder!.spinAgain = again;
 
         Node done = Centred(scene, card, "cancel_complete", new Vector2(400, 36), new Vector2(0, -216));
         TwoLanguages(Label(scene, done, "Text", LadderTexts.Collected.Item2, 24f, Green), LadderTexts.Collected.Item1, LadderTexts.Collected.Item2);
         done.SetActive(false);
-        ui.cancel_complete = done;
+        ui.ladder!.cancel_complete = done;
 
-        Button back = PillButton(ui, scene, card, "backCompleteBlackList", new Vector2(0.5f), new Vector2(240, 66), new Vector2(400, -268), Green, MenuIcon.ArrowRight,
+        Button back = ui.In(card).PillButton("backCompleteBlackList", new Vector2(0.5f), new Vector2(240, 66), new Vector2(400, -268), Green, MenuIcon.ArrowRight,
             LadderTexts.Continue.Item1, LadderTexts.Continue.Item2, ui.PressedBackBtnCompleteBlackListPanel, 30f);
         back.Node.AddComponent<PopIn>();
         back.Node.SetActive(false);
-        ui.backCompleteBlackList = back.Node;
+        ui.ladder!.backCompleteBlackList = back.Node;
         panel.SetActive(false);
     }
 
@@ -256,13 +256,13 @@ public static class LadderBuilder
             if (bow)
             {
                 Node holder = Centred(scene, slot, "bowCompleteBlackList", new Vector2(70, 100), new Vector2(0, 14));
-                ui.bowCompleteBlackList = holder;
+                ui.ladder!.bowCompleteBlackList = holder;
                 Node coin = Centred(scene, slot, "coinCompleteBlackList", new Vector2(70, 70), new Vector2(0, 14));
                 Image c = coin.AddComponent<Image>();
                 c.Drawing = CoinDrawing.Instance;
                 c.RaycastTarget = false;
                 coin.SetActive(false);
-                ui.coinCompleteBlackList = coin;
+                ui.ladder!.coinCompleteBlackList = coin;
                 TwoLanguages(Label(scene, slot, "Caption", LadderTexts.BowPrize.Item2, 24f, new Color(230, 210, 255), TextAlignment.MiddleCenter,
                     new Vector2(size, 30), new Vector2(0, -52)), LadderTexts.BowPrize.Item1, LadderTexts.BowPrize.Item2);
             }
@@ -278,7 +278,7 @@ public static class LadderBuilder
                     c.RaycastTarget = false;
                 }
 
-                Label(scene, slot, "Gold", ui.goldBonus[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 30f, GoldRim, TextAlignment.MiddleCenter,
+                Label(scene, slot, "Gold", ui.ladder!.goldBonus[i].ToString(System.Globalization.CultureInfo.InvariantCulture), 30f, GoldRim, TextAlignment.MiddleCenter,
                     new Vector2(size, 36), new Vector2(0, -50));
             }
 
@@ -297,8 +297,8 @@ public static class LadderBuilder
             taken[i] = mark;
         }
 
-        ui.gift = highlights;
-        ui.giftRewardedImg = taken;
+        ui.ladder!.gift = highlights;
+        ui.ladder!.giftRewardedImg = taken;
     }
 }
 

@@ -93,11 +93,11 @@ public sealed class LobbyPanel : Component
         panel.choose = chooseMenu;
         chooseMenu.onBack = chooseMenu.Hide;
         Title(scene, chooseCard, "2 Players");
-        PillButton(panel, scene, chooseCard, "sameScreenBtn", new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, -110), Teal, MenuIcon.Duel,
+        (ui.In(chooseCard) with { ClickOwner = panel }).PillButton("sameScreenBtn", new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, -110), Teal, MenuIcon.Duel,
             "Same screen", "Same screen", panel.PressedSameScreen, 30f);
-        PillButton(panel, scene, chooseCard, "hostOnlineBtn", new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, -205), Orange, MenuIcon.Play,
+        (ui.In(chooseCard) with { ClickOwner = panel }).PillButton("hostOnlineBtn", new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, -205), Orange, MenuIcon.Play,
             "Host online", "Host online", panel.PressedHost, 30f);
-        PillButton(panel, scene, chooseCard, "joinOnlineBtn", new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, -300), Purple, MenuIcon.Star,
+        (ui.In(chooseCard) with { ClickOwner = panel }).PillButton("joinOnlineBtn", new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, -300), Purple, MenuIcon.Star,
             "Join online", "Join online", panel.PressedJoin, 30f);
         panel.chooseStatus = Label(scene, chooseCard, "Status", string.Empty, 22f, GoldRim, TextAlignment.MiddleCenter, new Vector2(520, 30), new Vector2(0, -115));
         Button(panel, scene, chooseCard, "closeBtn", 0, Red, "Close", chooseMenu.Hide);

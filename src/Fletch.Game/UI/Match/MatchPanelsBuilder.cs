@@ -37,19 +37,15 @@ public static class MatchPanelsBuilder
     private static readonly Color BossRed = new(170, 36, 48, 235);
     private static readonly Color BossBarFill = new(226, 58, 64);
 
-    /// <summary>Builds every match panel (hidden) and wires them into <paramref name="ui"/>.</summary>
-    public static void Build(Scene scene, UIManager ui)
+    /// <summary>Builds the match panel group: every match panel (hidden) under the context's parent.</summary>
+    public static MatchPanels Build(BuildContext ctx)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
-        Node canvas = ui.canvas ?? scene.CreateNode("MatchCanvas");
-        if (canvas.GetComponent<Canvas>() == null)
-        {
-            canvas.AddComponent<CanvasScaler>().MatchWidthOrHeight = 1f;
-            canvas.AddComponent<Canvas>();
-        }
-
-        ui.goldPanel ??= scene.Find("goldPanel");
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
+        Node canvas = ctx.Parent;
+        MatchPanels match = ui.Node.AddComponent<MatchPanels>();
+        ui.match = match;
+        match.goldPanel ??= scene.Find("goldPanel");
         BuildCampaignHud(scene, ui, canvas);
         BuildDuelHud(scene, ui, canvas);
         BuildLose(scene, ui, canvas);
@@ -58,21 +54,22 @@ public static class MatchPanelsBuilder
         BuildDuelEnd(scene, ui, canvas);
         BuildRevive(scene, ui, canvas);
         BuildRate(scene, ui, ui.topCanvas ?? canvas);
+        return match;
     }
 
     private static void BuildCampaignHud(Scene scene, UIManager ui, Node canvas)
     {
         Node hud = Panel(scene, canvas, "modeCampainPanel", dim: false);
-        ui.modeCampainPanel = hud;
+        ui.match!.modeCampainPanel = hud;
 
         Node scoreBox = Box(scene, hud, "ScoreBox", TopLeft, new Vector2(220, 64), new Vector2(24, -20));
         Card(scoreBox, 32f, CardFill, 3f, GoldRim).RaycastTarget = false;
         Icon(scene, scoreBox, "Star", MenuIcon.Trophy, 40f, new Vector2(-74, 0), GoldRim);
-        ui.scoreTxtModeCampainPanel = Label(scene, scoreBox, "scoreTxtModeCampainPanel", "0", 34f, Ink, TextAlignment.MiddleCenter,
+        ui.match!.scoreTxtModeCampainPanel = Label(scene, scoreBox, "scoreTxtModeCampainPanel", "0", 34f, Ink, TextAlignment.MiddleCenter,
             new Vector2(140, 60), new Vector2(24, 0));
 
         Node levelBox = Box(scene, hud, "LevelBox", Top, new Vector2(360, 90), new Vector2(0, -14));
-        ui.levelTxtModeCampainPanel = OnArena(Label(scene, levelBox, "levelTxtModeCampainPanel", "Level 1", 32f, Ink, TextAlignment.MiddleCenter,
+        ui.match!.levelTxtModeCampainPanel = OnArena(Label(scene, levelBox, "levelTxtModeCampainPanel", "Level 1", 32f, Ink, TextAlignment.MiddleCenter,
             new Vector2(360, 40), new Vector2(0, 22)));
         Node frame = Centred(scene, levelBox, "ProgressFrame", new Vector2(320, 22), new Vector2(0, -20));
         Card(frame, 11f, BarBack, 2f, GoldRim).RaycastTarget = false;
@@ -85,10 +82,10 @@ public static class MatchPanelsBuilder
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
-        ui.progressBarModeCampainPanel = fill;
+        ui.match!.progressBarModeCampainPanel = fill;
 
-        Button leave = RoundButton(ui, scene, hud, "m_breakOutGame", TopRight, 72f, new Vector2(-24, -20), Red, MenuIcon.Close, ui.OnGameBreak);
-        ui.m_breakOutGame = leave.Node;
+        Button leave = ui.In(hud).RoundButton("m_breakOutGame", TopRight, 72f, new Vector2(-24, -20), Red, MenuIcon.Close, ui.OnGameBreak);
+        ui.match!.m_breakOutGame = leave.Node;
 
         // The item buttons sit at the lower left, low enough to clear the archer's feet; with the other control
         // side they stand mirrored.
@@ -96,8 +93,8 @@ public static class MatchPanelsBuilder
         // the mirrored layout negates x.
         Node item = ui.item ?? Box(scene, hud, "item", Middle, new Vector2(200, 100), new Vector2(-235, -290));
         ui.item = item;
-        ui.heal = ItemButton(scene, ui, item, "heal", true, new Vector2(-50, 0), Green);
-        ui.shiled = ItemButton(scene, ui, item, "shiled", false, new Vector2(50, 0), Teal);
+        ui.match!.heal = ItemButton(scene, ui, item, "heal", true, new Vector2(-50, 0), Green);
+        ui.match!.shiled = ItemButton(scene, ui, item, "shiled", false, new Vector2(50, 0), Teal);
 
         // The boss's bar, under the level box; hidden until a boss has come in.
         Node bossFrame = Box(scene, hud, "BossHealthFrame", Top, new Vector2(420, 30), new Vector2(0, -112));
@@ -110,7 +107,7 @@ public static class MatchPanelsBuilder
         bossBar.Type = ImageType.Filled;
         bossBar.FillMethod = FillMethod.Horizontal;
         bossBar.RaycastTarget = false;
-        ui.healthBarModeCampainPanel = bossBar;
+        ui.match!.healthBarModeCampainPanel = bossBar;
         bossFrame.SetActive(false);
 
         Node boss = Box(scene, hud, "animBoss", Middle, new Vector2(560, 120), new Vector2(0, 150));
@@ -120,16 +117,16 @@ public static class MatchPanelsBuilder
         Card(banner, 24f, BossRed, 4f, GoldRim).RaycastTarget = false;
         TwoLanguages(Label(scene, banner, "Title", "BOSS", 44f, GoldRim, TextAlignment.MiddleCenter, new Vector2(540, 56), new Vector2(0, 24)),
             "首领来袭", "BOSS INCOMING");
-        ui.nameBoss = Label(scene, banner, "nameBoss", "", 30f, Ink, TextAlignment.MiddleCenter, new Vector2(540, 40), new Vector2(0, -28));
+        ui.match!.nameBoss = Label(scene, banner, "nameBoss", "", 30f, Ink, TextAlignment.MiddleCenter, new Vector2(540, 40), new Vector2(0, -28));
         boss.SetActive(false);
-        ui.animBoss = boss;
+        ui.match!.animBoss = boss;
         hud.SetActive(false);
     }
 
     private static VantorSkillItemHelper ItemButton(Scene scene, UIManager ui, Node item, string name, bool heal, Vector2 at, Color fill)
     {
         VantorSkillItemHelper? helper = null;
-        Button b = RoundButton(ui, scene, item, name, Middle, 84f, at, fill, heal ? MenuIcon.Heart : MenuIcon.Shield, () => helper?.on_click_self());
+        Button b = ui.In(item).RoundButton(name, Middle, 84f, at, fill, heal ? MenuIcon.Heart : MenuIcon.Shield, () => helper?.on_click_self());
         helper = b.Node.AddComponent<VantorSkillItemHelper>();
         helper.heal = heal;
         TwoLanguages(Caption(scene, b.Node, heal ? "生命" : "护盾", heal ? "Heal" : "Shield"), heal ? "生命" : "护盾", heal ? "Heal" : "Shield");
@@ -150,13 +147,13 @@ public static class MatchPanelsBuilder
     private static void BuildDuelHud(Scene scene, UIManager ui, Node canvas)
     {
         Node hud = Panel(scene, canvas, "mode2PlayerPanel", dim: false);
-        ui.mode2PlayerPanel = hud;
-        ui.scorePlayer1TxtMode2Player = ScorePill(scene, hud, "scorePlayer1TxtMode2Player", TopLeft, new Vector2(24, -20), Teal);
-        ui.scorePlayer2TxtMode2Player = ScorePill(scene, hud, "scorePlayer2TxtMode2Player", TopRight, new Vector2(-24, -20), Orange);
+        ui.match!.mode2PlayerPanel = hud;
+        ui.match!.scorePlayer1TxtMode2Player = ScorePill(scene, hud, "scorePlayer1TxtMode2Player", TopLeft, new Vector2(24, -20), Teal);
+        ui.match!.scorePlayer2TxtMode2Player = ScorePill(scene, hud, "scorePlayer2TxtMode2Player", TopRight, new Vector2(-24, -20), Orange);
         Node clock = Box(scene, hud, "Clock", Top, new Vector2(130, 80), new Vector2(0, -16));
         Card(clock, 20f, CardFill, 3f, GoldRim).RaycastTarget = false;
-        ui.timeMode2PlayerTxt = Label(scene, clock, "timeMode2PlayerTxt", "0", 44f, Ink);
-        RoundButton(ui, scene, hud, "BackBtn", new Vector2(0.5f, 0), 64f, new Vector2(0, 20), Red, MenuIcon.ArrowLeft, ui.PressedBackBtnMode2Player);
+        ui.match!.timeMode2PlayerTxt = Label(scene, clock, "timeMode2PlayerTxt", "0", 44f, Ink);
+        ui.In(hud).RoundButton("BackBtn", new Vector2(0.5f, 0), 64f, new Vector2(0, 20), Red, MenuIcon.ArrowLeft, ui.PressedBackBtnMode2Player);
 
         // The duel clock lives on its panel, so it stands still while the panel is hidden.
         Mode2PlayerController? duelClock = scene.Find("Mode2PlayerController")?.GetComponent<Mode2PlayerController>();
@@ -184,22 +181,22 @@ public static class MatchPanelsBuilder
     {
         Node panel = Panel(scene, canvas, "endLoseModeCampainPanel", dim: true);
         Node card = ResultCard(scene, panel, "失败", "Defeat", Red);
-        (ui.scoreTxtEndLoseGameModeCampain, ui.levelTxtEndLoseGameModeCampain) = ScoreAndLevel(scene, card, "最好成绩", "Best score");
-        ui.watchAdsLoseGame = PillButton(ui, scene, card, "watchAdsLoseGame", Middle, new Vector2(300, 70), new Vector2(0, -60), Orange,
+        (ui.match!.scoreTxtEndLoseGameModeCampain, ui.match!.levelTxtEndLoseGameModeCampain) = ScoreAndLevel(scene, card, "最好成绩", "Best score");
+        ui.match!.watchAdsLoseGame = ui.In(card).PillButton("watchAdsLoseGame", Middle, new Vector2(300, 70), new Vector2(0, -60), Orange,
             MenuIcon.Play, "看视频 +70", "Video +70", ui.PressedAdsBtnLoseGameModeCampain, 26f).Node;
         Buttons(scene, ui, card, ui.PressedHomeLoseGameModeCampain, ui.PressedRestartLoseGameModeCampain, "重来", "Retry",
             ui.PressedShareBtnLoseGameModeCampain);
-        ui.endLoseModeCampainPanel = panel;
+        ui.match!.endLoseModeCampainPanel = panel;
         panel.SetActive(false);
     }
 
     private static void BuildRoller(Scene scene, UIManager ui, Node canvas)
     {
         TheLuckyRoller roller = LuckyRollerUi.Build(scene, canvas);
-        ui.luckyRoller = roller;
-        ui.EndWinGameRoulettePanel = roller.TheLuckyRollerPanel;
+        ui.match!.luckyRoller = roller;
+        ui.match!.EndWinGameRoulettePanel = roller.TheLuckyRollerPanel;
         roller.onWinGameModeCampain = ui.OnWinGameModeCampain;
-        ui.nameNextBossEndWinGameModeCampain = roller.nameNextBossEndWinGameModeCampain;
+        ui.match!.nameNextBossEndWinGameModeCampain = roller.nameNextBossEndWinGameModeCampain;
         roller.TheLuckyRollerPanel?.SetActive(false);
     }
 
@@ -207,7 +204,7 @@ public static class MatchPanelsBuilder
     {
         Node panel = Panel(scene, canvas, "endWinModeCampainPanel", dim: true);
         Node card = ResultCard(scene, panel, "胜利", "Victory", Green);
-        (ui.scoreTxtEndWinGameModeCampain, ui.levelTxtEndWinGameModeCampain) = ScoreAndLevel(scene, card, "得分", "Score");
+        (ui.match!.scoreTxtEndWinGameModeCampain, ui.match!.levelTxtEndWinGameModeCampain) = ScoreAndLevel(scene, card, "得分", "Score");
 
         Node reward = Centred(scene, card, "Reward", new Vector2(260, 60), new Vector2(-60, 10));
         Card(reward, 30f, WellFill, 2f, GoldRim).RaycastTarget = false;
@@ -215,10 +212,10 @@ public static class MatchPanelsBuilder
         Image coinImage = coin.AddComponent<Image>();
         coinImage.Drawing = CoinDrawing.Instance;
         coinImage.RaycastTarget = false;
-        ui.EndWinreward = Label(scene, reward, "EndWinreward", "0", 36f, GoldRim, TextAlignment.MiddleCenter, new Vector2(180, 56), new Vector2(24, 0));
-        if (ui.luckyRoller != null)
+        ui.match!.EndWinreward = Label(scene, reward, "EndWinreward", "0", 36f, GoldRim, TextAlignment.MiddleCenter, new Vector2(180, 56), new Vector2(24, 0));
+        if (ui.match!.luckyRoller != null)
         {
-            ui.luckyRoller.EndWinreward = ui.EndWinreward;
+            ui.match!.luckyRoller.EndWinreward = ui.match!.EndWinreward;
         }
 
         // The ladder boss now due stands at the card's left, drawing its bow now and then; far enough out that its
@@ -227,17 +224,17 @@ public static class MatchPanelsBuilder
         figure.AddComponent<SkeletonGraphic>().Initialize(ArcherSkeleton.Shared);
         SkinGraphicAnimation boss = figure.AddComponent<SkinGraphicAnimation>();
         boss.UseArcherSlots();
-        ui.animEndWinGame = boss;
+        ui.match!.animEndWinGame = boss;
 
-        ui.Multiple_1 = Badge(scene, card, "Multiple_1", "x1", Teal);
-        ui.Multiple_2 = Badge(scene, card, "Multiple_2", "x2", Purple);
-        ui.Multiple_3 = Badge(scene, card, "Multiple_3", "x3", Orange);
+        ui.match!.Multiple_1 = Badge(scene, card, "Multiple_1", "x1", Teal);
+        ui.match!.Multiple_2 = Badge(scene, card, "Multiple_2", "x2", Purple);
+        ui.match!.Multiple_3 = Badge(scene, card, "Multiple_3", "x3", Orange);
         Text message = Label(scene, card, "EndWinGameText", "", 20f, Muted, TextAlignment.MiddleCenter, new Vector2(560, 30), new Vector2(0, -40));
-        ui.EndWinGameText = message;
+        ui.match!.EndWinGameText = message;
 
-        ui.Butobj = PillButton(ui, scene, card, "Butobj", Middle, new Vector2(320, 66), new Vector2(-90, -92), Orange, MenuIcon.Play,
+        ui.match!.Butobj = ui.In(card).PillButton("Butobj", Middle, new Vector2(320, 66), new Vector2(-90, -92), Orange, MenuIcon.Play,
             "看视频翻倍", "Video: double", ui.PressedAdsBtnWinGameModeCampain, 26f).Node;
-        ui.watchAdsWinGame = PillButton(ui, scene, card, "watchAdsWinGame", Middle, new Vector2(180, 66), new Vector2(180, -92), Purple,
+        ui.match!.watchAdsWinGame = ui.In(card).PillButton("watchAdsWinGame", Middle, new Vector2(180, 66), new Vector2(180, -92), Purple,
             MenuIcon.Gift, "+70", "+70", () => Vantor.show_video(ui.adHdWinZuiHaoChengJi, "胜利界面看视频得金币", null), 26f).Node;
         Buttons(scene, ui, card, ui.PressedHomeWinGameModeCampain, ui.PressedResumeWinGameModeCampain, "继续", "Next",
             ui.PressedShareBtnWinGameModeCampain);
@@ -247,10 +244,10 @@ public static class MatchPanelsBuilder
         Card(tipsCard, 24f, CardFill, 3f, GoldRim);
         TwoLanguages(Label(scene, tipsCard, "Text", "", 26f, Ink, TextAlignment.MiddleCenter, new Vector2(480, 120), new Vector2(0, 30)),
             "头部命中伤害加倍！", "Head hits deal double damage!");
-        PillButton(ui, scene, tipsCard, "Close", Middle, new Vector2(200, 60), new Vector2(0, -70), Green, MenuIcon.Close, "好的", "OK", ui.PressedTipsClose, 24f);
+        ui.In(tipsCard).PillButton("Close", Middle, new Vector2(200, 60), new Vector2(0, -70), Green, MenuIcon.Close, "好的", "OK", ui.PressedTipsClose, 24f);
         tips.SetActive(false);
-        ui.TipsPanel = tips;
-        ui.endWinModeCampainPanel = panel;
+        ui.match!.TipsPanel = tips;
+        ui.match!.endWinModeCampainPanel = panel;
         panel.SetActive(false);
     }
 
@@ -258,15 +255,15 @@ public static class MatchPanelsBuilder
     {
         Node panel = Panel(scene, canvas, "endgamePvPPanel", dim: true);
         Node card = ResultCard(scene, panel, "对战结束", "Duel over", Purple);
-        ui.noticeEndgameModePvP = Label(scene, card, "noticeEndgameModePvP", "", 40f, GoldRim, TextAlignment.MiddleCenter, new Vector2(560, 56), new Vector2(0, 90));
+        ui.match!.noticeEndgameModePvP = Label(scene, card, "noticeEndgameModePvP", "", 40f, GoldRim, TextAlignment.MiddleCenter, new Vector2(560, 56), new Vector2(0, 90));
         Label(scene, card, "Head1", "", 22f, Muted, TextAlignment.MiddleCenter, new Vector2(160, 28), new Vector2(0, 30));
         TwoLanguages(card.Find("Head1")!.GetComponent<Text>()!, "得分 / 爆头", "Score / Headshots");
-        ui.score1EndPvP = Label(scene, card, "score1EndPvP", "0", 48f, Teal, TextAlignment.MiddleCenter, new Vector2(140, 60), new Vector2(-170, 20));
-        ui.headShot1EndPvP = Label(scene, card, "headShot1EndPvP", "0", 28f, Muted, TextAlignment.MiddleCenter, new Vector2(140, 36), new Vector2(-170, -30));
-        ui.score2EndPvP = Label(scene, card, "score2EndPvP", "0", 48f, Orange, TextAlignment.MiddleCenter, new Vector2(140, 60), new Vector2(170, 20));
-        ui.headShot2EndPvP = Label(scene, card, "headShot2EndPvP", "0", 28f, Muted, TextAlignment.MiddleCenter, new Vector2(140, 36), new Vector2(170, -30));
+        ui.match!.score1EndPvP = Label(scene, card, "score1EndPvP", "0", 48f, Teal, TextAlignment.MiddleCenter, new Vector2(140, 60), new Vector2(-170, 20));
+        ui.match!.headShot1EndPvP = Label(scene, card, "headShot1EndPvP", "0", 28f, Muted, TextAlignment.MiddleCenter, new Vector2(140, 36), new Vector2(-170, -30));
+        ui.match!.score2EndPvP = Label(scene, card, "score2EndPvP", "0", 48f, Orange, TextAlignment.MiddleCenter, new Vector2(140, 60), new Vector2(170, 20));
+        ui.match!.headShot2EndPvP = Label(scene, card, "headShot2EndPvP", "0", 28f, Muted, TextAlignment.MiddleCenter, new Vector2(140, 36), new Vector2(170, -30));
         Buttons(scene, ui, card, ui.PressedHomeBtnEndGamePvP, ui.PressedReplayBtnEndGamePvP, "再来", "Replay", ui.PressedShareBtnEndGamePvP);
-        ui.endgamePvPPanel = panel;
+        ui.match!.endgamePvPPanel = panel;
         panel.SetActive(false);
     }
 
@@ -277,7 +274,7 @@ public static class MatchPanelsBuilder
         Card(card, 28f, CardFill, 4f, GoldRim);
         ReviveController revive = panel.AddComponent<ReviveController>();
         revive.revivePanel = panel;
-        ui.reviveController = revive;
+        ui.match!.reviveController = revive;
         revive.timeCountDown = ReviveSeconds;
         revive.level = Label(scene, card, "level", "", 30f, Muted, TextAlignment.MiddleCenter, new Vector2(400, 40), new Vector2(0, 170));
         TwoLanguages(Label(scene, card, "Title", "", 40f, Ink, TextAlignment.MiddleCenter, new Vector2(400, 50), new Vector2(0, 124)), "复活？", "Continue?");
@@ -301,7 +298,7 @@ public static class MatchPanelsBuilder
         innerImage.Color = CardFill;
         innerImage.RaycastTarget = false;
         revive.time = Label(scene, inner, "time", "5", 56f, Ink);
-        PillButton(ui, scene, card, "ReviveBtn", Middle, new Vector2(300, 70), new Vector2(0, -110), Green, MenuIcon.Play, "看视频复活", "Revive (video)",
+        ui.In(card).PillButton("ReviveBtn", Middle, new Vector2(300, 70), new Vector2(0, -110), Green, MenuIcon.Play, "看视频复活", "Revive (video)",
             revive.PressedReviveBtn, 26f);
         Text no = Label(scene, card, "noThankBtn", "", 24f, Muted, TextAlignment.MiddleCenter, new Vector2(220, 40), new Vector2(0, -172));
         TwoLanguages(no, "不用了", "No thanks");
@@ -319,9 +316,9 @@ public static class MatchPanelsBuilder
         Card(card, 28f, CardFill, 4f, GoldRim);
         TwoLanguages(Label(scene, card, "Title", "", 34f, Ink, TextAlignment.MiddleCenter, new Vector2(440, 90), new Vector2(0, 60)),
             "喜欢这个游戏吗？", "Enjoying Fletch?");
-        PillButton(ui, scene, card, "RateNow", Middle, new Vector2(190, 64), new Vector2(-105, -60), Green, MenuIcon.Trophy, "评分", "Rate", ui.PressedRateNowRatePanel, 24f);
-        PillButton(ui, scene, card, "Later", Middle, new Vector2(190, 64), new Vector2(105, -60), Off, MenuIcon.Close, "稍后", "Later", ui.PressedLaterNowRatePanel, 24f);
-        ui.ratePanel = panel;
+        ui.In(card).PillButton("RateNow", Middle, new Vector2(190, 64), new Vector2(-105, -60), Green, MenuIcon.Trophy, "评分", "Rate", ui.PressedRateNowRatePanel, 24f);
+        ui.In(card).PillButton("Later", Middle, new Vector2(190, 64), new Vector2(105, -60), Off, MenuIcon.Close, "稍后", "Later", ui.PressedLaterNowRatePanel, 24f);
+        ui.match!.ratePanel = panel;
         panel.SetActive(false);
     }
 
@@ -369,9 +366,9 @@ public static class MatchPanelsBuilder
 
     private static void Buttons(Scene scene, UIManager ui, Node card, Action home, Action next, string nextChinese, string nextEnglish, Action share)
     {
-        PillButton(ui, scene, card, "HomeBtn", Middle, new Vector2(180, 70), new Vector2(-200, -176), Off, MenuIcon.ArrowLeft, "主页", "Home", home, 26f);
-        PillButton(ui, scene, card, "NextBtn", Middle, new Vector2(200, 70), new Vector2(0, -176), Green, MenuIcon.Play, nextChinese, nextEnglish, next, 26f);
-        Button shareButton = PillButton(ui, scene, card, "ShareBtn", Middle, new Vector2(180, 70), new Vector2(200, -176), Teal, MenuIcon.Camera,
+        ui.In(card).PillButton("HomeBtn", Middle, new Vector2(180, 70), new Vector2(-200, -176), Off, MenuIcon.ArrowLeft, "主页", "Home", home, 26f);
+        ui.In(card).PillButton("NextBtn", Middle, new Vector2(200, 70), new Vector2(0, -176), Green, MenuIcon.Play, nextChinese, nextEnglish, next, 26f);
+        Button shareButton = ui.In(card).PillButton("ShareBtn", Middle, new Vector2(180, 70), new Vector2(200, -176), Teal, MenuIcon.Camera,
             "分享", "Share", share, 26f);
         card.Parent!.AddComponent<VantorShareHelper>().share_btn = shareButton.Node;
     }

@@ -205,7 +205,7 @@ public sealed class ControlsPage : Component
         Icon(scene, card, "TitleIcon", MenuIcon.Pad, 44, new Vector2(-130, 200), GoldRim);
         TwoLanguages(Label(scene, card, "Title", MenuTexts.ControlsTitle.Item2, 40f, GoldRim, TextAlignment.MiddleLeft, new Vector2(300, 56), new Vector2(60, 200)),
             MenuTexts.ControlsTitle.Item1, MenuTexts.ControlsTitle.Item2);
-        RoundButton(ui, scene, card, "closeBtn", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, page.Back);
+        ui.In(card).RoundButton("closeBtn", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, page.Back);
 
         (string, string)[] columns = [MenuTexts.KeyHold, MenuTexts.KeyUp, MenuTexts.KeyDown, MenuTexts.KeyLeft, MenuTexts.KeyRight];
         float[] xs = [-200f, -80f, 40f, 160f, 280f];

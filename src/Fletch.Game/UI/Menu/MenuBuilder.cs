@@ -11,6 +11,7 @@ using Fletch.Game.Publisher;
 using Fletch.Game.UI.Gold;
 using Fletch.Game.UI.Motion;
 using static Fletch.Game.UI.Menu.MenuStyle;
+using Fletch.Game.UI.VideoBonus;
 
 namespace Fletch.Game.UI.Menu;
 
@@ -45,6 +46,7 @@ public static class MenuBuilder
         Node uiNode = scene.CreateNode("UIManager");
         uiNode.AddComponent<AudioSource>();
         UIManager ui = uiNode.AddComponent<UIManager>();
+        ui.settings = uiNode.AddComponent<SettingsPanels>();
         bool chinese = SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(scene.Runtime));
         BuildLanguageManager(scene, chinese);
 
@@ -71,13 +73,13 @@ public static class MenuBuilder
         BuildGiftPopup(scene, ui, canvas);
         GoldUi.BuildGiftOverlay(scene, canvas, counter);
         BuildSettings(scene, ui, top);
-        ui.privacyPage = BuildPage(scene, ui, top, "privacyPage", MenuIcon.Document, MenuTexts.PrivacyPolicy, MenuTexts.PrivacyBody, ui.ClosePrivacyPage);
-        ui.termsPage = BuildPage(scene, ui, top, "termsPage", MenuIcon.Document, MenuTexts.TermsOfService, MenuTexts.TermsBody, ui.CloseTermsPage);
+        ui.settings!.privacyPage = BuildPage(scene, ui, top, "privacyPage", MenuIcon.Document, MenuTexts.PrivacyPolicy, MenuTexts.PrivacyBody, ui.ClosePrivacyPage);
+        ui.settings!.termsPage = BuildPage(scene, ui, top, "termsPage", MenuIcon.Document, MenuTexts.TermsOfService, MenuTexts.TermsBody, ui.CloseTermsPage);
         ui.PersonalInformationPanel = BuildPage(scene, ui, top, "PersonalInformationPanel", MenuIcon.Document, MenuTexts.PrivacyPolicy,
             MenuTexts.PrivacyBody, ui.OnClosePersonalInformation).Node;
-        ui.quitPanel = BuildQuit(scene, ui, top);
+        ui.settings!.quitPanel = BuildQuit(scene, ui, top);
         Fletch.Game.UI.Lobby.LobbyPanel.Build(scene, ui, top);
-        ui.socialDialog = BuildSocialDialog(scene, ui, top);
+        ui.settings!.socialDialog = BuildSocialDialog(scene, ui, top);
 
         return ui;
     }
@@ -167,17 +169,18 @@ public static class MenuBuilder
         mp.entrance = PanelEntrance.None;
         mp.onBack = ui.OnBackMainPanel;
         ui.mainPanel = panel;
+        ui.panels.AddScreen(panel);
 
         // Player chip, top left: the photo button opens the card.
         Node chip = Box(scene, panel, "PlayerChip", TopLeft, new Vector2(320, 92), new Vector2(28, -22));
         Card(chip, 24f, CardFill, 3f, GoldRim);
-        Button photo = RoundButton(ui, scene, chip, "takePhotoBtn", Left, 68, new Vector2(12, 0), Teal, MenuIcon.Camera, ui.PressedTakePhotoBtnMainPanel);
+        Button photo = ui.In(chip).RoundButton("takePhotoBtn", Left, 68, new Vector2(12, 0), Teal, MenuIcon.Camera, ui.PressedTakePhotoBtnMainPanel);
         _ = photo;
         ui.levelTxtMainPanel = Label(scene, chip, "levelTxtMainPanel", "Level 1", 30f, Ink, TextAlignment.MiddleLeft, new Vector2(220, 40), new Vector2(58, 16));
         ui.bestScoreTxtMainPanel = Label(scene, chip, "bestScoreTxtMainPanel", "", 21f, Muted, TextAlignment.MiddleLeft, new Vector2(220, 30), new Vector2(58, -20));
 
         GoldUi.BuildStrip(scene, panel, counter);
-        RoundButton(ui, scene, panel, "settingBtn", TopRight, 58, new Vector2(-306, -20), Purple, MenuIcon.Settings, ui.PressedSettingBtnMainPanel);
+        ui.In(panel).RoundButton("settingBtn", TopRight, 58, new Vector2(-306, -20), Purple, MenuIcon.Settings, ui.PressedSettingBtnMainPanel);
 
         // Title, centre top.
         Node title = Box(scene, panel, "Title", Top, new Vector2(640, 150), new Vector2(0, -70));
@@ -190,9 +193,9 @@ public static class MenuBuilder
 
         // The two modes, centre.
         Node modes = Box(scene, panel, "Modes", Middle, new Vector2(420, 220), new Vector2(0, -40));
-        PillButton(ui, scene, modes, "modeCampainBtn", Top, new Vector2(400, 100), Vector2.Zero, Orange, MenuIcon.Play,
+        ui.In(modes).PillButton("modeCampainBtn", Top, new Vector2(400, 100), Vector2.Zero, Orange, MenuIcon.Play,
             MenuTexts.Campaign.Item1, MenuTexts.Campaign.Item2, ui.PressedModeCampainBtnMainPanel, 40f);
-        Button duel = PillButton(ui, scene, modes, "mode2PlayerBtn", Bottom, new Vector2(360, 84), new Vector2(0, 10), Teal, MenuIcon.Duel,
+        Button duel = ui.In(modes).PillButton("mode2PlayerBtn", Bottom, new Vector2(360, 84), new Vector2(0, 10), Teal, MenuIcon.Duel,
             MenuTexts.Duel.Item1, MenuTexts.Duel.Item2, () => Fletch.Game.UI.Lobby.LobbyPanel.OpenOrDuel(scene, ui), 32f);
         Image badge = Icon(scene, duel.Node, "VideoBadge", MenuIcon.Video, 34, new Vector2(150, 30), GoldRim);
         _ = badge;
@@ -202,13 +205,13 @@ public static class MenuBuilder
         ui.progressBlackListMainPanel = Meter(scene, ui, meters, "blackListBtn", 100, MenuIcon.Ladder, Red, MenuTexts.Ladder, ui.PressedBlackListBtnMainPanel);
         ui.progressBowStoreMainPanel = Meter(scene, ui, meters, "bowStoreBtn", 0, MenuIcon.Bow, Purple, MenuTexts.BowStore, ui.PressedBowStoreBtnMainPanel);
         ui.progressOutfitMainPanel = Meter(scene, ui, meters, "outfitBtn", -100, MenuIcon.Outfit, Teal, MenuTexts.Outfits, ui.PressedOutFitBtnMainPanel);
-        ui.progressWatchAdsBonusMainPanel = Meter(scene, ui, meters, "watchAdsBonusBtn", -200, MenuIcon.Video, Orange,
+        // The video bonus's entry: its group takes the card and its bar by name when it is built.
+        Meter(scene, ui, meters, "watchAdsBonusBtn", -200, MenuIcon.Video, Orange,
             Fletch.Game.UI.VideoBonus.VideoBonusTexts.Menu, ui.PressedWatchAdsBonusMainPanel);
-        ui.watchAdsBonusIcon = ui.progressWatchAdsBonusMainPanel.Node.Parent!.Parent;
 
         // Daily corner, right edge.
         Node daily = Box(scene, panel, "Daily", Right, new Vector2(120, 300), new Vector2(-28, -60));
-        Button missions = RoundButton(ui, scene, daily, "dailyMissionBtn", Middle, 88, new Vector2(0, 70), Green, MenuIcon.Missions, ui.PressedDailyMissionBtnMainPanel);
+        Button missions = ui.In(daily).RoundButton("dailyMissionBtn", Middle, 88, new Vector2(0, 70), Green, MenuIcon.Missions, ui.PressedDailyMissionBtnMainPanel);
         Caption(scene, missions.Node, MenuTexts.Missions.Item1, MenuTexts.Missions.Item2);
         BuildGiftButton(scene, ui, daily);
     }
@@ -217,12 +220,13 @@ public static class MenuBuilder
     // turning rays that opens the gift popup. Its own image is only the touch area.
     private static void BuildGiftButton(Scene scene, UIManager ui, Node daily)
     {
+        GiftPanels gifts = GiftPanels.Of(ui);
         Node n = Box(scene, daily, "giftBtn", Middle, new Vector2(88), new Vector2(0, -70));
         Image area = n.AddComponent<Image>();
         area.Color = new Color(0, 0, 0, 0);
         area.RaycastTarget = false;
         Clickable(ui, n, ui.PressedGiftBtnMainPanel);
-        ui.giftMainPanel = area;
+        gifts.giftMainPanel = area;
 
         Node ready = scene.CreateNode("giftMainPanel_1", n);
         ready.AddComponent<RectNode>().Stretch();
@@ -247,7 +251,7 @@ public static class MenuBuilder
         Text open = OnArena(Label(scene, ready, "Caption", MenuTexts.GiftOpen.Item2, 22f, GoldRim, TextAlignment.UpperCenter, new Vector2(150, 30), new Vector2(0, -62)));
         TwoLanguages(open, MenuTexts.GiftOpen.Item1, MenuTexts.GiftOpen.Item2);
         ready.SetActive(false);
-        ui.giftMainPanel_1 = ready;
+        gifts.giftMainPanel_1 = ready;
 
         Node waiting = scene.CreateNode("giftImg", n);
         waiting.AddComponent<RectNode>().Stretch();
@@ -255,17 +259,17 @@ public static class MenuBuilder
         wi.Drawing = new RoundedRectDrawing(88 * 0.3f, 3f, new Color(255, 255, 255, 60));
         wi.Color = WellFill;
         wi.RaycastTarget = false;
-        ui.giftImageMainPanel = waiting;
+        gifts.giftImageMainPanel = waiting;
 
-        ui.icon_RedEnvelopes = Icon(scene, n, "icon_RedEnvelopes", MenuIcon.Gift, 50, Vector2.Zero, Muted).Node;
+        gifts.icon_RedEnvelopes = Icon(scene, n, "icon_RedEnvelopes", MenuIcon.Gift, 50, Vector2.Zero, Muted).Node;
         Node box = Centred(scene, n, "icon_PlayEnvelopes", new Vector2(66), new Vector2(0, 2));
         Image boxImage = box.AddComponent<Image>();
         boxImage.Drawing = GiftBoxDrawing.Instance;
         boxImage.RaycastTarget = false;
         box.SetActive(false);
-        ui.icon_PlayEnvelopes = box;
+        gifts.icon_PlayEnvelopes = box;
 
-        ui.timeGiftTxt = OnArena(Label(scene, n, "timeGiftTxt", UIManager.FormatGiftTime(UIManager.GiftMinutes * 60), 22f, Ink, TextAlignment.UpperCenter,
+        gifts.timeGiftTxt = OnArena(Label(scene, n, "timeGiftTxt", GiftPanels.FormatGiftTime(GiftPanels.GiftMinutes * 60), 22f, Ink, TextAlignment.UpperCenter,
             new Vector2(150, 30), new Vector2(0, -62)));
     }
 
@@ -304,7 +308,7 @@ public static class MenuBuilder
 
         Text title = Label(scene, card, "Title", MenuTexts.PlayerCard.Item2, 36f, GoldRim, TextAlignment.MiddleCenter, new Vector2(400, 50), new Vector2(0, 180));
         TwoLanguages(title, MenuTexts.PlayerCard.Item1, MenuTexts.PlayerCard.Item2);
-        RoundButton(ui, scene, card, "backBtn", TopRight, 56, new Vector2(-16, -16), Red, MenuIcon.Close, ui.PressedBackBtnTakePhotoPanel);
+        ui.In(card).RoundButton("backBtn", TopRight, 56, new Vector2(-16, -16), Red, MenuIcon.Close, ui.PressedBackBtnTakePhotoPanel);
 
         // The figure on a lit stage, its bow in the front hand.
         Node stage = Centred(scene, card, "Stage", new Vector2(260, 320), new Vector2(-150, -30));
@@ -335,22 +339,22 @@ public static class MenuBuilder
             part.Color = FigureInk;
         }
 
-        ui.playerTakePhoto = [.. parts];
+        ui.settings!.playerTakePhoto = [.. parts];
         Node outfit = scene.CreateNode("oufitTakePhotoPanel", figure);
         outfit.AddComponent<RectNode>().Stretch();
-        ui.oufitTakePhotoPanel = outfit;
-        ui.bowTakePhotoPanel = Box(scene, figure, "bowTakePhotoPanel", new Vector2(0.8f, 0.6f), new Vector2(90, 130), Vector2.Zero);
-        ui.bowTakePhotoPanel.GetComponent<RectNode>()!.Pivot = Middle;
+        ui.settings!.oufitTakePhotoPanel = outfit;
+        ui.settings!.bowTakePhotoPanel = Box(scene, figure, "bowTakePhotoPanel", new Vector2(0.8f, 0.6f), new Vector2(90, 130), Vector2.Zero);
+        ui.settings!.bowTakePhotoPanel.GetComponent<RectNode>()!.Pivot = Middle;
 
         // Numbers on the right.
         Node stats = Centred(scene, card, "Stats", new Vector2(270, 300), new Vector2(140, -30));
         Icon(scene, stats, "Star", MenuIcon.Star, 60, new Vector2(0, 110), GoldRim);
-        ui.levelTakePhotoPanel = Label(scene, stats, "levelTakePhotoPanel", "Level 1", 44f, Ink, TextAlignment.MiddleCenter, new Vector2(270, 60), new Vector2(0, 40));
+        ui.settings!.levelTakePhotoPanel = Label(scene, stats, "levelTakePhotoPanel", "Level 1", 44f, Ink, TextAlignment.MiddleCenter, new Vector2(270, 60), new Vector2(0, 40));
         TwoLanguages(Label(scene, stats, "BestCaption", MenuTexts.BestScore.Item2, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(270, 32), new Vector2(0, -30)),
             MenuTexts.BestScore.Item1, MenuTexts.BestScore.Item2);
-        ui.bestScoreTakePhotoPanel = Label(scene, stats, "bestScoreTakePhotoPanel", "0", 52f, GoldRim, TextAlignment.MiddleCenter, new Vector2(270, 64), new Vector2(0, -80));
+        ui.settings!.bestScoreTakePhotoPanel = Label(scene, stats, "bestScoreTakePhotoPanel", "0", 52f, GoldRim, TextAlignment.MiddleCenter, new Vector2(270, 64), new Vector2(0, -80));
         Fletch.Game.Replays.ReplaysPage replays = Fletch.Game.Replays.ReplaysPage.Build(scene, ui, canvas);
-        PillButton(ui, scene, stats, "replaysBtn", new Vector2(0.5f, 0f), new Vector2(200, 54), new Vector2(0, -20), Purple, MenuIcon.Video,
+        ui.In(stats).PillButton("replaysBtn", new Vector2(0.5f, 0f), new Vector2(200, 54), new Vector2(0, -20), Purple, MenuIcon.Video,
             Fletch.Game.Replays.ReplaysPage.Title, Fletch.Game.Replays.ReplaysPage.Title, () => replays.panel?.Show(), 24f);
         panel.SetActive(false);
     }
@@ -381,7 +385,7 @@ public static class MenuBuilder
             Picture(scene, bowHolder, "bowUI", picture);
             item.bow = picture;
             item.name_text = Label(scene, slot, "name_text", "", 24f, Ink, TextAlignment.MiddleCenter, new Vector2(190, 34), new Vector2(0, -52));
-            Button pick = PillButton(ui, scene, slot, "TryBtn", Bottom, new Vector2(170, 56), new Vector2(0, 14), Orange, MenuIcon.Video,
+            Button pick = ui.In(slot).PillButton("TryBtn", Bottom, new Vector2(170, 56), new Vector2(0, 14), Orange, MenuIcon.Video,
                 MenuTexts.TrialTry.Item1, MenuTexts.TrialTry.Item2, item.on_click_self, 26f);
             _ = pick;
         }
@@ -401,10 +405,11 @@ public static class MenuBuilder
     // Under the gold-gift overlay (built after it), so the overlay's coins pop over the card.
     private static void BuildGiftPopup(Scene scene, UIManager ui, Node canvas)
     {
+        GiftPanels gifts = GiftPanels.Of(ui);
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "gift_layer", new Vector2(600, 440), new Vector2(0, -30), 30f);
         VantorGift gift = panel.AddComponent<VantorGift>();
         mp.onBack = gift.OnBack;
-        ui.gift_layer = gift;
+        gifts.gift_layer = gift;
 
         // The gift box over the card's top edge, on turning rays.
         Node rays = Centred(scene, card, "Rays", new Vector2(300), new Vector2(0, 215));
@@ -426,9 +431,9 @@ public static class MenuBuilder
         TwoLanguages(Label(scene, tips, "Text", MenuTexts.GiftReady.Item2, 26f, Ink, TextAlignment.MiddleCenter, new Vector2(520, 40), new Vector2(0, 60)),
             MenuTexts.GiftReady.Item1, MenuTexts.GiftReady.Item2);
         GiftAmount(scene, tips, VantorGift.Reward.ToString(System.Globalization.CultureInfo.InvariantCulture), -8);
-        PillButton(ui, scene, tips, "click_get", Bottom, new Vector2(300, 76), new Vector2(0, 40), Green, MenuIcon.Gift,
+        ui.In(tips).PillButton("click_get", Bottom, new Vector2(300, 76), new Vector2(0, 40), Green, MenuIcon.Gift,
             MenuTexts.GiftClaim.Item1, MenuTexts.GiftClaim.Item2, gift.click_get, 32f, sound: false);
-        RoundButton(ui, scene, tips, "click_close", TopRight, 56, new Vector2(-16, -16), Red, MenuIcon.Close, gift.click_close, sound: false);
+        ui.In(tips).RoundButton("click_close", TopRight, 56, new Vector2(-16, -16), Red, MenuIcon.Close, gift.click_close, sound: false);
 
         Node get = scene.CreateNode("get", card);
         get.AddComponent<RectNode>().Stretch();
@@ -436,7 +441,7 @@ public static class MenuBuilder
         TwoLanguages(Label(scene, get, "Text", MenuTexts.GiftDoubleHint.Item2, 26f, Ink, TextAlignment.MiddleCenter, new Vector2(520, 40), new Vector2(0, 66)),
             MenuTexts.GiftDoubleHint.Item1, MenuTexts.GiftDoubleHint.Item2);
         GiftAmount(scene, get, "+" + VantorGift.Reward.ToString(System.Globalization.CultureInfo.InvariantCulture), 6);
-        Button twice = PillButton(ui, scene, get, "click_double", Bottom, new Vector2(300, 76), new Vector2(0, 90), Orange, MenuIcon.Video,
+        Button twice = ui.In(get).PillButton("click_double", Bottom, new Vector2(300, 76), new Vector2(0, 90), Orange, MenuIcon.Video,
             MenuTexts.GiftDouble.Item1, MenuTexts.GiftDouble.Item2, gift.click_double, 32f, sound: false);
         Node badge = Box(scene, twice.Node, "Badge", TopRight, new Vector2(64, 34), new Vector2(14, 14));
         Card(badge, 17f, Red, 2f, Ink).RaycastTarget = false;
@@ -470,38 +475,39 @@ public static class MenuBuilder
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, top, "settingPanel", new Vector2(680, 640), Vector2.Zero, 32f);
         mp.onBack = ui.PressedBackBtnSettingPanel;
         ui.settingPanel = panel;
+        ui.panels.AddScreen(panel);
 
         Icon(scene, card, "TitleIcon", MenuIcon.Settings, 40, new Vector2(-122, 272), GoldRim);
         TwoLanguages(Label(scene, card, "Title", MenuTexts.Settings.Item2, 40f, GoldRim, TextAlignment.MiddleLeft, new Vector2(300, 56), new Vector2(60, 272)),
             MenuTexts.Settings.Item1, MenuTexts.Settings.Item2);
-        RoundButton(ui, scene, card, "backBtn", TopRight, 58, new Vector2(-18, -18), Red, MenuIcon.Close, ui.PressedBackBtnSettingPanel);
+        ui.In(card).RoundButton("backBtn", TopRight, 58, new Vector2(-18, -18), Red, MenuIcon.Close, ui.PressedBackBtnSettingPanel);
 
         Node control = Row(scene, card, "controlRow", 180, MenuIcon.Hand, MenuTexts.Control);
         Node controlBtn = Box(scene, control, "controlBtn", Right, new Vector2(170, 52), new Vector2(-12, 0));
         Card(controlBtn, 26f, Teal, 3f, new Color(255, 255, 255, 90));
-        ui.controlTxtSettingPanel = Label(scene, controlBtn, "controlTxtSettingPanel", "Left", 26f, Ink);
+        ui.settings!.controlTxtSettingPanel = Label(scene, controlBtn, "controlTxtSettingPanel", "Left", 26f, Ink);
         Clickable(ui, controlBtn, ui.PressedControlBtnSettingPanel);
         ControlsPage controls = ControlsPage.Build(scene, ui, top);
-        PillButton(ui, scene, control, "controlsBtn", Right, new Vector2(190, 52), new Vector2(-196, 0), Purple, MenuIcon.Pad,
+        ui.In(control).PillButton("controlsBtn", Right, new Vector2(190, 52), new Vector2(-196, 0), Purple, MenuIcon.Pad,
             MenuTexts.ControlsTitle.Item1, MenuTexts.ControlsTitle.Item2, () => controls.panel?.Show(), 22f);
 
         Node music = Row(scene, card, "soundRow", 96, MenuIcon.Music, MenuTexts.MusicLabel);
-        ui.soundSettingPanel = Switch(scene, ui, music, "soundBtn", ui.PressedSoundBtnSettingPanel);
+        ui.settings!.soundSettingPanel = Switch(scene, ui, music, "soundBtn", ui.PressedSoundBtnSettingPanel);
         VolumeSlider(scene, music, "musicVolume", () => Volumes.MixerOf(ui.Runtime).Music,
             v => Volumes.SetMusic(ui.Runtime, GameController.instance?.Store, v));
         Node effects = Row(scene, card, "musicRow", 12, MenuIcon.Speaker, MenuTexts.EffectsLabel);
-        ui.musicSettingPanel = Switch(scene, ui, effects, "musicBtn", ui.PressedMusicBtnSettingPanel);
+        ui.settings!.musicSettingPanel = Switch(scene, ui, effects, "musicBtn", ui.PressedMusicBtnSettingPanel);
         VolumeSlider(scene, effects, "effectsVolume", () => Volumes.MixerOf(ui.Runtime).Effects,
             v => Volumes.SetEffects(ui.Runtime, GameController.instance?.Store, v));
 
         Node language = Row(scene, card, "languageRow", -72, MenuIcon.Globe, MenuTexts.LanguageLabel);
-        RoundButton(ui, scene, language, "languageLeftBtn", Right, 52, new Vector2(-150, 0), Purple, MenuIcon.ArrowLeft, () => ui.PressedLanguageBtnSettingPanel(true));
-        ui.languageTxtSettingPanel = Label(scene, language, "languageTxtSettingPanel", "ENG", 28f, GoldRim, TextAlignment.MiddleCenter,
+        ui.In(language).RoundButton("languageLeftBtn", Right, 52, new Vector2(-150, 0), Purple, MenuIcon.ArrowLeft, () => ui.PressedLanguageBtnSettingPanel(true));
+        ui.settings!.languageTxtSettingPanel = Label(scene, language, "languageTxtSettingPanel", "ENG", 28f, GoldRim, TextAlignment.MiddleCenter,
             new Vector2(86, 52), new Vector2(193, 0));
-        RoundButton(ui, scene, language, "languageRightBtn", Right, 52, new Vector2(-12, 0), Purple, MenuIcon.ArrowRight, () => ui.PressedLanguageBtnSettingPanel(false));
+        ui.In(language).RoundButton("languageRightBtn", Right, 52, new Vector2(-12, 0), Purple, MenuIcon.ArrowRight, () => ui.PressedLanguageBtnSettingPanel(false));
 
-        (ui.fbTxtSettingPanel, ui.fbImgSettingPanel) = Social(scene, ui, card, "fbBtn", -150, MenuIcon.SocialF, new Color(66, 103, 178), MenuTexts.SocialFb, ui.PressedFBBtnSettingPanel);
-        (ui.insTxtSettingPanel, ui.insImgSettingPanel) = Social(scene, ui, card, "insBtn", 150, MenuIcon.SocialCamera, new Color(214, 72, 132), MenuTexts.SocialIns, ui.PressedInsBtnSettingPanel);
+        (ui.settings!.fbTxtSettingPanel, ui.settings!.fbImgSettingPanel) = Social(scene, ui, card, "fbBtn", -150, MenuIcon.SocialF, new Color(66, 103, 178), MenuTexts.SocialFb, ui.PressedFBBtnSettingPanel);
+        (ui.settings!.insTxtSettingPanel, ui.settings!.insImgSettingPanel) = Social(scene, ui, card, "insBtn", 150, MenuIcon.SocialCamera, new Color(214, 72, 132), MenuTexts.SocialIns, ui.PressedInsBtnSettingPanel);
 
         LinkButton(scene, ui, card, "privacyBtn", -150, MenuTexts.PrivacyPolicy, ui.PressedPrivacyPolicy);
         LinkButton(scene, ui, card, "termsBtn", 150, MenuTexts.TermsOfService, ui.PressedTermOfService);
@@ -574,7 +580,7 @@ public static class MenuBuilder
     private static (Text, Node) Social(Scene scene, UIManager ui, Node card, string name, float x, MenuIcon icon, Color fill,
         (string Chinese, string English) label, Action onClick)
     {
-        Button b = PillButton(ui, scene, card, name, Middle, new Vector2(280, 70), new Vector2(x, -166), fill, icon, label.Chinese, label.English, onClick, 26f);
+        Button b = ui.In(card).PillButton(name, Middle, new Vector2(280, 70), new Vector2(x, -166), fill, icon, label.Chinese, label.English, onClick, 26f);
         Node badge = Box(scene, b.Node, "Badge", TopRight, new Vector2(86, 34), new Vector2(12, 14));
         Card(badge, 17f, GoldRim).RaycastTarget = false;
         Label(scene, badge, "Text", "+100", 20f, IconCut).Effect = TextEffect.None;

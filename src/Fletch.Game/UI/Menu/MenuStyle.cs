@@ -203,32 +203,6 @@ public static class MenuStyle
         return button;
     }
 
-    /// <summary>A rounded pill button with an icon at its left and a label.</summary>
-    public static Button PillButton(Component owner, Scene scene, Node parent, string name, Vector2 anchor, Vector2 size, Vector2 position,
-        Color fill, MenuIcon icon, string chinese, string english, Action onClick, float fontSize = 30f, bool sound = true)
-    {
-        Node n = Box(scene, parent, name, anchor, size, position);
-        Card(n, size.Y * 0.5f, fill, 3f, new Color(255, 255, 255, 90));
-        float iconSize = size.Y * 0.56f;
-        Icon(scene, n, "Icon", icon, iconSize, new Vector2((-size.X * 0.5f) + (size.Y * 0.55f), 0), Ink);
-        Text label = Label(scene, n, "Label", english, fontSize, Ink, TextAlignment.MiddleCenter,
-            new Vector2(size.X - (size.Y * 1.1f), size.Y), new Vector2(size.Y * 0.3f, 0));
-        TwoLanguages(label, chinese, english);
-        return Clickable(owner, n, onClick, sound);
-    }
-
-    /// <summary>A round icon button with an optional caption under it.</summary>
-    public static Button RoundButton(Component owner, Scene scene, Node parent, string name, Vector2 anchor, float size, Vector2 position,
-        Color fill, MenuIcon icon, Action onClick, bool sound = true)
-    {
-        Node n = Box(scene, parent, name, anchor, new Vector2(size), position);
-        Image body = n.AddComponent<Image>();
-        body.Drawing = new RoundedRectDrawing(size * 0.3f, 3f, new Color(255, 255, 255, 90));
-        body.Color = fill;
-        Icon(scene, n, "Icon", icon, size * 0.58f, Vector2.Zero, Ink);
-        return Clickable(owner, n, onClick, sound);
-    }
-
     /// <summary>A two-language caption under a round button.</summary>
     public static Text Caption(Scene scene, Node button, string chinese, string english)
     {

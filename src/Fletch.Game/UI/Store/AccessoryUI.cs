@@ -186,7 +186,7 @@ public sealed class AccessoryUI : Component
         useNo?.SetActive(false);
         UpgradeManager? upgrades = UpgradeManager.instance;
         int level = upgrades != null && Index >= 0 && Index < upgrades.outfitLevel.Length ? upgrades.outfitLevel[Index] : 0;
-        Color tier = UIManager.LevelColour(level);
+        Color tier = StorePanels.LevelColour(level);
         SetNameColour(tier);
         if (levelOutfitTxt != null)
         {

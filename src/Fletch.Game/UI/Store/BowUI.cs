@@ -110,7 +110,7 @@ public sealed class BowUI : Component
         if (levelBowTxt != null)
         {
             levelBowTxt.Value = "+" + level.ToString(CultureInfo.InvariantCulture);
-            levelBowTxt.Color = UIManager.LevelColour(level);
+            levelBowTxt.Color = StorePanels.LevelColour(level);
             levelBowTxt.Node.SetActive(true);
         }
 

@@ -40,22 +40,21 @@ public static class StoreBuilder
     private static readonly Color StoreBack = new(16, 20, 34, 236);
 
     /// <summary>Builds everything under the interface's canvas; call after the menu and the match panels.</summary>
-    public static void Build(Scene scene, UIManager ui)
+    public static StorePanels Build(BuildContext ctx)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("The interface has no canvas");
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
+        Node canvas = ctx.Parent;
+        StorePanels stores = ui.Node.AddComponent<StorePanels>();
+        ui.stores = stores;
         Node top = ui.topCanvas ?? canvas;
-        scene.CreateNode("UpgradeManager").AddComponent<UpgradeManager>();
         bool chinese = SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(scene.Runtime));
 
         BuildBowStore(scene, ui, canvas, chinese);
         BuildOutfitStore(scene, ui, canvas, chinese);
         BuildNewWeapon(scene, ui, canvas);
         BuildGetGold(scene, ui, top);
-
-        // The gold gift pays the get-gold video: it stands above the stores.
-        ui.goldCounter?.EffectGoldGiftPanel?.SetAsLastSibling();
+        return stores;
     }
 
     // ---- Bow store ----------------------------------------------------------------------------------------------
@@ -63,24 +62,25 @@ public static class StoreBuilder
     private static void BuildBowStore(Scene scene, UIManager ui, Node canvas, bool chinese)
     {
         (Node panel, Node body) = StorePanel(scene, ui, canvas, "bowStorePanel", MenuIcon.Bow, StoreTexts.BowStoreTitle, ui.PressedBackBtnBowStorePanel);
-        ui.bowStorePanel = panel;
+        ui.stores!.bowStorePanel = panel;
+        ui.panels.AddScreen(panel);
 
         // The stage, left: the picked bow drawing and loosing, its name and numbers.
         Node stage = Box(scene, body, "Stage", Left, new Vector2(400, 560), new Vector2(24, -20));
         Card(stage, 28f, CardFill, 3f, GoldRim).RaycastTarget = false;
-        ui.bowSelectedTxtBowStorePanel = Label(scene, stage, "bowSelectedTxtBowStorePanel", "", 32f, GoldRim, TextAlignment.MiddleCenter, new Vector2(360, 44), new Vector2(0, 240));
+        ui.stores!.bowSelectedTxtBowStorePanel = Label(scene, stage, "bowSelectedTxtBowStorePanel", "", 32f, GoldRim, TextAlignment.MiddleCenter, new Vector2(360, 44), new Vector2(0, 240));
         Node spot = Centred(scene, stage, "Spot", new Vector2(300, 220), new Vector2(0, 90));
         Card(spot, 110f, WellFill).RaycastTarget = false;
         Node holder = Centred(scene, stage, "bowParentSelectedBowStore", new Vector2(200, 230), new Vector2(0, 90));
         var picture = new BowPictureDrawing { Pull = 0.12f };
         MenuBuilder.Picture(scene, holder, "bowUI", picture);
-        ui.bowPictureBowStore = picture;
+        ui.stores!.bowPictureBowStore = picture;
         BowUIAnim anim = holder.AddComponent<BowUIAnim>();
         anim.picture = picture;
-        ui.animBowSelectedBowStore = anim;
+        ui.stores!.animBowSelectedBowStore = anim;
 
-        (ui.progressDmgBowStore, ui.infoDamageBowStorePanel) = StatRow(scene, stage, "Damage", -52, StoreTexts.Damage, StoreLook.DamageBar, MenuIcon.Bow);
-        (ui.progressHpBowStore, ui.healthTxtBowStore) = StatRow(scene, stage, "Health", -110, StoreTexts.Health, StoreLook.HealthBar, MenuIcon.Star);
+        (ui.stores!.progressDmgBowStore, ui.stores!.infoDamageBowStorePanel) = StatRow(scene, stage, "Damage", -52, StoreTexts.Damage, StoreLook.DamageBar, MenuIcon.Bow);
+        (ui.stores!.progressHpBowStore, ui.stores!.healthTxtBowStore) = StatRow(scene, stage, "Health", -110, StoreTexts.Health, StoreLook.HealthBar, MenuIcon.Star);
         Node arrows = Centred(scene, stage, "Arrows", new Vector2(360, 40), new Vector2(0, -162));
         TwoLanguages(Label(scene, arrows, "Label", StoreTexts.Arrows.Item2, 22f, Muted, TextAlignment.MiddleLeft, new Vector2(120, 36), new Vector2(-120, 0)),
             StoreTexts.Arrows.Item1, StoreTexts.Arrows.Item2);
@@ -95,33 +95,33 @@ public static class StoreBuilder
             icons[i] = icon;
         }
 
-        ui.amountArrowBowStore = icons;
-        ui.infoRangeBowStorePanel = Label(scene, arrows, "infoRangeBowStorePanel", "1", 22f, Ink, TextAlignment.MiddleRight, new Vector2(40, 36), new Vector2(160, 0));
-        ui.infoRangeBowStorePanel.Node.SetActive(false);
+        ui.stores!.amountArrowBowStore = icons;
+        ui.stores!.infoRangeBowStorePanel = Label(scene, arrows, "infoRangeBowStorePanel", "1", 22f, Ink, TextAlignment.MiddleRight, new Vector2(40, 36), new Vector2(160, 0));
+        ui.stores!.infoRangeBowStorePanel.Node.SetActive(false);
 
         // Pieces and the upgrade button.
         Node pieces = Centred(scene, stage, "Pieces", new Vector2(360, 66), new Vector2(0, -228));
         Icon(scene, pieces, "Icon", MenuIcon.Gift, 34, new Vector2(-158, 0), GoldRim);
         TwoLanguages(Label(scene, pieces, "Caption", StoreTexts.Pieces.Item2, 18f, Muted, TextAlignment.MiddleLeft, new Vector2(100, 24), new Vector2(-80, 14)),
             StoreTexts.Pieces.Item1, StoreTexts.Pieces.Item2);
-        ui.pieceBowBowStore = Label(scene, pieces, "pieceBowBowStore", "0/3", 26f, Ink, TextAlignment.MiddleLeft, new Vector2(100, 30), new Vector2(-80, -12));
-        ui.upgradeBtnBowStore = PillButton(ui, scene, pieces, "upgradeBtnBowStore", Right, new Vector2(190, 60), Vector2.Zero, StoreLook.CanUpgrade,
+        ui.stores!.pieceBowBowStore = Label(scene, pieces, "pieceBowBowStore", "0/3", 26f, Ink, TextAlignment.MiddleLeft, new Vector2(100, 30), new Vector2(-80, -12));
+        ui.stores!.upgradeBtnBowStore = ui.In(pieces).PillButton("upgradeBtnBowStore", Right, new Vector2(190, 60), Vector2.Zero, StoreLook.CanUpgrade,
             MenuIcon.ArrowRight, StoreTexts.Upgrade.Item1, StoreTexts.Upgrade.Item2, ui.PressedUpgraBowBowStore, 26f);
-        ui.upgradeBtnBowStore.Node.LocalRotation = 0f;
+        ui.stores!.upgradeBtnBowStore.Node.LocalRotation = 0f;
 
         // The carousel, right.
         SuperScrollUI carousel = Carousel(scene, ui, body, "bowScroll", BowCatalogue.Count, StoreRules.BowPagePrices, isOutfit: false);
-        ui.bowStoreScroll = carousel;
+        ui.stores!.bowStoreScroll = carousel;
         RectNode content = carousel.contentScroll!;
         for (int id = 0; id < BowCatalogue.Count; id++)
         {
-            ui.bowUI.Add(BowCell(scene, content.Node, id, chinese));
+            ui.stores!.bowUI.Add(BowCell(scene, content.Node, id, chinese));
         }
 
-        (ui.infoObjBowStorePanel, Node info) = Marker(scene, content.Node, "infoObjBowStorePanel", StoreTexts.Equipped, Green, withInfo: true);
+        (ui.stores!.infoObjBowStorePanel, Node info) = Marker(scene, content.Node, "infoObjBowStorePanel", StoreTexts.Equipped, Green, withInfo: true);
         _ = info;
-        (ui.infoObjBowStoreUsePanel, _) = Marker(scene, content.Node, "infoObjBowStoreUsePanel", StoreTexts.Locked, Off, withInfo: true);
-        carousel.infoObj = ui.infoObjBowStorePanel;
+        (ui.stores!.infoObjBowStoreUsePanel, _) = Marker(scene, content.Node, "infoObjBowStoreUsePanel", StoreTexts.Locked, Off, withInfo: true);
+        carousel.infoObj = ui.stores!.infoObjBowStorePanel;
         Highlight(scene, carousel, content.Node);
 
         BuildBowInfo(scene, ui, panel);
@@ -185,25 +185,25 @@ public static class StoreBuilder
 
     private static void BuildBowInfo(Scene scene, UIManager ui, Node panel)
     {
-        (Node popup, Node card) = Popup(scene, panel, "infoCharBowStorePanel", new Vector2(560, 420), StoreTexts.BowInfo, ui.PressedCloseInfoBowStorePanel);
-        ui.infoCharBowStorePanel = popup;
-        ui.infoNameBowStorePanel = Label(scene, card, "infoNameBowStorePanel", "", 32f, Ink, TextAlignment.MiddleCenter, new Vector2(480, 44), new Vector2(0, 110));
-        ui.infoSpecialBowStorePanel = Label(scene, card, "infoSpecial", "", 24f, GoldRim, TextAlignment.MiddleCenter, new Vector2(480, 36), new Vector2(0, 60));
+        (Node popup, Node card) = Popup(ui, panel, "infoCharBowStorePanel", new Vector2(560, 420), StoreTexts.BowInfo, ui.PressedCloseInfoBowStorePanel);
+        ui.stores!.infoCharBowStorePanel = popup;
+        ui.stores!.infoNameBowStorePanel = Label(scene, card, "infoNameBowStorePanel", "", 32f, Ink, TextAlignment.MiddleCenter, new Vector2(480, 44), new Vector2(0, 110));
+        ui.stores!.infoSpecialBowStorePanel = Label(scene, card, "infoSpecial", "", 24f, GoldRim, TextAlignment.MiddleCenter, new Vector2(480, 36), new Vector2(0, 60));
         Text how = Label(scene, card, "HowTo", StoreTexts.BowHowTo.Item2, 20f, Muted, TextAlignment.MiddleCenter, new Vector2(480, 60), new Vector2(0, 4));
         how.Wrap = true;
         TwoLanguages(how, StoreTexts.BowHowTo.Item1, StoreTexts.BowHowTo.Item2);
         Node row = Centred(scene, card, "Pieces", new Vector2(440, 66), new Vector2(0, -70));
         Card(row, 20f, WellFill).RaycastTarget = false;
         Icon(scene, row, "Icon", MenuIcon.Gift, 34, new Vector2(-186, 0), GoldRim);
-        ui.infoPieceBowBowStore = Label(scene, row, "infoPieceBowBowStore", "0/3", 26f, Ink, TextAlignment.MiddleLeft, new Vector2(140, 40), new Vector2(-80, 0));
-        ui.infoUpgradeBtnBowStore = PillButton(ui, scene, row, "infoUpgradeBtnBowStore", Right, new Vector2(180, 54), new Vector2(-6, 0), StoreLook.CanUpgrade,
+        ui.stores!.infoPieceBowBowStore = Label(scene, row, "infoPieceBowBowStore", "0/3", 26f, Ink, TextAlignment.MiddleLeft, new Vector2(140, 40), new Vector2(-80, 0));
+        ui.stores!.infoUpgradeBtnBowStore = ui.In(row).PillButton("infoUpgradeBtnBowStore", Right, new Vector2(180, 54), new Vector2(-6, 0), StoreLook.CanUpgrade,
             MenuIcon.ArrowRight, StoreTexts.Upgrade.Item1, StoreTexts.Upgrade.Item2, ui.PressedUpgraBowBowStore, 24f);
     }
 
     private static void BuildUpgradeNotice(Scene scene, UIManager ui, Node panel)
     {
-        (Node popup, Node card) = Popup(scene, panel, "upgradeBowPanel", new Vector2(520, 400), StoreTexts.Upgraded, ui.PressedCloseUpgradeBowPanel);
-        ui.upgradeBowPanel = popup;
+        (Node popup, Node card) = Popup(ui, panel, "upgradeBowPanel", new Vector2(520, 400), StoreTexts.Upgraded, ui.PressedCloseUpgradeBowPanel);
+        ui.stores!.upgradeBowPanel = popup;
         Node rays = Centred(scene, card, "Rays", new Vector2(240, 240), new Vector2(0, 40));
         Image r = rays.AddComponent<Image>();
         r.Drawing = StoreRaysDrawing.Instance;
@@ -213,9 +213,9 @@ public static class StoreBuilder
         Node holder = Centred(scene, card, "bowParentUpgradePanel", new Vector2(150, 170), new Vector2(0, 40));
         var picture = new BowPictureDrawing { Pull = 0.2f };
         MenuBuilder.Picture(scene, holder, "bowUI", picture);
-        ui.bowPictureUpgradePanel = picture;
-        ui.nameUpgradePanel = Label(scene, card, "nameUpgradePanel", "", 32f, GoldRim, TextAlignment.MiddleCenter, new Vector2(460, 44), new Vector2(0, -70));
-        ui.damageAddedTxtUpgradePanel = Label(scene, card, "damageAddedTxtUpgradePanel", "", 26f, StoreLook.CanUpgrade, TextAlignment.MiddleCenter, new Vector2(460, 36), new Vector2(0, -112));
+        ui.stores!.bowPictureUpgradePanel = picture;
+        ui.stores!.nameUpgradePanel = Label(scene, card, "nameUpgradePanel", "", 32f, GoldRim, TextAlignment.MiddleCenter, new Vector2(460, 44), new Vector2(0, -70));
+        ui.stores!.damageAddedTxtUpgradePanel = Label(scene, card, "damageAddedTxtUpgradePanel", "", 26f, StoreLook.CanUpgrade, TextAlignment.MiddleCenter, new Vector2(460, 36), new Vector2(0, -112));
     }
 
     // ---- Outfit store -------------------------------------------------------------------------------------------
@@ -223,11 +223,12 @@ public static class StoreBuilder
     private static void BuildOutfitStore(Scene scene, UIManager ui, Node canvas, bool chinese)
     {
         (Node panel, Node body) = StorePanel(scene, ui, canvas, "outfitPanel", MenuIcon.Outfit, StoreTexts.OutfitStoreTitle, ui.PressedBackBtnOutFitPanel);
-        ui.outfitPanel = panel;
+        ui.stores!.outfitPanel = panel;
+        ui.panels.AddScreen(panel);
 
         Node stage = Box(scene, body, "Stage", Left, new Vector2(400, 560), new Vector2(24, -20));
         Card(stage, 28f, CardFill, 3f, GoldRim).RaycastTarget = false;
-        ui.outfitSelectedTxtOutfitPanel = Label(scene, stage, "outfitSelectedTxtOutfitPanel", "", 32f, GoldRim, TextAlignment.MiddleCenter, new Vector2(360, 44), new Vector2(0, 240));
+        ui.stores!.outfitSelectedTxtOutfitPanel = Label(scene, stage, "outfitSelectedTxtOutfitPanel", "", 32f, GoldRim, TextAlignment.MiddleCenter, new Vector2(360, 44), new Vector2(0, 240));
         Node spot = Centred(scene, stage, "Spot", new Vector2(300, 250), new Vector2(0, 76));
         Card(spot, 120f, WellFill).RaycastTarget = false;
         // The archer walks in from the stage's left edge; the stage clips it.
@@ -237,17 +238,17 @@ public static class StoreBuilder
         figure.AddComponent<SkeletonGraphic>().Initialize(ArcherSkeleton.Shared);
         SkinGraphicAnimation archer = figure.AddComponent<SkinGraphicAnimation>();
         archer.UseArcherSlots();
-        ui.animOutfit = archer;
+        ui.stores!.animOutfit = archer;
 
         Node mission = Centred(scene, stage, "Mission", new Vector2(360, 60), new Vector2(0, -74));
-        ui.missionInfoCharOutfitPanel = Label(scene, mission, "missionInfoCharOutfitPanel", "", 22f, Ink, TextAlignment.MiddleLeft, new Vector2(250, 28), new Vector2(-50, 14));
-        ui.progressTxtInfoOutfitPanel = Label(scene, mission, "progressTxtInfoOutfitPanel", "", 20f, Muted, TextAlignment.MiddleRight, new Vector2(100, 28), new Vector2(128, 14));
+        ui.stores!.missionInfoCharOutfitPanel = Label(scene, mission, "missionInfoCharOutfitPanel", "", 22f, Ink, TextAlignment.MiddleLeft, new Vector2(250, 28), new Vector2(-50, 14));
+        ui.stores!.progressTxtInfoOutfitPanel = Label(scene, mission, "progressTxtInfoOutfitPanel", "", 20f, Muted, TextAlignment.MiddleRight, new Vector2(100, 28), new Vector2(128, 14));
         Node well = Centred(scene, mission, "Bar", new Vector2(350, 14), new Vector2(0, -14));
         Card(well, 7f, WellFill).RaycastTarget = false;
-        ui.progressInfoCharOutfitPanel = Fill(scene, well, Teal);
+        ui.stores!.progressInfoCharOutfitPanel = Fill(scene, well, Teal);
 
-        (ui.progressDmgOutfit, ui.damageTxtOutfitStore) = StatRow(scene, stage, "Damage", -128, StoreTexts.Damage, StoreLook.DamageBar, MenuIcon.Bow);
-        (ui.progressHpOutfit, ui.healthTxtOutfitStore) = StatRow(scene, stage, "Health", -180, StoreTexts.Health, StoreLook.HealthBar, MenuIcon.Star);
+        (ui.stores!.progressDmgOutfit, ui.stores!.damageTxtOutfitStore) = StatRow(scene, stage, "Damage", -128, StoreTexts.Damage, StoreLook.DamageBar, MenuIcon.Bow);
+        (ui.stores!.progressHpOutfit, ui.stores!.healthTxtOutfitStore) = StatRow(scene, stage, "Health", -180, StoreTexts.Health, StoreLook.HealthBar, MenuIcon.Star);
         Node upgrade = Box(scene, stage, "upgradeBtnOutfitStore", Bottom, new Vector2(300, 62), new Vector2(0, 18));
         Card(upgrade, 31f, StoreLook.CanUpgrade, 3f, new Color(255, 255, 255, 90));
         Node coin = Centred(scene, upgrade, "Coin", new Vector2(40, 40), new Vector2(-110, 0));
@@ -256,24 +257,24 @@ public static class StoreBuilder
         coinImage.RaycastTarget = false;
         TwoLanguages(Label(scene, upgrade, "Label", StoreTexts.Upgrade.Item2, 24f, Ink, TextAlignment.MiddleLeft, new Vector2(110, 40), new Vector2(-30, 0)),
             StoreTexts.Upgrade.Item1, StoreTexts.Upgrade.Item2);
-        ui.goldEnoughUpgradeOutfitStore = Label(scene, upgrade, "goldEnoughUpgradeOutfitStore", "12000", 26f, GoldRim, TextAlignment.MiddleRight, new Vector2(110, 40), new Vector2(84, 0));
-        ui.upgradeBtnOutfitStore = Clickable(ui, upgrade, ui.PressedUpgradeOutfitStore);
+        ui.stores!.goldEnoughUpgradeOutfitStore = Label(scene, upgrade, "goldEnoughUpgradeOutfitStore", "12000", 26f, GoldRim, TextAlignment.MiddleRight, new Vector2(110, 40), new Vector2(84, 0));
+        ui.stores!.upgradeBtnOutfitStore = Clickable(ui, upgrade, ui.PressedUpgradeOutfitStore);
 
         SuperScrollUI carousel = Carousel(scene, ui, body, "outfitScroll", OutfitCatalogue.Count, StoreRules.OutfitPagePrices, isOutfit: true);
-        ui.outfitStoreScroll = carousel;
+        ui.stores!.outfitStoreScroll = carousel;
         RectNode content = carousel.contentScroll!;
         for (int i = 0; i < OutfitCatalogue.Count; i++)
         {
-            ui.outfitUI.Add(OutfitCell(scene, content.Node, i, chinese));
+            ui.stores!.outfitUI.Add(OutfitCell(scene, content.Node, i, chinese));
         }
 
-        (ui.infoObjOutfitPanel, _) = Marker(scene, content.Node, "infoObjOutfitPanel", StoreTexts.Locked, Off, withInfo: true);
-        (ui.infoObjOutfitUsePanel, _) = Marker(scene, content.Node, "infoObjOutfitUsePanel", StoreTexts.Equipped, Green, withInfo: true);
-        carousel.infoObj = ui.infoObjOutfitPanel;
+        (ui.stores!.infoObjOutfitPanel, _) = Marker(scene, content.Node, "infoObjOutfitPanel", StoreTexts.Locked, Off, withInfo: true);
+        (ui.stores!.infoObjOutfitUsePanel, _) = Marker(scene, content.Node, "infoObjOutfitUsePanel", StoreTexts.Equipped, Green, withInfo: true);
+        carousel.infoObj = ui.stores!.infoObjOutfitPanel;
         Highlight(scene, carousel, content.Node);
 
-        (Node popup, Node card) = Popup(scene, panel, "infoCharOutfitPanel", new Vector2(560, 320), StoreTexts.OutfitInfo, ui.PressedCloseInfoOutfitPanel);
-        ui.infoCharOutfitPanel = popup;
+        (Node popup, Node card) = Popup(ui, panel, "infoCharOutfitPanel", new Vector2(560, 320), StoreTexts.OutfitInfo, ui.PressedCloseInfoOutfitPanel);
+        ui.stores!.infoCharOutfitPanel = popup;
         Text how = Label(scene, card, "HowTo", StoreTexts.OutfitHowTo.Item2, 24f, Ink, TextAlignment.MiddleCenter, new Vector2(480, 90), new Vector2(0, 20));
         how.Wrap = true;
         TwoLanguages(how, StoreTexts.OutfitHowTo.Item1, StoreTexts.OutfitHowTo.Item2);
@@ -341,36 +342,36 @@ public static class StoreBuilder
     {
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "getNewWeaponPanel", new Vector2(620, 560), Vector2.Zero, 32f);
         mp.onBack = ui.PressedNoThankGetNewWeaponPanel;
-        ui.getNewWeaponPanel = panel;
-        ui.newWeaponAudio = panel.AddComponent<AudioSource>();
+        ui.stores!.getNewWeaponPanel = panel;
+        ui.stores!.newWeaponAudio = panel.AddComponent<AudioSource>();
 
-        ui.titleNewWeapon = Label(scene, card, "Title", StoreTexts.NewBow.Item2, 40f, GoldRim, TextAlignment.MiddleCenter, new Vector2(560, 56), new Vector2(0, 226));
+        ui.stores!.titleNewWeapon = Label(scene, card, "Title", StoreTexts.NewBow.Item2, 40f, GoldRim, TextAlignment.MiddleCenter, new Vector2(560, 56), new Vector2(0, 226));
         Node effect = Centred(scene, card, "effectNewBow", new Vector2(380, 380), new Vector2(0, 40));
         Image rays = effect.AddComponent<Image>();
         rays.Drawing = StoreRaysDrawing.Instance;
         rays.Color = new Color(255, 214, 90, 70);
         rays.RaycastTarget = false;
         effect.AddComponent<StoreSpin>().speed = 24f;
-        ui.effectNewBow = effect;
+        ui.stores!.effectNewBow = effect;
 
         Node stage = Centred(scene, card, "newBowPanel", new Vector2(300, 300), new Vector2(0, 40));
-        ui.newBowPanel = stage;
+        ui.stores!.newBowPanel = stage;
         Node holder = Centred(scene, stage, "newBowGetNewWeaponPanel", new Vector2(200, 240), Vector2.Zero);
         holder.AddComponent<BowUIAnim>();
-        ui.newBowGetNewWeaponPanel = holder;
+        ui.stores!.newBowGetNewWeaponPanel = holder;
         Node figure = Centred(scene, stage, "animGetNewWeapon", new Vector2(200, 250), new Vector2(0, -10));
         figure.AddComponent<SkeletonGraphic>().Initialize(ArcherSkeleton.Shared);
         SkinGraphicAnimation archer = figure.AddComponent<SkinGraphicAnimation>();
         archer.UseArcherSlots();
-        ui.animGetNewWeapon = archer;
+        ui.stores!.animGetNewWeapon = archer;
         figure.SetActive(false);
 
-        ui.nameNewWeapon = Label(scene, card, "nameNewWeapon", "", 36f, Ink, TextAlignment.MiddleCenter, new Vector2(560, 50), new Vector2(0, -150));
+        ui.stores!.nameNewWeapon = Label(scene, card, "nameNewWeapon", "", 36f, Ink, TextAlignment.MiddleCenter, new Vector2(560, 50), new Vector2(0, -150));
         Node no = Box(scene, card, "noThankBtn", Bottom, new Vector2(220, 66), new Vector2(-130, 28));
         Card(no, 33f, Teal, 3f, new Color(255, 255, 255, 90));
         TwoLanguages(Label(scene, no, "Label", StoreTexts.NoThanks.Item2, 28f, Ink), StoreTexts.NoThanks.Item1, StoreTexts.NoThanks.Item2);
         Clickable(ui, no, ui.PressedNoThankGetNewWeaponPanel);
-        PillButton(ui, scene, card, "equipBtn", Bottom, new Vector2(240, 66), new Vector2(130, 28), Orange, MenuIcon.Star,
+        ui.In(card).PillButton("equipBtn", Bottom, new Vector2(240, 66), new Vector2(130, 28), Orange, MenuIcon.Star,
             StoreTexts.Equip.Item1, StoreTexts.Equip.Item2, ui.PressedEquipGetNewWeaponPanel, 30f);
         panel.SetActive(false);
     }
@@ -380,7 +381,7 @@ public static class StoreBuilder
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, top, "getGoldPanel", new Vector2(520, 320), Vector2.Zero, 30f);
         VantorGetGold popup = panel.AddComponent<VantorGetGold>();
         mp.onBack = popup.on_click_close;
-        ui.getGoldPanel = popup;
+        ui.stores!.getGoldPanel = popup;
         Node coin = Centred(scene, card, "Coin", new Vector2(96, 96), new Vector2(0, 150));
         Image coinImage = coin.AddComponent<Image>();
         coinImage.Drawing = CoinDrawing.Instance;
@@ -421,7 +422,7 @@ public static class StoreBuilder
         mp.entrance = PanelEntrance.Rise;
         mp.onBack = back;
 
-        Button backBtn = RoundButton(ui, scene, body, "BackBtn", TopLeft, 62, new Vector2(24, -20), Red, MenuIcon.ArrowLeft, back);
+        Button backBtn = ui.In(body).RoundButton("BackBtn", TopLeft, 62, new Vector2(24, -20), Red, MenuIcon.ArrowLeft, back);
         panel.AddComponent<StoreBackRef>().button = backBtn;
         panel.AddComponent<StoreKeys>();
         Node head = Box(scene, body, "Title", Top, new Vector2(520, 70), new Vector2(0, -16));
@@ -579,8 +580,9 @@ public static class StoreBuilder
         return fill;
     }
 
-    private static (Node Popup, Node Card) Popup(Scene scene, Node panel, string name, Vector2 size, (string Chinese, string English) title, Action close)
+    private static (Node Popup, Node Card) Popup(UIManager ui, Node panel, string name, Vector2 size, (string Chinese, string English) title, Action close)
     {
+        Scene scene = ui.Scene;
         Node popup = Backdrop(scene, panel, name, Dim);
         Node card = Centred(scene, popup, "Card", size, Vector2.Zero);
         Card(card, 30f, CardFill, 4f, GoldRim);
@@ -589,8 +591,8 @@ public static class StoreBuilder
         mp.onBack = close;
         TwoLanguages(Label(scene, card, "Title", title.English, 34f, GoldRim, TextAlignment.MiddleCenter, new Vector2(size.X - 140, 50), new Vector2(0, (size.Y * 0.5f) - 42)),
             title.Chinese, title.English);
-        Component owner = panel.GetComponent<MenuPanel>()!;
-        RoundButton(owner, scene, card, "closeBtn", TopRight, 54, new Vector2(-14, -14), Red, MenuIcon.Close, close);
+        // The store's own panel plays the close button's click.
+        (ui.In(card) with { ClickOwner = panel.GetComponent<MenuPanel>()! }).RoundButton("closeBtn", TopRight, 54, new Vector2(-14, -14), Red, MenuIcon.Close, close);
         popup.SetActive(false);
         return (popup, card);
     }

@@ -152,7 +152,7 @@ public sealed class SuperScrollUI : Component, IPointerDownHandler, IPointerUpHa
         }
         else if (ui != null)
         {
-            foreach (AccessoryUI cell in ui.outfitLockeds)
+            foreach (AccessoryUI cell in ui.stores!.outfitLockeds)
             {
                 if (cell.ID <= p * 6)
                 {

@@ -21,62 +21,65 @@ public static class VideoBonusBuilder
     private static readonly Color Glow = new(255, 214, 90, 150);
     private static readonly Color Veil = new(16, 20, 32, 170);
 
-    /// <summary>Builds both panels (hidden) under the interface's canvas and wires them into <paramref name="ui"/>.</summary>
-    public static void Build(Scene scene, UIManager ui)
+    /// <summary>Builds the video bonus group: both panels (hidden) under the canvas and the menu's count.</summary>
+    public static GiftPanels Build(BuildContext ctx)
     {
-        ArgumentNullException.ThrowIfNull(scene);
-        ArgumentNullException.ThrowIfNull(ui);
-        Node canvas = ui.canvas ?? throw new InvalidOperationException("the interface has no canvas");
+        Scene scene = ctx.Scene;
+        UIManager ui = ctx.Ui;
+        Node canvas = ctx.Parent;
+        GiftPanels group = GiftPanels.Of(ui);
         BuildPanel(scene, ui, canvas);
         BuildNotice(scene, ui, canvas);
         BuildMenuCount(scene, ui);
+        return group;
     }
 
     // ---- Bonus panel ------------------------------------------------------------------------------------------
 
     private static void BuildPanel(Scene scene, UIManager ui, Node canvas)
     {
+        GiftPanels vb = ui.gifts!;
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "watchAdsBonusPanel", new Vector2(1040, 620), new Vector2(0, -8), 32f);
         mp.onBack = ui.PressedBackWatchAdsBonusPanel;
-        ui.watchAdsBonusPanel = panel;
+        vb.watchAdsBonusPanel = panel;
 
         Icon(scene, card, "TitleIcon", MenuIcon.Video, 46, new Vector2(-140, 268), GoldRim);
         TwoLanguages(Label(scene, card, "Title", VideoBonusTexts.Title.Item2, 38f, GoldRim, TextAlignment.MiddleCenter, new Vector2(340, 54), new Vector2(20, 268)),
             VideoBonusTexts.Title.Item1, VideoBonusTexts.Title.Item2);
         TwoLanguages(Label(scene, card, "Hint", VideoBonusTexts.Hint.Item2, 22f, Muted, TextAlignment.MiddleCenter, new Vector2(760, 30), new Vector2(0, 226)),
             VideoBonusTexts.Hint.Item1, VideoBonusTexts.Hint.Item2);
-        RoundButton(ui, scene, card, "backBtn", TopRight, 58, new Vector2(-18, -18), Red, MenuIcon.Close, ui.PressedBackWatchAdsBonusPanel);
+        ui.In(card).RoundButton("backBtn", TopRight, 58, new Vector2(-18, -18), Red, MenuIcon.Close, ui.PressedBackWatchAdsBonusPanel);
 
-        int n = UIManager.WatchAdsBonusSteps;
-        ui.btnTabWatchAdsBonusPanel = new Node[n];
-        ui.glowBtntWatchAdsBonusPanel = new Node[n];
-        ui.claimTabWatchAdsBonusPanel = new Node[n];
-        ui.unClaimTabWatchAdsBonusPanel = new Node[n];
-        ui.bowParentWatchAdsBonusPanel = new Node[n];
-        ui.claimedStampWatchAdsBonusPanel = new Node[n];
-        ui.nameBowWatchAdsBonusPanel = new Text[n];
+        int n = GiftPanels.WatchAdsBonusSteps;
+        vb.btnTabWatchAdsBonusPanel = new Node[n];
+        vb.glowBtntWatchAdsBonusPanel = new Node[n];
+        vb.claimTabWatchAdsBonusPanel = new Node[n];
+        vb.unClaimTabWatchAdsBonusPanel = new Node[n];
+        vb.bowParentWatchAdsBonusPanel = new Node[n];
+        vb.claimedStampWatchAdsBonusPanel = new Node[n];
+        vb.nameBowWatchAdsBonusPanel = new Text[n];
         for (int i = 0; i < n; i++)
         {
             BuildTab(scene, ui, card, i);
         }
 
         Node content = Centred(scene, card, "contentWatchAdsBonusPanel", new Vector2(860, 280), new Vector2(0, -25));
-        ui.contentWatchAdsBonusPanel = content;
+        vb.contentWatchAdsBonusPanel = content;
         for (int i = 0; i < n; i++)
         {
             BuildPage(scene, ui, content, i);
         }
 
-        ui.leftBtnWatchAdsBonusPanel = RoundButton(ui, scene, card, "leftBtn", Middle, 64, new Vector2(-476, -25), Purple, MenuIcon.ArrowLeft,
+        vb.leftBtnWatchAdsBonusPanel = ui.In(card).RoundButton("leftBtn", Middle, 64, new Vector2(-476, -25), Purple, MenuIcon.ArrowLeft,
             ui.PressedLeftBtnWatchAdsBonusPanel).Node;
-        ui.rightBtnWatchAdsBonusPanel = RoundButton(ui, scene, card, "rightBtn", Middle, 64, new Vector2(476, -25), Purple, MenuIcon.ArrowRight,
+        vb.rightBtnWatchAdsBonusPanel = ui.In(card).RoundButton("rightBtn", Middle, 64, new Vector2(476, -25), Purple, MenuIcon.ArrowRight,
             ui.PressedRightBtnWatchAdsBonusPanel).Node;
 
         Text notice = Label(scene, card, "txtWatchAdsBonusPanel", VideoBonusTexts.Locked.Item2, 24f, GoldRim, TextAlignment.MiddleCenter,
             new Vector2(700, 32), new Vector2(0, -190));
         TwoLanguages(notice, VideoBonusTexts.Locked.Item1, VideoBonusTexts.Locked.Item2);
         notice.Node.SetActive(false);
-        ui.txtWatchAdsBonusPanel = notice;
+        vb.txtWatchAdsBonusPanel = notice;
 
         BuildClaimButton(scene, ui, card);
         panel.SetActive(false);
@@ -85,12 +88,13 @@ public static class VideoBonusBuilder
     // A tab: its glow behind it (a sibling, so it draws first), the step's caption, and the two corner marks.
     private static void BuildTab(Scene scene, UIManager ui, Node card, int i)
     {
+        GiftPanels vb = ui.gifts!;
         float x = (i - 2) * (TabWidth + TabGap);
         Node slot = Centred(scene, card, "tabSlot" + (i + 1), new Vector2(TabWidth, 74), new Vector2(x, 160));
         Node glow = Centred(scene, slot, "glowBtnt", new Vector2(TabWidth + 18, 92), Vector2.Zero);
         Card(glow, 30f, Glow).RaycastTarget = false;
         glow.SetActive(false);
-        ui.glowBtntWatchAdsBonusPanel[i] = glow;
+        vb.glowBtntWatchAdsBonusPanel[i] = glow;
 
         Node tab = scene.CreateNode("btnTab", slot);
         tab.AddComponent<RectNode>().Stretch();
@@ -100,12 +104,12 @@ public static class VideoBonusBuilder
         Clickable(ui, tab, () => ui.PressedTabBtnWatchAdsBonusPanel(step));
         Text caption = Label(scene, tab, "Label", VideoBonusTexts.StepCaption(VideoBonusTexts.Step.Item2, i), 24f, Ink);
         TwoLanguages(caption, VideoBonusTexts.StepCaption(VideoBonusTexts.Step.Item1, i), VideoBonusTexts.StepCaption(VideoBonusTexts.Step.Item2, i));
-        ui.btnTabWatchAdsBonusPanel[i] = tab;
+        vb.btnTabWatchAdsBonusPanel[i] = tab;
 
         // Not yet claimed: a video badge. Claimed: a green tick.
         Node video = Disc(scene, tab, "claimTab", Orange);
         Icon(scene, video, "Icon", MenuIcon.Video, 22, Vector2.Zero, Ink);
-        ui.claimTabWatchAdsBonusPanel[i] = video;
+        vb.claimTabWatchAdsBonusPanel[i] = video;
         Node tick = Disc(scene, tab, "unClaimTab", Green);
         Node mark = Centred(scene, tick, "Mark", new Vector2(24), Vector2.Zero);
         Image mi = mark.AddComponent<Image>();
@@ -113,7 +117,7 @@ public static class VideoBonusBuilder
         mi.Color = Ink;
         mi.RaycastTarget = false;
         tick.SetActive(false);
-        ui.unClaimTabWatchAdsBonusPanel[i] = tick;
+        vb.unClaimTabWatchAdsBonusPanel[i] = tick;
     }
 
     private static Node Disc(Scene scene, Node tab, string name, Color fill)
@@ -129,6 +133,7 @@ public static class VideoBonusBuilder
     // A page: the step's bow under turning rays at the left, its two items at the right, and a stamp once claimed.
     private static void BuildPage(Scene scene, UIManager ui, Node content, int i)
     {
+        GiftPanels vb = ui.gifts!;
         Node page = scene.CreateNode("page" + (i + 1), content);
         page.AddComponent<RectNode>().Stretch();
 
@@ -140,15 +145,15 @@ public static class VideoBonusBuilder
         ri.Color = new Color(255, 220, 120, 60);
         ri.RaycastTarget = false;
         rays.AddComponent<UIUpdate>().speed = 30f;
-        ui.bowParentWatchAdsBonusPanel[i] = Centred(scene, stage, "bowParent", new Vector2(140, 180), new Vector2(0, 20));
+        vb.bowParentWatchAdsBonusPanel[i] = Centred(scene, stage, "bowParent", new Vector2(140, 180), new Vector2(0, 20));
         Node kind = Box(scene, stage, "Name", Bottom, new Vector2(280, 36), new Vector2(0, 10));
         Card(kind, 18f, new Color(24, 28, 42, 200)).RaycastTarget = false;
-        ui.nameBowWatchAdsBonusPanel[i] = Label(scene, kind, "Label", "", 22f, GoldRim);
+        vb.nameBowWatchAdsBonusPanel[i] = Label(scene, kind, "Label", "", 22f, GoldRim);
 
         TwoLanguages(Label(scene, page, "Items", VideoBonusTexts.Items.Item2, 26f, Muted, TextAlignment.MiddleCenter, new Vector2(440, 36), new Vector2(180, 112)),
             VideoBonusTexts.Items.Item1, VideoBonusTexts.Items.Item2);
         SlotArt(i, out ItemArt first, out ItemArt second);
-        (string a, string b) = UIManager.WatchAdsBonusItemTexts(i);
+        (string a, string b) = GiftPanels.WatchAdsBonusItemTexts(i);
         ItemWell(scene, page, "item1", new Vector2(70, -18), first, a);
         ItemWell(scene, page, "item2", new Vector2(290, -18), second, b);
 
@@ -157,7 +162,7 @@ public static class VideoBonusBuilder
         stamp.LocalRotation = -8f;
         TwoLanguages(Label(scene, stamp, "Label", VideoBonusTexts.Claimed.Item2, 28f, Ink), VideoBonusTexts.Claimed.Item1, VideoBonusTexts.Claimed.Item2);
         stamp.SetActive(false);
-        ui.claimedStampWatchAdsBonusPanel[i] = stamp;
+        vb.claimedStampWatchAdsBonusPanel[i] = stamp;
         page.SetActive(false);
     }
 
@@ -171,7 +176,7 @@ public static class VideoBonusBuilder
     // The same slots the notice fills: the first holds the gold of step 0 or a shield, the second a heal or the gold of step 1.
     private static void SlotArt(int step, out ItemArt first, out ItemArt second)
     {
-        WatchAdsBonusReward r = UIManager.WatchAdsBonusRewardOf(step);
+        WatchAdsBonusReward r = GiftPanels.WatchAdsBonusRewardOf(step);
         first = r.Gold > 0 && r.Shield == 0 ? ItemArt.Coin : ItemArt.Shield;
         second = r.Gold > 0 && r.Heal == 0 ? ItemArt.Coin : ItemArt.Heal;
     }
@@ -204,6 +209,7 @@ public static class VideoBonusBuilder
     // covers the button on every other step.
     private static void BuildClaimButton(Scene scene, UIManager ui, Node card)
     {
+        GiftPanels vb = ui.gifts!;
         var size = new Vector2(340, 78);
         Node b = Box(scene, card, "claimBtn", Bottom, size, new Vector2(0, 24));
         Card(b, size.Y * 0.5f, Orange, 3f, new Color(255, 255, 255, 90)).RaycastTarget = false;
@@ -212,22 +218,23 @@ public static class VideoBonusBuilder
             new Vector2(size.X - 40, size.Y), new Vector2(20, 0));
         TwoLanguages(label, VideoBonusTexts.Claim.Item1, VideoBonusTexts.Claim.Item2);
         label.RaycastTarget = true;
-        ui.raycastWatchAdsBonusPanel = label;
+        vb.raycastWatchAdsBonusPanel = label;
         Clickable(ui, b, ui.PressedWatchAdsBonusBtn);
 
         Node mask = Box(scene, card, "maskWatchAdsBonusPanel", Bottom, size, new Vector2(0, 24));
         Card(mask, size.Y * 0.5f, Veil);
         mask.SetActive(false);
-        ui.maskWatchAdsBonusPanel = mask;
+        vb.maskWatchAdsBonusPanel = mask;
     }
 
     // ---- Reward notice ----------------------------------------------------------------------------------------
 
     private static void BuildNotice(Scene scene, UIManager ui, Node canvas)
     {
+        GiftPanels vb = ui.gifts!;
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "getVideoRewardPanel", new Vector2(640, 560), Vector2.Zero, 32f);
         mp.onBack = ui.PressedNoThanksGetVideoRewardPanel;
-        ui.getVideoRewardPanel = panel;
+        vb.getVideoRewardPanel = panel;
 
         TwoLanguages(Label(scene, card, "Title", VideoBonusTexts.Got.Item2, 40f, GoldRim, TextAlignment.MiddleCenter, new Vector2(560, 56), new Vector2(0, 236)),
             VideoBonusTexts.Got.Item1, VideoBonusTexts.Got.Item2);
@@ -237,23 +244,23 @@ public static class VideoBonusBuilder
         ri.Color = new Color(255, 214, 90, 70);
         ri.RaycastTarget = false;
         rays.AddComponent<UIUpdate>().speed = 24f;
-        ui.bowParentGetVideoRewardPanel = Centred(scene, card, "bowParentGetVideoRewardPanel", new Vector2(180, 220), new Vector2(0, 84));
-        ui.nameGetVideoRewardPanel = Label(scene, card, "nameGetVideoRewardPanel", "", 32f, Ink, TextAlignment.MiddleCenter, new Vector2(560, 44), new Vector2(0, -52));
+        vb.bowParentGetVideoRewardPanel = Centred(scene, card, "bowParentGetVideoRewardPanel", new Vector2(180, 220), new Vector2(0, 84));
+        vb.nameGetVideoRewardPanel = Label(scene, card, "nameGetVideoRewardPanel", "", 32f, Ink, TextAlignment.MiddleCenter, new Vector2(560, 44), new Vector2(0, -52));
 
         Node first = NoticeSlot(scene, card, "item1", -124);
         Node second = NoticeSlot(scene, card, "item2", 124);
-        ui.coin1GetVideoRewardPanel = Item(scene, first, "coin1GetVideoRewardPanel", ItemArt.Coin, 60, new Vector2(-60, 0));
-        ui.shieldGetVideoRewardPanel = Item(scene, first, "shieldGetVideoRewardPanel", ItemArt.Shield, 60, new Vector2(-60, 0));
-        ui.healGetVideoRewardPanel = Item(scene, second, "healGetVideoRewardPanel", ItemArt.Heal, 60, new Vector2(-60, 0));
-        ui.coin2GetVideoRewardPanel = Item(scene, second, "coin2GetVideoRewardPanel", ItemArt.Coin, 60, new Vector2(-60, 0));
-        ui.shieldBonusGetVideoRewardPanel = NoticeAmount(scene, first, "shieldBonusGetVideoRewardPanel");
-        ui.healBonusGetVideoRewardPanel = NoticeAmount(scene, second, "healBonusGetVideoRewardPanel");
+        vb.coin1GetVideoRewardPanel = Item(scene, first, "coin1GetVideoRewardPanel", ItemArt.Coin, 60, new Vector2(-60, 0));
+        vb.shieldGetVideoRewardPanel = Item(scene, first, "shieldGetVideoRewardPanel", ItemArt.Shield, 60, new Vector2(-60, 0));
+        vb.healGetVideoRewardPanel = Item(scene, second, "healGetVideoRewardPanel", ItemArt.Heal, 60, new Vector2(-60, 0));
+        vb.coin2GetVideoRewardPanel = Item(scene, second, "coin2GetVideoRewardPanel", ItemArt.Coin, 60, new Vector2(-60, 0));
+        vb.shieldBonusGetVideoRewardPanel = NoticeAmount(scene, first, "shieldBonusGetVideoRewardPanel");
+        vb.healBonusGetVideoRewardPanel = NoticeAmount(scene, second, "healBonusGetVideoRewardPanel");
 
         Node no = Box(scene, card, "noThanksBtn", Bottom, new Vector2(220, 66), new Vector2(-130, 26));
         Card(no, 33f, Teal, 3f, new Color(255, 255, 255, 90));
         TwoLanguages(Label(scene, no, "Label", VideoBonusTexts.NoThanks.Item2, 28f, Ink), VideoBonusTexts.NoThanks.Item1, VideoBonusTexts.NoThanks.Item2);
         Clickable(ui, no, ui.PressedNoThanksGetVideoRewardPanel);
-        PillButton(ui, scene, card, "equipBtn", Bottom, new Vector2(240, 66), new Vector2(130, 26), Orange, MenuIcon.Star,
+        ui.In(card).PillButton("equipBtn", Bottom, new Vector2(240, 66), new Vector2(130, 26), Orange, MenuIcon.Star,
             VideoBonusTexts.Equip.Item1, VideoBonusTexts.Equip.Item2, ui.PressedEquipGetVideoRewardPanel, 30f);
         panel.SetActive(false);
     }
@@ -278,11 +285,14 @@ public static class VideoBonusBuilder
     // The entry card itself is one of the menu's meters; it gets the "n/5" count at its right.
     private static void BuildMenuCount(Scene scene, UIManager ui)
     {
-        if (ui.watchAdsBonusIcon is not { } card)
+        GiftPanels vb = ui.gifts!;
+        if (ui.mainPanel?.FindDeep("watchAdsBonusBtn") is not { } card)
         {
             return;
         }
 
-        ui.countTxtWatchAdsBonusMainPanel = Label(scene, card, "countTxt", "0/5", 22f, GoldRim, TextAlignment.MiddleRight, new Vector2(70, 32), new Vector2(96, 14));
+        vb.watchAdsBonusIcon = card;
+        vb.progressWatchAdsBonusMainPanel = card.FindDeep("Fill")?.GetComponent<Image>();
+        vb.countTxtWatchAdsBonusMainPanel = Label(scene, card, "countTxt", "0/5", 22f, GoldRim, TextAlignment.MiddleRight, new Vector2(70, 32), new Vector2(96, 14));
     }
 }

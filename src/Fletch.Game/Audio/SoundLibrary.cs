@@ -1,8 +1,7 @@
 using Fletch.Engine.Audio;
 using Fletch.Engine.Diagnostics;
-using Fletch.Game.Audio;
 
-namespace Fletch.Game.Scenes;
+namespace Fletch.Game.Audio;
 
 /// <summary>The synthesised sound bank, built once on worker threads; a runtime service.</summary>
 public sealed class SoundLibrary
