@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text;
 using Fletch.Engine.Diagnostics;
 using Raylib_cs;
@@ -191,8 +190,6 @@ internal sealed unsafe class FontSet : IDisposable
             Font font = Raylib.LoadFontEx(path, AtlasSizes[slot], set, set.Length);
             if (font.GlyphCount == set.Length && font.Texture.Id != 0)
             {
-                font.Texture = OneBytePerPixel(font.Texture);
-
                 // No mipmaps: text is drawn at most 1.4 times smaller than its atlas, which bilinear filtering
                 // handles, and the software renderer spent 100 ms on the first atlas's mipmaps.
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -218,51 +215,6 @@ internal sealed unsafe class FontSet : IDisposable
         }
 
         return builtIn ??= new Atlas(this, Raylib.GetFontDefault(), owned: false, codepoints.Length);
-    }
-
-    // The library makes font atlases white with alpha, two bytes a pixel; the alpha alone, read back as white by
-    // the texture's swizzle, draws the same at half the memory. Where that cannot be done the atlas stays as made.
-    private static Texture2D OneBytePerPixel(Texture2D atlas)
-    {
-        if (atlas.Format != PixelFormat.UncompressedGrayAlpha)
-        {
-            return atlas;
-        }
-
-        Image image = Raylib.LoadImageFromTexture(atlas);
-        if (image.Data == null || image.Format != PixelFormat.UncompressedGrayAlpha)
-        {
-            Raylib.UnloadImage(image);
-            return atlas;
-        }
-
-        int pixels = image.Width * image.Height;
-        byte* alpha = (byte*)NativeMemory.Alloc((nuint)pixels);
-        byte* ga = (byte*)image.Data;
-        for (int i = 0; i < pixels; i++)
-        {
-            alpha[i] = ga[(2 * i) + 1];
-        }
-
-        uint id = Rlgl.LoadTexture(alpha, image.Width, image.Height, PixelFormat.UncompressedGrayscale, 1);
-        NativeMemory.Free(alpha);
-        Raylib.UnloadImage(image);
-        if (id == 0)
-        {
-            return atlas;
-        }
-
-        Rlgl.EnableTexture(id);
-        bool swizzled = GlInfo.SwizzleRedToAlpha();
-        Rlgl.DisableTexture();
-        if (!swizzled)
-        {
-            Rlgl.UnloadTexture(id);
-            return atlas;
-        }
-
-        Raylib.UnloadTexture(atlas);
-        return new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
     }
 
     // Every glyph for a small size; for a large one, its seed (printable ASCII or the digits: one atlas then

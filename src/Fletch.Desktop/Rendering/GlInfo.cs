@@ -34,28 +34,6 @@ internal static partial class GlInfo
     [LibraryImport("raylib", EntryPoint = "rlBlitFramebuffer")]
     internal static partial void BlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, int bufferMask);
 
-    /// <summary>
-    /// Makes the bound 2D texture, a one-channel one, read as white with its channel as alpha: a font atlas at one
-    /// byte a pixel instead of the library's two. False when the call is not there.
-    /// </summary>
-    public static unsafe bool SwizzleRedToAlpha()
-    {
-        const uint Texture2D = 0x0DE1, SwizzleRgba = 0x8E46, One = 1, Red = 0x1903;
-        int* swizzle = stackalloc int[] { (int)One, (int)One, (int)One, (int)Red };
-        try
-        {
-            GlTexParameteriv(Texture2D, SwizzleRgba, swizzle);
-            return true;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return false;
-        }
-    }
-
     [LibraryImport("libGL.so.1", EntryPoint = "glGetString")]
     private static partial IntPtr GlGetString(uint name);
-
-    [LibraryImport("libGL.so.1", EntryPoint = "glTexParameteriv")]
-    private static unsafe partial void GlTexParameteriv(uint target, uint name, int* values);
 }
