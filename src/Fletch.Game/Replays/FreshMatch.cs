@@ -17,17 +17,22 @@ public static class FreshMatch
     public static void Prepare(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        // All of them first: an arrow in flight is a root, and destroying it while the roots are walked shifts the
+        // next one (the other archer's arrow, still flying) past the walk.
         var arrows = new List<Arrow>();
+        var under = new List<Arrow>();
         IReadOnlyList<Node> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
-            roots[i].GetComponentsInChildren(arrows, false);
-            foreach (Arrow a in arrows)
+            roots[i].GetComponentsInChildren(under, false);
+            arrows.AddRange(under);
+        }
+
+        foreach (Arrow a in arrows)
+        {
+            if (!a.IsDestroyed && a.Node.ActiveInHierarchy)
             {
-                if (!a.IsDestroyed && a.Node.ActiveInHierarchy)
-                {
-                    scene.DestroyImmediate(a.Node);
-                }
+                scene.DestroyImmediate(a.Node);
             }
         }
 
