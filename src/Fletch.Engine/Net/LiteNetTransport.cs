@@ -168,9 +168,20 @@ public sealed class LiteNetTransport : INetLink, IDisposable
     /// <summary>This machine's addresses, for a host to tell the friend.</summary>
     public static List<string> LocalAddresses()
     {
+        var all = new List<string>();
+        NetUtils.GetLocalIpList(all, LocalAddrType.All);
+        // A friend can type an IPv4 address or a global IPv6 one; link-local ones ("fe80::...%4") only
+        // confuse, since they mean nothing off this network card.
         var list = new List<string>();
-        NetUtils.GetLocalIpList(list, LocalAddrType.All);
-        return list;
+        foreach (string a in all)
+        {
+            if (IPAddress.TryParse(a, out IPAddress? ip) && !ip.IsIPv6LinkLocal && !IPAddress.IsLoopback(ip))
+            {
+                list.Add(a);
+            }
+        }
+
+        return list.Count > 0 ? list : all;
     }
 
     /// <summary>A host whose friend went before the duel began waits for the next one.</summary>
@@ -244,6 +255,28 @@ public sealed class LiteNetTransport : INetLink, IDisposable
     /// <summary>A short text of the link for logs.</summary>
     public override string ToString() =>
         "port " + LocalPort.ToString(CultureInfo.InvariantCulture) + (Connected ? " connected" : " waiting") + (Disconnected ? " gone (" + DisconnectReason + ")" : string.Empty);
+
+    /// <summary>
+    /// Whether messages are still on their way: held back by the latency simulation, or reliable ones the
+    /// peer has not acknowledged yet. A run that ends pumps the link (<see cref="Pump"/>) while this holds, for
+    /// a moment, so its last words (a goodbye, a refusal) are not overtaken by the disconnect.
+    /// </summary>
+    public bool Sending =>
+        heldCount > 0 || (peer is { ConnectionState: ConnectionState.Connected } p && p.GetPacketsCountInReliableQueue(0, true) > 0);
+
+    /// <summary>Sends what is held back, due or not, and lets the library send and receive.</summary>
+    public void Pump()
+    {
+        while (heldCount > 0)
+        {
+            SendNow(held[heldFirst].AsSpan(0, heldLength[heldFirst]), heldReliable[heldFirst]);
+            heldFirst = (heldFirst + 1) % HeldCapacity;
+            heldCount--;
+        }
+
+        manager.PollEvents();
+        manager.TriggerUpdate();
+    }
 
     /// <summary>Says goodbye at the library level and closes the socket.</summary>
     public void Dispose()
