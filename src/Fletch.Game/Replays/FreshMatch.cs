@@ -28,11 +28,30 @@ public static class FreshMatch
             arrows.AddRange(under);
         }
 
+        // A bow the last match dropped lies about as a root of its own until its time is up; it would then go
+        // back to the pool and be handed to a fighter of this match, a bow older than the match in the update order.
+        var bows = new List<BowScript>();
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].ActiveInHierarchy && roots[i].GetComponent<BowScript>() is { } bow)
+            {
+                bows.Add(bow);
+            }
+        }
+
         foreach (Arrow a in arrows)
         {
             if (!a.IsDestroyed && a.Node.ActiveInHierarchy)
             {
                 scene.DestroyImmediate(a.Node);
+            }
+        }
+
+        foreach (BowScript b in bows)
+        {
+            if (!b.IsDestroyed)
+            {
+                scene.DestroyImmediate(b.Node);
             }
         }
 
