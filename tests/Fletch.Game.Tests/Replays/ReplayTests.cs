@@ -73,6 +73,21 @@ public sealed class ReplayTests : IDisposable
     }
 
     [Fact]
+    public void A_second_duel_of_a_run_replays_alone_as_the_first_does()
+    {
+        List<string> lines = Record(seed: 5, levels: null, duels: 2);
+        List<string> files = ReplayStore.Files(folder);
+        Assert.Equal(2, files.Count);
+        foreach (string file in files)
+        {
+            Replay replay = Replay.Load(file);
+            ReplayPlayer player = Play(replay);
+            Assert.True(player.State == ReplayState.Finished, $"duel {replay.Number} diverged at {player.DivergedAt} of {replay.Frames}");
+            Assert.Equal(lines.First(l => l.StartsWith($"duel {replay.Number} ", StringComparison.Ordinal)), player.ResultLine);
+        }
+    }
+
+    [Fact]
     public void An_autoplayed_duel_replays_to_its_line_with_both_seats_played_from_the_stream()
     {
         List<string> lines = Record(seed: 5, levels: null, duels: 1);
