@@ -143,7 +143,7 @@ public sealed class ReplayRecorder : Component
         clock = Runtime.Time.FrameStartState;
         startedLate = Runtime.Phase == FramePhase.Routines;
         fromMenu = UIManager.instance?.IsMainMenuShown ?? true;
-        date = (Runtime.GetService<GameOptions>()?.Clock ?? Runtime.GetService<IWallClock>())?.LocalNow ?? default;
+        date = Runtime.GetService<IWallClock>()?.LocalNow ?? default;
         Runtime.GetService<SettingsStore>()?.CopyTo(profile);
         hitsAtStart = tally?.hits ?? 0;
         solverSeats = 0;

@@ -249,6 +249,22 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void The_player_cards_replays_button_opens_the_replays_page_just_above_the_card_and_back_returns_to_it()
+    {
+        Open(level: 1);
+        Click("takePhotoBtn");
+        Click("replaysBtn", under: Ui.takePhotoPanel);
+        Node page = driver.Find("replaysPanel", buttonsOnly: false) ?? throw new Xunit.Sdk.XunitException("no replays page shown");
+        Assert.Same(Ui.takePhotoPanel!.Parent, page.Parent);
+        Assert.Equal(Ui.takePhotoPanel.SiblingIndex + 1, page.SiblingIndex);
+
+        // The page is a popup on the back key: Escape closes it and leaves the card up.
+        Escape();
+        Assert.False(page.ActiveInHierarchy);
+        Assert.True(Ui.takePhotoPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void Escape_closes_the_open_panel_first_and_asks_before_quitting_on_the_bare_menu()
     {
         Open(level: 1);

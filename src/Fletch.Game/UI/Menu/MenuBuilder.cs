@@ -354,9 +354,6 @@ public static class MenuBuilder
         TwoLanguages(Label(scene, stats, "BestCaption", MenuTexts.BestScore.Item2, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(270, 32), new Vector2(0, -30)),
             MenuTexts.BestScore.Item1, MenuTexts.BestScore.Item2);
         ui.settings!.bestScoreTakePhotoPanel = Label(scene, stats, "bestScoreTakePhotoPanel", "0", 52f, GoldRim, TextAlignment.MiddleCenter, new Vector2(270, 64), new Vector2(0, -80));
-        Fletch.Game.Replays.ReplaysPage replays = Fletch.Game.Replays.ReplaysPage.Build(scene, ui, canvas);
-        ui.In(stats).PillButton("replaysBtn", new Vector2(0.5f, 0f), new Vector2(200, 54), new Vector2(0, -20), Purple, MenuIcon.Video,
-            Fletch.Game.Replays.ReplaysPage.Title, Fletch.Game.Replays.ReplaysPage.Title, () => replays.panel?.Show(), 24f);
         panel.SetActive(false);
     }
 
