@@ -215,5 +215,20 @@ internal sealed class OnlineGame : IDisposable
     };
 
     /// <inheritdoc />
-    public void Dispose() => link.Dispose();
+    public void Dispose()
+    {
+        // A run that ends right after its last message (a refusal, a goodbye) would otherwise close the
+        // link before the peer has it, and the peer would only see the link drop.
+        var linger = System.Diagnostics.Stopwatch.StartNew();
+        while (link.Sending && linger.ElapsedMilliseconds < LingerMs)
+        {
+            link.Pump();
+            Thread.Sleep(2);
+        }
+
+        link.Dispose();
+    }
+
+    /// <summary>How long an ending run waits at most for its last messages to be acknowledged.</summary>
+    private const int LingerMs = 500;
 }

@@ -249,7 +249,8 @@ internal static class OnlineRun
                     return 1;
                 }
 
-                if (afterStep == null && watch.Elapsed.TotalMilliseconds > wait)
+                // A window's host waits until its player cancels; a joiner gives up on a host that never answers.
+                if ((afterStep == null || options.JoinAddress != null) && watch.Elapsed.TotalMilliseconds > wait)
                 {
                     Console.Out.WriteLine(options.HostPort.HasValue ? "net: nobody joined" : "net: the host did not answer");
                     return 1;

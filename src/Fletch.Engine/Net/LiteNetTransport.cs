@@ -245,6 +245,28 @@ public sealed class LiteNetTransport : INetLink, IDisposable
     public override string ToString() =>
         "port " + LocalPort.ToString(CultureInfo.InvariantCulture) + (Connected ? " connected" : " waiting") + (Disconnected ? " gone (" + DisconnectReason + ")" : string.Empty);
 
+    /// <summary>
+    /// Whether messages are still on their way: held back by the latency simulation, or reliable ones the
+    /// peer has not acknowledged yet. A run that ends pumps the link (<see cref="Pump"/>) while this holds, for
+    /// a moment, so its last words (a goodbye, a refusal) are not overtaken by the disconnect.
+    /// </summary>
+    public bool Sending =>
+        heldCount > 0 || (peer is { ConnectionState: ConnectionState.Connected } p && p.GetPacketsCountInReliableQueue(0, true) > 0);
+
+    /// <summary>Sends what is held back, due or not, and lets the library send and receive.</summary>
+    public void Pump()
+    {
+        while (heldCount > 0)
+        {
+            SendNow(held[heldFirst].AsSpan(0, heldLength[heldFirst]), heldReliable[heldFirst]);
+            heldFirst = (heldFirst + 1) % HeldCapacity;
+            heldCount--;
+        }
+
+        manager.PollEvents();
+        manager.TriggerUpdate();
+    }
+
     /// <summary>Says goodbye at the library level and closes the socket.</summary>
     public void Dispose()
     {

@@ -404,6 +404,8 @@ public sealed class LockstepSession
 
         if (hello.Protocol != NetMessages.ProtocolVersion || hello.GameVersion != GameVersion)
         {
+            // Our hello first, if theirs came before we greeted: the other side names both versions from it.
+            Greet();
             SayGoodbye(GoodbyeReason.VersionMismatch);
             End(SessionEnd.VersionMismatch, "refused: this game is version " + GameVersion + " (protocol "
                 + NetMessages.ProtocolVersion.ToString(CultureInfo.InvariantCulture) + "), the other is version "

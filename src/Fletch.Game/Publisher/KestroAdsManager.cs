@@ -166,7 +166,8 @@ public sealed class KestroAdsManager : Component
         IHostActivity? host = Bridge?.Host;
         if (host == null)
         {
-            Log.Warning("host: no host to call " + method);
+            // Replays and bare test scenes run without a host on purpose; a player never meets this.
+            Log.Info("host: no host to call " + method);
             return;
         }
 

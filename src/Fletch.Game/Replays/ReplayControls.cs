@@ -53,8 +53,10 @@ public sealed class ReplayControls : Component
         canvasNode.AddComponent<Canvas>().SortingOrder = 900;
         ReplayControls controls = canvasNode.AddComponent<ReplayControls>();
 
-        Node bar = Box(scene, canvasNode, "Bar", new Vector2(0.5f, 0f), new Vector2(1040, 76), new Vector2(0, 14));
-        Card(bar, 26f, new Color(20, 24, 38, 225), 2f, new Color(255, 255, 255, 60)).RaycastTarget = false;
+        // Opaque and down to the screen's edge: the match's own item buttons and their captions sit in this
+        // strip and must not show through a bar that plays the match for the viewer.
+        Node bar = Box(scene, canvasNode, "Bar", new Vector2(0.5f, 0f), new Vector2(1120, 104), new Vector2(0, -14));
+        Card(bar, 26f, new Color(20, 24, 38, 255), 2f, new Color(255, 255, 255, 60)).RaycastTarget = false;
 
         Node pause = Centred(scene, bar, "Pause", new Vector2(120, 52), new Vector2(-448, 0));
         Card(pause, 20f, Teal).RaycastTarget = false;
@@ -78,6 +80,8 @@ public sealed class ReplayControls : Component
         controls.fill = fillNode.AddComponent<Image>();
         controls.fill.Drawing = RectDrawing.Instance;
         controls.fill.Color = GoldRim;
+        controls.fill.Type = ImageType.Filled;
+        controls.fill.FillMethod = FillMethod.Horizontal;
         controls.fill.FillAmount = 0f;
         controls.fill.RaycastTarget = false;
 

@@ -104,12 +104,32 @@ public static class ReplayStore
             }
             catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
             {
-                entries.Add(new ReplayEntry(path, File.GetLastWriteTime(path), ReplayMode.Campaign, 0, string.Empty, e.Message));
+                entries.Add(new ReplayEntry(path, File.GetLastWriteTime(path), ReplayMode.Campaign, 0, string.Empty, RowReason(e)));
             }
         }
 
         return entries;
     }
+
+    /// <summary>
+    /// What a row says of a file that cannot be played: the reason in a few words, without the reader's own
+    /// detail (a parser's line and byte), which is for the log and would run out of the row.
+    /// </summary>
+    public static string RowReason(Exception e)
+    {
+        ArgumentNullException.ThrowIfNull(e);
+        string text = e is ReplayFormatException ? e.Message : "cannot be read";
+        int detail = text.IndexOf(" (", StringComparison.Ordinal);
+        if (detail > 0)
+        {
+            text = text[..detail];
+        }
+
+        return text.Length <= RowReasonLength ? text : text[..(RowReasonLength - 3)] + "...";
+    }
+
+    /// <summary>The longest reason a row shows.</summary>
+    public const int RowReasonLength = 32;
 
     private static void Prune(string folder, int keep)
     {

@@ -165,7 +165,8 @@ public sealed class ReplayTests : IDisposable
         ReplaysPage page = runtime.Scenes.ActiveScene.FindComponent<ReplaysPage>(includeInactive: true)!;
         page.panel!.Show();
         Assert.Equal(8, page.Entries.Count);
-        Assert.NotNull(page.Entries[0].Problem);
+        // The row gives the reason in a few words, not the parser's detail that ran out of the row.
+        Assert.Equal("not a replay file", page.Entries[0].Problem);
         Assert.Equal(7, page.Entries[1].Level);
 
         page.Pick(0);
