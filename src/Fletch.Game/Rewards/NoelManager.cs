@@ -4,7 +4,6 @@ using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
 using Fletch.Game.Core;
-using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 
 namespace Fletch.Game.Rewards;
@@ -153,7 +152,7 @@ public sealed class NoelManager : Component
     {
         get
         {
-            IWallClock? clock = Runtime.GetService<GameOptions>()?.Clock ?? Runtime.GetService<IWallClock>();
+            IWallClock? clock = Runtime.GetService<IWallClock>();
             return (clock?.LocalNow ?? new ManualWallClock().LocalNow).Date;
         }
     }
