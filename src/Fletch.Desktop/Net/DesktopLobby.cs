@@ -10,6 +10,7 @@ using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Net;
 using Fletch.Game.Net;
 using Fletch.Game.Scenes;
+using Fletch.Game.UI.Lobby;
 
 namespace Fletch.Desktop.Net;
 

@@ -52,7 +52,7 @@ public static class GamePlayVariable
     public const string audio = "Audio";
 
     /// <summary>"Language" (int): 0 English, 1 Russian, 2 German.</summary>
-    public const string language = "Language";
+    public const string language = Fletch.Game.I18n.LanguageSettings.StoredKey;
 
     /// <summary>"TimeGift" (float): time-gift refill clock.</summary>
     public const string timeGift = "TimeGift";

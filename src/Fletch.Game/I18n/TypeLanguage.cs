@@ -1,5 +1,4 @@
 using Fletch.Engine.Storage;
-using Fletch.Game.Core;
 
 namespace Fletch.Game.I18n;
 
@@ -20,6 +19,9 @@ public enum TypeLanguage
 /// </summary>
 public static class LanguageSettings
 {
+    /// <summary>"Language" (int), the profile key of the chosen language; the profile's key table names it from here.</summary>
+    public const string StoredKey = "Language";
+
     /// <summary>How many profile languages there are.</summary>
     public const int Count = 3;
 
@@ -42,14 +44,14 @@ public static class LanguageSettings
     public static int Read(SettingsStore store)
     {
         ArgumentNullException.ThrowIfNull(store);
-        return store.GetInt(GamePlayVariable.language, (int)TypeLanguage.English);
+        return store.GetInt(StoredKey, (int)TypeLanguage.English);
     }
 
     /// <summary>Applies the right arrow to the stored index, writes it back at once and returns it.</summary>
     public static int PressRight(SettingsStore store)
     {
         int next = Right(Read(store));
-        store.SetInt(GamePlayVariable.language, next);
+        store.SetInt(StoredKey, next);
         return next;
     }
 
@@ -57,7 +59,7 @@ public static class LanguageSettings
     public static int PressLeft(SettingsStore store)
     {
         int next = Left(Read(store));
-        store.SetInt(GamePlayVariable.language, next);
+        store.SetInt(StoredKey, next);
         return next;
     }
 

@@ -4,7 +4,6 @@ using Fletch.Engine.Net;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Combat;
 using Fletch.Game.Core;
-using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 
 namespace Fletch.Game.Net;
@@ -34,7 +33,7 @@ public sealed class OnlineDuel : Component
     private Vector2 solverStart;
 
     /// <inheritdoc />
-    protected override void Awake() => play = Runtime.GetService<GameOptions>()?.Online;
+    protected override void Awake() => play = Runtime.GetService<OnlinePlay>();
 
     /// <inheritdoc />
     protected override void Update()

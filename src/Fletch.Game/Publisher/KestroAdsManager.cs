@@ -197,7 +197,7 @@ public sealed class KestroAdsManager : Component
     private void Deliver(string message, string argument)
     {
         // A recorded match keeps the answer, delivered in this frame, as part of its input.
-        Runtime.Scenes.ActiveScene.GetService<Fletch.Game.Replays.ReplayRecorder>()?.HostAnswered(message);
+        Runtime.Scenes.ActiveScene.GetService<IHostAnswerListener>()?.HostAnswered(message);
         switch (message)
         {
             case "VideoRewardCallBack":

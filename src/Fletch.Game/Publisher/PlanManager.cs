@@ -8,7 +8,6 @@ using Fletch.Engine.UI;
 using Fletch.Game.Core;
 using Fletch.Game.Rewards;
 using Fletch.Game.Rewards.Plan;
-using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 
 namespace Fletch.Game.Publisher;
@@ -168,7 +167,7 @@ public sealed partial class PlanManager : Component
     /// <summary>The registered gold sound (never run).</summary>
     public Action? _ActionGoldSound;
 
-    private SettingsStore? Store => Runtime.GetService<GameOptions>()?.Store ?? Runtime.GetService<SettingsStore>();
+    private SettingsStore? Store => Runtime.GetService<SettingsStore>();
 
     /// <summary>A rewarded video with the caller's two actions, without a statistics event.</summary>
     public void showVideo(Action? _callback, Action? actionFail)

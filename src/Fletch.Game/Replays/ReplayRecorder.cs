@@ -6,6 +6,7 @@ using Fletch.Engine.Input;
 using Fletch.Engine.Storage;
 using Fletch.Game.Combat;
 using Fletch.Game.Core;
+using Fletch.Game.Publisher;
 using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 
@@ -17,7 +18,7 @@ namespace Fletch.Game.Replays;
 /// solver's moves and the host's answers as commands), a state hash every <see cref="Replay.HashEvery"/> frames
 /// and at the end, and the result line; at the end it saves the replay.
 /// </summary>
-public sealed class ReplayRecorder : Component
+public sealed class ReplayRecorder : Component, IHostAnswerListener
 {
     /// <summary>Where replays go and what the run started from.</summary>
     public ReplayOptions? options;
@@ -57,7 +58,11 @@ public sealed class ReplayRecorder : Component
     public string? LastSaved { get; private set; }
 
     /// <inheritdoc />
-    protected override void Awake() => Scene.SetService(this);
+    protected override void Awake()
+    {
+        Scene.SetService(this);
+        Scene.SetService<IHostAnswerListener>(this);
+    }
 
     /// <inheritdoc />
     protected override void Start()
@@ -114,6 +119,11 @@ public sealed class ReplayRecorder : Component
         {
             Scene.RemoveService<ReplayRecorder>();
         }
+
+        if (Scene.GetService<IHostAnswerListener>() == this)
+        {
+            Scene.RemoveService<IHostAnswerListener>();
+        }
     }
 
     /// <summary>A host message the game just received; kept if a match is being recorded.</summary>
@@ -143,7 +153,7 @@ public sealed class ReplayRecorder : Component
         clock = Runtime.Time.FrameStartState;
         startedLate = Runtime.Phase == FramePhase.Routines;
         fromMenu = UIManager.instance?.IsMainMenuShown ?? true;
-        date = (Runtime.GetService<GameOptions>()?.Clock ?? Runtime.GetService<IWallClock>())?.LocalNow ?? default;
+        date = Runtime.GetService<IWallClock>()?.LocalNow ?? default;
         Runtime.GetService<SettingsStore>()?.CopyTo(profile);
         hitsAtStart = tally?.hits ?? 0;
         solverSeats = 0;

@@ -7,7 +7,6 @@ using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
 using Fletch.Game.Core;
 using Fletch.Game.Equipment;
-using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 
 namespace Fletch.Game.Rewards;
@@ -179,7 +178,7 @@ public sealed partial class DailyBonusManager : Component
     {
         get
         {
-            IWallClock? clock = Runtime.GetService<GameOptions>()?.Clock ?? Runtime.GetService<IWallClock>();
+            IWallClock? clock = Runtime.GetService<IWallClock>();
             return (clock?.LocalNow ?? new ManualWallClock().LocalNow).Date;
         }
     }

@@ -7,7 +7,6 @@ using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
 using Fletch.Game.Core;
 using Fletch.Game.Publisher;
-using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 using Fletch.Game.UI.Store;
 
@@ -22,6 +21,9 @@ public sealed partial class DailyBonusManager
 {
     /// <summary>Gifts of the ladder.</summary>
     public const int SignInDays = 5;
+
+    /// <summary>The sign-in panel opens by itself at the start (the scene builder sets it from the program's options).</summary>
+    public bool signInOnStart;
 
     /// <summary>Lowest id of the fifth gift's bow.</summary>
     public const int FirstSignInBow = RewardKeys.FirstSignInDay;
@@ -98,7 +100,7 @@ public sealed partial class DailyBonusManager
     /// <inheritdoc />
     protected override void Start()
     {
-        if (Runtime.GetService<GameOptions>()?.SignInOnStart == true)
+        if (signInOnStart)
         {
             OnStart();
         }

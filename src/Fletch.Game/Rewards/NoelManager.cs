@@ -4,7 +4,6 @@ using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
 using Fletch.Game.Core;
-using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 
 namespace Fletch.Game.Rewards;
@@ -114,6 +113,7 @@ public sealed class NoelManager : Component
 
     private readonly GameRandom dropRandom = new();
     private IRandomSource? dropChance;
+    private Fletch.Game.Core.Manager? director;
     private readonly List<GiftNoel> inPlay = [];
 
     /// <summary>
@@ -153,7 +153,7 @@ public sealed class NoelManager : Component
     {
         get
         {
-            IWallClock? clock = Runtime.GetService<GameOptions>()?.Clock ?? Runtime.GetService<IWallClock>();
+            IWallClock? clock = Runtime.GetService<IWallClock>();
             return (clock?.LocalNow ?? new ManualWallClock().LocalNow).Date;
         }
     }
@@ -282,8 +282,33 @@ public sealed class NoelManager : Component
     }
 
     /// <inheritdoc />
+    protected override void OnDestroy()
+    {
+        if (director != null)
+        {
+            director.MatchStateSet -= OnMatchStarting;
+            director = null;
+        }
+    }
+
+    private void OnMatchStarting(Mode mode)
+    {
+        if (mode == Mode.Endless && director != null)
+        {
+            StartMatch(director.MatchRandom.State);
+        }
+    }
+
+    /// <inheritdoc />
     protected override void Start()
     {
+        // The director tells when a match's state is set; it never names the gifts.
+        director = Fletch.Game.Core.Manager.instance;
+        if (director != null)
+        {
+            director.MatchStateSet += OnMatchStarting;
+        }
+
         UpdateDate();
         SettingsStore? store = Store;
         for (int k = 1; k <= 3; k++)

@@ -97,7 +97,7 @@ public sealed class AutoplayFinger : Component
             return revive;
         }
 
-        if (ui.try_layer is { Node.ActiveSelf: true } trial)
+        if (ui.menu?.try_layer is { Node.ActiveSelf: true } trial)
         {
             return trial.Node;
         }
@@ -174,7 +174,7 @@ public sealed class AutoplayFinger : Component
             return BusyWait;
         }
 
-        if (ui.try_layer is { } trial && ReferenceEquals(panel, trial.Node))
+        if (ui.menu?.try_layer is { } trial && ReferenceEquals(panel, trial.Node))
         {
             Click(panel, "on_click_close");
             return nextMatchDelay;

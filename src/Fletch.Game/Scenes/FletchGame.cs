@@ -35,6 +35,13 @@ public static class FletchGame
         ArgumentNullException.ThrowIfNull(options);
         runtime.SetService(options.Store);
         runtime.SetService(options);
+
+        // The parts of the options other folders need are services of their own, so those folders never name
+        // the options (a clock, the reachability, the lobby and the online seat are set only when given).
+        SetIfGiven(runtime, options.Clock);
+        SetIfGiven(runtime, options.Network);
+        SetIfGiven(runtime, options.Lobby);
+        SetIfGiven(runtime, options.Online);
         if (runtime.GetService<ISystemLanguageQuery>() == null)
         {
             runtime.SetService<ISystemLanguageQuery>(new FixedSystemLanguage(options.SystemLanguage));
@@ -46,5 +53,13 @@ public static class FletchGame
         // Every scene change is a save point: a crash later loses nothing from before it.
         SettingsStore store = options.Store;
         runtime.Scenes.SceneActivated += _ => store.Save();
+    }
+
+    private static void SetIfGiven<T>(GameRuntime runtime, T? service) where T : class
+    {
+        if (service != null)
+        {
+            runtime.SetService(service);
+        }
     }
 }

@@ -55,7 +55,7 @@ public sealed class GameOptions
     public Action<string>? AutoplayReport { get; init; }
 
     /// <summary>The program's hosting and joining, offered by the duel button's lobby; null offers only the same screen.</summary>
-    public Fletch.Game.Net.IOnlineLobby? Lobby { get; init; }
+    public Fletch.Game.UI.Lobby.IOnlineLobby? Lobby { get; init; }
 
     /// <summary>Set when this game is one side of an online duel: its seat, and what it shares with the program.</summary>
     public Fletch.Game.Net.OnlinePlay? Online { get; init; }

@@ -11,6 +11,7 @@ using Fletch.Game.Core;
 using Fletch.Game.Equipment;
 using Fletch.Game.UI;
 using Fletch.Game.Publisher;
+using Fletch.Game.Replays;
 using Fletch.Game.Rewards;
 using Fletch.Game.Rewards.Plan;
 using Fletch.Game.UI.Ladder;
@@ -159,18 +160,33 @@ public static class GameSceneBuilder
     /// The interface, panel group by panel group. The order is the drawing order on the canvas (a later panel
     /// draws over an earlier one) and the order the groups wake in; no template builds another's part.
     /// </summary>
+    // The replays page opens from the player card's numbers and draws just above the card, where the menu would
+    // have put it; the menu's template does not know the replays.
+    private static void BuildReplaysPage(Scene scene, UIManager ui)
+    {
+        Node card = ui.takePhotoPanel ?? throw new InvalidOperationException("the menu built no player card");
+        Node stats = card.FindDeep("Stats") ?? throw new InvalidOperationException("the player card has no numbers");
+        ReplaysPage replays = ReplaysPage.Build(scene, ui, card.Parent ?? ui.canvas!);
+        replays.Node.SiblingIndex = card.SiblingIndex + 1;
+        ui.In(stats).PillButton("replaysBtn", new Vector2(0.5f, 0f), new Vector2(200, 54), new Vector2(0, -20), MenuStyle.Purple, MenuIcon.Video,
+            ReplaysPage.Title, ReplaysPage.Title, () => replays.panel?.Show(), 24f);
+    }
+
     private static UIManager BuildInterface(Scene scene, Node inGameBackground, bool testPanels)
     {
         // 1. Menu and settings: the canvases, the interface itself and the main menu under everything.
         UIManager ui = MenuBuilder.Build(scene, inGameBackground);
         BuildContext ctx = ui.In(ui.canvas ?? throw new InvalidOperationException("the menu built no canvas"));
+        BuildReplaysPage(scene, ui);
 
         // 2. Match HUD and result panels, then the upgrades and the stores with the new-weapon panel, then the
         //    daily rewards (missions first: the sign-in panel opens from them) and the boss ladder.
         MatchPanelsBuilder.Build(ctx);
         scene.CreateNode("UpgradeManager").AddComponent<UpgradeManager>();
         StoreBuilder.Build(ctx);
-        DailySignInUi.Build(ctx, DailyMissionUi.Build(ctx));
+        Fletch.Game.Rewards.DailyBonusManager missions = DailyMissionUi.Build(ctx);
+        missions.signInOnStart = scene.Runtime.GetService<GameOptions>()?.SignInOnStart == true;
+        DailySignInUi.Build(ctx, missions);
         LadderBuilder.Build(ctx);
 
         // 3. The plan and its popups. The plan exists before them (each registers with it) and wakes once its

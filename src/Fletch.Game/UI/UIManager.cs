@@ -1,4 +1,3 @@
-using System.Globalization;
 using Fletch.Engine;
 using Fletch.Engine.Audio;
 using Fletch.Engine.Diagnostics;
@@ -8,19 +7,16 @@ using Fletch.Game.Audio;
 using Fletch.Game.Core;
 using Fletch.Game.Equipment;
 using Fletch.Game.I18n;
-using Fletch.Game.Publisher;
 using Fletch.Game.UI.Gold;
 using Fletch.Game.UI.Menu;
 using Fletch.Game.UI.Motion;
 
-using Fletch.Game.UI.Match;
-
 namespace Fletch.Game.UI;
 
 /// <summary>
-/// The interface singleton: its life cycle, the main menu, the settings panel, the player card and the panel
-/// inventory live here; the match HUD and the result panels are in the match half of this class. The scene
-/// builder supplies every panel, text and image.
+/// The interface singleton: its life cycle, the inventory the panels share (bows and outfits held), the tips,
+/// the roulette's prizes and the one place it listens to the match. Each panel group does its own work (the
+/// other halves of this class forward to them). The scene builder supplies every panel, text and image.
 /// </summary>
 public sealed partial class UIManager : Component
 {
@@ -57,8 +53,8 @@ public sealed partial class UIManager : Component
     /// <summary>The root of the popups that stand above every panel, the pause card included.</summary>
     public Node? topCanvas;
 
-    /// <summary>Main menu, settings, player card and the personal-information notice.</summary>
-    public Node? mainPanel, settingPanel, takePhotoPanel, PersonalInformationPanel;
+    /// <summary>Settings, player card and the personal-information notice.</summary>
+    public Node? settingPanel, takePhotoPanel, PersonalInformationPanel;
 
     /// <summary>The daily sign-in panel; only tested for being up (a bow announced over it is no campaign win's).</summary>
     public Node? DailyBonusPanel;
@@ -68,15 +64,6 @@ public sealed partial class UIManager : Component
 
     /// <summary>The match's item buttons (heal, shield); shown with the match.</summary>
     public Node? item;
-
-    /// <summary>Menu texts: level and best score (the gold counter writes the gold).</summary>
-    public Text? levelTxtMainPanel, bestScoreTxtMainPanel;
-
-    /// <summary>Menu meters, fill 0..1: boss ladder, bows held, outfits held.</summary>
-    public Image? progressBlackListMainPanel, progressBowStoreMainPanel, progressOutfitMainPanel;
-
-    /// <summary>The trial-bow popup the campaign button opens from level 2 on.</summary>
-    public VantorTry? try_layer;
 
     /// <summary>The gold counter (menu gold text and the gold-gift overlay).</summary>
     public GoldCounter? goldCounter;
@@ -93,16 +80,10 @@ public sealed partial class UIManager : Component
     /// <summary>True while the roulette popup opened from here is up.</summary>
     public bool roulette;
 
-    /// <summary>The menu meters as last computed: boss ladder, bows, outfits.</summary>
-    public (float Ladder, float Bows, float Outfits) Meters { get; private set; }
-
     private PanelStack? panelStack;
 
     /// <summary>The screens (one full-screen panel at a time) and the back key.</summary>
     public PanelStack panels => panelStack ??= new PanelStack(Scene);
-
-    /// <summary>Whether the main menu is up.</summary>
-    public bool IsMainMenuShown => mainPanel is { ActiveInHierarchy: true };
 
     /// <summary>The scene's language strings (a bare scene gets the defaults).</summary>
     internal LanguageManager Words => LanguageManager.instance ?? AddWords();
@@ -166,219 +147,6 @@ public sealed partial class UIManager : Component
 
         ShowMainMenu();
         Log.Info("UIManager Start end");
-    }
-
-    // ---- Main menu -------------------------------------------------------------------------------------------
-
-    /// <summary>Refreshes the menu meters: boss ladder, bows held and outfits held. Shows and hides nothing.</summary>
-    public void OnHome()
-    {
-        GameController? gc = GameController.instance;
-        if (gc == null)
-        {
-            return;
-        }
-
-        FillBowLockeds();
-        Fletch.Game.Rewards.DailyBonusManager.instance?.UpdateMissionIconOnHome();
-        float ladder = (gc.level - gc.startLv) / (float)(gc.endLv - gc.startLv + 1);
-        int rewarded = gc.GetInt(GamePlayVariable.isRewarded) == 1 ? 1 : 0;
-        float bows = (34 - bowlockeds.Count + rewarded) / 35f;
-        float outfits = (outfitUnlockeds.Count + 2) / 20f;
-        Meters = (ladder, bows, outfits);
-        SetFill(progressBlackListMainPanel, ladder);
-        SetFill(progressBowStoreMainPanel, bows);
-        SetFill(progressOutfitMainPanel, outfits);
-        SetWatchAdsBonusMainPanel();
-    }
-
-    /// <summary>Writes the level on the main panel: the level word, a space and the level.</summary>
-    public void SetLevelTxtMainPanel()
-    {
-        if (levelTxtMainPanel != null && GameController.instance is { } gc)
-        {
-            levelTxtMainPanel.Value = Words.level + " " + gc.level.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    /// <summary>Writes the best score on the main panel (the fixed Chinese label stands between the word and the number).</summary>
-    public void SetBestScoreTxtMainPanel()
-    {
-        if (bestScoreTxtMainPanel != null && GameController.instance is { } gc)
-        {
-            bestScoreTxtMainPanel.Value = Words.best + "最好: " + gc.bestScore.ToString(CultureInfo.InvariantCulture);
-        }
-    }
-
-    /// <summary>Dresses the match background and the clouds with the profile's drawn background.</summary>
-    public void ChangeBGInGame()
-    {
-        GameController? gc = GameController.instance;
-        if (gc == null || gc.bg.Length == 0)
-        {
-            return;
-        }
-
-        int i = Math.Clamp(gc.rdBG, 0, gc.bg.Length - 1);
-        if (gc.bgImg != null)
-        {
-            gc.bgImg.Art = gc.bg[i];
-        }
-
-        foreach (var cloud in gc.cloudImages1)
-        {
-            cloud.Art = i < gc.cloud1.Length ? gc.cloud1[i] : cloud.Art;
-        }
-
-        foreach (var cloud in gc.cloudImages2)
-        {
-            cloud.Art = i < gc.cloud2.Length ? gc.cloud2[i] : cloud.Art;
-        }
-    }
-
-    /// <summary>The campaign button: at level 1 the match starts at once; from level 2 on the trial-bow popup comes first.</summary>
-    public void PressedModeCampainBtnMainPanel()
-    {
-        GameController? gc = GameController.instance;
-        if (gc == null)
-        {
-            return;
-        }
-
-        if (gc.level <= 1 || try_layer == null)
-        {
-            start_game();
-            return;
-        }
-
-        try_layer.Node.SetActive(true);
-    }
-
-    /// <summary>Starts a campaign match: the menu goes, the match comes, the director spawns.</summary>
-    public void start_game()
-    {
-        GameController? gc = GameController.instance;
-        if (gc == null)
-        {
-            return;
-        }
-
-        Vantor.data_statistics("关卡" + gc.level.ToString(CultureInfo.InvariantCulture), "进入", 1);
-        EnterMatch();
-        Manager? manager = Manager.instance ?? FindManager();
-        gc.stateGame = StateGame.RunningGame;
-        if (gc.isPlayTutorial == 1)
-        {
-            gc.isSpawnSuperHintFire = 1;
-            match!.animTutorial?.SetActive(false);
-        }
-
-        manager?.OnStartGameModeCampain();
-        if (gc.isPlayTutorial == 0)
-        {
-            GetComponent<TutorialHand>()?.Play();
-        }
-
-        OnCampaignShown();
-        gc.stateGame = StateGame.RunningGame;
-        RestartMusic();
-    }
-
-    /// <summary>Starts (or restarts) a campaign match, as the campaign button does at level 1.</summary>
-    public void StartCampaign() => start_game();
-
-    /// <summary>The duel button: the duel starts only after a rewarded video that played to its end.</summary>
-    public void PressedMode2PlayerBtnMainPanel() => Vantor.show_video(StartDuel, "开启双人对战", null);
-
-    /// <summary>Opens the settings over the main menu.</summary>
-    public void PressedSettingBtnMainPanel()
-    {
-        settings!.isSettingsOverPause = false;
-        panels.Show(settingPanel);
-    }
-
-    /// <summary>The settings back button: back to the menu (or to the pause card it was opened from).</summary>
-    public void PressedBackBtnSettingPanel()
-    {
-        panels.Close(settingPanel);
-        if (settings!.isSettingsOverPause)
-        {
-            settings!.isSettingsOverPause = false;
-            return;
-        }
-
-        UpdateListOutfitUnlockeds();
-        OnHome();
-        panels.Show(mainPanel);
-    }
-
-    /// <summary>Shows the main menu again after a match, a store or a panel (the end panels' home buttons call it).</summary>
-    public void ShowMainMenu()
-    {
-        if (GameController.instance is { } gc)
-        {
-            gc.stateGame = StateGame.StartGame;
-        }
-
-        item?.SetActive(false);
-        OnMenuShown();
-        bgMainPanel?.SetActive(true);
-        panels.Show(mainPanel);
-        SetLevelTxtMainPanel();
-        SetBestScoreTxtMainPanel();
-        OnHome();
-    }
-
-    /// <summary>Leaves a running match from the pause card: the director ends it as a loss (or a duel's end) and the menu returns.</summary>
-    public void LeaveMatch()
-    {
-        pauseOverlay?.Resume();
-        GameController? gc = GameController.instance;
-        if (Manager.instance is { } manager && gc != null)
-        {
-            if (gc.modePlay == Mode.PvP)
-            {
-                manager.OnEndGamePvP();
-            }
-            else
-            {
-                manager.OnEndLoseGameCampain();
-            }
-
-            manager.isEndGame = true;
-        }
-
-        CancelInvoke();
-        panels.Close(settingPanel);
-        settings!.isSettingsOverPause = false;
-        ShowMainMenu();
-    }
-
-    /// <summary>The back button on the bare menu: asks before quitting.</summary>
-    public void OnBackMainPanel() => settings!.quitPanel?.Show();
-
-    /// <summary>Quits the game (the quit confirmation's yes).</summary>
-    public void QuitGame()
-    {
-        settings!.quitPanel?.Hide();
-        KestroAdsManager.Quit();
-    }
-
-    /// <summary>The daily-missions button: its panel comes later; a tip says so.</summary>
-    public void PressedDailyMissionBtnMainPanel()
-    {
-        if (Fletch.Game.Rewards.DailyBonusManager.instance is { } missions)
-        {
-            missions.PressedBtnMissionMainPanel();
-            return;
-        }
-
-        ShowComingSoon();
-    }
-
-    /// <summary>The achievement button has no action.</summary>
-    public void PressedAchiveBtnMainPanel()
-    {
     }
 
     /// <summary>Shows a short tip that goes by itself after two seconds, below the middle of the screen or <paramref name="y"/> from it.</summary>
@@ -491,13 +259,6 @@ public sealed partial class UIManager : Component
         gc.Store?.SetIntArray(GamePlayVariable.outfitBoss, outfitBlackLists);
     }
 
-    // Hooks the match half fills in (the HUD of each mode, the score texts of the duel, hiding the HUD on the menu).
-    private void OnCampaignShown() => match?.OnCampaignShown();
-
-    private void OnDuelShown() => match?.OnDuelShown();
-
-    private void OnMenuShown() => match?.OnMenuShown();
-
     // The pause card comes once the scene runs, so it shares the scene's event system instead of making one.
     private void AttachPause()
     {
@@ -516,52 +277,11 @@ public sealed partial class UIManager : Component
         pauseOverlay.LeaveRequested += LeaveMatch;
     }
 
-    /// <summary>Starts a duel as the menu's duel button does once its video has played (a replay starts one so).</summary>
-    public void StartDuelFromMenu() => StartDuel();
-
-    private void StartDuel()
-    {
-        GameController? gc = GameController.instance;
-        if (gc == null)
-        {
-            return;
-        }
-
-        Vantor.data_statistics("双人对战", "进入", 1);
-        EnterMatch();
-        gc.stateGame = StateGame.RunningGame;
-        (Manager.instance ?? FindManager())?.OnStartGameMode2Player();
-        OnDuelShown();
-        gc.stateGame = StateGame.RunningGame;
-        RestartMusic();
-    }
-
-    private void EnterMatch()
-    {
-        takePhotoPanel?.SetActive(false);
-        settings!.quitPanel?.Hide();
-        panels.CloseAll();
-        bgMainPanel?.SetActive(false);
-        item?.SetActive(true);
-        bgInGame?.SetActive(true);
-    }
-
-    private Manager? FindManager()
-    {
-        Manager? found = Scene.FindComponent<Manager>();
-        if (found != null)
-        {
-            found.Scene.RegisterSingleton(found);
-        }
-
-        return found;
-    }
-
     internal static void RestartMusic() => SoundAndAudioManager.instance?.RestartBackgroundMusic();
 
     // The store's regular cards are bows 0 to 29 (the specials 30 to 33 and the daily-mission bow 34 are not
     // collected); the ones the profile does not hold are locked.
-    private void FillBowLockeds()
+    internal void FillBowLockeds()
     {
         bowlockeds.Clear();
         for (int i = 0; i < RegularBowCount; i++)

@@ -39,8 +39,8 @@ public sealed class MainMenuTests
         Assert.True(Ui.IsMainMenuShown);
         Assert.Equal(StateGame.StartGame, Gc.stateGame);
         Assert.Equal(0, Manager.instance!.characterTF!.ChildCount);
-        Assert.Equal("Level 7", Ui.levelTxtMainPanel!.Value);
-        Assert.Equal("Best 最好: 0", Ui.bestScoreTxtMainPanel!.Value);
+        Assert.Equal("Level 7", Ui.menu!.levelTxtMainPanel!.Value);
+        Assert.Equal("Best 最好: 0", Ui.menu!.bestScoreTxtMainPanel!.Value);
         Assert.NotNull(Node("LanguageManager"));
     }
 
@@ -59,10 +59,10 @@ public sealed class MainMenuTests
 
         Assert.Equal(lockedBows, Ui.bowlockeds.Count);
         Assert.Equal(UIManager.RegularBowCount - lockedBows, Ui.bow_unlock_count());
-        Assert.Equal(bows, Ui.Meters.Bows, 5);
-        Assert.Equal(outfitFill, Ui.Meters.Outfits, 5);
-        Assert.Equal(bows, Ui.progressBowStoreMainPanel!.FillAmount, 5);
-        Assert.Equal(outfitFill, Ui.progressOutfitMainPanel!.FillAmount, 5);
+        Assert.Equal(bows, Ui.menu!.Meters.Bows, 5);
+        Assert.Equal(outfitFill, Ui.menu!.Meters.Outfits, 5);
+        Assert.Equal(bows, Ui.menu!.progressBowStoreMainPanel!.FillAmount, 5);
+        Assert.Equal(outfitFill, Ui.menu!.progressOutfitMainPanel!.FillAmount, 5);
     }
 
     [Theory]
@@ -75,8 +75,8 @@ public sealed class MainMenuTests
         Gc.level = Gc.startLv + pastStart;
         Assert.Equal(2, Gc.endLv - Gc.startLv);
         Ui.OnHome();
-        Assert.Equal(expected, Ui.Meters.Ladder, 5);
-        Assert.Equal(expected, Ui.progressBlackListMainPanel!.FillAmount, 5);
+        Assert.Equal(expected, Ui.menu!.Meters.Ladder, 5);
+        Assert.Equal(expected, Ui.menu!.progressBlackListMainPanel!.FillAmount, 5);
     }
 
     // Each screen opens from its menu button over nothing else, and its back button and the back key each
@@ -139,7 +139,7 @@ public sealed class MainMenuTests
         Click(arrow);
         Assert.Equal(expected, store.GetInt(GamePlayVariable.language, -1));
         Assert.Equal(label, Ui.settings!.languageTxtSettingPanel.Value);
-        Assert.Equal("Level 2", Ui.levelTxtMainPanel!.Value);
+        Assert.Equal("Level 2", Ui.menu!.levelTxtMainPanel!.Value);
     }
 
     [Theory]
@@ -185,7 +185,7 @@ public sealed class MainMenuTests
 
         Assert.Equal(StateGame.RunningGame, Gc.stateGame);
         Assert.False(Ui.IsMainMenuShown);
-        Assert.False(Ui.try_layer!.Node.ActiveSelf);
+        Assert.False(Ui.menu!.try_layer!.Node.ActiveSelf);
         Assert.NotNull(Manager.instance!.player1);
     }
 
@@ -196,16 +196,16 @@ public sealed class MainMenuTests
         Click("modeCampainBtn");
 
         Assert.Equal(StateGame.StartGame, Gc.stateGame);
-        Assert.True(Ui.try_layer!.Node.ActiveSelf);
-        int[] offered = [.. Ui.try_layer.items.Select(i => i._id)];
+        Assert.True(Ui.menu!.try_layer!.Node.ActiveSelf);
+        int[] offered = [.. Ui.menu!.try_layer.items.Select(i => i._id)];
         Assert.Equal(4, offered.Distinct().Count());
         Assert.All(offered, id => Assert.InRange(id, VantorTry.FirstTrialBow, VantorTry.LastTrialBow));
-        Assert.All(Ui.try_layer.items, i => Assert.Equal(BowCatalogue.Get(i._id).ChineseName, i.name_text!.Value));
+        Assert.All(Ui.menu!.try_layer.items, i => Assert.Equal(BowCatalogue.Get(i._id).ChineseName, i.name_text!.Value));
 
-        Click("on_click_close", under: Ui.try_layer.Node);
+        Click("on_click_close", under: Ui.menu!.try_layer.Node);
         Assert.Equal(StateGame.RunningGame, Gc.stateGame);
         Assert.Equal(GameController.NoTrialBow, Gc.current_bow);
-        Assert.False(Ui.try_layer.Node.ActiveSelf);
+        Assert.False(Ui.menu!.try_layer.Node.ActiveSelf);
     }
 
     [Theory]
@@ -215,7 +215,7 @@ public sealed class MainMenuTests
     {
         Open(level: 4);
         Click("modeCampainBtn");
-        VantorTryItem slot = Ui.try_layer!.items[2];
+        VantorTryItem slot = Ui.menu!.try_layer!.items[2];
         Click("TryBtn", under: slot.Node);
         Assert.Equal(StateGame.StartGame, Gc.stateGame);
 
@@ -228,7 +228,7 @@ public sealed class MainMenuTests
             Assert.Equal(slot._id, ((Component)Manager.instance!.player1!.bow!).Node.GetComponentInChildren<Fletch.Game.Art.BowArt>(true)!.BowIndex);
         }
 
-        Assert.Equal(!watched, Ui.try_layer.Node.ActiveSelf);
+        Assert.Equal(!watched, Ui.menu!.try_layer.Node.ActiveSelf);
     }
 
     [Fact]
@@ -246,6 +246,22 @@ public sealed class MainMenuTests
         Assert.Equal((StateGame.RunningGame, Mode.PvP), (Gc.stateGame, Gc.modePlay));
         Assert.False(Ui.IsMainMenuShown);
         Assert.NotNull(Manager.instance!.player2);
+    }
+
+    [Fact]
+    public void The_player_cards_replays_button_opens_the_replays_page_just_above_the_card_and_back_returns_to_it()
+    {
+        Open(level: 1);
+        Click("takePhotoBtn");
+        Click("replaysBtn", under: Ui.takePhotoPanel);
+        Node page = driver.Find("replaysPanel", buttonsOnly: false) ?? throw new Xunit.Sdk.XunitException("no replays page shown");
+        Assert.Same(Ui.takePhotoPanel!.Parent, page.Parent);
+        Assert.Equal(Ui.takePhotoPanel.SiblingIndex + 1, page.SiblingIndex);
+
+        // The page is a popup on the back key: Escape closes it and leaves the card up.
+        Escape();
+        Assert.False(page.ActiveInHierarchy);
+        Assert.True(Ui.takePhotoPanel.ActiveSelf);
     }
 
     [Fact]
@@ -324,7 +340,7 @@ public sealed class MainMenuTests
         Open(level: 3);
         Click(opener);
         Step(60);
-        Assert.True(Ui.takePhotoPanel!.ActiveSelf || Ui.settingPanel!.ActiveSelf || Ui.try_layer!.Node.ActiveSelf);
+        Assert.True(Ui.takePhotoPanel!.ActiveSelf || Ui.settingPanel!.ActiveSelf || Ui.menu!.try_layer!.Node.ActiveSelf);
         var backend = (RecordingRenderBackend)runtime!.Render;
         int frames = backend.FrameCount;
         Assert.NotEmpty(backend.LastCommands);

@@ -89,7 +89,7 @@ public sealed class MatchScreensTests
         Answer(true);
         Assert.Equal(("800", 800), (Ui.match!.EndWinreward.Value, Gc.gold));
 
-        Assert.True(RunUntil(() => Ui.try_layer!.Node.ActiveSelf, 10f));
+        Assert.True(RunUntil(() => Ui.menu!.try_layer!.Node.ActiveSelf, 10f));
         Step(60);
         Assert.Equal(1600, Gc.gold);
         Assert.Equal(1600, store.GetInt(GamePlayVariable.gold));
@@ -291,7 +291,7 @@ public sealed class MatchScreensTests
     public void A_trial_bow_serves_one_spawn_and_a_revive_brings_back_the_own_bow()
     {
         Open(level: 4);
-        VantorTry trial = Ui.try_layer!;
+        VantorTry trial = Ui.menu!.try_layer!;
         for (int showing = 0; showing < 5; showing++)
         {
             trial.Node.SetActive(false);

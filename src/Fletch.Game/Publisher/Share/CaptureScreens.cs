@@ -4,7 +4,6 @@ using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
 using Fletch.Game.Core;
-using Fletch.Game.Scenes;
 
 namespace Fletch.Game.Publisher;
 
@@ -37,7 +36,7 @@ public sealed class CaptureScreens : Component
 
     private Action? pendingClose;
 
-    private SettingsStore? Store => Runtime.GetService<GameOptions>()?.Store ?? Runtime.GetService<SettingsStore>();
+    private SettingsStore? Store => Runtime.GetService<SettingsStore>();
 
     /// <summary>Whether the panel has ever been shown on this profile.</summary>
     public bool GetCaputreOnce() => Store is { } store && store.HasKey(ShownKey) && store.GetInt(ShownKey) == 1;

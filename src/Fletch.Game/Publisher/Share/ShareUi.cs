@@ -5,7 +5,6 @@ using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
 using Fletch.Game.Art;
 using Fletch.Game.Art.Ui;
-using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 using Fletch.Game.UI.Menu;
 using static Fletch.Game.UI.Menu.MenuStyle;
@@ -159,7 +158,7 @@ public static class ShareUi
         node.SetActive(false);
         AppNetwork network = node.AddComponent<AppNetwork>();
         network.panel = panel;
-        network.reachability = scene.Runtime.GetService<GameOptions>()?.Network ?? new InternetReachability();
+        network.reachability = scene.Runtime.GetService<InternetReachability>() ?? new InternetReachability();
         node.SetActive(true);
     }
 

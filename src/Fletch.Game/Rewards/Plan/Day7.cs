@@ -4,7 +4,6 @@ using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
 using Fletch.Game.Core;
 using Fletch.Game.Publisher;
-using Fletch.Game.Scenes;
 
 namespace Fletch.Game.Rewards.Plan;
 
@@ -88,9 +87,9 @@ public sealed class Day7 : Component
 
     private static PlanManager? Plan => PlanManager.Instance;
 
-    private SettingsStore? Store => Runtime.GetService<GameOptions>()?.Store ?? Runtime.GetService<SettingsStore>();
+    private SettingsStore? Store => Runtime.GetService<SettingsStore>();
 
-    private DateTime LocalNow => (Runtime.GetService<GameOptions>()?.Clock ?? Runtime.GetService<IWallClock>())?.LocalNow
+    private DateTime LocalNow => Runtime.GetService<IWallClock>()?.LocalNow
         ?? new ManualWallClock().LocalNow;
 
     /// <summary>

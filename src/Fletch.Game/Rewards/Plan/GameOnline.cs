@@ -4,7 +4,6 @@ using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
 using Fletch.Game.Core;
 using Fletch.Game.Publisher;
-using Fletch.Game.Scenes;
 
 namespace Fletch.Game.Rewards.Plan;
 
@@ -68,7 +67,7 @@ public sealed class GameOnline : Component
 
     private static PlanManager? Plan => PlanManager.Instance;
 
-    private SettingsStore? Store => Runtime.GetService<GameOptions>()?.Store ?? Runtime.GetService<SettingsStore>();
+    private SettingsStore? Store => Runtime.GetService<SettingsStore>();
 
     private Node? IconNode => _BUttonIcon?.Node;
 

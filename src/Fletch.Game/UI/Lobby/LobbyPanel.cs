@@ -4,9 +4,7 @@ using Fletch.Engine.Input;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
-using Fletch.Game.Net;
 using Fletch.Game.Publisher;
-using Fletch.Game.Scenes;
 using Fletch.Game.UI.Menu;
 using static Fletch.Game.UI.Menu.MenuStyle;
 
@@ -86,7 +84,7 @@ public sealed class LobbyPanel : Component
         root.AddComponent<RectNode>().Stretch();
         LobbyPanel panel = root.AddComponent<LobbyPanel>();
         panel.ui = ui;
-        panel.lobby = scene.Runtime.GetService<GameOptions>()?.Lobby;
+        panel.lobby = scene.Runtime.GetService<IOnlineLobby>();
         scene.SetService(panel);
 
         (Node chooseNode, Node chooseCard, MenuPanel chooseMenu) = ModalCard(scene, root, "lobbyChoose", new Vector2(560, 560), Vector2.Zero, 30f);

@@ -726,9 +726,9 @@ public sealed class MatchPanels : Component
     public void PressedResumeWinGameModeCampain()
     {
         endWinModeCampainPanel?.SetActive(false);
-        if (Ui.try_layer != null)
+        if (Ui.menu?.try_layer is { } trial)
         {
-            Ui.try_layer.Node.SetActive(true);
+            trial.Node.SetActive(true);
         }
         else
         {

@@ -47,6 +47,7 @@ public static class MenuBuilder
         uiNode.AddComponent<AudioSource>();
         UIManager ui = uiNode.AddComponent<UIManager>();
         ui.settings = uiNode.AddComponent<SettingsPanels>();
+        ui.menu = uiNode.AddComponent<MenuPanels>();
         bool chinese = SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(scene.Runtime));
         BuildLanguageManager(scene, chinese);
 
@@ -168,7 +169,7 @@ public static class MenuBuilder
         MenuPanel mp = panel.AddComponent<MenuPanel>();
         mp.entrance = PanelEntrance.None;
         mp.onBack = ui.OnBackMainPanel;
-        ui.mainPanel = panel;
+        ui.menu!.mainPanel = panel;
         ui.panels.AddScreen(panel);
 
         // Player chip, top left: the photo button opens the card.
@@ -176,8 +177,8 @@ public static class MenuBuilder
         Card(chip, 24f, CardFill, 3f, GoldRim);
         Button photo = ui.In(chip).RoundButton("takePhotoBtn", Left, 68, new Vector2(12, 0), Teal, MenuIcon.Camera, ui.PressedTakePhotoBtnMainPanel);
         _ = photo;
-        ui.levelTxtMainPanel = Label(scene, chip, "levelTxtMainPanel", "Level 1", 30f, Ink, TextAlignment.MiddleLeft, new Vector2(220, 40), new Vector2(58, 16));
-        ui.bestScoreTxtMainPanel = Label(scene, chip, "bestScoreTxtMainPanel", "", 21f, Muted, TextAlignment.MiddleLeft, new Vector2(220, 30), new Vector2(58, -20));
+        ui.menu!.levelTxtMainPanel = Label(scene, chip, "levelTxtMainPanel", "Level 1", 30f, Ink, TextAlignment.MiddleLeft, new Vector2(220, 40), new Vector2(58, 16));
+        ui.menu!.bestScoreTxtMainPanel = Label(scene, chip, "bestScoreTxtMainPanel", "", 21f, Muted, TextAlignment.MiddleLeft, new Vector2(220, 30), new Vector2(58, -20));
 
         GoldUi.BuildStrip(scene, panel, counter);
         ui.In(panel).RoundButton("settingBtn", TopRight, 58, new Vector2(-306, -20), Purple, MenuIcon.Settings, ui.PressedSettingBtnMainPanel);
@@ -202,9 +203,9 @@ public static class MenuBuilder
 
         // Meters, left edge: boss ladder, bows, outfits, and the video rewards claimed.
         Node meters = Box(scene, panel, "Meters", Left, new Vector2(300, 300), new Vector2(28, -60));
-        ui.progressBlackListMainPanel = Meter(scene, ui, meters, "blackListBtn", 100, MenuIcon.Ladder, Red, MenuTexts.Ladder, ui.PressedBlackListBtnMainPanel);
-        ui.progressBowStoreMainPanel = Meter(scene, ui, meters, "bowStoreBtn", 0, MenuIcon.Bow, Purple, MenuTexts.BowStore, ui.PressedBowStoreBtnMainPanel);
-        ui.progressOutfitMainPanel = Meter(scene, ui, meters, "outfitBtn", -100, MenuIcon.Outfit, Teal, MenuTexts.Outfits, ui.PressedOutFitBtnMainPanel);
+        ui.menu!.progressBlackListMainPanel = Meter(scene, ui, meters, "blackListBtn", 100, MenuIcon.Ladder, Red, MenuTexts.Ladder, ui.PressedBlackListBtnMainPanel);
+        ui.menu!.progressBowStoreMainPanel = Meter(scene, ui, meters, "bowStoreBtn", 0, MenuIcon.Bow, Purple, MenuTexts.BowStore, ui.PressedBowStoreBtnMainPanel);
+        ui.menu!.progressOutfitMainPanel = Meter(scene, ui, meters, "outfitBtn", -100, MenuIcon.Outfit, Teal, MenuTexts.Outfits, ui.PressedOutFitBtnMainPanel);
         // The video bonus's entry: its group takes the card and its bar by name when it is built.
         Meter(scene, ui, meters, "watchAdsBonusBtn", -200, MenuIcon.Video, Orange,
             Fletch.Game.UI.VideoBonus.VideoBonusTexts.Menu, ui.PressedWatchAdsBonusMainPanel);
@@ -353,9 +354,6 @@ public static class MenuBuilder
         TwoLanguages(Label(scene, stats, "BestCaption", MenuTexts.BestScore.Item2, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(270, 32), new Vector2(0, -30)),
             MenuTexts.BestScore.Item1, MenuTexts.BestScore.Item2);
         ui.settings!.bestScoreTakePhotoPanel = Label(scene, stats, "bestScoreTakePhotoPanel", "0", 52f, GoldRim, TextAlignment.MiddleCenter, new Vector2(270, 64), new Vector2(0, -80));
-        Fletch.Game.Replays.ReplaysPage replays = Fletch.Game.Replays.ReplaysPage.Build(scene, ui, canvas);
-        ui.In(stats).PillButton("replaysBtn", new Vector2(0.5f, 0f), new Vector2(200, 54), new Vector2(0, -20), Purple, MenuIcon.Video,
-            Fletch.Game.Replays.ReplaysPage.Title, Fletch.Game.Replays.ReplaysPage.Title, () => replays.panel?.Show(), 24f);
         panel.SetActive(false);
     }
 
@@ -366,7 +364,7 @@ public static class MenuBuilder
         (Node panel, Node card, MenuPanel mp) = ModalCard(scene, canvas, "try_layer", new Vector2(940, 520), Vector2.Zero, 30f);
         VantorTry trial = panel.AddComponent<VantorTry>();
         mp.onBack = () => panel.SetActive(false);
-        ui.try_layer = trial;
+        ui.menu!.try_layer = trial;
 
         TwoLanguages(Label(scene, card, "Title", MenuTexts.TrialTitle.Item2, 38f, GoldRim, TextAlignment.MiddleCenter, new Vector2(800, 50), new Vector2(0, 214)),
             MenuTexts.TrialTitle.Item1, MenuTexts.TrialTitle.Item2);

@@ -1,4 +1,4 @@
-namespace Fletch.Game.Net;
+namespace Fletch.Game.UI.Lobby;
 
 /// <summary>Where the program's side of an online duel is, as the lobby shows it.</summary>
 public enum LobbyState
