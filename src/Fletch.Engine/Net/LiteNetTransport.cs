@@ -168,9 +168,20 @@ public sealed class LiteNetTransport : INetLink, IDisposable
     /// <summary>This machine's addresses, for a host to tell the friend.</summary>
     public static List<string> LocalAddresses()
     {
+        var all = new List<string>();
+        NetUtils.GetLocalIpList(all, LocalAddrType.All);
+        // A friend can type an IPv4 address or a global IPv6 one; link-local ones ("fe80::...%4") only
+        // confuse, since they mean nothing off this network card.
         var list = new List<string>();
-        NetUtils.GetLocalIpList(list, LocalAddrType.All);
-        return list;
+        foreach (string a in all)
+        {
+            if (IPAddress.TryParse(a, out IPAddress? ip) && !ip.IsIPv6LinkLocal && !IPAddress.IsLoopback(ip))
+            {
+                list.Add(a);
+            }
+        }
+
+        return list.Count > 0 ? list : all;
     }
 
     /// <summary>A host whose friend went before the duel began waits for the next one.</summary>

@@ -147,11 +147,21 @@ public sealed class AutoPlayer : IPlayerAutoAim
 
     private float clock;
     private PlayerController? drawing;
+    private PlayerController? playing;
 
     /// <inheritdoc />
     public void Aim(PlayerController player)
     {
         ArgumentNullException.ThrowIfNull(player);
+        if (playing != player)
+        {
+            // A new fighter (the next match, a player who came back) takes its aim from the start: the time
+            // aimed for the last one would have it loose at once, which its replay, starting fresh, never does.
+            playing = player;
+            clock = 0f;
+            drawing = null;
+        }
+
         if (player.Bow is not { } bow || FindTarget(player) is not { } target)
         {
             clock = 0f;

@@ -17,17 +17,41 @@ public static class FreshMatch
     public static void Prepare(Scene scene)
     {
         ArgumentNullException.ThrowIfNull(scene);
+        // All of them first: an arrow in flight is a root, and destroying it while the roots are walked shifts the
+        // next one (the other archer's arrow, still flying) past the walk.
         var arrows = new List<Arrow>();
+        var under = new List<Arrow>();
         IReadOnlyList<Node> roots = scene.Roots;
         for (int i = 0; i < roots.Count; i++)
         {
-            roots[i].GetComponentsInChildren(arrows, false);
-            foreach (Arrow a in arrows)
+            roots[i].GetComponentsInChildren(under, false);
+            arrows.AddRange(under);
+        }
+
+        // A bow the last match dropped lies about as a root of its own until its time is up; it would then go
+        // back to the pool and be handed to a fighter of this match, a bow older than the match in the update order.
+        var bows = new List<BowScript>();
+        for (int i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].ActiveInHierarchy && roots[i].GetComponent<BowScript>() is { } bow)
             {
-                if (!a.IsDestroyed && a.Node.ActiveInHierarchy)
-                {
-                    scene.DestroyImmediate(a.Node);
-                }
+                bows.Add(bow);
+            }
+        }
+
+        foreach (Arrow a in arrows)
+        {
+            if (!a.IsDestroyed && a.Node.ActiveInHierarchy)
+            {
+                scene.DestroyImmediate(a.Node);
+            }
+        }
+
+        foreach (BowScript b in bows)
+        {
+            if (!b.IsDestroyed)
+            {
+                scene.DestroyImmediate(b.Node);
             }
         }
 

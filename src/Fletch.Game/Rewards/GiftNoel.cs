@@ -121,6 +121,19 @@ public sealed class GiftNoel : Component, IGiftTarget, IPoolable
         Return();
     }
 
+    /// <summary>Taken out of play unburst and unpaid (a new match begins over it).</summary>
+    public void Withdraw()
+    {
+        fall.Kill();
+        if (onEnd != null)
+        {
+            StopRoutine(onEnd);
+            onEnd = null;
+        }
+
+        Return();
+    }
+
     /// <inheritdoc />
     public void OnSpawned()
     {

@@ -108,8 +108,41 @@ public sealed class NoelManager : Component
     /// <summary>The draws of amounts, waits, drops and bursts; a date-seeded generator of the gifts' own unless a test sets one.</summary>
     public IRandomSource? random;
 
-    /// <summary>The gifts' draws.</summary>
-    public IRandomSource Draws => Chance();
+    /// <summary>The gifts' draws: in a match, the drops' stream that match seeded; else the date-seeded one.</summary>
+    public IRandomSource Draws => DropDraws();
+
+    private readonly GameRandom dropRandom = new();
+    private IRandomSource? dropChance;
+    private readonly List<GiftNoel> inPlay = [];
+
+    /// <summary>
+    /// A campaign match begins: a box still falling from the last one goes, the drop timing starts over and the
+    /// drops draw from a stream seeded by the match's own state. The match then meets the same boxes wherever it
+    /// is played, first in a run or later, or again from its replay.
+    /// </summary>
+    public void StartMatch(RandomState match)
+    {
+        isCountGiftFall = false;
+        isFalling = false;
+        curTime = 0f;
+        waitTime = 0f;
+        // Mixed so the drops do not repeat the fighters' draws; xored words cannot all come out zero for a live state.
+        dropRandom.State = new RandomState(match.S0 ^ 0x6E6F656Cu, match.S1 ^ 0x67696674u, match.S2, match.S3);
+        dropChance ??= new RuntimeRandom(dropRandom);
+        if (Fletch.Game.Core.Manager.instance?.poolTF is { } pool)
+        {
+            inPlay.Clear();
+            pool.GetComponentsInChildren(inPlay, false);
+            foreach (GiftNoel box in inPlay)
+            {
+                box.Withdraw();
+            }
+
+            inPlay.Clear();
+        }
+    }
+
+    private IRandomSource DropDraws() => dropChance ?? Chance();
 
     /// <summary>Box <paramref name="k"/> (1 to 3).</summary>
     public NoelBox Box(int k) => boxes[k - 1];
@@ -416,7 +449,7 @@ public sealed class NoelManager : Component
         {
             isCountGiftFall = true;
             curTime = 0f;
-            waitTime = firstOfDay ? 1f : Chance().Range(5f, 8f);
+            waitTime = firstOfDay ? 1f : DropDraws().Range(5f, 8f);
             return;
         }
 
@@ -431,7 +464,7 @@ public sealed class NoelManager : Component
             return;
         }
 
-        float r = Chance().Range(0f, 1f);
+        float r = DropDraws().Range(0f, 1f);
         if (r >= DropChance(firstOfDay, Time.Time))
         {
             isCountGiftFall = false;
@@ -448,7 +481,7 @@ public sealed class NoelManager : Component
             return;
         }
 
-        float x = Chance().Range(minX.Position.X, maxX.Position.X);
+        float x = DropDraws().Range(minX.Position.X, maxX.Position.X);
         var at = new System.Numerics.Vector2(mirrored ? -x : x, minX.Position.Y);
         Node node = Scene.Pool.Spawn(giftNoelTemplate, Manager.instance?.poolTF, at);
         if (node.GetComponent<GiftNoel>() is { } gift)

@@ -49,6 +49,44 @@ public sealed class ReplayTests : IDisposable
         Assert.All(results, r => Assert.Contains(": won ", r, StringComparison.Ordinal));
     }
 
+    // Later matches of a run start over what the earlier ones left (a gift box in the air, arrows in flight, the
+    // drop timer): each must still play back alone, from its file, to its result and end hash.
+    [Fact]
+    public void Every_match_of_a_long_run_replays_however_late_in_the_run_it_began()
+    {
+        List<string> lines = Record(seed: 5, levels: 8);
+        List<string> files = ReplayStore.Files(folder);
+        Assert.Equal(8, files.Count);
+        var failed = new List<string>();
+        foreach (string file in Enumerable.Reverse(files))
+        {
+            Replay replay = Replay.Load(file);
+            ReplayPlayer player = Play(replay);
+            if (player.State != ReplayState.Finished || player.ResultLine != replay.Result)
+            {
+                failed.Add($"level {replay.Level}: {player.State} at {player.DivergedAt} of {replay.Frames}");
+            }
+        }
+
+        Assert.Empty(failed);
+        Assert.Equal(8, lines.Count(l => l.StartsWith("level ", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_second_duel_of_a_run_replays_alone_as_the_first_does()
+    {
+        List<string> lines = Record(seed: 5, levels: null, duels: 2);
+        List<string> files = ReplayStore.Files(folder);
+        Assert.Equal(2, files.Count);
+        foreach (string file in files)
+        {
+            Replay replay = Replay.Load(file);
+            ReplayPlayer player = Play(replay);
+            Assert.True(player.State == ReplayState.Finished, $"duel {replay.Number} diverged at {player.DivergedAt} of {replay.Frames}");
+            Assert.Equal(lines.First(l => l.StartsWith($"duel {replay.Number} ", StringComparison.Ordinal)), player.ResultLine);
+        }
+    }
+
     [Fact]
     public void An_autoplayed_duel_replays_to_its_line_with_both_seats_played_from_the_stream()
     {

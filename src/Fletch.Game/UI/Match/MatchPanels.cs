@@ -1023,7 +1023,12 @@ public sealed class MatchPanels : Component
     private void AfterWinGift()
     {
         Goldindex = 0;
-        PressedResumeWinGameModeCampain();
+        // A video that pays late (the player pressed Next meanwhile) still pays, but the next level is already
+        // on its way: resuming again would start a second match over the running one.
+        if (endWinModeCampainPanel is { ActiveSelf: true })
+        {
+            PressedResumeWinGameModeCampain();
+        }
     }
 
     private void ShowLadderBoss()
