@@ -95,7 +95,7 @@ public sealed partial class Manager : Component
     {
         MatchRandom.State = Random.State;
         MatchStarting?.Invoke(Mode.Endless);
-        Fletch.Game.Rewards.NoelManager.instance?.StartMatch(MatchRandom.State);
+        MatchEvents.Of(Scene).RaiseCampaignStarting(MatchRandom.State);
         StartCampaignFighters();
         MatchPools.Prewarm(this);
     }

@@ -278,7 +278,13 @@ public sealed class NoelManager : Component
     protected override void Awake()
     {
         Scene.RegisterSingleton(this);
+
+        // The director tells a campaign match's start; it does not know the drops.
+        MatchEvents.Of(Scene).CampaignStarting += StartMatch;
     }
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => MatchEvents.Of(Scene).CampaignStarting -= StartMatch;
 
     /// <inheritdoc />
     protected override void Start()
