@@ -87,6 +87,12 @@ public sealed partial class Manager : Component
     /// <summary>A campaign match or a duel is about to start (raised before any of its draws).</summary>
     public event Action<Mode>? MatchStarting;
 
+    /// <summary>
+    /// Right after <see cref="MatchStarting"/>, once its listeners (the recorder, a replay) have set the match's
+    /// random state: for what draws its own stream from that state (the gift drops).
+    /// </summary>
+    public event Action<Mode>? MatchStateSet;
+
     /// <summary>The match is decided: won, lost or a duel over (raised before the arena is cleared).</summary>
     public event Action<MatchEnd>? MatchEnded;
 
@@ -95,7 +101,7 @@ public sealed partial class Manager : Component
     {
         MatchRandom.State = Random.State;
         MatchStarting?.Invoke(Mode.Endless);
-        MatchEvents.Of(Scene).RaiseCampaignStarting(MatchRandom.State);
+        MatchStateSet?.Invoke(Mode.Endless);
         StartCampaignFighters();
         MatchPools.Prewarm(this);
     }

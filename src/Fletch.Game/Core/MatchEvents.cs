@@ -101,12 +101,6 @@ public sealed class MatchEvents
     /// <summary>Tells <see cref="DuelOver"/>.</summary>
     public void RaiseDuelOver() => DuelOver?.Invoke();
 
-    /// <summary>A campaign match starts, with the state its own random stream starts from (the gift drops seed theirs from it).</summary>
-    public event Action<RandomState>? CampaignStarting;
-
-    /// <summary>Tells <see cref="CampaignStarting"/>.</summary>
-    public void RaiseCampaignStarting(RandomState match) => CampaignStarting?.Invoke(match);
-
     /// <summary>Tells <see cref="ArrowsFired"/>; false when nobody listens, so the raiser counts them itself.</summary>
     public bool RaiseArrowsFired(int arrows)
     {

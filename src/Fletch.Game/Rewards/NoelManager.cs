@@ -113,6 +113,7 @@ public sealed class NoelManager : Component
 
     private readonly GameRandom dropRandom = new();
     private IRandomSource? dropChance;
+    private Fletch.Game.Core.Manager? director;
     private readonly List<GiftNoel> inPlay = [];
 
     /// <summary>
@@ -278,17 +279,36 @@ public sealed class NoelManager : Component
     protected override void Awake()
     {
         Scene.RegisterSingleton(this);
-
-        // The director tells a campaign match's start; it does not know the drops.
-        MatchEvents.Of(Scene).CampaignStarting += StartMatch;
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => MatchEvents.Of(Scene).CampaignStarting -= StartMatch;
+    protected override void OnDestroy()
+    {
+        if (director != null)
+        {
+            director.MatchStateSet -= OnMatchStarting;
+            director = null;
+        }
+    }
+
+    private void OnMatchStarting(Mode mode)
+    {
+        if (mode == Mode.Endless && director != null)
+        {
+            StartMatch(director.MatchRandom.State);
+        }
+    }
 
     /// <inheritdoc />
     protected override void Start()
     {
+        // The director tells when a match's state is set; it never names the gifts.
+        director = Fletch.Game.Core.Manager.instance;
+        if (director != null)
+        {
+            director.MatchStateSet += OnMatchStarting;
+        }
+
         UpdateDate();
         SettingsStore? store = Store;
         for (int k = 1; k <= 3; k++)
