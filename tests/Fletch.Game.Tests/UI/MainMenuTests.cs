@@ -313,6 +313,20 @@ public sealed class MainMenuTests
     }
 
     [Fact]
+    public void Leaving_a_match_from_the_pause_card_drops_the_match_panels_pending_calls()
+    {
+        Open(level: 1);
+        Click("modeCampainBtn");
+        bool fired = false;
+        Ui.match!.Invoke(() => fired = true, 0.5f);
+        Escape();
+        Ui.pauseOverlay!.LeaveButton!.Click();
+        Step(90);
+        Assert.True(Ui.IsMainMenuShown);
+        Assert.False(fired);
+    }
+
+    [Fact]
     public void Opening_the_player_card_twice_shows_one_bow_and_one_outfit()
     {
         store.SetInt(GamePlayVariable.curOutfit, 3);

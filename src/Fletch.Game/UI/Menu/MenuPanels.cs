@@ -248,8 +248,15 @@ public sealed class MenuPanels : Component
             manager.isEndGame = true;
         }
 
-        // The interface's own delayed calls (the end panels' steps) belong to the match being left.
+        // The interface's delayed calls belong to the match being left (a declined revive, the ladder's back
+        // button); since the groups hold their own, each group's go too.
         Ui.CancelInvoke();
+        Ui.match?.CancelInvoke();
+        Ui.stores?.CancelInvoke();
+        Ui.ladder?.CancelInvoke();
+        Ui.gifts?.CancelInvoke();
+        Ui.settings?.CancelInvoke();
+        CancelInvoke();
         Ui.panels.Close(Ui.settingPanel);
         Ui.settings!.isSettingsOverPause = false;
         ShowMainMenu();
