@@ -22,8 +22,11 @@ public sealed class MatchHash
     {
         ArgumentNullException.ThrowIfNull(runtime);
         var h = new StateHash();
-        h.Add(Manager.instance is { } director ? director.MatchRandom.State : runtime.Random.State);
-        if (GameController.instance is { } gc)
+        // The given runtime's own singletons, not the thread's current game: a window steps the menu's game
+        // and an online duel's or replay's game in turn, and the hash must be of the one asked for.
+        Manager? director = runtime.GetSingleton<Manager>();
+        h.Add(director != null ? director.MatchRandom.State : runtime.Random.State);
+        if (runtime.GetSingleton<GameController>() is { } gc)
         {
             h.Add((int)gc.stateGame);
             h.Add((int)gc.modePlay);
@@ -36,13 +39,13 @@ public sealed class MatchHash
             h.Add(gc.headShot2);
         }
 
-        if (Manager.instance?.barrier is { } barrier && barrier.Node.ActiveInHierarchy)
+        if (director?.barrier is { } barrier && barrier.Node.ActiveInHierarchy)
         {
             h.Add(barrier.Node.Position);
             h.Add(barrier.Node.Rotation);
         }
 
-        if (Mode2PlayerController.instance is { } duel)
+        if (runtime.GetSingleton<Mode2PlayerController>() is { } duel)
         {
             h.Add(duel.timePlayCurMode2Player);
         }
