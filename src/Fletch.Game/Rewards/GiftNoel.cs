@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Physics;
@@ -20,7 +19,6 @@ public sealed class GiftNoel : Component, IGiftTarget, IPoolable
     /// <summary>Tag of the box's collider, the one the arrow bursts.</summary>
     public const string GiftTag = "Gift";
 
-    private static readonly WaitForSeconds Landed = new(NoelManager.LandedSeconds);
 
     /// <summary>The flying coin the burst throws.</summary>
     public Template? coinTemplate;
@@ -28,8 +26,8 @@ public sealed class GiftNoel : Component, IGiftTarget, IPoolable
     /// <summary>The manager that dropped the box.</summary>
     public NoelManager? noelManager;
 
-    /// <summary>The landing routine, while it runs.</summary>
-    public Routine? onEnd;
+    private bool landed;
+    private float landedUntil;
 
     private TweenHandle fall;
     private Action? onGround;
@@ -52,16 +50,28 @@ public sealed class GiftNoel : Component, IGiftTarget, IPoolable
             return;
         }
 
-        onEnd = StartRoutine(OnEnd());
+        OnEnd();
     }
 
-    /// <summary>Ends the drop, waits, and returns the box to the pool.</summary>
-    public IEnumerator OnEnd()
+    /// <summary>
+    /// Ends the drop; the box goes back to the pool after a while (counted in <see cref="Update"/>: every drop
+    /// lands, and a routine per landing would allocate in the middle of a match).
+    /// </summary>
+    public void OnEnd()
     {
         Manager()?.OnGiftOnGround();
-        yield return Landed;
-        onEnd = null;
-        Return();
+        landedUntil = Time.Time + NoelManager.LandedSeconds;
+        landed = true;
+    }
+
+    /// <inheritdoc />
+    protected override void Update()
+    {
+        if (landed && Time.Time >= landedUntil)
+        {
+            landed = false;
+            Return();
+        }
     }
 
     /// <summary>Struck by the player's arrow: the box bursts where it is into a few coins.</summary>
@@ -75,11 +85,7 @@ public sealed class GiftNoel : Component, IGiftTarget, IPoolable
         NoelManager? manager = Manager();
         manager?.OnGiftOnGround();
         fall.Kill();
-        if (onEnd != null)
-        {
-            StopRoutine(onEnd);
-            onEnd = null;
-        }
+        landed = false;
 
         if (manager?.effectExplosion is { } burst)
         {
@@ -125,11 +131,7 @@ public sealed class GiftNoel : Component, IGiftTarget, IPoolable
     public void Withdraw()
     {
         fall.Kill();
-        if (onEnd != null)
-        {
-            StopRoutine(onEnd);
-            onEnd = null;
-        }
+        landed = false;
 
         Return();
     }
@@ -144,7 +146,7 @@ public sealed class GiftNoel : Component, IGiftTarget, IPoolable
     {
         inPlay = false;
         fall.Kill();
-        onEnd = null;
+        landed = false;
     }
 
     private NoelManager? Manager() => noelManager ?? NoelManager.instance;
