@@ -18,7 +18,7 @@ public sealed class OnlineDuelEndToEndTests
         using OnlineSide host = OnlineSide.Start(["--host", "{port}", "--duels", "3", .. net]);
         Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
         using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port, "--duels", "3", .. net]);
-        (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(6));
+        (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(6), joiner);
         (int joinCode, string joinOut) = joiner.Wait(TimeSpan.FromMinutes(1));
         Assert.True(hostCode == 0, hostOut + host.Err);
         Assert.True(joinCode == 0, joinOut + joiner.Err);
@@ -54,7 +54,7 @@ public sealed class OnlineDuelFaultTests
         using OnlineSide host = OnlineSide.Start(["--host", "{port}"], new() { ["FLETCH_NET_PERTURB_FRAME"] = "200" });
         Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
         using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port]);
-        (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(2));
+        (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(2), joiner);
         (int joinCode, string joinOut) = joiner.Wait(TimeSpan.FromMinutes(1));
         foreach ((int code, string output) in new[] { (hostCode, hostOut), (joinCode, joinOut) })
         {
@@ -94,7 +94,7 @@ public sealed class OnlineDuelFaultTests
         using OnlineSide host = OnlineSide.Start(["--host", "{port}"]);
         Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
         using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port], new() { ["FLETCH_NET_GAME_VERSION"] = "9.9.9" });
-        (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(1));
+        (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(1), joiner);
         (int joinCode, string joinOut) = joiner.Wait(TimeSpan.FromMinutes(1));
         Assert.Equal(1, hostCode);
         Assert.Equal(1, joinCode);
@@ -302,12 +302,19 @@ internal sealed class OnlineSide : IDisposable
 
     public bool WaitForLog(string text, TimeSpan timeout) => WaitFor(error, text, timeout);
 
-    public (int Code, string Out) Wait(TimeSpan timeout)
+    /// <summary>Waits for the exit; a timeout reports what this side (and <paramref name="partner"/>, the other side) said.</summary>
+    public (int Code, string Out) Wait(TimeSpan timeout, OnlineSide? partner = null)
     {
         if (!process.WaitForExit(timeout))
         {
             Kill();
-            throw new TimeoutException("the program did not finish: " + process.StartInfo.ArgumentList.Aggregate((a, b) => a + " " + b));
+            string said = Said();
+            if (partner != null)
+            {
+                said += "\n=== the other side" + (partner.HasExited ? " (exited " + partner.process.ExitCode + ")" : " (still running)") + " ===\n" + partner.Said();
+            }
+
+            throw new TimeoutException("the program did not finish: " + process.StartInfo.ArgumentList.Aggregate((a, b) => a + " " + b) + "\n" + said);
         }
 
         process.WaitForExit();
@@ -359,6 +366,19 @@ internal sealed class OnlineSide : IDisposable
 
         return false;
     }
+
+    private string Said()
+    {
+        lock (output)
+        {
+            lock (error)
+            {
+                return Tail(output.ToString()) + "\n--- log ---\n" + Tail(error.ToString());
+            }
+        }
+    }
+
+    private static string Tail(string text) => text.Length <= 4000 ? text : text[^4000..];
 
     private static int FreePort()
     {
