@@ -104,11 +104,16 @@ internal static class BenchRunner
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < PassFrames; i++)
             {
+                long a0 = tally != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 long t0 = Stopwatch.GetTimestamp();
                 runtime.RunFrame(Step);
                 long t1 = Stopwatch.GetTimestamp();
                 scenario.AfterFrame();
                 samples[n++] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+                if (tally != null)
+                {
+                    tally.FrameAllocated(passes, i, runtime, GC.GetAllocatedBytesForCurrentThread() - a0);
+                }
             }
 
             allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
