@@ -3,6 +3,7 @@ using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.I18n;
 using Fletch.Game.UI.Menu;
 using static Fletch.Game.UI.Menu.MenuStyle;
 
@@ -60,7 +61,7 @@ public sealed class ReplayControls : Component
 
         Node pause = Centred(scene, bar, "Pause", new Vector2(120, 52), new Vector2(-448, 0));
         Card(pause, 20f, Teal).RaycastTarget = false;
-        controls.pauseText = Label(scene, pause, "Label", "Pause", 24f, Ink);
+        controls.pauseText = Label(scene, pause, "Label", MenuTexts.Pick(scene.Runtime, ReplayTexts.Pause), 24f, Ink);
         controls.pauseButton = pause.GetComponent<RectNode>();
 
         string[] names = ["1×", "2×", "4×"];
@@ -136,7 +137,7 @@ public sealed class ReplayControls : Component
         if (paused != shownPaused && pauseText != null)
         {
             shownPaused = paused;
-            pauseText.Value = paused ? "Play" : "Pause";
+            pauseText.Value = MenuTexts.Pick(Runtime, paused ? ReplayTexts.Play : ReplayTexts.Pause);
         }
 
         // The clock moves a second at a time, so the label is written at most once a second.
@@ -145,11 +146,11 @@ public sealed class ReplayControls : Component
         {
             shownFrame = second;
             shownState = state;
-            CultureInfo inv = CultureInfo.InvariantCulture;
+            bool chinese = SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(Runtime));
             label.Value = state switch
             {
-                ReplayState.Finished => "Finished",
-                ReplayState.Diverged => "Went apart at " + divergedAt.ToString(inv),
+                ReplayState.Finished => chinese ? ReplayTexts.Finished.Item1 : ReplayTexts.Finished.Item2,
+                ReplayState.Diverged => ReplayTexts.With(ReplayTexts.WentApart, chinese, divergedAt),
                 _ => Clock(second) + " / " + Clock(frames / 60),
             };
         }

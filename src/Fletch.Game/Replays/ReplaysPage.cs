@@ -4,6 +4,7 @@ using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.I18n;
 using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 using Fletch.Game.UI.Menu;
@@ -28,8 +29,8 @@ public sealed class ReplaysPage : Component
     /// <summary>Rows on one page.</summary>
     public const int RowsPerPage = 6;
 
-    /// <summary>The page's title, the game's own text.</summary>
-    public const string Title = "Replays";
+    /// <summary>The page's title and the player card's button (Chinese, English).</summary>
+    public static (string Chinese, string English) Title => ReplayTexts.Title;
 
     private readonly Text?[] dates = new Text?[RowsPerPage];
     private readonly Text?[] modes = new Text?[RowsPerPage];
@@ -96,6 +97,7 @@ public sealed class ReplaysPage : Component
     private void Refresh()
     {
         CultureInfo inv = CultureInfo.InvariantCulture;
+        bool chinese = SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(Runtime));
         for (int r = 0; r < RowsPerPage; r++)
         {
             int i = (page * RowsPerPage) + r;
@@ -108,8 +110,10 @@ public sealed class ReplaysPage : Component
 
             ReplayEntry e = entries[i];
             SetText(dates[r], e.Date.ToString("yyyy-MM-dd HH:mm", inv));
-            SetText(modes[r], e.Problem != null ? "—" : e.Mode == ReplayMode.Duel ? "Duel" : "Campaign, level " + e.Level.ToString(inv));
-            SetText(results[r], e.Problem ?? Outcome(e.Result));
+            SetText(modes[r], e.Problem != null ? "—"
+                : e.Mode == ReplayMode.Duel ? (chinese ? ReplayTexts.Duel.Item1 : ReplayTexts.Duel.Item2)
+                : ReplayTexts.With(ReplayTexts.CampaignLevel, chinese, e.Level));
+            SetText(results[r], e.Problem != null ? Problem(e.Problem, chinese) : ReplayTexts.Result(Outcome(e.Result), chinese));
             if (faces[r] is { } face)
             {
                 face.Color = e.Problem != null ? Off : WellFill;
@@ -127,6 +131,10 @@ public sealed class ReplaysPage : Component
         int colon = result.IndexOf(": ", StringComparison.Ordinal);
         return colon >= 0 ? result[(colon + 2)..] : result;
     }
+
+    // The store says why in English; a Chinese row says it in its own words.
+    private static string Problem(string problem, bool chinese) =>
+        !chinese ? problem : problem.StartsWith("made by build", StringComparison.Ordinal) ? ReplayTexts.OtherBuild.Item1 : ReplayTexts.Unreadable.Item1;
 
     private static void SetText(Text? text, string value)
     {
@@ -146,7 +154,8 @@ public sealed class ReplaysPage : Component
         mp.onBack = mp.Hide;
 
         Icon(scene, card, "TitleIcon", MenuIcon.Video, 44, new Vector2(-110, 248), GoldRim);
-        Label(scene, card, "Title", Title, 40f, GoldRim, TextAlignment.MiddleLeft, new Vector2(300, 56), new Vector2(70, 248));
+        TwoLanguages(Label(scene, card, "Title", Title.English, 40f, GoldRim, TextAlignment.MiddleLeft, new Vector2(300, 56), new Vector2(70, 248)),
+            Title.Chinese, Title.English);
         ui.In(card).RoundButton("closeBtn", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, mp.Hide);
 
         for (int r = 0; r < RowsPerPage; r++)
@@ -161,8 +170,8 @@ public sealed class ReplaysPage : Component
             Clickable(ui, n, () => page.Pick(row));
         }
 
-        page.empty = Label(scene, card, "Empty", "No replays yet: every level and duel you play is kept here.", 26f, Muted,
-            TextAlignment.MiddleCenter, new Vector2(900, 60), new Vector2(0, 40)).Node;
+        page.empty = TwoLanguages(Label(scene, card, "Empty", ReplayTexts.Empty.Item2, 26f, Muted,
+            TextAlignment.MiddleCenter, new Vector2(900, 60), new Vector2(0, 40)), ReplayTexts.Empty.Item1, ReplayTexts.Empty.Item2).Node;
         ui.In(card).RoundButton("prevBtn", new Vector2(0.5f, 0f), 56, new Vector2(-120, 24), Teal, MenuIcon.ArrowLeft, () => page.Turn(-1));
         ui.In(card).RoundButton("nextBtn", new Vector2(0.5f, 0f), 56, new Vector2(120, 24), Teal, MenuIcon.ArrowRight, () => page.Turn(1));
         page.pageText = Label(scene, card, "Page", string.Empty, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(160, 40), new Vector2(0, -256));
