@@ -34,6 +34,7 @@ public enum ReplayControl
 public sealed class ReplayControls : Component
 {
     private readonly Image?[] speedFaces = new Image?[3];
+    private readonly Text?[] speedTexts = new Text?[3];
     private RectNode? pauseButton;
     private RectNode? closeButton;
     private readonly RectNode?[] speedButtons = new RectNode?[3];
@@ -70,7 +71,7 @@ public sealed class ReplayControls : Component
             Node speed = Centred(scene, bar, "Speed" + names[i], new Vector2(64, 52), new Vector2(-344 + (i * 72), 0));
             controls.speedFaces[i] = Card(speed, 18f, WellFill);
             controls.speedFaces[i]!.RaycastTarget = false;
-            Label(scene, speed, "Label", names[i], 24f, Ink);
+            controls.speedTexts[i] = Label(scene, speed, "Label", names[i], 24f, Ink);
             controls.speedButtons[i] = speed.GetComponent<RectNode>();
         }
 
@@ -130,6 +131,12 @@ public sealed class ReplayControls : Component
                 if (speedFaces[i] is { } face)
                 {
                     face.Color = (1 << i) == speed ? GoldRim : WellFill;
+                }
+
+                // White on the gold of the chosen speed was hard to read.
+                if (speedTexts[i] is { } text)
+                {
+                    text.Color = (1 << i) == speed ? IconCut : Ink;
                 }
             }
         }

@@ -132,9 +132,11 @@ public sealed class ReplaysPage : Component
         return colon >= 0 ? result[(colon + 2)..] : result;
     }
 
-    // The store says why in English; a Chinese row says it in its own words.
+    // The store says why in English, naming the other build by its full version, which ran out of the row and
+    // tells a player nothing: the row says "another version", and a Chinese row says the rest in its own words.
     private static string Problem(string problem, bool chinese) =>
-        !chinese ? problem : problem.StartsWith("made by build", StringComparison.Ordinal) ? ReplayTexts.OtherBuild.Item1 : ReplayTexts.Unreadable.Item1;
+        problem.StartsWith("made by build", StringComparison.Ordinal) ? (chinese ? ReplayTexts.OtherBuild.Item1 : ReplayTexts.OtherBuild.Item2)
+        : chinese ? ReplayTexts.Unreadable.Item1 : problem;
 
     private static void SetText(Text? text, string value)
     {

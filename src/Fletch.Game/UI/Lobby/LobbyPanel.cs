@@ -42,6 +42,7 @@ public sealed class LobbyPanel : Component
     private Text? hostStatus;
     private Text? joinField;
     private Text? joinStatus;
+    private Text? recentTitle;
     private string typed = string.Empty;
     private LobbyState shownState = LobbyState.Idle;
     private string shownMessage = string.Empty;
@@ -91,7 +92,7 @@ public sealed class LobbyPanel : Component
         (Node chooseNode, Node chooseCard, MenuPanel chooseMenu) = ModalCard(scene, root, "lobbyChoose", new Vector2(560, 560), Vector2.Zero, 30f);
         panel.choose = chooseMenu;
         chooseMenu.onBack = chooseMenu.Hide;
-        Title(scene, chooseCard, MenuTexts.Duel);
+        Title(scene, chooseCard, MenuTexts.Duel, 205);
         (ui.In(chooseCard) with { ClickOwner = panel }).PillButton("sameScreenBtn", new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, -110), Teal, MenuIcon.Duel,
             LobbyTexts.SameScreen.Item1, LobbyTexts.SameScreen.Item2, panel.PressedSameScreen, 30f);
         (ui.In(chooseCard) with { ClickOwner = panel }).PillButton("hostOnlineBtn", new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, -205), Orange, MenuIcon.Play,
@@ -105,26 +106,27 @@ public sealed class LobbyPanel : Component
         (Node hostNode, Node hostCard, MenuPanel hostMenu) = ModalCard(scene, root, "lobbyHost", new Vector2(640, 470), Vector2.Zero, 30f);
         panel.host = hostMenu;
         hostMenu.onBack = panel.CancelOnline;
-        Title(scene, hostCard, LobbyTexts.HostTitle);
+        // A shorter card: the title keeps the other cards' distance from the rim, the status its distance from Cancel.
+        Title(scene, hostCard, LobbyTexts.HostTitle, 172);
         Pair(Label(scene, hostCard, "Tell", string.Empty, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(600, 32), new Vector2(0, 120)), LobbyTexts.TellFriend);
         for (int i = 0; i < AddressLines; i++)
         {
             panel.addressLines[i] = Label(scene, hostCard, "Address" + i, string.Empty, 30f, Ink, TextAlignment.MiddleCenter, new Vector2(600, 38), new Vector2(0, 72 - (i * 42)));
         }
 
-        panel.hostStatus = Label(scene, hostCard, "Status", string.Empty, 24f, GoldRim, TextAlignment.MiddleCenter, new Vector2(600, 32), new Vector2(0, -120));
+        panel.hostStatus = Label(scene, hostCard, "Status", string.Empty, 24f, GoldRim, TextAlignment.MiddleCenter, new Vector2(600, 32), new Vector2(0, -100));
         Button(panel, scene, hostCard, "cancelBtn", 0, Red, LobbyTexts.Cancel, panel.CancelOnline);
         hostNode.SetActive(false);
 
         (Node joinNode, Node joinCard, MenuPanel joinMenu) = ModalCard(scene, root, "lobbyJoin", new Vector2(640, 560), Vector2.Zero, 30f);
         panel.join = joinMenu;
         joinMenu.onBack = panel.CancelOnline;
-        Title(scene, joinCard, LobbyTexts.JoinTitle);
+        Title(scene, joinCard, LobbyTexts.JoinTitle, 205);
         Pair(Label(scene, joinCard, "Hint", string.Empty, 22f, Muted, TextAlignment.MiddleCenter, new Vector2(600, 30), new Vector2(0, 140)), LobbyTexts.TypeAddress);
         Node field = Centred(scene, joinCard, "Field", new Vector2(520, 64), new Vector2(0, 88));
         Card(field, 14f, WellFill, 3f, GoldRim).RaycastTarget = false;
         panel.joinField = Label(scene, field, "Text", "|", 32f, Ink);
-        Pair(Label(scene, joinCard, "RecentTitle", string.Empty, 22f, Muted, TextAlignment.MiddleLeft, new Vector2(520, 28), new Vector2(0, 34)), LobbyTexts.JoinedBefore);
+        panel.recentTitle = Pair(Label(scene, joinCard, "RecentTitle", string.Empty, 22f, Muted, TextAlignment.MiddleLeft, new Vector2(520, 28), new Vector2(0, 34)), LobbyTexts.JoinedBefore);
         for (int i = 0; i < RecentCount; i++)
         {
             int index = i;
@@ -244,6 +246,9 @@ public sealed class LobbyPanel : Component
             recentButtons[i]?.SetActive(recent[i].Length > 0);
         }
 
+        // No heading over an empty list.
+        recentTitle?.Node.SetActive(recent[0].Length > 0);
+
         if (typed.Length == 0 && recent[0].Length > 0)
         {
             typed = recent[0];
@@ -354,8 +359,8 @@ public sealed class LobbyPanel : Component
 
     private static Text Pair(Text label, (string Chinese, string English) pair) => TwoLanguages(label, pair.Chinese, pair.English);
 
-    private static void Title(Scene scene, Node card, (string Chinese, string English) text) =>
-        Pair(Label(scene, card, "Title", string.Empty, 36f, GoldRim, TextAlignment.MiddleCenter, new Vector2(600, 50), new Vector2(0, 205)), text);
+    private static void Title(Scene scene, Node card, (string Chinese, string English) text, float y) =>
+        Pair(Label(scene, card, "Title", string.Empty, 36f, GoldRim, TextAlignment.MiddleCenter, new Vector2(600, 50), new Vector2(0, y)), text);
 
     private static void Button(Component owner, Scene scene, Node card, string name, float x, Color fill, (string Chinese, string English) label, Action onClick)
     {

@@ -23,7 +23,7 @@ public static class LobbyTexts
     public static readonly (string, string) JoinTitle = ("加入联机对战", "Join an online duel");
 
     /// <summary>The joining card's hint.</summary>
-    public static readonly (string, string) TypeAddress = ("输入主机的 地址:端口，再按回车", "Type the host's address:port, then Enter");
+    public static readonly (string, string) TypeAddress = ("输入主机的地址:端口，然后按回车", "Type the host's address:port, then Enter");
 
     /// <summary>Above the addresses joined before.</summary>
     public static readonly (string, string) JoinedBefore = ("最近加入过：", "Joined before:");

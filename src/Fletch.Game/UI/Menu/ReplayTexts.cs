@@ -21,8 +21,8 @@ public static class ReplayTexts
     public static readonly (string, string) Empty = ("还没有回放。你玩过的每一关、每场对战都会保存在这里。",
         "No replays yet: every level and duel you play is kept here.");
 
-    /// <summary>A row of a file another version of the game made (English: the store's own reason, with the build).</summary>
-    public static readonly (string, string) OtherBuild = ("其他版本录制，无法播放", "made by another build");
+    /// <summary>A row of a file another version of the game made.</summary>
+    public static readonly (string, string) OtherBuild = ("其他版本录制，无法播放", "made by another version of the game");
 
     /// <summary>A row of a file that cannot be read (English: the store's own reason).</summary>
     public static readonly (string, string) Unreadable = ("文件已损坏，无法播放", "cannot be read");
