@@ -56,8 +56,9 @@ public sealed class ReplayControls : Component
         ReplayControls controls = canvasNode.AddComponent<ReplayControls>();
 
         // Opaque and down to the screen's edge: the match's own item buttons and their captions sit in this
-        // strip and must not show through a bar that plays the match for the viewer.
-        Node bar = Box(scene, canvasNode, "Bar", new Vector2(0.5f, 0f), new Vector2(1120, 104), new Vector2(0, -14));
+        // strip and must not show through a bar that plays the match for the viewer (tall enough to hide the
+        // video marks on their tops too).
+        Node bar = Box(scene, canvasNode, "Bar", new Vector2(0.5f, 0f), new Vector2(1120, 136), new Vector2(0, -14));
         Card(bar, 26f, new Color(20, 24, 38, 255), 2f, new Color(255, 255, 255, 60)).RaycastTarget = false;
 
         Node pause = Centred(scene, bar, "Pause", new Vector2(120, 52), new Vector2(-448, 0));
