@@ -52,7 +52,7 @@ public static class LobbyTexts
         ("could not reach the host", ("连接不上主机", "Could not reach the host")),
         ("cannot host on port", ("无法创建联机：端口已被占用", "Cannot host: the port is taken")),
         ("cannot open the network", ("无法打开网络", "Cannot open the network")),
-        ("expected ADDRESS:PORT", ("请输入 地址:端口，例如 127.0.0.1:7777", "Type address:port, such as 127.0.0.1:7777")),
+        ("expected ADDRESS:PORT", ("请输入地址:端口，例如 127.0.0.1:7777", "Type address:port, such as 127.0.0.1:7777")),
         ("cannot join", ("无法加入：请输入主机电脑的地址", "Cannot join: type the host machine's address")),
         ("your friend left", ("好友离开了对战", "Your friend left")),
         ("your friend's run is over", ("好友的对战已结束", "Your friend's duel is over")),
