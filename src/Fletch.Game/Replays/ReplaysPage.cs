@@ -37,6 +37,7 @@ public sealed class ReplaysPage : Component
     private readonly Text?[] results = new Text?[RowsPerPage];
     private readonly Image?[] faces = new Image?[RowsPerPage];
     private readonly Node?[] rows = new Node?[RowsPerPage];
+    private readonly Node?[] turners = new Node?[2];
     private List<ReplayEntry> entries = [];
     private int page;
 
@@ -123,6 +124,10 @@ public sealed class ReplaysPage : Component
         int pages = Math.Max(1, (entries.Count + RowsPerPage - 1) / RowsPerPage);
         SetText(pageText, entries.Count == 0 ? string.Empty : (page + 1).ToString(inv) + " / " + pages.ToString(inv));
         empty?.SetActive(entries.Count == 0);
+
+        // Arrows that could turn nothing are left out, as the page number is.
+        turners[0]?.SetActive(pages > 1);
+        turners[1]?.SetActive(pages > 1);
     }
 
     // "level 3: won shots: 15 ..." reads better in a row as "won · shots: 15 ...".
@@ -174,8 +179,8 @@ public sealed class ReplaysPage : Component
 
         page.empty = TwoLanguages(Label(scene, card, "Empty", ReplayTexts.Empty.Item2, 26f, Muted,
             TextAlignment.MiddleCenter, new Vector2(900, 60), new Vector2(0, 40)), ReplayTexts.Empty.Item1, ReplayTexts.Empty.Item2).Node;
-        ui.In(card).RoundButton("prevBtn", new Vector2(0.5f, 0f), 56, new Vector2(-120, 24), Teal, MenuIcon.ArrowLeft, () => page.Turn(-1));
-        ui.In(card).RoundButton("nextBtn", new Vector2(0.5f, 0f), 56, new Vector2(120, 24), Teal, MenuIcon.ArrowRight, () => page.Turn(1));
+        page.turners[0] = ui.In(card).RoundButton("prevBtn", new Vector2(0.5f, 0f), 56, new Vector2(-120, 24), Teal, MenuIcon.ArrowLeft, () => page.Turn(-1)).Node;
+        page.turners[1] = ui.In(card).RoundButton("nextBtn", new Vector2(0.5f, 0f), 56, new Vector2(120, 24), Teal, MenuIcon.ArrowRight, () => page.Turn(1)).Node;
         page.pageText = Label(scene, card, "Page", string.Empty, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(160, 40), new Vector2(0, -256));
         panelNode.SetActive(false);
         return page;
