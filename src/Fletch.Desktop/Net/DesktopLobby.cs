@@ -198,7 +198,7 @@ internal sealed class DesktopLobby : IOnlineLobby, IDisposable
         renderer ??= makeRenderer();
         var rt = new GameRuntime(renderer, services.Audio, seed, renderer.Measurer);
         FletchGame.Register(rt, game!.GameOptionsFor(play, host, false, null, static line => Log.Info("net: " + line),
-            SystemLanguage.Resolve(options.Lang, env)));
+            SystemLanguage.Resolve(options.Lang, env), services.ProfileDir));
         rt.Scenes.LoadScene(FletchGame.LoadingScene);
         return rt;
     }

@@ -57,7 +57,7 @@ internal static class OnlineRun
     }
 
     /// <summary>The headless run: no window, as fast as both sides' inputs allow.</summary>
-    public static int RunHeadless(Options options, Func<string, string?> env)
+    public static int RunHeadless(Options options, string profile, Func<string, string?> env)
     {
         using OnlineGame? game = Open(options, env);
         if (game == null)
@@ -71,7 +71,7 @@ internal static class OnlineRun
         GameRuntime Build(int seed, OnlinePlay play, OnlineHost host)
         {
             var rt = new GameRuntime(renderer, new SilentAudioBackend(), seed, new ApproximateTextMeasurer()) { DrawingEnabled = false };
-            FletchGame.Register(rt, game.GameOptionsFor(play, host, options.Autoplay, options.Duels ?? (options.Autoplay ? 1 : null), static line => Console.Out.WriteLine(line), lang));
+            FletchGame.Register(rt, game.GameOptionsFor(play, host, options.Autoplay, options.Duels ?? (options.Autoplay ? 1 : null), static line => Console.Out.WriteLine(line), lang, profile));
             rt.Scenes.LoadScene(FletchGame.LoadingScene);
             return rt;
         }
@@ -84,7 +84,7 @@ internal static class OnlineRun
     /// The windowed run: the player's mouse is their seat's finger, the whole window theirs; Escape or closing
     /// the window leaves. While waiting, and when the friend falls silent, a line over the picture says so.
     /// </summary>
-    public static int RunWindowed(Options options, Func<string, string?> env)
+    public static int RunWindowed(Options options, string profile, Func<string, string?> env)
     {
         using OnlineGame? game = Open(options, env);
         if (game == null)
@@ -114,7 +114,7 @@ internal static class OnlineRun
             GameRuntime Build(int seed, OnlinePlay play, OnlineHost host)
             {
                 var rt = new GameRuntime(renderer, audio, seed, renderer.Measurer);
-                FletchGame.Register(rt, game.GameOptionsFor(play, host, options.Autoplay, options.Duels ?? (options.Autoplay ? 1 : null), static line => Console.Out.WriteLine(line), lang));
+                FletchGame.Register(rt, game.GameOptionsFor(play, host, options.Autoplay, options.Duels ?? (options.Autoplay ? 1 : null), static line => Console.Out.WriteLine(line), lang, profile));
                 rt.Scenes.LoadScene(FletchGame.LoadingScene);
                 return rt;
             }

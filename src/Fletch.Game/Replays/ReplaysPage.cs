@@ -108,8 +108,9 @@ public sealed class ReplaysPage : Component
 
             ReplayEntry e = entries[i];
             SetText(dates[r], e.Date.ToString("yyyy-MM-dd HH:mm", inv));
-            SetText(modes[r], e.Problem != null ? "—" : e.Mode == ReplayMode.Duel ? "Duel" : "Campaign, level " + e.Level.ToString(inv));
-            SetText(results[r], e.Problem ?? Outcome(e.Result));
+            SetText(modes[r], e.Problem != null ? "—" : e.OnlineSeat >= 0 ? (e.OnlineSeat == 0 ? "Online duel, hosted" : "Online duel, joined")
+                : e.Mode == ReplayMode.Duel ? "Duel" : "Campaign, level " + e.Level.ToString(inv));
+            SetText(results[r], e.Problem ?? (e.DesyncAt > 0 ? "went apart at frame " + e.DesyncAt.ToString(inv) : Outcome(e.Result)));
             if (faces[r] is { } face)
             {
                 face.Color = e.Problem != null ? Off : WellFill;
