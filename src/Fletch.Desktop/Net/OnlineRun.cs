@@ -11,6 +11,9 @@ using Fletch.Engine.Audio;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Net;
 using Fletch.Engine.Rendering;
+using Fletch.Engine.Storage;
+using Fletch.Game.Art;
+using Fletch.Game.Core;
 using Fletch.Game.Net;
 using Fletch.Game.Scenes;
 using Raylib_cs;
@@ -111,10 +114,15 @@ internal static class OnlineRun
         {
             var input = new DesktopInput();
             string? lang = SystemLanguage.Resolve(options.Lang, env);
+            // The player's own keys and pad, as the Controls settings of their profile give them.
+            SeatBindings bindings = SeatBindings.Load(new SettingsStore(new FileSettingsBackend(profile, isKnownKey: ProfileRepair.IsKnownKey), Timeout.InfiniteTimeSpan));
+            OnlineKeySeat? keys = null;
             GameRuntime Build(int seed, OnlinePlay play, OnlineHost host)
             {
                 var rt = new GameRuntime(renderer, audio, seed, renderer.Measurer);
                 FletchGame.Register(rt, game.GameOptionsFor(play, host, options.Autoplay, options.Duels ?? (options.Autoplay ? 1 : null), static line => Console.Out.WriteLine(line), lang, profile));
+                keys = new OnlineKeySeat(play.LocalSeat, OnlineGame.Canvas, bindings, input.IsDown, input.Pad);
+                rt.SetService<IKeySeats>(keys);
                 rt.Scenes.LoadScene(FletchGame.LoadingScene);
                 return rt;
             }
@@ -129,7 +137,8 @@ internal static class OnlineRun
                     return game.SolverInput;
                 }
 
-                return new SeatInput(input.Focused && input.IsDown(DesktopMouseButton.Left), input.MousePosition);
+                return keys?.Sample(input.Focused, input.IsDown(DesktopMouseButton.Left), input.MousePosition, (float)shown.Elapsed.TotalSeconds)
+                    ?? new SeatInput(input.Focused && input.IsDown(DesktopMouseButton.Left), input.MousePosition);
             }
 
             bool After(bool ran)
