@@ -78,6 +78,9 @@ public sealed class OnlineDuelFaultTests
             Assert.DoesNotContain("duels: ", output, StringComparison.Ordinal);
         }
 
+        // Each program's own host answered the duel's video before it hosted or joined.
+        Assert.All(new[] { host.Err, joiner.Err }, log => Assert.Contains("host: the video before the online duel was watched", log, StringComparison.Ordinal));
+
         // Both sides kept the duel up to where it stopped, each file saying where the two games went apart. Played
         // back, the joiner's is the duel it ran; the host's parts from its own record at its end, because the hook's
         // extra draw is no input: that is how the two files show which game went astray.
@@ -119,6 +122,20 @@ public sealed class OnlineDuelFaultTests
         Assert.DoesNotContain("duels: ", output, StringComparison.Ordinal);
         Assert.True(sinceKill.Elapsed < TimeSpan.FromSeconds(10 + 5), "the host took " + sinceKill.Elapsed + " after the kill");
         Assert.Contains("net: your friend is silent", host.Err, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--host", "{port}")]
+    [InlineData("--join", "127.0.0.1:{port}")]
+    public void A_video_not_watched_before_hosting_or_joining_opens_nothing(string option, string value)
+    {
+        using OnlineSide side = OnlineSide.Start([option, value, "--videos", "fail"]);
+        (int code, string output) = side.Wait(TimeSpan.FromMinutes(1));
+        Assert.Equal(1, code);
+        Assert.Contains("net: no duel: the video before it was not watched", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("net: hosting", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("net: joining", output, StringComparison.Ordinal);
+        Assert.Contains("host: the video before the online duel was not watched", side.Err, StringComparison.Ordinal);
     }
 
     [Fact]
