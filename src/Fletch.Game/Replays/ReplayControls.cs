@@ -3,6 +3,7 @@ using System.Numerics;
 using Fletch.Engine;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.I18n;
 using Fletch.Game.UI.Menu;
 using static Fletch.Game.UI.Menu.MenuStyle;
 
@@ -33,6 +34,7 @@ public enum ReplayControl
 public sealed class ReplayControls : Component
 {
     private readonly Image?[] speedFaces = new Image?[3];
+    private readonly Text?[] speedTexts = new Text?[3];
     private RectNode? pauseButton;
     private RectNode? closeButton;
     private readonly RectNode?[] speedButtons = new RectNode?[3];
@@ -54,13 +56,14 @@ public sealed class ReplayControls : Component
         ReplayControls controls = canvasNode.AddComponent<ReplayControls>();
 
         // Opaque and down to the screen's edge: the match's own item buttons and their captions sit in this
-        // strip and must not show through a bar that plays the match for the viewer.
-        Node bar = Box(scene, canvasNode, "Bar", new Vector2(0.5f, 0f), new Vector2(1120, 104), new Vector2(0, -14));
+        // strip and must not show through a bar that plays the match for the viewer (tall enough to hide the
+        // video marks on their tops too).
+        Node bar = Box(scene, canvasNode, "Bar", new Vector2(0.5f, 0f), new Vector2(1120, 136), new Vector2(0, -14));
         Card(bar, 26f, new Color(20, 24, 38, 255), 2f, new Color(255, 255, 255, 60)).RaycastTarget = false;
 
         Node pause = Centred(scene, bar, "Pause", new Vector2(120, 52), new Vector2(-448, 0));
         Card(pause, 20f, Teal).RaycastTarget = false;
-        controls.pauseText = Label(scene, pause, "Label", "Pause", 24f, Ink);
+        controls.pauseText = Label(scene, pause, "Label", MenuTexts.Pick(scene.Runtime, ReplayTexts.Pause), 24f, Ink);
         controls.pauseButton = pause.GetComponent<RectNode>();
 
         string[] names = ["1×", "2×", "4×"];
@@ -69,7 +72,7 @@ public sealed class ReplayControls : Component
             Node speed = Centred(scene, bar, "Speed" + names[i], new Vector2(64, 52), new Vector2(-344 + (i * 72), 0));
             controls.speedFaces[i] = Card(speed, 18f, WellFill);
             controls.speedFaces[i]!.RaycastTarget = false;
-            Label(scene, speed, "Label", names[i], 24f, Ink);
+            controls.speedTexts[i] = Label(scene, speed, "Label", names[i], 24f, Ink);
             controls.speedButtons[i] = speed.GetComponent<RectNode>();
         }
 
@@ -130,13 +133,19 @@ public sealed class ReplayControls : Component
                 {
                     face.Color = (1 << i) == speed ? GoldRim : WellFill;
                 }
+
+                // White on the gold of the chosen speed was hard to read.
+                if (speedTexts[i] is { } text)
+                {
+                    text.Color = (1 << i) == speed ? IconCut : Ink;
+                }
             }
         }
 
         if (paused != shownPaused && pauseText != null)
         {
             shownPaused = paused;
-            pauseText.Value = paused ? "Play" : "Pause";
+            pauseText.Value = MenuTexts.Pick(Runtime, paused ? ReplayTexts.Play : ReplayTexts.Pause);
         }
 
         // The clock moves a second at a time, so the label is written at most once a second.
@@ -145,11 +154,11 @@ public sealed class ReplayControls : Component
         {
             shownFrame = second;
             shownState = state;
-            CultureInfo inv = CultureInfo.InvariantCulture;
+            bool chinese = SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(Runtime));
             label.Value = state switch
             {
-                ReplayState.Finished => "Finished",
-                ReplayState.Diverged => "Went apart at " + divergedAt.ToString(inv),
+                ReplayState.Finished => chinese ? ReplayTexts.Finished.Item1 : ReplayTexts.Finished.Item2,
+                ReplayState.Diverged => ReplayTexts.With(ReplayTexts.WentApart, chinese, divergedAt),
                 _ => Clock(second) + " / " + Clock(frames / 60),
             };
         }

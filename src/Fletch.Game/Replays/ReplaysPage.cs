@@ -4,6 +4,7 @@ using Fletch.Engine;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.UI;
+using Fletch.Game.I18n;
 using Fletch.Game.Scenes;
 using Fletch.Game.UI;
 using Fletch.Game.UI.Menu;
@@ -28,14 +29,15 @@ public sealed class ReplaysPage : Component
     /// <summary>Rows on one page.</summary>
     public const int RowsPerPage = 6;
 
-    /// <summary>The page's title, the game's own text.</summary>
-    public const string Title = "Replays";
+    /// <summary>The page's title and the player card's button (Chinese, English).</summary>
+    public static (string Chinese, string English) Title => ReplayTexts.Title;
 
     private readonly Text?[] dates = new Text?[RowsPerPage];
     private readonly Text?[] modes = new Text?[RowsPerPage];
     private readonly Text?[] results = new Text?[RowsPerPage];
     private readonly Image?[] faces = new Image?[RowsPerPage];
     private readonly Node?[] rows = new Node?[RowsPerPage];
+    private readonly Node?[] turners = new Node?[2];
     private List<ReplayEntry> entries = [];
     private int page;
 
@@ -96,6 +98,7 @@ public sealed class ReplaysPage : Component
     private void Refresh()
     {
         CultureInfo inv = CultureInfo.InvariantCulture;
+        bool chinese = SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(Runtime));
         for (int r = 0; r < RowsPerPage; r++)
         {
             int i = (page * RowsPerPage) + r;
@@ -108,9 +111,15 @@ public sealed class ReplaysPage : Component
 
             ReplayEntry e = entries[i];
             SetText(dates[r], e.Date.ToString("yyyy-MM-dd HH:mm", inv));
-            SetText(modes[r], e.Problem != null ? "—" : e.OnlineSeat >= 0 ? (e.OnlineSeat == 0 ? "Online duel, hosted" : "Online duel, joined")
-                : e.Mode == ReplayMode.Duel ? "Duel" : "Campaign, level " + e.Level.ToString(inv));
-            SetText(results[r], e.Problem ?? (e.DesyncAt > 0 ? "went apart at frame " + e.DesyncAt.ToString(inv) : Outcome(e.Result)));
+            (string, string) online = e.OnlineSeat == 0 ? ReplayTexts.OnlineHosted : ReplayTexts.OnlineJoined;
+            SetText(modes[r], e.Problem != null ? "—"
+                : e.OnlineSeat >= 0 ? (chinese ? online.Item1 : online.Item2)
+                : e.Mode == ReplayMode.Duel ? (chinese ? ReplayTexts.Duel.Item1 : ReplayTexts.Duel.Item2)
+                : ReplayTexts.With(ReplayTexts.CampaignLevel, chinese, e.Level));
+            // An online duel the two games left when they went apart says where, as the session said it.
+            SetText(results[r], e.Problem != null ? Problem(e.Problem, chinese)
+                : e.DesyncAt > 0 ? ReplayTexts.With(ReplayTexts.WentApart, chinese, e.DesyncAt)
+                : ReplayTexts.Result(Outcome(e.Result), chinese));
             if (faces[r] is { } face)
             {
                 face.Color = e.Problem != null ? Off : WellFill;
@@ -120,6 +129,10 @@ public sealed class ReplaysPage : Component
         int pages = Math.Max(1, (entries.Count + RowsPerPage - 1) / RowsPerPage);
         SetText(pageText, entries.Count == 0 ? string.Empty : (page + 1).ToString(inv) + " / " + pages.ToString(inv));
         empty?.SetActive(entries.Count == 0);
+
+        // Arrows that could turn nothing are left out, as the page number is.
+        turners[0]?.SetActive(pages > 1);
+        turners[1]?.SetActive(pages > 1);
     }
 
     // "level 3: won shots: 15 ..." reads better in a row as "won · shots: 15 ...".
@@ -128,6 +141,12 @@ public sealed class ReplaysPage : Component
         int colon = result.IndexOf(": ", StringComparison.Ordinal);
         return colon >= 0 ? result[(colon + 2)..] : result;
     }
+
+    // The store says why in English, naming the other build by its full version, which ran out of the row and
+    // tells a player nothing: the row says "another version", and a Chinese row says the rest in its own words.
+    private static string Problem(string problem, bool chinese) =>
+        problem.StartsWith("made by build", StringComparison.Ordinal) ? (chinese ? ReplayTexts.OtherBuild.Item1 : ReplayTexts.OtherBuild.Item2)
+        : chinese ? ReplayTexts.Unreadable.Item1 : problem;
 
     private static void SetText(Text? text, string value)
     {
@@ -147,7 +166,8 @@ public sealed class ReplaysPage : Component
         mp.onBack = mp.Hide;
 
         Icon(scene, card, "TitleIcon", MenuIcon.Video, 44, new Vector2(-110, 248), GoldRim);
-        Label(scene, card, "Title", Title, 40f, GoldRim, TextAlignment.MiddleLeft, new Vector2(300, 56), new Vector2(70, 248));
+        TwoLanguages(Label(scene, card, "Title", Title.English, 40f, GoldRim, TextAlignment.MiddleLeft, new Vector2(300, 56), new Vector2(70, 248)),
+            Title.Chinese, Title.English);
         ui.In(card).RoundButton("closeBtn", new Vector2(1, 1), 58, new Vector2(-18, -18), Red, MenuIcon.Close, mp.Hide);
 
         for (int r = 0; r < RowsPerPage; r++)
@@ -162,10 +182,10 @@ public sealed class ReplaysPage : Component
             Clickable(ui, n, () => page.Pick(row));
         }
 
-        page.empty = Label(scene, card, "Empty", "No replays yet: every level and duel you play is kept here.", 26f, Muted,
-            TextAlignment.MiddleCenter, new Vector2(900, 60), new Vector2(0, 40)).Node;
-        ui.In(card).RoundButton("prevBtn", new Vector2(0.5f, 0f), 56, new Vector2(-120, 24), Teal, MenuIcon.ArrowLeft, () => page.Turn(-1));
-        ui.In(card).RoundButton("nextBtn", new Vector2(0.5f, 0f), 56, new Vector2(120, 24), Teal, MenuIcon.ArrowRight, () => page.Turn(1));
+        page.empty = TwoLanguages(Label(scene, card, "Empty", ReplayTexts.Empty.Item2, 26f, Muted,
+            TextAlignment.MiddleCenter, new Vector2(900, 60), new Vector2(0, 40)), ReplayTexts.Empty.Item1, ReplayTexts.Empty.Item2).Node;
+        page.turners[0] = ui.In(card).RoundButton("prevBtn", new Vector2(0.5f, 0f), 56, new Vector2(-120, 24), Teal, MenuIcon.ArrowLeft, () => page.Turn(-1)).Node;
+        page.turners[1] = ui.In(card).RoundButton("nextBtn", new Vector2(0.5f, 0f), 56, new Vector2(120, 24), Teal, MenuIcon.ArrowRight, () => page.Turn(1)).Node;
         page.pageText = Label(scene, card, "Page", string.Empty, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(160, 40), new Vector2(0, -256));
         panelNode.SetActive(false);
         return page;

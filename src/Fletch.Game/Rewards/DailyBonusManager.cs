@@ -407,15 +407,29 @@ public sealed partial class DailyBonusManager : Component
         };
     }
 
-    // Owned bows for the evaluation: the ordinary ones held, the four specials every profile has, and the chest's bow.
-    private int OwnedBowsForEvaluation()
+    // "Unlock N bows" counts the bows the player has won: the ordinary bows held other than the first-run one.
+    // The first bow and the four specials come with every profile, and further copies of a bow are pieces, so
+    // none of those is an unlock (counting them made a new profile's "unlock 3 bows" read 5/3 and claimable).
+    // The evaluation, the page and the home dot read this one count, so what is shown is what is tested.
+    private static int BowsUnlocked()
     {
-        int locked = UIManager.instance?.bowlockeds.Count ?? UIManager.RegularBowCount;
-        int rewarded = Store?.GetInt(GamePlayVariable.isRewarded) == 1 ? 1 : 0;
-        return UIManager.RegularBowCount - locked + 4 + rewarded;
-    }
+        List<int>? held = UIManager.instance?.bowUnlockeds;
+        if (held == null)
+        {
+            return 0;
+        }
 
-    private int ShownBowCount() => UIManager.instance?.bow_unlock_count() ?? 0;
+        int n = 0;
+        for (int id = 1; id < UIManager.RegularBowCount; id++)
+        {
+            if (held.Contains(id))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
 
     // ---- Panel ------------------------------------------------------------------------------------------------
 
@@ -440,7 +454,7 @@ public sealed partial class DailyBonusManager : Component
         curMissionDay = Math.Clamp(day, 0, CycleDays - 1);
         int[] states = States(curMissionDay);
         bool changed = false;
-        int owned = OwnedBowsForEvaluation();
+        int owned = BowsUnlocked();
         for (int i = 0; i < Slots; i++)
         {
             var r = Record(curMissionDay, i);
@@ -478,7 +492,7 @@ public sealed partial class DailyBonusManager : Component
         int[] states = States(curMissionDay);
         if (curMissionDay == Today)
         {
-            int shown = ShownBowCount();
+            int shown = BowsUnlocked();
             for (int i = 0; i < Slots; i++)
             {
                 ShowLine(i, Record(curMissionDay, i), states, shown);
@@ -808,7 +822,7 @@ public sealed partial class DailyBonusManager : Component
                 continue;
             }
 
-            int shown = ShownBowCount();
+            int shown = BowsUnlocked();
             for (int i = 0; i < Slots; i++)
             {
                 var r = Record(d, i);

@@ -95,6 +95,8 @@ public static class GameSceneBuilder
         Manager manager = managerNode.AddComponent<Manager>();
         manager.characterTF = scene.CreateNode("Characters");
         manager.poolTF = scene.CreateNode("PoolEffects");
+        // Blasts, coins and gift boxes are spawned under it in play.
+        manager.poolTF.EnsureChildCapacity(64);
         manager.bows = gc.bows;
         manager.effectFireArrow = BowBuilder.FireTipEffect();
         manager.effectIceArrow = BowBuilder.IceTipEffect();
@@ -169,7 +171,7 @@ public static class GameSceneBuilder
         ReplaysPage replays = ReplaysPage.Build(scene, ui, card.Parent ?? ui.canvas!);
         replays.Node.SiblingIndex = card.SiblingIndex + 1;
         ui.In(stats).PillButton("replaysBtn", new Vector2(0.5f, 0f), new Vector2(200, 54), new Vector2(0, -20), MenuStyle.Purple, MenuIcon.Video,
-            ReplaysPage.Title, ReplaysPage.Title, () => replays.panel?.Show(), 24f);
+            ReplaysPage.Title.Chinese, ReplaysPage.Title.English, () => replays.panel?.Show(), 24f);
     }
 
     private static UIManager BuildInterface(Scene scene, Node inGameBackground, bool testPanels)

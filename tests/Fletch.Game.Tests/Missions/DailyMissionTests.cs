@@ -165,6 +165,26 @@ public sealed class DailyMissionTests
         Assert.Equal(expected == 1, M.unLockMission[slot]!.ActiveSelf);
     }
 
+    // Day 1's slot 3 is "unlock 3 bows": only bows won count, not the first bow, the specials or extra copies.
+    [Theory]
+    [InlineData(new int[0], 0)]                // a brand-new profile: the wooden bow and the four specials only
+    [InlineData(new[] { 4, 4, 4, 9 }, 2)]      // two copies of bow 4 are one bow and a piece
+    [InlineData(new[] { 4, 9, 29 }, 3)]        // the last ordinary bow counts like any other
+    public void Unlock_three_bows_counts_the_bows_won(int[] won, int expected)
+    {
+        Open();
+        UIManager.instance!.bowUnlockeds.AddRange(won);
+        Click("dailyMissionBtn");
+        int state = expected >= 3 ? 1 : 0;
+        Assert.Equal(state, M.States(0)[3]);
+        Assert.Contains("(" + expected + "/3)", M.contentMission[3]!.Value);
+        Assert.Equal(state == 1, M.unLockMission[3]!.ActiveSelf);
+
+        // The day tab shows the same count as the evaluation.
+        M.LoadDataMission(0);
+        Assert.Contains("(" + expected + "/3)", M.contentMission[3]!.Value);
+    }
+
     [Fact]
     public void The_fifth_done_mission_completes_the_day_in_the_same_pass()
     {

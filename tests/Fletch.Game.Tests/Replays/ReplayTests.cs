@@ -217,6 +217,43 @@ public sealed class ReplayTests : IDisposable
         Assert.Equal(1, page.Page);
     }
 
+    // The rows speak the system language; the arrows show only when there is a page to turn to.
+    [Theory]
+    [InlineData("zh_CN", "闯关 第2关", "中途退出 · 射箭 0 · 命中 0 · 得分 0", "其他版本录制，无法播放")]
+    [InlineData("en_US", "Campaign, level 2", "left · shots 0 · hits 0 · score 0", "made by another version of the game")]
+    public void The_list_speaks_the_system_language(string language, string mode, string result, string otherBuild)
+    {
+        Directory.CreateDirectory(folder);
+        ReplayStore.Save(folder, Minimal(new DateTime(2026, 3, 1, 10, 0, 0), level: 2));
+        ReplayStore.Save(folder, Copy(Minimal(new DateTime(2026, 3, 1, 10, 5, 0), level: 3), [], build: "0.0.1+old"));
+
+        var runtime = new GameRuntime(new NullRenderBackend(1280, 720), null, 1, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
+        var store = new SettingsStore(new MemorySettingsBackend(), Timeout.InfiniteTimeSpan);
+        LoadingManager.WriteFirstRunProfile(store, "en");
+        FletchGame.Register(runtime, new GameOptions
+        {
+            Store = store, Clock = new ManualWallClock(), Replays = new ReplayOptions { Folder = folder }, SystemLanguage = language,
+        });
+        runtime.Scenes.LoadScene(FletchGame.GameScene);
+        runtime.RunFrame(1f / 60f);
+        ReplaysPage page = runtime.Scenes.ActiveScene.FindComponent<ReplaysPage>(includeInactive: true)!;
+        page.panel!.Show();
+        Node row(int r, string part) => page.Node.FindDeep("row" + r)!.FindDeep(part)!;
+
+        Assert.Equal(otherBuild, row(0, "Result").GetComponent<Fletch.Engine.UI.Text>()!.Value);
+        Assert.Equal(mode, row(1, "Mode").GetComponent<Fletch.Engine.UI.Text>()!.Value);
+        Assert.Equal(result, row(1, "Result").GetComponent<Fletch.Engine.UI.Text>()!.Value);
+        Assert.False(page.Node.FindDeep("nextBtn")!.ActiveSelf);
+
+        for (int i = 0; i < ReplaysPage.RowsPerPage; i++)
+        {
+            ReplayStore.Save(folder, Minimal(new DateTime(2026, 3, 2, 10, i, 0), level: 4));
+        }
+
+        page.Reload();
+        Assert.True(page.Node.FindDeep("nextBtn")!.ActiveSelf);
+    }
+
     private sealed class Viewer : IReplayViewer
     {
         public List<string> Watched { get; } = [];

@@ -4,6 +4,7 @@ using Fletch.Engine.Input;
 using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
 using Fletch.Engine.UI;
+using Fletch.Game.I18n;
 using Fletch.Game.Publisher;
 using Fletch.Game.UI.Menu;
 using static Fletch.Game.UI.Menu.MenuStyle;
@@ -41,6 +42,7 @@ public sealed class LobbyPanel : Component
     private Text? hostStatus;
     private Text? joinField;
     private Text? joinStatus;
+    private Text? recentTitle;
     private string typed = string.Empty;
     private LobbyState shownState = LobbyState.Idle;
     private string shownMessage = string.Empty;
@@ -90,40 +92,41 @@ public sealed class LobbyPanel : Component
         (Node chooseNode, Node chooseCard, MenuPanel chooseMenu) = ModalCard(scene, root, "lobbyChoose", new Vector2(560, 560), Vector2.Zero, 30f);
         panel.choose = chooseMenu;
         chooseMenu.onBack = chooseMenu.Hide;
-        Title(scene, chooseCard, "2 Players");
+        Title(scene, chooseCard, MenuTexts.Duel, 205);
         (ui.In(chooseCard) with { ClickOwner = panel }).PillButton("sameScreenBtn", new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, -110), Teal, MenuIcon.Duel,
-            "Same screen", "Same screen", panel.PressedSameScreen, 30f);
+            LobbyTexts.SameScreen.Item1, LobbyTexts.SameScreen.Item2, panel.PressedSameScreen, 30f);
         (ui.In(chooseCard) with { ClickOwner = panel }).PillButton("hostOnlineBtn", new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, -205), Orange, MenuIcon.Play,
-            "Host online", "Host online", panel.PressedHost, 30f);
+            LobbyTexts.HostOnline.Item1, LobbyTexts.HostOnline.Item2, panel.PressedHost, 30f);
         (ui.In(chooseCard) with { ClickOwner = panel }).PillButton("joinOnlineBtn", new Vector2(0.5f, 1f), new Vector2(400, 80), new Vector2(0, -300), Purple, MenuIcon.Star,
-            "Join online", "Join online", panel.PressedJoin, 30f);
+            LobbyTexts.JoinOnline.Item1, LobbyTexts.JoinOnline.Item2, panel.PressedJoin, 30f);
         panel.chooseStatus = Label(scene, chooseCard, "Status", string.Empty, 22f, GoldRim, TextAlignment.MiddleCenter, new Vector2(520, 30), new Vector2(0, -115));
-        Button(panel, scene, chooseCard, "closeBtn", 0, Red, "Close", chooseMenu.Hide);
+        Button(panel, scene, chooseCard, "closeBtn", 0, Red, MenuTexts.Close, chooseMenu.Hide);
         chooseNode.SetActive(false);
 
         (Node hostNode, Node hostCard, MenuPanel hostMenu) = ModalCard(scene, root, "lobbyHost", new Vector2(640, 470), Vector2.Zero, 30f);
         panel.host = hostMenu;
         hostMenu.onBack = panel.CancelOnline;
-        Title(scene, hostCard, "Hosting an online duel");
-        Label(scene, hostCard, "Tell", "Your friend joins one of these:", 24f, Muted, TextAlignment.MiddleCenter, new Vector2(600, 32), new Vector2(0, 120));
+        // A shorter card: the title keeps the other cards' distance from the rim, the status its distance from Cancel.
+        Title(scene, hostCard, LobbyTexts.HostTitle, 172);
+        Pair(Label(scene, hostCard, "Tell", string.Empty, 24f, Muted, TextAlignment.MiddleCenter, new Vector2(600, 32), new Vector2(0, 120)), LobbyTexts.TellFriend);
         for (int i = 0; i < AddressLines; i++)
         {
             panel.addressLines[i] = Label(scene, hostCard, "Address" + i, string.Empty, 30f, Ink, TextAlignment.MiddleCenter, new Vector2(600, 38), new Vector2(0, 72 - (i * 42)));
         }
 
-        panel.hostStatus = Label(scene, hostCard, "Status", string.Empty, 24f, GoldRim, TextAlignment.MiddleCenter, new Vector2(600, 32), new Vector2(0, -120));
-        Button(panel, scene, hostCard, "cancelBtn", 0, Red, "Cancel", panel.CancelOnline);
+        panel.hostStatus = Label(scene, hostCard, "Status", string.Empty, 24f, GoldRim, TextAlignment.MiddleCenter, new Vector2(600, 32), new Vector2(0, -100));
+        Button(panel, scene, hostCard, "cancelBtn", 0, Red, LobbyTexts.Cancel, panel.CancelOnline);
         hostNode.SetActive(false);
 
         (Node joinNode, Node joinCard, MenuPanel joinMenu) = ModalCard(scene, root, "lobbyJoin", new Vector2(640, 560), Vector2.Zero, 30f);
         panel.join = joinMenu;
         joinMenu.onBack = panel.CancelOnline;
-        Title(scene, joinCard, "Join an online duel");
-        Label(scene, joinCard, "Hint", "Type the host's address:port, then Enter", 22f, Muted, TextAlignment.MiddleCenter, new Vector2(600, 30), new Vector2(0, 140));
+        Title(scene, joinCard, LobbyTexts.JoinTitle, 205);
+        Pair(Label(scene, joinCard, "Hint", string.Empty, 22f, Muted, TextAlignment.MiddleCenter, new Vector2(600, 30), new Vector2(0, 140)), LobbyTexts.TypeAddress);
         Node field = Centred(scene, joinCard, "Field", new Vector2(520, 64), new Vector2(0, 88));
         Card(field, 14f, WellFill, 3f, GoldRim).RaycastTarget = false;
         panel.joinField = Label(scene, field, "Text", "|", 32f, Ink);
-        Label(scene, joinCard, "RecentTitle", "Joined before:", 22f, Muted, TextAlignment.MiddleLeft, new Vector2(520, 28), new Vector2(0, 34));
+        panel.recentTitle = Pair(Label(scene, joinCard, "RecentTitle", string.Empty, 22f, Muted, TextAlignment.MiddleLeft, new Vector2(520, 28), new Vector2(0, 34)), LobbyTexts.JoinedBefore);
         for (int i = 0; i < RecentCount; i++)
         {
             int index = i;
@@ -135,8 +138,8 @@ public sealed class LobbyPanel : Component
         }
 
         panel.joinStatus = Label(scene, joinCard, "Status", string.Empty, 22f, GoldRim, TextAlignment.MiddleCenter, new Vector2(600, 30), new Vector2(0, -160));
-        Button(panel, scene, joinCard, "joinBtn", 115, Green, "Join", panel.PressedJoinAddress);
-        Button(panel, scene, joinCard, "cancelBtn", -115, Red, "Cancel", panel.CancelOnline);
+        Button(panel, scene, joinCard, "joinBtn", 115, Green, LobbyTexts.Join, panel.PressedJoinAddress);
+        Button(panel, scene, joinCard, "cancelBtn", -115, Red, LobbyTexts.Cancel, panel.CancelOnline);
         joinNode.SetActive(false);
         return panel;
     }
@@ -147,7 +150,7 @@ public sealed class LobbyPanel : Component
         host?.Hide();
         join?.Hide();
         choose?.Show();
-        Say(chooseStatus, lobby?.State == LobbyState.Ended ? lobby.Message : string.Empty);
+        Say(chooseStatus, lobby?.State == LobbyState.Ended ? LobbyTexts.Ending(lobby.Message, Chinese) : string.Empty);
     }
 
     /// <summary>"Same screen": the duel on this machine, as before (its video first).</summary>
@@ -243,6 +246,9 @@ public sealed class LobbyPanel : Component
             recentButtons[i]?.SetActive(recent[i].Length > 0);
         }
 
+        // No heading over an empty list.
+        recentTitle?.Node.SetActive(recent[0].Length > 0);
+
         if (typed.Length == 0 && recent[0].Length > 0)
         {
             typed = recent[0];
@@ -283,17 +289,19 @@ public sealed class LobbyPanel : Component
             return;
         }
 
+        bool chinese = Chinese;
+        string ending = LobbyTexts.Ending(message, chinese);
         Say(hostStatus, state switch
         {
-            LobbyState.Hosting => "Waiting for your friend...",
-            LobbyState.Playing => "Your friend is here!",
-            _ => message,
+            LobbyState.Hosting => MenuTexts.Pick(Runtime, LobbyTexts.Waiting),
+            LobbyState.Playing => MenuTexts.Pick(Runtime, LobbyTexts.FriendHere),
+            _ => ending,
         });
         Say(joinStatus, state switch
         {
-            LobbyState.Joining => "Reaching the host...",
-            LobbyState.Playing => "Joined!",
-            _ => message,
+            LobbyState.Joining => MenuTexts.Pick(Runtime, LobbyTexts.Reaching),
+            LobbyState.Playing => MenuTexts.Pick(Runtime, LobbyTexts.Joined),
+            _ => ending,
         });
     }
 
@@ -347,15 +355,19 @@ public sealed class LobbyPanel : Component
         }
     }
 
-    private static void Title(Scene scene, Node card, string text) =>
-        Label(scene, card, "Title", text, 36f, GoldRim, TextAlignment.MiddleCenter, new Vector2(600, 50), new Vector2(0, 205));
+    private bool Chinese => SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(Runtime));
 
-    private static void Button(Component owner, Scene scene, Node card, string name, float x, Color fill, string label, Action onClick)
+    private static Text Pair(Text label, (string Chinese, string English) pair) => TwoLanguages(label, pair.Chinese, pair.English);
+
+    private static void Title(Scene scene, Node card, (string Chinese, string English) text, float y) =>
+        Pair(Label(scene, card, "Title", string.Empty, 36f, GoldRim, TextAlignment.MiddleCenter, new Vector2(600, 50), new Vector2(0, y)), text);
+
+    private static void Button(Component owner, Scene scene, Node card, string name, float x, Color fill, (string Chinese, string English) label, Action onClick)
     {
         Node b = Box(scene, card, name, new Vector2(0.5f, 0f), new Vector2(200, 64), new Vector2(x, 30));
         b.GetComponent<RectNode>()!.Pivot = new Vector2(0.5f, 0);
         Card(b, 32f, fill, 3f, new Color(255, 255, 255, 90));
-        Label(scene, b, "Label", label, 28f, Ink);
+        Pair(Label(scene, b, "Label", string.Empty, 28f, Ink), label);
         Clickable(owner, b, onClick);
     }
 

@@ -155,6 +155,9 @@ public sealed class ControlsPage : Component
                 if (keyTexts[i] is { } t)
                 {
                     t.Value = waiting ? "…" : SeatBindings.Name(b.Get(seat, (SeatAction)a));
+
+                    // Dark on the gold of the waiting key: white on it was hard to read.
+                    t.Color = waiting ? IconCut : Ink;
                 }
 
                 if (keyFaces[i] is { } face)

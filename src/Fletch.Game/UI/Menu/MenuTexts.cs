@@ -151,11 +151,11 @@ public static class MenuTexts
     public static readonly (string, string) PlayerOne = ("玩家 1", "Player 1"), PlayerTwo = ("玩家 2", "Player 2");
 
     /// <summary>The controls page's columns: the key held to draw, then the four moves.</summary>
-    public static readonly (string, string) KeyHold = ("按下", "Hold"), KeyUp = ("上", "Up"), KeyDown = ("下", "Down"),
+    public static readonly (string, string) KeyHold = ("按住", "Hold"), KeyUp = ("上", "Up"), KeyDown = ("下", "Down"),
         KeyLeft = ("左", "Left"), KeyRight = ("右", "Right");
 
     /// <summary>The controls page while a key waits to be pressed.</summary>
-    public static readonly (string, string) PressAKey = ("请按下 (Esc 取消)", "Press a key (Esc cancels)");
+    public static readonly (string, string) PressAKey = ("请按新的按键（Esc 取消）", "Press a key (Esc cancels)");
 
     /// <summary>Every pair the menus show, for the font check (declared after the pairs: statics start in order).</summary>
     public static readonly (string Chinese, string English)[] All =
