@@ -80,6 +80,12 @@ internal static class DuelVideo
             Raylib.ClearBackground(new Color(24, 28, 40, 255));
             renderer.Present(box);
             Raylib.EndDrawing();
+            if (options.ScreenshotFile != null && t >= options.After)
+            {
+                // A look at the video card itself ends the run there, as a screenshot of any other screen does.
+                OnlineRun.SaveWindow(options.ScreenshotFile);
+                return null;
+            }
         }
 
         bool watched = answer == "VideoRewardCallBack";

@@ -241,7 +241,7 @@ internal static class OnlineRun
         }
     }
 
-    private static void SaveWindow(string file)
+    internal static void SaveWindow(string file)
     {
         string path = Path.GetFullPath(file);
         if (Path.GetDirectoryName(path) is { Length: > 0 } dir)
