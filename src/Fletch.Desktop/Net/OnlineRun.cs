@@ -11,6 +11,9 @@ using Fletch.Engine.Audio;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Net;
 using Fletch.Engine.Rendering;
+using Fletch.Engine.Storage;
+using Fletch.Game.Art;
+using Fletch.Game.Core;
 using Fletch.Game.Net;
 using Fletch.Game.Scenes;
 using Raylib_cs;
@@ -57,8 +60,15 @@ internal static class OnlineRun
     }
 
     /// <summary>The headless run: no window, as fast as both sides' inputs allow.</summary>
-    public static int RunHeadless(Options options, Func<string, string?> env)
+    public static int RunHeadless(Options options, string profile, Func<string, string?> env)
     {
+        // The duel's video comes first, answered by this program's own host: only then is anything opened.
+        if (!DuelVideo.Headless(options))
+        {
+            Console.Out.WriteLine(DuelVideo.NotWatched);
+            return 1;
+        }
+
         using OnlineGame? game = Open(options, env);
         if (game == null)
         {
@@ -71,7 +81,7 @@ internal static class OnlineRun
         GameRuntime Build(int seed, OnlinePlay play, OnlineHost host)
         {
             var rt = new GameRuntime(renderer, new SilentAudioBackend(), seed, new ApproximateTextMeasurer()) { DrawingEnabled = false };
-            FletchGame.Register(rt, game.GameOptionsFor(play, host, options.Autoplay, options.Duels ?? (options.Autoplay ? 1 : null), static line => Console.Out.WriteLine(line), lang));
+            FletchGame.Register(rt, game.GameOptionsFor(play, host, options.Autoplay, options.Duels ?? (options.Autoplay ? 1 : null), static line => Console.Out.WriteLine(line), lang, profile));
             rt.Scenes.LoadScene(FletchGame.LoadingScene);
             return rt;
         }
@@ -84,14 +94,8 @@ internal static class OnlineRun
     /// The windowed run: the player's mouse is their seat's finger, the whole window theirs; Escape or closing
     /// the window leaves. While waiting, and when the friend falls silent, a line over the picture says so.
     /// </summary>
-    public static int RunWindowed(Options options, Func<string, string?> env)
+    public static int RunWindowed(Options options, string profile, Func<string, string?> env)
     {
-        using OnlineGame? game = Open(options, env);
-        if (game == null)
-        {
-            return 2;
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth ?? CanvasLayout.DefaultWidth, options.WindowHeight ?? CanvasLayout.Lines, "Fletch - online duel");
@@ -110,61 +114,90 @@ internal static class OnlineRun
         using (RaylibAudioBackend audio = RaylibAudioBackend.Open())
         {
             var input = new DesktopInput();
-            string? lang = SystemLanguage.Resolve(options.Lang, env);
-            GameRuntime Build(int seed, OnlinePlay play, OnlineHost host)
+            bool? watched = DuelVideo.Windowed(options, renderer, audio, input);
+            if (watched == false)
             {
-                var rt = new GameRuntime(renderer, audio, seed, renderer.Measurer);
-                FletchGame.Register(rt, game.GameOptionsFor(play, host, options.Autoplay, options.Duels ?? (options.Autoplay ? 1 : null), static line => Console.Out.WriteLine(line), lang));
-                rt.Scenes.LoadScene(FletchGame.LoadingScene);
-                return rt;
+                Console.Out.WriteLine(DuelVideo.NotWatched);
             }
 
-            game.UseSolver(options.Autoplay);
-            var shown = Stopwatch.StartNew();
-            int framesRun = 0;
-            SeatInput Local()
+            code = watched switch
             {
-                if (options.Autoplay)
-                {
-                    return game.SolverInput;
-                }
-
-                return new SeatInput(input.Focused && input.IsDown(DesktopMouseButton.Left), input.MousePosition);
-            }
-
-            bool After(bool ran)
-            {
-                framesRun += ran ? 1 : 0;
-                Letterbox box = CanvasLayout.Fit(renderer.CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-                input.Poll(box);
-                if (Raylib.WindowShouldClose() || input.WasPressed(DesktopKey.Escape))
-                {
-                    return false;
-                }
-
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(24, 28, 40, 255));
-                if (game.Runtime != null)
-                {
-                    renderer.Present(box);
-                }
-
-                DrawStatus(game, options);
-                Raylib.EndDrawing();
-                if (options.ScreenshotFile != null && (framesRun / 60f >= options.After || (game.Runtime == null && shown.Elapsed.TotalSeconds >= options.After)))
-                {
-                    SaveWindow(options.ScreenshotFile);
-                    return false;
-                }
-
-                return true;
-            }
-
-            code = Drive(game, options, Build, Local, After);
+                true => DuelWindowed(options, profile, env, renderer, audio, input),
+                false => 1,
+                null => 0,
+            };
         }
 
         Raylib.CloseWindow();
         return code;
+    }
+
+    // The windowed duel once its video was watched: the link opens only now.
+    private static int DuelWindowed(Options options, string profile, Func<string, string?> env, RaylibRenderer renderer, RaylibAudioBackend audio, DesktopInput input)
+    {
+        using OnlineGame? game = Open(options, env);
+        if (game == null)
+        {
+            return 2;
+        }
+
+        string? lang = SystemLanguage.Resolve(options.Lang, env);
+        // The player's own keys and pad, as the Controls settings of their profile give them.
+        SeatBindings bindings = SeatBindings.Load(new SettingsStore(new FileSettingsBackend(profile, isKnownKey: ProfileRepair.IsKnownKey), Timeout.InfiniteTimeSpan));
+        OnlineKeySeat? keys = null;
+        GameRuntime Build(int seed, OnlinePlay play, OnlineHost host)
+        {
+            var rt = new GameRuntime(renderer, audio, seed, renderer.Measurer);
+            FletchGame.Register(rt, game.GameOptionsFor(play, host, options.Autoplay, options.Duels ?? (options.Autoplay ? 1 : null), static line => Console.Out.WriteLine(line), lang, profile));
+            keys = new OnlineKeySeat(play.LocalSeat, OnlineGame.Canvas, bindings, input.IsDown, input.Pad);
+            rt.SetService<IKeySeats>(keys);
+            rt.Scenes.LoadScene(FletchGame.LoadingScene);
+            return rt;
+        }
+
+        game.UseSolver(options.Autoplay);
+        var shown = Stopwatch.StartNew();
+        int framesRun = 0;
+        SeatInput Local()
+        {
+            if (options.Autoplay)
+            {
+                return game.SolverInput;
+            }
+
+            return keys?.Sample(input.Focused, input.IsDown(DesktopMouseButton.Left), input.MousePosition, (float)shown.Elapsed.TotalSeconds)
+                ?? new SeatInput(input.Focused && input.IsDown(DesktopMouseButton.Left), input.MousePosition);
+        }
+
+        bool After(bool ran)
+        {
+            framesRun += ran ? 1 : 0;
+            Letterbox box = CanvasLayout.Fit(renderer.CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            input.Poll(box);
+            if (Raylib.WindowShouldClose() || input.WasPressed(DesktopKey.Escape))
+            {
+                return false;
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 28, 40, 255));
+            if (game.Runtime != null)
+            {
+                renderer.Present(box);
+            }
+
+            DrawStatus(game, options);
+            Raylib.EndDrawing();
+            if (options.ScreenshotFile != null && (framesRun / 60f >= options.After || (game.Runtime == null && shown.Elapsed.TotalSeconds >= options.After)))
+            {
+                SaveWindow(options.ScreenshotFile);
+                return false;
+            }
+
+            return true;
+        }
+
+        return Drive(game, options, Build, Local, After);
     }
 
     // The few words the window shows outside the game: waiting for a friend, a silent friend's countdown.
@@ -208,7 +241,7 @@ internal static class OnlineRun
         }
     }
 
-    private static void SaveWindow(string file)
+    internal static void SaveWindow(string file)
     {
         string path = Path.GetFullPath(file);
         if (Path.GetDirectoryName(path) is { Length: > 0 } dir)
