@@ -9,6 +9,7 @@ using LiteNetLib;
 namespace Fletch.Desktop.Tests;
 
 /// <summary>Two real programs on this machine duelling over the loopback address, headless, to the end.</summary>
+[Collection(nameof(NetworkRuns))]
 public sealed class OnlineDuelEndToEndTests
 {
     [Fact]
@@ -46,6 +47,7 @@ public sealed class OnlineDuelEndToEndTests
 }
 
 /// <summary>Two real programs on this machine over the loopback address, when something goes wrong.</summary>
+[Collection(nameof(NetworkRuns))]
 public sealed class OnlineDuelFaultTests
 {
     [Fact]
@@ -118,7 +120,8 @@ public sealed class OnlineDuelFaultTests
         using OnlineSide host = OnlineSide.Start(["--host", "{port}"]);
         Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
         var listener = new EventBasedNetListener();
-        var client = new NetManager(listener) { BroadcastReceiveEnabled = false, UnconnectedMessagesEnabled = false };
+        // As patient as the game's own joiner: a host busy starting up must not look like one that went away.
+        var client = new NetManager(listener) { BroadcastReceiveEnabled = false, UnconnectedMessagesEnabled = false, MaxConnectAttempts = 30, DisconnectTimeout = 15000 };
         NetPeer? peer = null;
         listener.PeerConnectedEvent += p => peer = p;
         Assert.True(client.Start());
@@ -126,7 +129,7 @@ public sealed class OnlineDuelFaultTests
         {
             client.Connect(new IPEndPoint(IPAddress.Loopback, host.Port), LiteNetTransport.ConnectionKey);
             var wait = Stopwatch.StartNew();
-            while (peer == null && wait.Elapsed < TimeSpan.FromSeconds(10))
+            while (peer == null && wait.Elapsed < TimeSpan.FromSeconds(20))
             {
                 client.PollEvents();
                 Thread.Sleep(5);
@@ -168,6 +171,7 @@ public sealed class OnlineDuelFaultTests
 }
 
 /// <summary>The duel button's lobby in the real window.</summary>
+[Collection(nameof(NetworkRuns))]
 public sealed class OnlineLobbyEndToEndTests
 {
     [Fact]
@@ -190,7 +194,8 @@ public sealed class OnlineLobbyEndToEndTests
             Assert.True(host.WaitForLog("net: hosting from the lobby on port 7777", TimeSpan.FromSeconds(60)), host.Err);
 
             var listener = new EventBasedNetListener();
-            var client = new NetManager(listener) { BroadcastReceiveEnabled = false, UnconnectedMessagesEnabled = false };
+            // As patient as the game's own joiner: a host busy starting up must not look like one that went away.
+        var client = new NetManager(listener) { BroadcastReceiveEnabled = false, UnconnectedMessagesEnabled = false, MaxConnectAttempts = 30, DisconnectTimeout = 15000 };
             byte[]? hello = null;
             listener.NetworkReceiveEvent += (p, reader, channel, method) => hello ??= reader.GetRemainingBytes();
             Assert.True(client.Start());
@@ -387,4 +392,13 @@ internal sealed class OnlineSide : IDisposable
         probe.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         return ((IPEndPoint)probe.LocalEndPoint!).Port;
     }
+}
+
+/// <summary>
+/// The two-program network runs time silences and connection attempts in seconds; they run on their own, after
+/// the parallel tests, so a machine busy with a dozen other game processes does not stall one side past them.
+/// </summary>
+[CollectionDefinition(nameof(NetworkRuns), DisableParallelization = true)]
+public sealed class NetworkRuns
+{
 }

@@ -11,6 +11,7 @@ internal sealed class AllocationTally : EventListener
 {
     private readonly Dictionary<string, int> counts = [];
     private bool listening;
+    private int printed;
 
     public static AllocationTally? StartIfAsked() =>
         Environment.GetEnvironmentVariable("FLETCH_BENCH_ALLOC") == "1" ? new AllocationTally() : null;
@@ -18,6 +19,21 @@ internal sealed class AllocationTally : EventListener
     public void Begin() => listening = true;
 
     public void Stop() => listening = false;
+
+    /// <summary>Prints a frame that allocated, with the runtime's node and pool counts after it (what a spawn or a build shows).</summary>
+    public void FrameAllocated(int pass, int frame, Fletch.Engine.GameRuntime runtime, long bytes)
+    {
+        if (bytes <= 0 || printed >= 200)
+        {
+            return;
+        }
+
+        printed++;
+        var inv = CultureInfo.InvariantCulture;
+        Fletch.Engine.RuntimeCounters c = runtime.Counters();
+        Console.Out.WriteLine("alloc_frame: pass " + pass.ToString(inv) + " frame " + frame.ToString(inv) + " bytes " + bytes.ToString(inv) +
+            " nodes " + c.Nodes.ToString(inv) + " pooled " + c.Pooled.ToString(inv));
+    }
 
     public void Report()
     {

@@ -6,6 +6,7 @@ using Fletch.Desktop.Rendering;
 using Fletch.Engine;
 using Fletch.Engine.Audio;
 using Fletch.Engine.Diagnostics;
+using Fletch.Engine.Physics;
 using Fletch.Engine.Rendering;
 using Fletch.Game.Scenes;
 using Fletch.Game.UI;
@@ -79,6 +80,7 @@ internal static class BenchRunner
         var collections = new int[3];
         var before = new int[3];
         using AllocationTally? tally = AllocationTally.StartIfAsked();
+        PhysicsTally? physics = diag != null ? new PhysicsTally() : null;
         long budget = Stopwatch.GetTimestamp() + (long)(seconds * Stopwatch.Frequency);
         while (passes == 0 || (Stopwatch.GetTimestamp() < budget && n + PassFrames <= samples.Length))
         {
@@ -104,11 +106,21 @@ internal static class BenchRunner
             long allocBefore = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < PassFrames; i++)
             {
+                long a0 = tally != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
                 long t0 = Stopwatch.GetTimestamp();
                 runtime.RunFrame(Step);
                 long t1 = Stopwatch.GetTimestamp();
                 scenario.AfterFrame();
                 samples[n++] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+                if (tally != null)
+                {
+                    tally.FrameAllocated(passes, i, runtime, GC.GetAllocatedBytesForCurrentThread() - a0);
+                }
+
+                if (physics != null && i % 20 == 0)
+                {
+                    physics.Sample(runtime);
+                }
             }
 
             allocated += GC.GetAllocatedBytesForCurrentThread() - allocBefore;
@@ -119,6 +131,7 @@ internal static class BenchRunner
 
             tally?.Stop();
             diag?.Print(runtime, "bench pass " + passes.ToString(inv));
+            physics?.Print("bench pass " + passes.ToString(inv));
             kills += scenario.Kills - killsBefore;
             shots += scenario.PlayerShots - shotsBefore;
             errors += runtime.CallbackErrorCount;
@@ -468,6 +481,44 @@ internal static class BenchRunner
         lines.Add(("split_submit_ms", Percentile(submit, n, 0.5).ToString("F3", inv)));
         lines.Add(("split_present_ms", Percentile(present, n, 0.5).ToString("F3", inv)));
         lines.Add(("split_swap_ms", Percentile(swap, n, 0.5).ToString("F3", inv)));
+    }
+
+    // With FLETCH_DIAG=1: what the physics world held over a pass's measured frames (sampled), mean and most.
+    private sealed class PhysicsTally
+    {
+        private readonly long[] sum = new long[5];
+        private readonly int[] most = new int[5];
+        private int samples;
+
+        public void Sample(GameRuntime runtime)
+        {
+            PhysicsCounters c = PhysicsSystem.Of(runtime.Scenes.ActiveScene).World.Counters();
+            Span<int> v = [c.Bodies, c.Simulated, c.AwakeDynamic, c.AwakeHinges, c.TouchingContacts];
+            for (int i = 0; i < v.Length; i++)
+            {
+                sum[i] += v[i];
+                most[i] = Math.Max(most[i], v[i]);
+            }
+
+            samples++;
+        }
+
+        public void Print(string when)
+        {
+            var inv = CultureInfo.InvariantCulture;
+            string[] names = ["bodies", "simulated", "awake_dynamic", "awake_hinges", "touching"];
+            var line = new System.Text.StringBuilder("diag: physics " + when);
+            for (int i = 0; i < names.Length; i++)
+            {
+                line.Append(' ').Append(names[i]).Append('=')
+                    .Append((sum[i] / (double)Math.Max(1, samples)).ToString("F1", inv)).Append('/').Append(most[i].ToString(inv));
+            }
+
+            Console.Out.WriteLine(line.ToString());
+            Array.Clear(sum);
+            Array.Clear(most);
+            samples = 0;
+        }
     }
 
     // Passes frames on to the renderer and keeps the time they took, for the split.

@@ -15,10 +15,20 @@ namespace Fletch.Engine;
 /// </list>
 /// See docs/ENGINE.md for the whole frame.
 /// </summary>
+[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.NonPublicMethods)]
 public abstract class Component
 {
     private Node? node;
     private bool enabled = true;
+
+    /// <summary>Which of the per-step callbacks the component's type overrides (<see cref="FrameCallbacks"/>).</summary>
+    internal readonly FrameCallbacks Overrides;
+
+    /// <summary>Reads which per-step callbacks the type overrides, so the runtime calls only those.</summary>
+    protected Component()
+    {
+        Overrides = FrameCallbacksOf.Type(GetType());
+    }
 
     internal bool Awoken;
     internal bool Started;

@@ -40,6 +40,10 @@ public enum FramePhase
 public sealed partial class GameRuntime
 {
     private readonly List<Component> components = [];
+    // The components whose type overrides each per-step callback, in the order of the list above.
+    private readonly List<Component> fixedUpdaters = [];
+    private readonly List<Component> updaters = [];
+    private readonly List<Component> lateUpdaters = [];
     private readonly List<Component> startQueue = [];
     private readonly List<Component> pendingAwake = [];
     private readonly List<Renderer> renderers = [];
@@ -234,10 +238,10 @@ public sealed partial class GameRuntime
             RunStartPass();
 
             Phase = FramePhase.Update;
-            int n = components.Count;
+            int n = updaters.Count;
             for (int i = 0; i < n; i++)
             {
-                Component c = components[i];
+                Component c = updaters[i];
                 if (c.Started && c.EnableCalled)
                 {
                     try
@@ -257,10 +261,10 @@ public sealed partial class GameRuntime
             Tweens.Advance(Time.DeltaTime, Time.UnscaledDeltaTime);
 
             Phase = FramePhase.LateUpdate;
-            n = components.Count;
+            n = lateUpdaters.Count;
             for (int i = 0; i < n; i++)
             {
-                Component c = components[i];
+                Component c = lateUpdaters[i];
                 if (c.Started && c.EnableCalled)
                 {
                     try
@@ -299,10 +303,10 @@ public sealed partial class GameRuntime
 
     private void RunFixedStep()
     {
-        int n = components.Count;
+        int n = fixedUpdaters.Count;
         for (int i = 0; i < n; i++)
         {
-            Component c = components[i];
+            Component c = fixedUpdaters[i];
             if (c.Started && c.EnableCalled)
             {
                 try
@@ -496,6 +500,20 @@ public sealed partial class GameRuntime
     internal void RegisterComponent(Component c)
     {
         components.Add(c);
+        if ((c.Overrides & FrameCallbacks.FixedUpdate) != 0)
+        {
+            fixedUpdaters.Add(c);
+        }
+
+        if ((c.Overrides & FrameCallbacks.Update) != 0)
+        {
+            updaters.Add(c);
+        }
+
+        if ((c.Overrides & FrameCallbacks.LateUpdate) != 0)
+        {
+            lateUpdaters.Add(c);
+        }
         if (c is Renderer r)
         {
             renderers.Add(r);
@@ -744,17 +762,11 @@ public sealed partial class GameRuntime
         }
 
         componentsDirty = false;
+        DropDestroyed(components);
+        DropDestroyed(fixedUpdaters);
+        DropDestroyed(updaters);
+        DropDestroyed(lateUpdaters);
         int w = 0;
-        for (int i = 0; i < components.Count; i++)
-        {
-            if (!components[i].IsDestroyed)
-            {
-                components[w++] = components[i];
-            }
-        }
-
-        components.RemoveRange(w, components.Count - w);
-        w = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             if (!renderers[i].IsDestroyed)
@@ -764,6 +776,20 @@ public sealed partial class GameRuntime
         }
 
         renderers.RemoveRange(w, renderers.Count - w);
+    }
+
+    private static void DropDestroyed(List<Component> list)
+    {
+        int w = 0;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (!list[i].IsDestroyed)
+            {
+                list[w++] = list[i];
+            }
+        }
+
+        list.RemoveRange(w, list.Count - w);
     }
 
     internal void ReportError(Exception e, Component? component, string where)

@@ -24,6 +24,8 @@ public sealed class ObjectPool
     /// <summary>What <see cref="MaxParked"/> starts at: well above what one busy match hands back at once.</summary>
     public const int DefaultMaxParked = 64;
 
+    private const int InitialRoom = 16;
+
     private readonly Scene scene;
     private readonly Dictionary<Template, Stack<Node>> free = [];
     private readonly List<Node> scratch = [];
@@ -86,6 +88,7 @@ public sealed class ObjectPool
         ArgumentNullException.ThrowIfNull(template);
         Stack<Node> stack = FreeStack(template);
         DropDestroyed(stack);
+        stack.EnsureCapacity(2 * count);
         while (stack.Count < count)
         {
             Node node = scene.Instantiate(template, null);
@@ -196,7 +199,8 @@ public sealed class ObjectPool
     {
         if (!free.TryGetValue(template, out Stack<Node>? stack))
         {
-            stack = new Stack<Node>();
+            // Room from the start: a stack that grows takes an allocation in the middle of play.
+            stack = new Stack<Node>(InitialRoom);
             free[template] = stack;
         }
 

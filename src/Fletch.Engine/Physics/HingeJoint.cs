@@ -15,6 +15,7 @@ namespace Fletch.Engine.Physics;
 public sealed class HingeJoint
 {
     internal readonly RevoluteJoint Native;
+    private bool parked;
 
     internal HingeJoint(PhysicsWorld world, PhysicsBody bodyA, PhysicsBody bodyB, RevoluteJoint native)
     {
@@ -83,8 +84,24 @@ public sealed class HingeJoint
     /// <summary>Switches the joint off but keeps it, for <see cref="TryRepin"/>; the two bodies may touch meanwhile.</summary>
     internal void Park()
     {
+        parked = true;
         Native.Enabled = false;
         Native.CollideConnected = true;
+    }
+
+    /// <summary>
+    /// A hinge between two bodies that neither moves under it (both kinematic or static: a living fighter's limbs)
+    /// has nothing to solve: it is left out of the solver, as the solver would leave it with no limit engaged,
+    /// until one of its bodies is dynamic again.
+    /// </summary>
+    internal void RefreshSolved()
+    {
+        bool solved = !parked && (BodyA.Native.BodyType == BodyType.Dynamic || BodyB.Native.BodyType == BodyType.Dynamic);
+        if (Native.Enabled == solved)
+            return;
+        if (!solved)
+            LimitStateOf(Native) = LimitState.Inactive;
+        Native.Enabled = solved;
     }
 
     /// <summary>
@@ -104,7 +121,8 @@ public sealed class HingeJoint
         // Warm starting would push with the impulses of the joint's last life.
         ClearImpulses();
         Native.CollideConnected = false;
-        Native.Enabled = true;
+        parked = false;
+        RefreshSolved();
         return true;
     }
 
@@ -114,6 +132,9 @@ public sealed class HingeJoint
         AccumulatedImpulse(Native) = default;
         MotorImpulse(Native) = 0f;
     }
+
+    [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_limitState")]
+    private static extern ref LimitState LimitStateOf(RevoluteJoint joint);
 
     [UnsafeAccessor(UnsafeAccessorKind.Field, Name = "_impulse")]
     private static extern ref AVector3 AccumulatedImpulse(RevoluteJoint joint);

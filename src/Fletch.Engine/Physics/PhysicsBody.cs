@@ -382,6 +382,8 @@ public sealed class PhysicsBody
         Native.BodyType = ToNative(type);
         Native.IgnoreCCD = type != PhysicsBodyType.Dynamic;
         ApplyMassOverride();
+        for (int i = 0; i < Joints.Count; i++)
+            Joints[i].RefreshSolved();
     }
 
     internal void ApplySimulated()

@@ -112,3 +112,6 @@ public readonly struct PhysicsHit
     /// <summary>World units travelled along the path before the collider is met.</summary>
     public float Distance { get; }
 }
+
+/// <summary>What a physics world holds at one moment (see <see cref="PhysicsWorld.Counters"/>).</summary>
+public readonly record struct PhysicsCounters(int Bodies, int Simulated, int AwakeDynamic, int AwakeHinges, int TouchingContacts);

@@ -117,6 +117,35 @@ public sealed partial class PhysicsWorld
     /// <summary>Bodies alive in this world.</summary>
     public IReadOnlyList<PhysicsBody> Bodies => bodies;
 
+    /// <summary>
+    /// What the solver has to work through now (a diagnostics count): bodies in the simulation, dynamic ones awake,
+    /// hinges with an awake end, and contacts touching.
+    /// </summary>
+    public PhysicsCounters Counters()
+    {
+        int simulated = 0, awake = 0, hinges = 0, touching = 0;
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            Body b = bodies[i].Native;
+            if (!b.Enabled)
+                continue;
+            simulated++;
+            if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && b.Awake)
+                awake++;
+        }
+        foreach (Joint j in world.JointList)
+        {
+            if (j.Enabled && (j.BodyA.Awake || j.BodyB.Awake))
+                hinges++;
+        }
+        for (Contact? c = world.ContactList.Next; c != null && c != world.ContactList; c = c.Next)
+        {
+            if (c.IsTouching)
+                touching++;
+        }
+        return new PhysicsCounters(bodies.Count, simulated, awake, hinges, touching);
+    }
+
     /// <summary>Solver velocity iterations per step (more = stiffer joints and stacks).</summary>
     public int VelocityIterations
     {
@@ -357,6 +386,7 @@ public sealed partial class PhysicsWorld
         native.Tag = joint;
         bodyA.Joints.Add(joint);
         bodyB.Joints.Add(joint);
+        joint.RefreshSolved();
         return joint;
     }
 

@@ -27,7 +27,8 @@ public sealed partial class Arrow
     /// <summary>How deep a stuck arrow's point goes into what it hit.</summary>
     public const float Penetration = 0.25f;
 
-    private readonly List<RaycastHit2D> hits = new(16);
+    // A bomb arrow can cross a pile of ragdolls: more than 16 hits grew the list in play.
+    private readonly List<RaycastHit2D> hits = new(64);
     private readonly List<Collider2D> touching = new(8);
     private readonly List<Collider2D> touchedNow = new(8);
     private readonly List<Collider2D> overlaps = new(8);

@@ -18,7 +18,8 @@ public sealed class FighterSnapshot
     private readonly List<Rigidbody2D> bodies = [];
     private readonly List<BodyState> states = [];
     private readonly List<ParticleSystem> particles = [];
-    private readonly List<Node> scratch = [];
+    // Room for the arrows a fighter can carry: grown while an enemy goes back to the pool, it allocated in play.
+    private readonly List<Node> scratch = new(64);
     private readonly Node root;
 
     private FighterSnapshot(Node root) => this.root = root;

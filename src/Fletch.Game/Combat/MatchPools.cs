@@ -17,9 +17,9 @@ public static class MatchPools
     /// <summary>Parked arrows: stuck arrows stay three seconds and a volley has three.</summary>
     public const int Arrows = 24;
     /// <summary>Parked bomb blasts.</summary>
-    public const int Blasts = 12;
-    /// <summary>Parked coins: three for a headshot.</summary>
-    public const int Coins = 6;
+    public const int Blasts = 16;
+    /// <summary>Parked coins: three for a headshot, and those of the last kills still lying.</summary>
+    public const int Coins = 12;
     /// <summary>Parked floating labels of each kind (damage, headshot) and enemy bars.</summary>
     public const int Labels = 8;
     /// <summary>Parked aim-hint dots: three rows of five.</summary>

@@ -135,6 +135,8 @@ public static class StickManBuilder
         man.armToLineBowUpperParent = rig.L_ArmLower;
         Node bowNode = scene.CreateNode("Bow", rig.R_ArmLower);
         bowNode.Position = joints.R_Hand;
+        // A bow is handed to the hand as its child; its first one must not grow the list in play.
+        bowNode.EnsureChildCapacity(2);
         man.bowParent = bowNode;
 
         StickManAnimation anim = fighter.AddComponent<StickManAnimation>();

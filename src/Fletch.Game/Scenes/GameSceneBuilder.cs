@@ -95,6 +95,8 @@ public static class GameSceneBuilder
         Manager manager = managerNode.AddComponent<Manager>();
         manager.characterTF = scene.CreateNode("Characters");
         manager.poolTF = scene.CreateNode("PoolEffects");
+        // Blasts, coins and gift boxes are spawned under it in play.
+        manager.poolTF.EnsureChildCapacity(64);
         manager.bows = gc.bows;
         manager.effectFireArrow = BowBuilder.FireTipEffect();
         manager.effectIceArrow = BowBuilder.IceTipEffect();

@@ -191,6 +191,45 @@ public class LifecycleTests
         }
     }
 
+    [Fact]
+    public void Per_step_callbacks_reach_overrides_made_anywhere_up_the_chain_in_the_order_components_were_added()
+    {
+        var g = new TestGame();
+        var heard = new List<string>();
+        Node node = g.Scene.CreateNode("n");
+        node.AddComponent(new Inherits { Heard = heard, Id = "a" });
+        node.AddComponent<Holder>();
+        node.AddComponent(new LateOnly { Heard = heard, Id = "b" });
+        node.AddComponent(new Inherits { Heard = heard, Id = "c" });
+        g.Frames(1);
+        Assert.Equal(["fixed a", "fixed c", "update a", "update c", "late a", "late b", "late c"], heard);
+    }
+
+    // Overrides every per-step callback; the type below inherits them without overriding any.
+    private class Overriding : Component
+    {
+        public List<string> Heard = [];
+        public string Id = "";
+
+        protected override void FixedUpdate() => Heard.Add("fixed " + Id);
+
+        protected override void Update() => Heard.Add("update " + Id);
+
+        protected override void LateUpdate() => Heard.Add("late " + Id);
+    }
+
+    private sealed class Inherits : Overriding
+    {
+    }
+
+    private sealed class LateOnly : Component
+    {
+        public List<string> Heard = [];
+        public string Id = "";
+
+        protected override void LateUpdate() => Heard.Add("late " + Id);
+    }
+
     private sealed class Holder : Component
     {
         public Holder? Other;

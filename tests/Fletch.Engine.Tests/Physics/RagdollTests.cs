@@ -87,6 +87,41 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_figure_held_kinematic_leaves_its_hinges_out_of_the_solver_and_falls_on_them_once_dynamic()
+    {
+        var world = new PhysicsWorld();
+        Ragdoll.MakeGround(world);
+        Ragdoll doll = Ragdoll.Build(world, new Vector2(0f, 0.05f));
+        // Its hinges grow the same: each joint's world anchor as seen from either of its two bodies.
+        var gaps = new List<(PhysicsBody A, Vector2 OnA, PhysicsBody B, Vector2 OnB)>();
+        foreach (HingeJoint j in doll.Joints)
+            gaps.Add((j.BodyA, j.BodyA.GetLocalPoint(j.Anchor), j.BodyB, j.BodyB.GetLocalPoint(j.Anchor)));
+        Assert.Equal(doll.Joints.Count, world.Counters().AwakeHinges);
+
+        // A living fighter: every part kinematic, carried about by the animation.
+        foreach (PhysicsBody part in doll.Parts)
+            part.BodyType = PhysicsBodyType.Kinematic;
+        for (int i = 0; i < 30; i++)
+        {
+            foreach (PhysicsBody part in doll.Parts)
+                part.MovePosition(part.Position + new Vector2(0.01f, 0f));
+            world.FixedStep();
+            Assert.Equal(0, world.Counters().AwakeHinges);
+        }
+
+        // Killed: the parts fall as one figure, pinned at every hinge.
+        foreach (PhysicsBody part in doll.Parts)
+            part.BodyType = PhysicsBodyType.Dynamic;
+        Assert.Equal(doll.Joints.Count, world.Counters().AwakeHinges);
+        doll.Torso.AddImpulse(new Vector2(3f * doll.Torso.Mass, 0f));
+        for (int i = 0; i < 200; i++)
+            world.FixedStep();
+        Assert.True(doll.Torso.Position.Y < 0.6f, $"the torso lies down, at {doll.Torso.Position.Y:F2}");
+        foreach ((PhysicsBody a, Vector2 onA, PhysicsBody b, Vector2 onB) in gaps)
+            Assert.True(Vector2.Distance(a.GetWorldPoint(onA), b.GetWorldPoint(onB)) < 0.05f, "a hinge came apart");
+    }
+
+    [Fact]
     public void Twenty_ragdolls_on_the_ground_step_without_allocating()
     {
         var world = new PhysicsWorld();

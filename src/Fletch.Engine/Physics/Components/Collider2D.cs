@@ -29,6 +29,9 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
     private Matrix3x2 builtPlacement;
     private Rigidbody2D? attached;
     private PhysicsBody? ownBody;
+    // A switched-off collider without a rigidbody keeps its static body, out of the simulation, with the shape on
+    // it: a pooled trigger (a falling gift) spawned again then builds no body and no shape.
+    private PhysicsBody? parkedBody;
     private bool live;
     private Vector2 offset;
     private bool isTrigger;
@@ -184,6 +187,11 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
         PhysicsBody body;
         if (rb != null)
         {
+            if (parkedBody != null)
+            {
+                DiscardParked();
+            }
+
             body = rb.EnsureBody();
             if (shape != null)
             {
@@ -192,8 +200,22 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
 
             attached = rb;
         }
+        else if (parkedBody != null && !system.World.IsLocked)
+        {
+            body = parkedBody;
+            parkedBody = null;
+            body.Teleport(Node.Position, Rigidbody2D.VisualRotation(Node, float.NaN));
+            body.Simulated = true;
+            body.Owner = this;
+            ownBody = body;
+        }
         else
         {
+            if (parkedBody != null)
+            {
+                DiscardParked();
+            }
+
             body = system.World.CreateBody(PhysicsBodyType.Static, Node.Position, Rigidbody2D.VisualRotation(Node, float.NaN));
             body.Tag = this;
             body.ContactListener = system.ContactListener;
@@ -206,6 +228,12 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
         if (parked != null && rb != null && SamePlacement(place.NodeToBody, parkedPlacement)
             && system.World.TryReviveCollider(parked, body))
         {
+            built = parked;
+            parked = null;
+        }
+        else if (parked != null && rb == null && parked.IsAlive && parked.Body == body && SamePlacement(place.NodeToBody, parkedPlacement))
+        {
+            // Still on its own body, which was only out of the simulation.
             built = parked;
             parked = null;
         }
@@ -244,6 +272,18 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
             attached = null;
         }
 
+        if (park && ownBody != null && parked == null && old != null && old.IsAlive && old.Body == ownBody && !ownBody.World.IsLocked)
+        {
+            // Out of the simulation (its contacts end, queries miss it) with the shape on it, until switched on again.
+            ownBody.Owner = null;
+            ownBody.Simulated = false;
+            parkedBody = ownBody;
+            parked = old;
+            parkedPlacement = builtPlacement;
+            ownBody = null;
+            return;
+        }
+
         // The shape keeps pointing here so the partners of its last contacts still hear who left.
         if (old != null && old.IsAlive)
         {
@@ -269,7 +309,21 @@ public abstract class Collider2D : Component, IPhysicsBodyOwner
     {
         PhysicsCollider? p = parked;
         parked = null;
-        if (p != null && system != null)
+        PhysicsBody? b = parkedBody;
+        parkedBody = null;
+        if (b != null)
+        {
+            if (b.IsAlive)
+            {
+                b.Destroy();
+            }
+        }
+        else if (p != null && p.IsAlive)
+        {
+            // A shape left on its own body, which has been switched on again: taken off it.
+            p.Body.RemoveCollider(p);
+        }
+        else if (p != null && system != null)
         {
             system.World.DiscardParked(p);
         }

@@ -131,4 +131,53 @@ public class DisabledPhysicsReuseTests
         Assert.Same(side, f.Physics.OverlapCircle(new Vector2(-3f, 5f), 0.01f));
         Assert.Null(f.Physics.OverlapCircle(new Vector2(3f, 5f), 0.01f));
     }
+
+    [Fact]
+    public void A_trigger_without_a_rigidbody_switched_off_keeps_its_body_and_comes_back_where_its_node_now_is()
+    {
+        var f = new PhysicsFixture();
+        Node box = f.Scene.CreateNode("box");
+        box.Position = new Vector2(0f, 5f);
+        BoxCollider2D trigger = box.AddComponent<BoxCollider2D>();
+        trigger.Size = new Vector2(1f, 1f);
+        trigger.IsTrigger = true;
+        ContactRecorder heard = box.AddComponent<ContactRecorder>();
+        f.Steps(1);
+        PhysicsCollider shape = trigger.Shape!;
+        int bodies = f.Physics.World.Bodies.Count;
+
+        // Off: out of the queries; on again somewhere else (a pooled box spawned anew): the same shape, moved along.
+        box.SetActive(false);
+        f.Steps(1);
+        Assert.Null(trigger.Shape);
+        Assert.Null(f.Physics.OverlapCircle(new Vector2(0f, 5f), 0.01f));
+        box.Position = new Vector2(8f, 5f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        box.SetActive(true);
+        long spawn = GC.GetAllocatedBytesForCurrentThread() - before;
+        f.Steps(1);
+        Assert.Equal(0, spawn);
+        Assert.Same(shape, trigger.Shape);
+        Assert.Equal(bodies, f.Physics.World.Bodies.Count);
+        Assert.Same(trigger, f.Physics.OverlapCircle(new Vector2(8.4f, 5f), 0.01f));
+        Assert.Null(f.Physics.OverlapCircle(new Vector2(0f, 5f), 0.01f));
+
+        // Still a trigger that hears what falls into it.
+        f.Ball("ball", new Vector2(8f, 7f));
+        f.Steps(60);
+        Assert.Equal(1, heard.Count("TriggerEnter"));
+
+        // Resized while off: built again at the new size; destroyed while off: its body goes too.
+        box.SetActive(false);
+        trigger.Size = new Vector2(3f, 1f);
+        box.SetActive(true);
+        f.Steps(1);
+        Assert.NotSame(shape, trigger.Shape);
+        Assert.Same(trigger, f.Physics.OverlapCircle(new Vector2(9.4f, 5f), 0.01f));
+        int withBall = f.Physics.World.Bodies.Count;
+        box.SetActive(false);
+        f.Scene.Destroy(box);
+        f.Steps(1);
+        Assert.Equal(withBall - 1, f.Physics.World.Bodies.Count);
+    }
 }
