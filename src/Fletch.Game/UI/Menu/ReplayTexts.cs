@@ -45,7 +45,8 @@ public static class ReplayTexts
     public static readonly (string, string) WentApart = ("第{0}帧起不一致", "Went apart at {0}");
 
     /// <summary>A row's mode for an online duel this side hosted, and one it joined.</summary>
-    public static readonly (string, string) OnlineHosted = ("创建联机", "Online duel, hosted"), OnlineJoined = ("加入联机", "Online duel, joined");
+    public static readonly (string, string) OnlineHosted = ("联机对战·我创建", "Online duel, hosted"),
+        OnlineJoined = ("联机对战·我加入", "Online duel, joined");
 
     /// <summary>Every pair, for the font check (declared after the pairs: statics start in order).</summary>
     public static readonly (string Chinese, string English)[] All =
