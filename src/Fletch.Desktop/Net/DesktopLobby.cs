@@ -10,6 +10,7 @@ using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Net;
 using Fletch.Game.Art;
 using Fletch.Game.Core;
+using Fletch.Game.I18n;
 using Fletch.Game.Net;
 using Fletch.Game.Scenes;
 using Fletch.Game.UI.Lobby;
@@ -38,6 +39,7 @@ internal sealed class DesktopLobby : IOnlineLobby, IDisposable
     private OnlineKeySeat? keys;
     private OnlineGame? game;
     private RaylibRenderer? renderer;
+    private OnlineStatus? status;
 
     public DesktopLobby(Options options, Func<string, string?> env, DesktopServices services, Func<RaylibRenderer> makeRenderer, SeatBindings? bindings = null)
     {
@@ -171,7 +173,8 @@ internal sealed class DesktopLobby : IOnlineLobby, IDisposable
     {
         if (State == LobbyState.Playing && game != null)
         {
-            OnlineRun.DrawStatus(game, options);
+            status ??= new OnlineStatus(renderer!.Fonts, SystemLanguageQuery.IsChinese(SystemLanguage.Resolve(options.Lang, env)));
+            status.Draw(game, options);
         }
     }
 

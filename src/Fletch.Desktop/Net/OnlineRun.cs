@@ -14,6 +14,7 @@ using Fletch.Engine.Rendering;
 using Fletch.Engine.Storage;
 using Fletch.Game.Art;
 using Fletch.Game.Core;
+using Fletch.Game.I18n;
 using Fletch.Game.Net;
 using Fletch.Game.Scenes;
 using Raylib_cs;
@@ -156,6 +157,7 @@ internal static class OnlineRun
         }
 
         game.UseSolver(options.Autoplay);
+        var status = new OnlineStatus(renderer.Fonts, SystemLanguageQuery.IsChinese(lang));
         var shown = Stopwatch.StartNew();
         int framesRun = 0;
         SeatInput Local()
@@ -186,7 +188,7 @@ internal static class OnlineRun
                 renderer.Present(box);
             }
 
-            DrawStatus(game, options);
+            status.Draw(game, options);
             Raylib.EndDrawing();
             if (options.ScreenshotFile != null && (framesRun / 60f >= options.After || (game.Runtime == null && shown.Elapsed.TotalSeconds >= options.After)))
             {
@@ -198,47 +200,6 @@ internal static class OnlineRun
         }
 
         return Drive(game, options, Build, Local, After);
-    }
-
-    // The few words the window shows outside the game: waiting for a friend, a silent friend's countdown.
-    internal static void DrawStatus(OnlineGame game, Options options)
-    {
-        LockstepSession s = game.Session;
-        string? line = null;
-        string? second = null;
-        if (s.State == SessionState.Greeting)
-        {
-            if (options.HostPort.HasValue)
-            {
-                line = "Hosting an online duel on port " + game.Link.LocalPort.ToString(CultureInfo.InvariantCulture) + " - waiting for your friend";
-                second = "This machine: " + string.Join("   ", LiteNetTransport.LocalAddresses()) + "      (Escape: cancel)";
-            }
-            else
-            {
-                line = "Joining " + options.JoinAddress + " ...";
-                second = "(Escape: cancel)";
-            }
-        }
-        else if (s.State == SessionState.Running && s.SilentFor(game.Now) >= LockstepSession.PauseAfterMs)
-        {
-            int left = (int)Math.Ceiling((LockstepSession.LeaveAfterMs - s.SilentFor(game.Now)) / 1000);
-            line = "Paused: your friend is not answering";
-            second = "The duel ends in " + Math.Max(left, 0).ToString(CultureInfo.InvariantCulture) + " s";
-        }
-
-        if (line == null)
-        {
-            return;
-        }
-
-        int w = Raylib.GetScreenWidth();
-        int h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, (h / 2) - 70, w, 140, new Color(0, 0, 0, 170));
-        Raylib.DrawText(line, (w - Raylib.MeasureText(line, 30)) / 2, (h / 2) - 45, 30, Color.RayWhite);
-        if (second != null)
-        {
-            Raylib.DrawText(second, (w - Raylib.MeasureText(second, 22)) / 2, (h / 2) + 10, 22, new Color(200, 210, 230, 255));
-        }
     }
 
     internal static void SaveWindow(string file)
