@@ -128,8 +128,8 @@ internal static class Program
                 if (options.Online)
                 {
                     return options.Headless
-                        ? Fletch.Desktop.Net.OnlineRun.RunHeadless(options, Environment.GetEnvironmentVariable)
-                        : Fletch.Desktop.Net.OnlineRun.RunWindowed(options, Environment.GetEnvironmentVariable);
+                        ? Fletch.Desktop.Net.OnlineRun.RunHeadless(options, profile, Environment.GetEnvironmentVariable)
+                        : Fletch.Desktop.Net.OnlineRun.RunWindowed(options, profile, Environment.GetEnvironmentVariable);
                 }
 
                 using var driver = new GameFrameDriver(script);

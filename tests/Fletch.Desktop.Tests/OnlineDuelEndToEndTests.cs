@@ -38,6 +38,18 @@ public sealed class OnlineDuelEndToEndTests
             // 60 ms each way is felt: the lockstep's own round trip counts it.
             Assert.InRange(int.Parse(m.Groups[4].Value), 110, 400);
         }
+
+        // Each side kept the three duels in its own profile; the second (played again from the end panel) plays
+        // back headless to the line both sides printed.
+        foreach (OnlineSide side in new[] { host, joiner })
+        {
+            string[] files = side.Replays();
+            Assert.Equal(3, files.Length);
+            Assert.All(files, f => Assert.EndsWith("-online-duel.replay.json", f, StringComparison.Ordinal));
+            (int code, string stdout, string stderr) = ProgramRun.Run(["--headless", "--replay", files[1], "--profile", side.Profile + "-replay"], timeout: TimeSpan.FromMinutes(3));
+            Assert.True(code == 0, stdout + stderr);
+            Assert.Equal(hostDuels[1], stdout.Trim());
+        }
     }
 
     private static string[] Lines(string output, string prefix) =>
@@ -67,6 +79,30 @@ public sealed class OnlineDuelFaultTests
             Assert.Contains("desyncs 1", output, StringComparison.Ordinal);
             Assert.DoesNotContain("duels: ", output, StringComparison.Ordinal);
         }
+
+        // Each program's own host answered the duel's video before it hosted or joined.
+        Assert.All(new[] { host.Err, joiner.Err }, log => Assert.Contains("host: the video before the online duel was watched", log, StringComparison.Ordinal));
+
+        // Both sides kept the duel up to where it stopped, each file saying where the two games went apart. Played
+        // back, the joiner's is the duel it ran; the host's parts from its own record at its end, because the hook's
+        // extra draw is no input: that is how the two files show which game went astray.
+        int apart = int.Parse(Regex.Match(hostOut, @"went apart at frame (\d+)").Groups[1].Value);
+        foreach (OnlineSide side in new[] { host, joiner })
+        {
+            string file = Assert.Single(side.Replays());
+            Assert.Contains("\"online\":{\"seat\":" + (side == host ? 0 : 1) + ",\"desyncAt\":" + apart + "}", File.ReadAllText(file), StringComparison.Ordinal);
+            (int code, string stdout, string stderr) = ProgramRun.Run(["--headless", "--replay", file, "--profile", side.Profile + "-replay"], timeout: TimeSpan.FromMinutes(3));
+            Assert.Contains("the online duel ended here: the two games went apart at frame " + apart, stdout, StringComparison.Ordinal);
+            if (side == host)
+            {
+                Assert.True(code == 1 && stdout.Contains(" diverged at frame ", StringComparison.Ordinal), stdout + stderr);
+            }
+            else
+            {
+                Assert.True(code == 0, stdout + stderr);
+                Assert.Matches(@"^duel 1 \(1 min\): left score: ", stdout);
+            }
+        }
     }
 
     [Fact]
@@ -88,6 +124,20 @@ public sealed class OnlineDuelFaultTests
         Assert.DoesNotContain("duels: ", output, StringComparison.Ordinal);
         Assert.True(sinceKill.Elapsed < TimeSpan.FromSeconds(10 + 5), "the host took " + sinceKill.Elapsed + " after the kill");
         Assert.Contains("net: your friend is silent", host.Err, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--host", "{port}")]
+    [InlineData("--join", "127.0.0.1:{port}")]
+    public void A_video_not_watched_before_hosting_or_joining_opens_nothing(string option, string value)
+    {
+        using OnlineSide side = OnlineSide.Start([option, value, "--videos", "fail"]);
+        (int code, string output) = side.Wait(TimeSpan.FromMinutes(1));
+        Assert.Equal(1, code);
+        Assert.Contains("net: no duel: the video before it was not watched", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("net: hosting", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("net: joining", output, StringComparison.Ordinal);
+        Assert.Contains("host: the video before the online duel was not watched", side.Err, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -245,6 +295,16 @@ internal sealed class OnlineSide : IDisposable
 
     public int Port { get; }
 
+    /// <summary>This side's profile folder (removed with it).</summary>
+    public string Profile => profile;
+
+    /// <summary>The replays this side kept, oldest first.</summary>
+    public string[] Replays()
+    {
+        string folder = Path.Combine(profile, "replays");
+        return Directory.Exists(folder) ? Directory.GetFiles(folder, "*.replay.json").Order(StringComparer.Ordinal).ToArray() : [];
+    }
+
     public string Err
     {
         get
@@ -342,9 +402,12 @@ internal sealed class OnlineSide : IDisposable
     {
         Kill();
         process.Dispose();
-        if (Directory.Exists(profile))
+        foreach (string dir in new[] { profile, profile + "-replay" })
         {
-            Directory.Delete(profile, true);
+            if (Directory.Exists(dir))
+            {
+                Directory.Delete(dir, true);
+            }
         }
     }
 

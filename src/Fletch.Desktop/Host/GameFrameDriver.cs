@@ -116,7 +116,7 @@ internal sealed class GameFrameDriver : IFrameDriver, IDisposable, IReplayViewer
         // the one-screen duel.
         if (input != null && services.MakeDuelRenderer != null && !options.Autoplay)
         {
-            lobby = new Fletch.Desktop.Net.DesktopLobby(options, getEnvironment, services, services.MakeDuelRenderer);
+            lobby = new Fletch.Desktop.Net.DesktopLobby(options, getEnvironment, services, services.MakeDuelRenderer, seats?.Bindings);
         }
 
         FletchGame.Register(runtime, new GameOptions

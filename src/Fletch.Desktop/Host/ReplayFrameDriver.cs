@@ -51,6 +51,7 @@ internal sealed class ReplayFrameDriver(Replay replay, string file) : IFrameDriv
         {
             Console.Out.WriteLine("replay " + file + " diverged at frame " + player.DivergedAt.ToString(CultureInfo.InvariantCulture));
             ExitCode = 1;
+            SayDesync();
             return;
         }
 
@@ -60,6 +61,18 @@ internal sealed class ReplayFrameDriver(Replay replay, string file) : IFrameDriv
             // Every hash agreed and still the line differs: the figures of the line are not all in the hash.
             Console.Out.WriteLine("replay " + file + " ended with another result than recorded: " + replay.Result);
             ExitCode = 1;
+        }
+
+        SayDesync();
+    }
+
+    // The duel itself stopped where the recording ends because the two games disagreed: the file says so.
+    private void SayDesync()
+    {
+        if (replay.DesyncAt > 0)
+        {
+            Console.Out.WriteLine("replay " + file + ": the online duel ended here: the two games went apart at frame "
+                + replay.DesyncAt.ToString(CultureInfo.InvariantCulture));
         }
     }
 }

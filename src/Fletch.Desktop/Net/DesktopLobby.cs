@@ -8,6 +8,9 @@ using Fletch.Engine;
 using Fletch.Engine.Audio;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Net;
+using Fletch.Game.Art;
+using Fletch.Game.Core;
+using Fletch.Game.I18n;
 using Fletch.Game.Net;
 using Fletch.Game.Scenes;
 using Fletch.Game.UI.Lobby;
@@ -31,11 +34,16 @@ internal sealed class DesktopLobby : IOnlineLobby, IDisposable
     private readonly Func<int, OnlinePlay, OnlineHost, GameRuntime> build;
     private readonly Func<SeatInput> local;
     private readonly Stopwatch finishing = new();
+    private readonly SeatBindings? bindings;
+    private readonly Stopwatch shown = Stopwatch.StartNew();
+    private OnlineKeySeat? keys;
     private OnlineGame? game;
     private RaylibRenderer? renderer;
+    private OnlineStatus? status;
 
-    public DesktopLobby(Options options, Func<string, string?> env, DesktopServices services, Func<RaylibRenderer> makeRenderer)
+    public DesktopLobby(Options options, Func<string, string?> env, DesktopServices services, Func<RaylibRenderer> makeRenderer, SeatBindings? bindings = null)
     {
+        this.bindings = bindings;
         this.options = options;
         this.env = env;
         this.services = services;
@@ -165,7 +173,8 @@ internal sealed class DesktopLobby : IOnlineLobby, IDisposable
     {
         if (State == LobbyState.Playing && game != null)
         {
-            OnlineRun.DrawStatus(game, options);
+            status ??= new OnlineStatus(renderer!.Fonts, SystemLanguageQuery.IsChinese(SystemLanguage.Resolve(options.Lang, env)));
+            status.Draw(game, options);
         }
     }
 
@@ -198,7 +207,15 @@ internal sealed class DesktopLobby : IOnlineLobby, IDisposable
         renderer ??= makeRenderer();
         var rt = new GameRuntime(renderer, services.Audio, seed, renderer.Measurer);
         FletchGame.Register(rt, game!.GameOptionsFor(play, host, false, null, static line => Log.Info("net: " + line),
-            SystemLanguage.Resolve(options.Lang, env)));
+            SystemLanguage.Resolve(options.Lang, env), services.ProfileDir));
+        keys = null;
+        if (bindings != null && services.Input is { } input)
+        {
+            // The player's keys and pad of the Controls settings steer their own archer too; the game rings their finger.
+            keys = new OnlineKeySeat(play.LocalSeat, renderer.CanvasSize, bindings, input.IsDown, input.Pad);
+            rt.SetService<IKeySeats>(keys);
+        }
+
         rt.Scenes.LoadScene(FletchGame.LoadingScene);
         return rt;
     }
@@ -206,6 +223,12 @@ internal sealed class DesktopLobby : IOnlineLobby, IDisposable
     private SeatInput Local()
     {
         DesktopInput? input = services.Input;
-        return input == null ? SeatInput.None : new SeatInput(input.Focused && input.IsDown(DesktopMouseButton.Left), input.MousePosition);
+        if (input == null)
+        {
+            return SeatInput.None;
+        }
+
+        return keys?.Sample(input.Focused, input.IsDown(DesktopMouseButton.Left), input.MousePosition, (float)shown.Elapsed.TotalSeconds)
+            ?? new SeatInput(input.Focused && input.IsDown(DesktopMouseButton.Left), input.MousePosition);
     }
 }

@@ -122,6 +122,11 @@ internal sealed class OnlineGame : IDisposable
         session.Tick(now);
         if (session.State != SessionState.Running)
         {
+            if (session.State == SessionState.Ended)
+            {
+                KeepUnfinishedReplay();
+            }
+
             link.FlushNow();
             return false;
         }
@@ -177,7 +182,22 @@ internal sealed class OnlineGame : IDisposable
     public void Leave(GoodbyeReason reason)
     {
         session.Leave(reason);
+        KeepUnfinishedReplay();
         Linger();
+    }
+
+    /// <summary>
+    /// A duel the session ended before the match did (the games went apart, a friend or the player left) is kept
+    /// as it stands, marked with the frame the games went apart at, so both sides' files can be compared.
+    /// </summary>
+    public void KeepUnfinishedReplay()
+    {
+        if (runtime?.Scenes.ActiveScene.GetService<ReplayRecorder>() is { IsRecording: true } recorder)
+        {
+            // Between frames: the recorder reads the duel's game, not whichever game the thread stepped last.
+            runtime.MakeCurrent();
+            recorder.KeepUnfinished(session.EndReason == SessionEnd.Desync ? session.DesyncFrame : 0);
+        }
     }
 
     /// <summary>Keeps polling a short while so a last reliable message gets out before the socket closes.</summary>
@@ -200,8 +220,15 @@ internal sealed class OnlineGame : IDisposable
         + " rtt_ms " + Math.Round(MeanRoundTrip).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The options the duel's game is registered with.</summary>
-    public GameOptions GameOptionsFor(OnlinePlay onlinePlay, OnlineHost onlineHost, bool autoplay, int? duels, Action<string> report, string? lang) => new()
+    public GameOptions GameOptionsFor(OnlinePlay onlinePlay, OnlineHost onlineHost, bool autoplay, int? duels, Action<string> report, string? lang, string? profileDir) => new()
     {
+        // Each side keeps its own replay of the duel, in its own profile's folder, as it keeps a duel on one screen.
+        Replays = profileDir == null ? null : new ReplayOptions
+        {
+            Folder = Path.Combine(profileDir, "replays"),
+            Seed = session.Seed,
+            Now = static () => DateTime.Now,
+        },
         // A fresh profile on both sides: the duel must start from the same values in both games.
         Store = new SettingsStore(new MemorySettingsBackend()),
         Host = onlineHost,
@@ -217,6 +244,8 @@ internal sealed class OnlineGame : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
+        KeepUnfinishedReplay();
+
         // A run that ends right after its last message (a refusal, a goodbye) would otherwise close the
         // link before the peer has it, and the peer would only see the link drop.
         var linger = System.Diagnostics.Stopwatch.StartNew();

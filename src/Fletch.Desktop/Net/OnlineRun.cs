@@ -11,6 +11,10 @@ using Fletch.Engine.Audio;
 using Fletch.Engine.Diagnostics;
 using Fletch.Engine.Net;
 using Fletch.Engine.Rendering;
+using Fletch.Engine.Storage;
+using Fletch.Game.Art;
+using Fletch.Game.Core;
+using Fletch.Game.I18n;
 using Fletch.Game.Net;
 using Fletch.Game.Scenes;
 using Raylib_cs;
@@ -57,8 +61,15 @@ internal static class OnlineRun
     }
 
     /// <summary>The headless run: no window, as fast as both sides' inputs allow.</summary>
-    public static int RunHeadless(Options options, Func<string, string?> env)
+    public static int RunHeadless(Options options, string profile, Func<string, string?> env)
     {
+        // The duel's video comes first, answered by this program's own host: only then is anything opened.
+        if (!DuelVideo.Headless(options))
+        {
+            Console.Out.WriteLine(DuelVideo.NotWatched);
+            return 1;
+        }
+
         using OnlineGame? game = Open(options, env);
         if (game == null)
         {
@@ -71,7 +82,7 @@ internal static class OnlineRun
         GameRuntime Build(int seed, OnlinePlay play, OnlineHost host)
         {
             var rt = new GameRuntime(renderer, new SilentAudioBackend(), seed, new ApproximateTextMeasurer()) { DrawingEnabled = false };
-            FletchGame.Register(rt, game.GameOptionsFor(play, host, options.Autoplay, options.Duels ?? (options.Autoplay ? 1 : null), static line => Console.Out.WriteLine(line), lang));
+            FletchGame.Register(rt, game.GameOptionsFor(play, host, options.Autoplay, options.Duels ?? (options.Autoplay ? 1 : null), static line => Console.Out.WriteLine(line), lang, profile));
             rt.Scenes.LoadScene(FletchGame.LoadingScene);
             return rt;
         }
@@ -84,14 +95,8 @@ internal static class OnlineRun
     /// The windowed run: the player's mouse is their seat's finger, the whole window theirs; Escape or closing
     /// the window leaves. While waiting, and when the friend falls silent, a line over the picture says so.
     /// </summary>
-    public static int RunWindowed(Options options, Func<string, string?> env)
+    public static int RunWindowed(Options options, string profile, Func<string, string?> env)
     {
-        using OnlineGame? game = Open(options, env);
-        if (game == null)
-        {
-            return 2;
-        }
-
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth ?? CanvasLayout.DefaultWidth, options.WindowHeight ?? CanvasLayout.Lines, "Fletch - online duel");
@@ -110,105 +115,94 @@ internal static class OnlineRun
         using (RaylibAudioBackend audio = RaylibAudioBackend.Open())
         {
             var input = new DesktopInput();
-            string? lang = SystemLanguage.Resolve(options.Lang, env);
-            GameRuntime Build(int seed, OnlinePlay play, OnlineHost host)
+            bool? watched = DuelVideo.Windowed(options, renderer, audio, input);
+            if (watched == false)
             {
-                var rt = new GameRuntime(renderer, audio, seed, renderer.Measurer);
-                FletchGame.Register(rt, game.GameOptionsFor(play, host, options.Autoplay, options.Duels ?? (options.Autoplay ? 1 : null), static line => Console.Out.WriteLine(line), lang));
-                rt.Scenes.LoadScene(FletchGame.LoadingScene);
-                return rt;
+                Console.Out.WriteLine(DuelVideo.NotWatched);
             }
 
-            game.UseSolver(options.Autoplay);
-            var shown = Stopwatch.StartNew();
-            int framesRun = 0;
-            SeatInput Local()
+            code = watched switch
             {
-                if (options.Autoplay)
-                {
-                    return game.SolverInput;
-                }
-
-                return new SeatInput(input.Focused && input.IsDown(DesktopMouseButton.Left), input.MousePosition);
-            }
-
-            bool After(bool ran)
-            {
-                framesRun += ran ? 1 : 0;
-                Letterbox box = CanvasLayout.Fit(renderer.CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
-                input.Poll(box);
-                if (Raylib.WindowShouldClose() || input.WasPressed(DesktopKey.Escape))
-                {
-                    return false;
-                }
-
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(new Color(24, 28, 40, 255));
-                if (game.Runtime != null)
-                {
-                    renderer.Present(box);
-                }
-
-                DrawStatus(game, options);
-                Raylib.EndDrawing();
-                if (options.ScreenshotFile != null && (framesRun / 60f >= options.After || (game.Runtime == null && shown.Elapsed.TotalSeconds >= options.After)))
-                {
-                    SaveWindow(options.ScreenshotFile);
-                    return false;
-                }
-
-                return true;
-            }
-
-            code = Drive(game, options, Build, Local, After);
+                true => DuelWindowed(options, profile, env, renderer, audio, input),
+                false => 1,
+                null => 0,
+            };
         }
 
         Raylib.CloseWindow();
         return code;
     }
 
-    // The few words the window shows outside the game: waiting for a friend, a silent friend's countdown.
-    internal static void DrawStatus(OnlineGame game, Options options)
+    // The windowed duel once its video was watched: the link opens only now.
+    private static int DuelWindowed(Options options, string profile, Func<string, string?> env, RaylibRenderer renderer, RaylibAudioBackend audio, DesktopInput input)
     {
-        LockstepSession s = game.Session;
-        string? line = null;
-        string? second = null;
-        if (s.State == SessionState.Greeting)
+        using OnlineGame? game = Open(options, env);
+        if (game == null)
         {
-            if (options.HostPort.HasValue)
-            {
-                line = "Hosting an online duel on port " + game.Link.LocalPort.ToString(CultureInfo.InvariantCulture) + " - waiting for your friend";
-                second = "This machine: " + string.Join("   ", LiteNetTransport.LocalAddresses()) + "      (Escape: cancel)";
-            }
-            else
-            {
-                line = "Joining " + options.JoinAddress + " ...";
-                second = "(Escape: cancel)";
-            }
-        }
-        else if (s.State == SessionState.Running && s.SilentFor(game.Now) >= LockstepSession.PauseAfterMs)
-        {
-            int left = (int)Math.Ceiling((LockstepSession.LeaveAfterMs - s.SilentFor(game.Now)) / 1000);
-            line = "Paused: your friend is not answering";
-            second = "The duel ends in " + Math.Max(left, 0).ToString(CultureInfo.InvariantCulture) + " s";
+            return 2;
         }
 
-        if (line == null)
+        string? lang = SystemLanguage.Resolve(options.Lang, env);
+        // The player's own keys and pad, as the Controls settings of their profile give them.
+        SeatBindings bindings = SeatBindings.Load(new SettingsStore(new FileSettingsBackend(profile, isKnownKey: ProfileRepair.IsKnownKey), Timeout.InfiniteTimeSpan));
+        OnlineKeySeat? keys = null;
+        GameRuntime Build(int seed, OnlinePlay play, OnlineHost host)
         {
-            return;
+            var rt = new GameRuntime(renderer, audio, seed, renderer.Measurer);
+            FletchGame.Register(rt, game.GameOptionsFor(play, host, options.Autoplay, options.Duels ?? (options.Autoplay ? 1 : null), static line => Console.Out.WriteLine(line), lang, profile));
+            keys = new OnlineKeySeat(play.LocalSeat, OnlineGame.Canvas, bindings, input.IsDown, input.Pad);
+            rt.SetService<IKeySeats>(keys);
+            rt.Scenes.LoadScene(FletchGame.LoadingScene);
+            return rt;
         }
 
-        int w = Raylib.GetScreenWidth();
-        int h = Raylib.GetScreenHeight();
-        Raylib.DrawRectangle(0, (h / 2) - 70, w, 140, new Color(0, 0, 0, 170));
-        Raylib.DrawText(line, (w - Raylib.MeasureText(line, 30)) / 2, (h / 2) - 45, 30, Color.RayWhite);
-        if (second != null)
+        game.UseSolver(options.Autoplay);
+        var status = new OnlineStatus(renderer.Fonts, SystemLanguageQuery.IsChinese(lang));
+        var shown = Stopwatch.StartNew();
+        int framesRun = 0;
+        SeatInput Local()
         {
-            Raylib.DrawText(second, (w - Raylib.MeasureText(second, 22)) / 2, (h / 2) + 10, 22, new Color(200, 210, 230, 255));
+            if (options.Autoplay)
+            {
+                return game.SolverInput;
+            }
+
+            return keys?.Sample(input.Focused, input.IsDown(DesktopMouseButton.Left), input.MousePosition, (float)shown.Elapsed.TotalSeconds)
+                ?? new SeatInput(input.Focused && input.IsDown(DesktopMouseButton.Left), input.MousePosition);
         }
+
+        bool After(bool ran)
+        {
+            framesRun += ran ? 1 : 0;
+            Letterbox box = CanvasLayout.Fit(renderer.CanvasSize, new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+            input.Poll(box);
+            if (Raylib.WindowShouldClose() || input.WasPressed(DesktopKey.Escape))
+            {
+                return false;
+            }
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(new Color(24, 28, 40, 255));
+            if (game.Runtime != null)
+            {
+                renderer.Present(box);
+            }
+
+            status.Draw(game, options);
+            Raylib.EndDrawing();
+            if (options.ScreenshotFile != null && (framesRun / 60f >= options.After || (game.Runtime == null && shown.Elapsed.TotalSeconds >= options.After)))
+            {
+                SaveWindow(options.ScreenshotFile);
+                return false;
+            }
+
+            return true;
+        }
+
+        return Drive(game, options, Build, Local, After);
     }
 
-    private static void SaveWindow(string file)
+    internal static void SaveWindow(string file)
     {
         string path = Path.GetFullPath(file);
         if (Path.GetDirectoryName(path) is { Length: > 0 } dir)

@@ -80,6 +80,9 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
     private int backdropShiftX;
     private int backdropShiftY;
 
+    /// <summary>The fonts the canvas draws with, for the few words a window draws over it.</summary>
+    public FontSet Fonts => fonts;
+
     public RaylibRenderer(int canvasWidth, int canvasHeight, FontSet fonts, int supersample = 2)
     {
         this.fonts = fonts;

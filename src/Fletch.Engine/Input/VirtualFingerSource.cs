@@ -72,12 +72,25 @@ public sealed class VirtualFingerSource : ITouchSource
     /// <inheritdoc />
     public void Poll(InputSystem input, float unscaledTime)
     {
+        ArgumentNullException.ThrowIfNull(input);
+        if (Advance(unscaledTime))
+        {
+            input.ReportContact(FingerId, Position);
+        }
+    }
+
+    /// <summary>
+    /// Moves the finger to where this frame's control puts it at <paramref name="unscaledTime"/> (seconds) without
+    /// reporting it (an online seat sends it instead); returns whether it is down.
+    /// </summary>
+    public bool Advance(float unscaledTime)
+    {
         float dt = float.IsNaN(lastTime) ? 0f : Math.Clamp(unscaledTime - lastTime, 0f, MaxStep);
         lastTime = unscaledTime;
         if (!held)
         {
             IsDown = false;
-            return;
+            return false;
         }
 
         if (!IsDown)
@@ -90,6 +103,6 @@ public sealed class VirtualFingerSource : ITouchSource
             Position = Vector2.Clamp(Position + (direction * Speed * dt), AreaMin, AreaMax);
         }
 
-        input.ReportContact(FingerId, Position);
+        return true;
     }
 }

@@ -28,6 +28,9 @@ public interface IKeySeats
 
     /// <summary>Whether the fingers may go down: only in a running match, so a key on the menu presses nothing under a finger's home.</summary>
     bool Active { get; set; }
+
+    /// <summary>Whether seat <paramref name="index"/> is driven from this machine (an online duel drives only its own).</summary>
+    bool Drives(int index) => true;
 }
 
 /// <summary>
@@ -121,7 +124,7 @@ public sealed class KeySeatMarks : Renderer
         for (int i = 0; i < n; i++)
         {
             KeySeat seat = seats.Seat(i);
-            if (campaign && !seat.Down)
+            if ((campaign && !seat.Down) || !seats.Drives(i))
             {
                 continue;
             }
@@ -168,7 +171,7 @@ public sealed class KeySeatMarks : Renderer
             int player = swapped ? 1 - i : i;
             (string Chinese, string English) pair = player == 0 ? playerNames.One : playerNames.Two;
             string name = SystemLanguageQuery.IsChinese(SystemLanguageQuery.Current(Runtime)) ? pair.Chinese : pair.English;
-            legend[i] = i < seats.Count ? name + ":  " + seats.Seat(i).Keys : string.Empty;
+            legend[i] = i < seats.Count && seats.Drives(i) ? name + ":  " + seats.Seat(i).Keys : string.Empty;
         }
 
         legendAge = 0f;
@@ -186,12 +189,24 @@ public sealed class KeySeatMarks : Renderer
             textWidth = MathF.Max(textWidth, measure.Measure(legend[i], LegendSize).X);
         }
 
-        float cardWidth = 28f + 22f + textWidth + padWidth + 28f;
-        var topLeft = new Vector2((canvas.X - cardWidth) / 2f, 118f);
-        d.RoundedRect(topLeft, new Vector2(cardWidth, (rowHeight * n) + 20f), 18f, new Color(30, 32, 46, (byte)(210 * alpha)), order: 10);
+        int rows = 0;
         for (int i = 0; i < n; i++)
         {
-            float y = topLeft.Y + 10f + (i * rowHeight);
+            rows += seats.Drives(i) ? 1 : 0;
+        }
+
+        float cardWidth = 28f + 22f + textWidth + padWidth + 28f;
+        var topLeft = new Vector2((canvas.X - cardWidth) / 2f, 118f);
+        d.RoundedRect(topLeft, new Vector2(cardWidth, (rowHeight * rows) + 20f), 18f, new Color(30, 32, 46, (byte)(210 * alpha)), order: 10);
+        int row = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (!seats.Drives(i))
+            {
+                continue;
+            }
+
+            float y = topLeft.Y + 10f + (row++ * rowHeight);
             float x = topLeft.X + 28f;
             d.Circle(new Vector2(x + 6f, y + (rowHeight / 2f)), 9f, SeatColor(i).WithAlpha(alpha), order: 11);
             d.Text(legend[i], new Vector2(x + 22f, y + ((rowHeight - LegendSize) / 2f) - 2f), LegendSize, Color.White.WithAlpha(alpha), order: 11);

@@ -93,6 +93,12 @@ public sealed class Replay
     /// <summary>Which seats (bit 0 player 1, bit 1 player 2) the shot solver played.</summary>
     public int SolverSeats { get; init; }
 
+    /// <summary>In an online duel, the seat this side played (0 the host, 1 the one who joined); -1 for a match on one machine.</summary>
+    public int OnlineSeat { get; init; } = -1;
+
+    /// <summary>An online duel that ended when the two games went apart: the frame of the duel session whose hashes differed (as the message named it); 0 otherwise.</summary>
+    public int DesyncAt { get; init; }
+
     /// <summary>The profile's values at the start, sorted by key.</summary>
     public IReadOnlyList<KeyValuePair<string, SettingValue>> Profile { get; init; } = [];
 
@@ -154,6 +160,14 @@ public sealed class Replay
             w.WriteBoolean("startedLate", StartedLate);
             w.WriteBoolean("fromMenu", FromMenu);
             w.WriteEndObject();
+            if (OnlineSeat >= 0)
+            {
+                w.WriteStartObject("online");
+                w.WriteNumber("seat", OnlineSeat);
+                w.WriteNumber("desyncAt", DesyncAt);
+                w.WriteEndObject();
+            }
+
             w.WriteStartObject("profile");
             foreach (KeyValuePair<string, SettingValue> p in Profile)
             {
@@ -300,6 +314,19 @@ public sealed class Replay
                 throw new ReplayFormatException("\"frames\" must be at least 1");
             }
 
+            // Only an online duel has it: the seat this side played and where the two games went apart.
+            int onlineSeat = -1, desyncAt = 0;
+            if (root.TryGetProperty("online", out _))
+            {
+                JsonElement online = Obj(root, "online");
+                onlineSeat = Int(online, "seat");
+                desyncAt = Int(online, "desyncAt");
+                if (mode != ReplayMode.Duel || onlineSeat is not (0 or 1) || desyncAt < 0)
+                {
+                    throw new ReplayFormatException("\"online\" is out of range");
+                }
+            }
+
             var hashes = new List<ReplayHash>();
             foreach (JsonElement h in Arr(root, "hashes", 1, (frames / HashEvery) + 1).EnumerateArray())
             {
@@ -396,6 +423,8 @@ public sealed class Replay
                 StartedLate = Bool(ui, "startedLate"),
                 FromMenu = Bool(ui, "fromMenu"),
                 SolverSeats = Int(ui, "solverSeats") is int seats and >= 0 and <= 3 ? seats : throw new ReplayFormatException("\"solverSeats\" is out of range"),
+                OnlineSeat = onlineSeat,
+                DesyncAt = desyncAt,
                 Profile = profile,
                 Frames = frames,
                 Result = Str(root, "result"),

@@ -86,7 +86,8 @@ public sealed class ReplayPlayer
         FletchGame.Register(runtime, new GameOptions
         {
             Store = store,
-            Clock = new ManualWallClock(replay.Date),
+            // An online duel's game read no wall clock, and so must its replay.
+            Clock = replay.OnlineSeat >= 0 ? null : new ManualWallClock(replay.Date),
             TestHooks = replay.TestHooks,
             BuildSounds = buildSounds,
             SystemLanguage = systemLanguage,
@@ -126,6 +127,8 @@ public sealed class ReplayDirector : Component
     private int shots1;
     private int shots2;
     private int hits;
+    private int duelShots1;
+    private int duelShots2;
     private ReplayedAim? aim1;
     private ulong? endHash;
     private ReplayedAim? aim2;
@@ -179,6 +182,20 @@ public sealed class ReplayDirector : Component
     /// <inheritdoc />
     protected override void Update()
     {
+        if (State == ReplayState.Playing && replay is { OnlineSeat: >= 0 } && manager != null)
+        {
+            // As the online duel did: each seat's finger belongs to its archer, wherever it goes down.
+            if (manager.player1 is { IsDestroyed: false } p1)
+            {
+                p1.seatFinger = Fletch.Engine.Net.SeatTouchSource.FingerOf(0);
+            }
+
+            if (manager.player2 is { IsDestroyed: false } p2)
+            {
+                p2.seatFinger = Fletch.Engine.Net.SeatTouchSource.FingerOf(1);
+            }
+        }
+
         if (State == ReplayState.Playing && playback != null && manager != null)
         {
             // The solver takes a seat on the frame it did when recorded, before the players' own updates.
@@ -262,6 +279,8 @@ public sealed class ReplayDirector : Component
         };
         Runtime.Input.AddSource(playback);
         hits = tally?.hits ?? 0;
+        duelShots1 = tally?.duelShots1 ?? 0;
+        duelShots2 = tally?.duelShots2 ?? 0;
         if (r.Mode == ReplayMode.Duel)
         {
             if (r.FromMenu)
@@ -270,6 +289,10 @@ public sealed class ReplayDirector : Component
             }
             else
             {
+                // Played again from an end panel: the menu was not up then, so it must not catch the touches now.
+                ui.panels.CloseAll();
+                ui.bgMainPanel?.SetActive(false);
+                ui.bgInGame?.SetActive(true);
                 ui.PressedReplayBtnEndGamePvP();
             }
         }
@@ -310,8 +333,10 @@ public sealed class ReplayDirector : Component
 
     private void ReadFighters()
     {
-        shots1 = aim1?.Loosed ?? (manager?.player1 is { IsDestroyed: false } p1 ? p1.shotsLoosed : 0);
-        shots2 = aim2?.Loosed ?? (manager?.player2 is { IsDestroyed: false } p2 ? p2.shotsLoosed : 0);
+        // Counted as the recorder counts them: in a duel a player's draws by touch, in the campaign every release.
+        bool duel = replay?.Mode == ReplayMode.Duel && tally != null;
+        shots1 = aim1?.Loosed ?? (duel ? tally!.duelShots1 - duelShots1 : manager?.player1 is { IsDestroyed: false } p1 ? p1.shotsLoosed : 0);
+        shots2 = aim2?.Loosed ?? (duel ? tally!.duelShots2 - duelShots2 : manager?.player2 is { IsDestroyed: false } p2 ? p2.shotsLoosed : 0);
         hits = (tally?.hits ?? 0) - hits;
     }
 

@@ -44,7 +44,12 @@ public sealed class ReplayRecorder : Component, IHostAnswerListener
     private readonly PlayerController?[] seated = new PlayerController?[2];
     private bool startedLate;
     private bool fromMenu;
+    private bool endPanelAtFrameEnd;
     private int hitsAtStart;
+    private int duelShots1AtStart;
+    private int duelShots2AtStart;
+    private int onlineSeat = -1;
+    private int desyncAt;
     private MatchEnd? end;
     private ReplayHash? endHash;
     private int shots1;
@@ -152,10 +157,16 @@ public sealed class ReplayRecorder : Component, IHostAnswerListener
         random = director?.MatchRandom.State ?? Runtime.Random.State;
         clock = Runtime.Time.FrameStartState;
         startedLate = Runtime.Phase == FramePhase.Routines;
-        fromMenu = UIManager.instance?.IsMainMenuShown ?? true;
-        date = Runtime.GetService<IWallClock>()?.LocalNow ?? default;
+        // The menu's duel start hides the menu before the match starts: what the last frame ended on tells.
+        fromMenu = !endPanelAtFrameEnd;
+        // An online duel's game reads no wall clock (the two would differ): the program dates the file.
+        date = Runtime.GetService<IWallClock>()?.LocalNow ?? options?.Now?.Invoke() ?? default;
+        onlineSeat = mode == ReplayMode.Duel && Runtime.GetService<Fletch.Game.Net.OnlinePlay>() is { } online ? online.LocalSeat : -1;
+        desyncAt = 0;
         Runtime.GetService<SettingsStore>()?.CopyTo(profile);
         hitsAtStart = tally?.hits ?? 0;
+        duelShots1AtStart = tally?.duelShots1 ?? 0;
+        duelShots2AtStart = tally?.duelShots2 ?? 0;
         solverSeats = 0;
         if (Scene.FindComponent<AutoplayRun>() is { } run)
         {
@@ -206,11 +217,35 @@ public sealed class ReplayRecorder : Component, IHostAnswerListener
         }
     }
 
-    // A seat the solver played counts the solver's shots, as the autoplay's own line does; a player's, every release.
+    /// <summary>
+    /// The online duel ended before the match did (the two games went apart, the friend left, the player left):
+    /// the match is kept as it stands, marked with the frame the games went apart at when they did (0 otherwise).
+    /// Called between frames, with this game current.
+    /// </summary>
+    public void KeepUnfinished(int desyncFrame)
+    {
+        if (!recording)
+        {
+            return;
+        }
+
+        if (!ended)
+        {
+            ReadFighters();
+            ended = true;
+        }
+
+        desyncAt = Math.Max(desyncFrame, 0);
+        Finish();
+    }
+
+    // A seat the solver played counts the solver's shots, as the autoplay's own line does; in a duel a player's
+    // draws by touch (every fighter of the seat, across a return); in the campaign, every release.
     private void ReadFighters()
     {
-        shots1 = (seatsTaken & 1) != 0 ? aims!.Loosed(0) : director?.player1 is { IsDestroyed: false } p1 ? p1.shotsLoosed : 0;
-        shots2 = (seatsTaken & 2) != 0 ? aims!.Loosed(1) : director?.player2 is { IsDestroyed: false } p2 ? p2.shotsLoosed : 0;
+        bool duel = mode == ReplayMode.Duel && tally != null;
+        shots1 = (seatsTaken & 1) != 0 ? aims!.Loosed(0) : duel ? tally!.duelShots1 - duelShots1AtStart : director?.player1 is { IsDestroyed: false } p1 ? p1.shotsLoosed : 0;
+        shots2 = (seatsTaken & 2) != 0 ? aims!.Loosed(1) : duel ? tally!.duelShots2 - duelShots2AtStart : director?.player2 is { IsDestroyed: false } p2 ? p2.shotsLoosed : 0;
         hits = (tally?.hits ?? 0) - hitsAtStart;
     }
 
@@ -237,6 +272,7 @@ public sealed class ReplayRecorder : Component, IHostAnswerListener
         while (true)
         {
             yield return Wait.EndOfFrame;
+            endPanelAtFrameEnd = UIManager.instance?.match?.endgamePvPPanel is { ActiveInHierarchy: true };
             if (!recording)
             {
                 continue;
@@ -303,6 +339,8 @@ public sealed class ReplayRecorder : Component, IHostAnswerListener
             SolverSeats = solverSeats,
             StartedLate = startedLate,
             FromMenu = fromMenu,
+            OnlineSeat = onlineSeat,
+            DesyncAt = desyncAt,
             Profile = [.. profile],
             Frames = frames,
             Result = Result(),

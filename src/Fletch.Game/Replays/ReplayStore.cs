@@ -15,12 +15,16 @@ public sealed class ReplayOptions
     /// <summary>How many replays are kept; the oldest go first.</summary>
     public int Keep { get; init; } = ReplayStore.DefaultKeep;
 
+    /// <summary>The local date and time a match starts at, for a game that reads no wall clock (an online duel's).</summary>
+    public Func<DateTime>? Now { get; init; }
+
     /// <summary>Told the file and the result line each time a match is saved.</summary>
     public Action<string, string>? Saved { get; init; }
 }
 
 /// <summary>One replay file as the list shows it.</summary>
-public sealed record ReplayEntry(string Path, DateTime Date, ReplayMode Mode, int Level, string Result, string? Problem);
+/// <remarks><paramref name="OnlineSeat"/> and <paramref name="DesyncAt"/> are the replay's own (-1 and 0 for a match on one machine).</remarks>
+public sealed record ReplayEntry(string Path, DateTime Date, ReplayMode Mode, int Level, string Result, string? Problem, int OnlineSeat = -1, int DesyncAt = 0);
 
 /// <summary>The replays folder: saves a replay (whole or not at all), keeps the newest few, lists them newest first.</summary>
 public static class ReplayStore
@@ -36,7 +40,7 @@ public static class ReplayStore
     {
         ArgumentNullException.ThrowIfNull(replay);
         string stamp = replay.Date.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        string what = replay.Mode == ReplayMode.Duel ? "duel" : "level" + replay.Level.ToString(CultureInfo.InvariantCulture);
+        string what = replay.OnlineSeat >= 0 ? "online-duel" : replay.Mode == ReplayMode.Duel ? "duel" : "level" + replay.Level.ToString(CultureInfo.InvariantCulture);
         try
         {
             Directory.CreateDirectory(folder);
@@ -100,7 +104,7 @@ public static class ReplayStore
             {
                 Replay r = Replay.Load(path);
                 string? problem = r.Build == Replay.BuildVersion ? null : "made by build " + r.Build;
-                entries.Add(new ReplayEntry(path, r.Date, r.Mode, r.Level, r.Result, problem));
+                entries.Add(new ReplayEntry(path, r.Date, r.Mode, r.Level, r.Result, problem, r.OnlineSeat, r.DesyncAt));
             }
             catch (Exception e) when (e is ReplayFormatException or IOException or UnauthorizedAccessException)
             {

@@ -111,10 +111,15 @@ public sealed class ReplaysPage : Component
 
             ReplayEntry e = entries[i];
             SetText(dates[r], e.Date.ToString("yyyy-MM-dd HH:mm", inv));
+            (string, string) online = e.OnlineSeat == 0 ? ReplayTexts.OnlineHosted : ReplayTexts.OnlineJoined;
             SetText(modes[r], e.Problem != null ? "—"
+                : e.OnlineSeat >= 0 ? (chinese ? online.Item1 : online.Item2)
                 : e.Mode == ReplayMode.Duel ? (chinese ? ReplayTexts.Duel.Item1 : ReplayTexts.Duel.Item2)
                 : ReplayTexts.With(ReplayTexts.CampaignLevel, chinese, e.Level));
-            SetText(results[r], e.Problem != null ? Problem(e.Problem, chinese) : ReplayTexts.Result(Outcome(e.Result), chinese));
+            // An online duel the two games left when they went apart says where, as the session said it.
+            SetText(results[r], e.Problem != null ? Problem(e.Problem, chinese)
+                : e.DesyncAt > 0 ? ReplayTexts.With(ReplayTexts.WentApart, chinese, e.DesyncAt)
+                : ReplayTexts.Result(Outcome(e.Result), chinese));
             if (faces[r] is { } face)
             {
                 face.Color = e.Problem != null ? Off : WellFill;

@@ -22,6 +22,11 @@ public sealed class KeySeatMarksTests
         public bool Active { get; set; }
 
         public KeySeat Seat(int index) => Seats[index];
+
+        /// <summary>The one seat an online duel drives from this machine; -1 for both (one screen).</summary>
+        public int Only { get; set; } = -1;
+
+        public bool Drives(int index) => Only < 0 || index == Only;
     }
 
     private static (ArcherGame Game, KeySeatMarks Marks, FakeSeats Seats) Game()
@@ -95,5 +100,24 @@ public sealed class KeySeatMarksTests
         Assert.True(seats.Active);
         Assert.True(Drawn(DrawKind.Circle, 0, new Vector2(250, 300)));
         Assert.False(Drawn(DrawKind.Ring, 1, seats.Seats[1].Home));
+    }
+
+    [Fact]
+    public void An_online_seat_shows_only_its_own_ring_and_legend_row()
+    {
+        (ArcherGame game, KeySeatMarks marks, FakeSeats seats) = Game();
+        seats.Only = 1;
+        var rec = (RecordingRenderBackend)game.Runtime.Render;
+        UIManager.instance!.PressedReplayBtnEndGamePvP();
+        game.Seconds(0.2f);
+        Assert.True(marks.Showing);
+        Assert.Equal(string.Empty, marks.LegendLines[0]);
+        Assert.EndsWith(":  Enter + ↑ ← ↓ →", marks.LegendLines[1], StringComparison.Ordinal);
+
+        bool RingAt(int seat) => rec.LastCommands.Any(c =>
+            c.Kind == DrawKind.Ring && c.Color.R == KeySeatMarks.SeatColor(seat).R && c.Color.G == KeySeatMarks.SeatColor(seat).G
+            && Vector2.Distance(rec.PointsOf(c)[0], seats.Seats[seat].Home) < 0.01f);
+        Assert.True(RingAt(1));
+        Assert.False(RingAt(0));
     }
 }

@@ -30,13 +30,55 @@ public sealed class OnlineDuelTests
         Match m = Regex.Match(string.Join('\n', host.Report), @"^duel 1 \(1 min\): .* shots: (\d+)-(\d+)$", RegexOptions.Multiline);
         Assert.True(m.Success, string.Join('\n', host.Report));
         Assert.True(int.Parse(m.Groups[1].Value) > 5 && int.Parse(m.Groups[2].Value) > 5, m.Value);
+
+        // Each side kept the duel in its own folder, as its seat saw it, and each file plays back to the line printed.
+        foreach (Side side in new[] { host, joiner })
+        {
+            Replay replay = Replay.Load(Assert.Single(Directory.GetFiles(side.Folder)));
+            Assert.Equal(side.Play.LocalSeat, replay.OnlineSeat);
+            Assert.Equal(0, replay.DesyncAt);
+            Assert.Equal(host.Report[0], replay.Result);
+            ReplayPlayer played = PlayBack(replay);
+            Assert.Equal(ReplayState.Finished, played.State);
+            Assert.Equal(replay.Result, played.ResultLine);
+            Directory.Delete(side.Folder, true);
+        }
     }
 
     [Fact]
     public void A_seat_touch_that_reaches_only_one_game_parts_the_two()
     {
-        (int parted, _, _) = Play(dropJoinerSeatOnHost: true);
+        (int parted, Side host, Side joiner) = Play(dropJoinerSeatOnHost: true);
         Assert.True(parted > 0, "the joiner's shots changed nothing in the hashed state");
+
+        // The session ends there: both sides keep the duel as it stood, marked, and each still plays back as it ran.
+        foreach (Side side in new[] { host, joiner })
+        {
+            side.Runtime.MakeCurrent();
+            ReplayRecorder recorder = side.Runtime.Scenes.ActiveScene.GetService<ReplayRecorder>()!;
+            Assert.True(recorder.IsRecording);
+            recorder.KeepUnfinished(parted);
+            Replay replay = Replay.Load(Assert.Single(Directory.GetFiles(side.Folder)));
+            Assert.Equal((side.Play.LocalSeat, parted), (replay.OnlineSeat, replay.DesyncAt));
+            Assert.StartsWith("duel 1 (1 min): left ", replay.Result, StringComparison.Ordinal);
+            ReplayPlayer played = PlayBack(replay);
+            Assert.Equal(ReplayState.Finished, played.State);
+            Assert.Equal(replay.Result, played.ResultLine);
+            Directory.Delete(side.Folder, true);
+        }
+    }
+
+    private static ReplayPlayer PlayBack(Replay replay)
+    {
+        var runtime = new GameRuntime(new NullRenderBackend(replay.Canvas.X, replay.Canvas.Y), null, replay.Seed, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
+        ReplayPlayer player = ReplayPlayer.Start(runtime, replay);
+        for (int f = 0; f < MaxFrames && !player.IsDone; f++)
+        {
+            player.BeforeFrame();
+            runtime.RunFrame(ReplayPlayer.FrameSeconds);
+        }
+
+        return player;
     }
 
     // Returns the first hash frame where the two games differ (-1: never).
@@ -86,12 +128,15 @@ public sealed class OnlineDuelTests
                 Duels = 1,
                 AutoplayReport = Report.Add,
                 AutoplayFinished = () => Done = true,
+                Replays = new ReplayOptions { Folder = Folder, Seed = 2027, Now = static () => new DateTime(2027, 1, 1, 12, 0, 0) },
             });
             Runtime.Input.AddSource(seats);
             Runtime.Scenes.LoadScene(FletchGame.LoadingScene);
         }
 
         public OnlinePlay Play { get; }
+
+        public string Folder { get; } = Path.Combine(Path.GetTempPath(), "fletch-online-replays-" + Guid.NewGuid().ToString("N"));
 
         public GameRuntime Runtime { get; }
 

@@ -254,6 +254,40 @@ public sealed class ReplayTests : IDisposable
         Assert.True(page.Node.FindDeep("nextBtn")!.ActiveSelf);
     }
 
+    // The bar over a watched replay: its words in the system language, and its buttons where they are drawn.
+    [Theory]
+    [InlineData("zh_CN", "暂停", "播放", "播放完毕", "第90帧起不一致")]
+    [InlineData("en", "Pause", "Play", "Finished", "Went apart at 90")]
+    public void The_replay_bar_speaks_the_system_language_and_takes_presses_on_its_buttons(
+        string language, string pause, string play, string finished, string apart)
+    {
+        var runtime = new GameRuntime(new NullRenderBackend(1280, 720), null, 1, new ApproximateTextMeasurer()) { RethrowCallbackExceptions = true };
+        runtime.SetService<Fletch.Game.I18n.ISystemLanguageQuery>(new Fletch.Game.I18n.FixedSystemLanguage(language));
+        ReplayControls bar = ReplayControls.Build(runtime.Scenes.ActiveScene);
+        runtime.RunFrame(1f / 60f);
+        string Say(string part) => bar.Node.FindDeep(part)!.FindDeep("Label")?.GetComponent<Fletch.Engine.UI.Text>()?.Value
+            ?? bar.Node.FindDeep(part)!.GetComponent<Fletch.Engine.UI.Text>()!.Value;
+
+        Assert.Equal(pause, Say("Pause"));
+        bar.Show(60, 600, 1, paused: true, ReplayState.Playing, 0);
+        Assert.Equal(play, Say("Pause"));
+        Assert.Equal("0:01 / 0:10", Say("Where"));
+        bar.Show(600, 600, 1, paused: false, ReplayState.Finished, 0);
+        Assert.Equal(finished, Say("Where"));
+        bar.Show(120, 600, 1, paused: false, ReplayState.Diverged, 90);
+        Assert.Equal(apart, Say("Where"));
+
+        (string Part, ReplayControl Control)[] buttons =
+            [("Pause", ReplayControl.Pause), ("Speed1×", ReplayControl.Speed1), ("Speed4×", ReplayControl.Speed4), ("Close", ReplayControl.Close)];
+        foreach ((string part, ReplayControl control) in buttons)
+        {
+            Fletch.Engine.UI.Rect r = bar.Node.FindDeep(part)!.GetComponent<Fletch.Engine.UI.RectNode>()!.ScreenRect;
+            Assert.Equal(control, bar.Hit(new Vector2(r.X + (r.Width / 2), r.Y + (r.Height / 2))));
+        }
+
+        Assert.Equal(ReplayControl.None, bar.Hit(new Vector2(640, 300)));
+    }
+
     private sealed class Viewer : IReplayViewer
     {
         public List<string> Watched { get; } = [];

@@ -38,6 +38,14 @@ public static class LobbyTexts
     /// <summary>The joining card while it tries, and once in.</summary>
     public static readonly (string, string) Reaching = ("正在连接主机…", "Reaching the host..."), Joined = ("已加入！", "Joined!");
 
+    /// <summary>The online window's own lines, over the picture while it waits or the friend is silent ({0}: a port, addresses or seconds).</summary>
+    public static readonly (string, string) HostingOnPort = ("创建联机对战，端口 {0}：正在等待好友加入…", "Hosting an online duel on port {0} - waiting for your friend"),
+        ThisMachine = ("本机地址：{0}      （按 Esc 取消）", "This machine: {0}      (Escape: cancel)"),
+        JoiningAddress = ("正在连接 {0} …", "Joining {0} ..."),
+        EscapeCancels = ("（按 Esc 取消）", "(Escape: cancel)"),
+        PausedSilent = ("已暂停：好友没有回应", "Paused: your friend is not answering"),
+        EndsIn = ("{0} 秒后结束对战", "The duel ends in {0} s");
+
     /// <summary>An ending the lobby has no short words for.</summary>
     public static readonly (string, string) EndedOther = ("联机已结束", "The online duel ended");
 
@@ -94,6 +102,7 @@ public static class LobbyTexts
         {
             SameScreen, HostOnline, JoinOnline, HostTitle, TellFriend, Cancel, JoinTitle, TypeAddress, JoinedBefore, Join,
             Waiting, FriendHere, Reaching, Joined, EndedOther,
+            HostingOnPort, ThisMachine, JoiningAddress, EscapeCancels, PausedSilent, EndsIn,
         };
         foreach ((_, (string, string) words) in Endings)
         {

@@ -44,11 +44,15 @@ public static class ReplayTexts
     /// <summary>The bar once the replay no longer follows the recorded match ({0}: the frame).</summary>
     public static readonly (string, string) WentApart = ("第{0}帧起不一致", "Went apart at {0}");
 
+    /// <summary>A row's mode for an online duel this side hosted, and one it joined.</summary>
+    public static readonly (string, string) OnlineHosted = ("联机对战·我创建", "Online duel, hosted"),
+        OnlineJoined = ("联机对战·我加入", "Online duel, joined");
+
     /// <summary>Every pair, for the font check (declared after the pairs: statics start in order).</summary>
     public static readonly (string Chinese, string English)[] All =
     [
         Title, Duel, CampaignLevel, Empty, OtherBuild, Unreadable, Won, Lost, Left, Draw, PlayerOneWon, PlayerTwoWon,
-        Shots, Hits, Score, HeadShots, Pause, Play, Finished, WentApart,
+        Shots, Hits, Score, HeadShots, Pause, Play, Finished, WentApart, OnlineHosted, OnlineJoined,
     ];
 
     // The words of a result line ("won shots: 4 hits: 3 score: 210", "player 1 won score: 6-5 head shots: 0-0
