@@ -240,18 +240,31 @@ public sealed class OnlineLobbyEndToEndTests
             """);
         try
         {
+            // The lobby's own port held by another program: it hosts on the next one and says which.
+            using var blocker = new Socket(AddressFamily.InterNetwork, SocketType.Dgram, ProtocolType.Udp);
+            try
+            {
+                blocker.Bind(new IPEndPoint(IPAddress.Any, 7777));
+            }
+            catch (SocketException)
+            {
+                // Held already by something else on this machine: the lobby must step past it all the same.
+            }
+
             using OnlineSide host = OnlineSide.Start(["--videos", "succeed", "--script", script, "--screenshot", shot, "--after", "6"], window: true);
-            Assert.True(host.WaitForLog("net: hosting from the lobby on port 7777", TimeSpan.FromSeconds(60)), host.Err);
+            Assert.True(host.WaitForLog("net: hosting from the lobby on port ", TimeSpan.FromSeconds(60)), host.Err);
+            int port = int.Parse(Regex.Match(host.Err, @"hosting from the lobby on port (\d+)").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+            Assert.InRange(port, 7778, 7786);
 
             var listener = new EventBasedNetListener();
             // As patient as the game's own joiner: a host busy starting up must not look like one that went away.
-        var client = new NetManager(listener) { BroadcastReceiveEnabled = false, UnconnectedMessagesEnabled = false, MaxConnectAttempts = 30, DisconnectTimeout = 15000 };
+            var client = new NetManager(listener) { BroadcastReceiveEnabled = false, UnconnectedMessagesEnabled = false, MaxConnectAttempts = 30, DisconnectTimeout = 15000 };
             byte[]? hello = null;
             listener.NetworkReceiveEvent += (p, reader, channel, method) => hello ??= reader.GetRemainingBytes();
             Assert.True(client.Start());
             try
             {
-                client.Connect(new IPEndPoint(IPAddress.Loopback, 7777), LiteNetTransport.ConnectionKey);
+                client.Connect(new IPEndPoint(IPAddress.Loopback, port), LiteNetTransport.ConnectionKey);
                 var wait = Stopwatch.StartNew();
                 while (hello == null && wait.Elapsed < TimeSpan.FromSeconds(15))
                 {

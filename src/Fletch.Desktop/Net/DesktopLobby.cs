@@ -58,7 +58,10 @@ internal sealed class DesktopLobby : IOnlineLobby, IDisposable
 
     public int DuelsBegun { get; private set; }
 
-    public int Port => DefaultPort;
+    /// <summary>How many ports from <see cref="DefaultPort"/> up the lobby tries when one is taken.</summary>
+    public const int PortsTried = 10;
+
+    public int Port { get; private set; } = DefaultPort;
 
     public IReadOnlyList<string> Addresses { get; private set; } = [];
 
@@ -68,19 +71,28 @@ internal sealed class DesktopLobby : IOnlineLobby, IDisposable
     public void Host()
     {
         Close();
-        try
+        SocketException? taken = null;
+        for (int port = DefaultPort; port < DefaultPort + PortsTried; port++)
         {
-            // Only the desktop reads the clock: the game takes the seed as given.
-            game = OnlineGame.Host(DefaultPort, Environment.TickCount, Simulation, env);
-            Addresses = LiteNetTransport.LocalAddresses();
-            State = LobbyState.Hosting;
-            Message = string.Empty;
-            Log.Info("net: hosting from the lobby on port " + DefaultPort);
+            try
+            {
+                // Only the desktop reads the clock: the game takes the seed as given.
+                game = OnlineGame.Host(port, Environment.TickCount, Simulation, env);
+                Port = port;
+                Addresses = LiteNetTransport.LocalAddresses();
+                State = LobbyState.Hosting;
+                Message = string.Empty;
+                Log.Info("net: hosting from the lobby on port " + port);
+                return;
+            }
+            catch (SocketException e)
+            {
+                // Another program (or a second game on this machine) holds it: the card shows whichever port is ours.
+                taken = e;
+            }
         }
-        catch (SocketException e)
-        {
-            End("cannot host on port " + DefaultPort + ": " + e.Message);
-        }
+
+        End("cannot host on port " + DefaultPort + "-" + (DefaultPort + PortsTried - 1) + ": " + taken?.Message);
     }
 
     public bool Join(string address)
