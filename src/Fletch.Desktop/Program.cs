@@ -46,6 +46,7 @@ internal static class Program
             Log.MinimumLevel = LogLevel.Debug;
         }
 
+        Rendering.SoftwareRendererThreads.Cap();
         if (options.Bench)
         {
             // The bench plays its own match on a throw-away profile; the player's profile is never touched.
