@@ -331,28 +331,12 @@ internal sealed class OnlineSide : IDisposable
 
     public static OnlineSide Start(string[] args, Dictionary<string, string>? env = null, bool window = false)
     {
-        string dll = RepoPaths.ProgramDll;
-        Assert.True(File.Exists(dll), "build the program first: " + dll);
         int port = FreePort();
         string profile = Path.Combine(Path.GetTempPath(), "fletch-net-" + Guid.NewGuid().ToString("N"));
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = Path.GetDirectoryName(dll)!,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (string a in (window ? (string[])["--verbose", "--profile", profile, .. args] : ["--headless", "--autoplay", "--verbose", "--profile", profile, .. args]))
-        {
-            psi.ArgumentList.Add(a.Replace("{port}", port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
-        }
-
-        foreach ((string k, string v) in env ?? [])
-        {
-            psi.Environment[k] = v;
-        }
-
+        string[] all = window ? ["--verbose", "--profile", profile, .. args] : ["--headless", "--autoplay", "--verbose", "--profile", profile, .. args];
+        ProcessStartInfo psi = ProgramRun.StartInfo(
+            all.Select(a => a.Replace("{port}", port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal)),
+            environment: env);
         var side = new OnlineSide(new Process { StartInfo = psi }, profile, port);
         side.process.OutputDataReceived += (_, e) =>
         {

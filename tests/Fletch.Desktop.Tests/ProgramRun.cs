@@ -5,7 +5,8 @@ namespace Fletch.Desktop.Tests;
 /// <summary>Starts the built program and waits for it.</summary>
 internal static class ProgramRun
 {
-    public static (int Code, string Out, string Err) Run(string[] args, bool noDisplay = false, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
+    /// <summary>How every test starts the built program: its output read by the test, the display kept or taken away.</summary>
+    public static ProcessStartInfo StartInfo(IEnumerable<string> args, bool noDisplay = false, IReadOnlyDictionary<string, string>? environment = null)
     {
         string dll = RepoPaths.ProgramDll;
         Assert.True(File.Exists(dll), "build the program first: " + dll);
@@ -33,6 +34,12 @@ internal static class ProgramRun
             psi.Environment[k] = v;
         }
 
+        return psi;
+    }
+
+    public static (int Code, string Out, string Err) Run(string[] args, bool noDisplay = false, IReadOnlyDictionary<string, string>? environment = null, TimeSpan? timeout = null)
+    {
+        ProcessStartInfo psi = StartInfo(args, noDisplay, environment);
         using Process p = Process.Start(psi)!;
         Task<string> output = p.StandardOutput.ReadToEndAsync();
         Task<string> error = p.StandardError.ReadToEndAsync();

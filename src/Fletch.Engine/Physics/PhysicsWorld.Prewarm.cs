@@ -30,15 +30,7 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        ContactManager cm = world.ContactManager;
-        CollisionFilterDelegate filter = cm.ContactFilter;
-        BeginContactDelegate begin = cm.BeginContact;
-        EndContactDelegate end = cm.EndContact;
-        PreSolveDelegate pre = cm.PreSolve;
-        cm.ContactFilter = null;
-        cm.BeginContact = null;
-        cm.EndContact = null;
-        cm.PreSolve = null;
+        var silenced = new SilencedContacts(world.ContactManager);
         try
         {
             var warm = new Body[WarmBodies];
@@ -62,10 +54,7 @@ public sealed partial class PhysicsWorld
         }
         finally
         {
-            cm.ContactFilter = filter;
-            cm.BeginContact = begin;
-            cm.EndContact = end;
-            cm.PreSolve = pre;
+            silenced.Restore();
         }
     }
 
@@ -177,15 +166,7 @@ public sealed partial class PhysicsWorld
 
         // Library bodies kept for reuse carry what their last life left in them: new ones are made from here on.
         bodyPool.Clear();
-        ContactManager cm = world.ContactManager;
-        CollisionFilterDelegate filter = cm.ContactFilter;
-        BeginContactDelegate begin = cm.BeginContact;
-        EndContactDelegate end = cm.EndContact;
-        PreSolveDelegate pre = cm.PreSolve;
-        cm.ContactFilter = null;
-        cm.BeginContact = null;
-        cm.EndContact = null;
-        cm.PreSolve = null;
+        var silenced = new SilencedContacts(world.ContactManager);
         var enabled = new List<Body>(world.BodyList.Count);
         try
         {
@@ -210,12 +191,41 @@ public sealed partial class PhysicsWorld
         }
         finally
         {
+            silenced.Restore();
+        }
+
+        return true;
+    }
+
+    // The world's contact callbacks, taken off while shapes are made, moved or renumbered for bookkeeping only
+    // (the game must hear of no contact then), and put back afterwards.
+    private readonly struct SilencedContacts
+    {
+        private readonly ContactManager cm;
+        private readonly CollisionFilterDelegate filter;
+        private readonly BeginContactDelegate begin;
+        private readonly EndContactDelegate end;
+        private readonly PreSolveDelegate pre;
+
+        public SilencedContacts(ContactManager cm)
+        {
+            this.cm = cm;
+            filter = cm.ContactFilter;
+            begin = cm.BeginContact;
+            end = cm.EndContact;
+            pre = cm.PreSolve;
+            cm.ContactFilter = null;
+            cm.BeginContact = null;
+            cm.EndContact = null;
+            cm.PreSolve = null;
+        }
+
+        public void Restore()
+        {
             cm.ContactFilter = filter;
             cm.BeginContact = begin;
             cm.EndContact = end;
             cm.PreSolve = pre;
         }
-
-        return true;
     }
 }

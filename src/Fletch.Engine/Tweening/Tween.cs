@@ -183,12 +183,7 @@ public sealed class Tween
     internal void Reset(Ease defaultEase)
     {
         Version++;
-        TargetObject = null;
-        NodeTarget = null;
-        ColorTarget = null;
-        Vector2Target = null;
-        FloatTarget = null;
-        CompleteAction = null;
+        ReleaseTargets();
         Property = 0;
         Axis = 0;
         Relative = false;

@@ -12,28 +12,7 @@ internal sealed class LiveProgram : IDisposable
 
     public LiveProgram(IEnumerable<string> args, IReadOnlyDictionary<string, string>? environment = null)
     {
-        string dll = RepoPaths.ProgramDll;
-        Assert.True(File.Exists(dll), "build the program first: " + dll);
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            WorkingDirectory = Path.GetDirectoryName(dll)!,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (string a in args)
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment.Remove("DISPLAY");
-        psi.Environment.Remove("WAYLAND_DISPLAY");
-        foreach ((string k, string v) in environment ?? new Dictionary<string, string>())
-        {
-            psi.Environment[k] = v;
-        }
-
+        ProcessStartInfo psi = ProgramRun.StartInfo(args, noDisplay: true, environment);
         process = new Process { StartInfo = psi };
         process.OutputDataReceived += (_, e) => Keep(e.Data);
         process.ErrorDataReceived += (_, e) => Keep(e.Data);

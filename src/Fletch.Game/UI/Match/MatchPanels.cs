@@ -563,10 +563,9 @@ public sealed class MatchPanels : Component
 
     // ---- Campaign win -------------------------------------------------------------------------------------------
 
-    /// <summary>After a win: the lucky-roller panel over the HUD.</summary>
-    public void EndWinGameRoulettepain(bool isCheckMission)
+    // What both win panels open with: the music stops, the win sounds, the match is over, its score and level shown.
+    private void EnterWinGame()
     {
-        Log.Info(isCheckMission ? "EndWinGameRoulettepain(true)" : "EndWinGameRoulettepain(false)");
         UIManager.StopMusic();
         watchAdsWinGame?.SetActive(true);
         PlaySound(SoundAndAudioManager.instance?.endGameWin);
@@ -577,6 +576,13 @@ public sealed class MatchPanels : Component
 
         SetScoreTxtWinGameModeCampain();
         SetLevelTxtWinGameModeCampain();
+    }
+
+    /// <summary>After a win: the lucky-roller panel over the HUD.</summary>
+    public void EndWinGameRoulettepain(bool isCheckMission)
+    {
+        Log.Info(isCheckMission ? "EndWinGameRoulettepain(true)" : "EndWinGameRoulettepain(false)");
+        EnterWinGame();
         Ui.SetLevelTxtMainPanel();
         mode2PlayerPanel?.SetActive(false);
         if (EndWinGameRoulettePanel != null)
@@ -606,16 +612,7 @@ public sealed class MatchPanels : Component
     /// <summary>The win panel, after the roller closes with its multiplier.</summary>
     public void OnWinGameModeCampain(int result_1)
     {
-        UIManager.StopMusic();
-        watchAdsWinGame?.SetActive(true);
-        PlaySound(SoundAndAudioManager.instance?.endGameWin);
-        if (GameController.instance is { } gc)
-        {
-            gc.stateGame = StateGame.EndGame;
-        }
-
-        SetScoreTxtWinGameModeCampain();
-        SetLevelTxtWinGameModeCampain();
+        EnterWinGame();
         mode2PlayerPanel?.SetActive(false);
         EndWinGameRoulettePanel?.SetActive(false);
         endWinModeCampainPanel?.SetActive(true);
