@@ -40,6 +40,18 @@ internal sealed class DesktopHost : IHostActivity
         overlay.Answered += message => KestroAdsManager.PostMessage(runtime, message);
     }
 
+    /// <summary>
+    /// The answer `--videos` gives at once to the video asked for as number <paramref name="asked"/> (from 0) of a
+    /// run, or null when the player watches it: succeed, fail, or the two in turn starting with success.
+    /// </summary>
+    public static bool? TestAnswer(VideoAnswer videos, int asked) => videos switch
+    {
+        VideoAnswer.Succeed => true,
+        VideoAnswer.Fail => false,
+        VideoAnswer.Alternate => asked % 2 == 0,
+        _ => null,
+    };
+
     /// <summary>True once the game asked to quit.</summary>
     public bool QuitRequested { get; private set; }
 
@@ -66,20 +78,13 @@ internal sealed class DesktopHost : IHostActivity
         switch (method)
         {
             case "ShowVideo":
-                switch (videos)
+                if (TestAnswer(videos, videosAsked++) is bool watched)
                 {
-                    case VideoAnswer.Succeed:
-                        answerNextFrame = "VideoRewardCallBack";
-                        break;
-                    case VideoAnswer.Fail:
-                        answerNextFrame = "VideoRewardFail";
-                        break;
-                    case VideoAnswer.Alternate:
-                        answerNextFrame = videosAsked++ % 2 == 0 ? "VideoRewardCallBack" : "VideoRewardFail";
-                        break;
-                    default:
-                        overlay.ShowVideo(VideoSeconds);
-                        break;
+                    answerNextFrame = watched ? "VideoRewardCallBack" : "VideoRewardFail";
+                }
+                else
+                {
+                    overlay.ShowVideo(VideoSeconds);
                 }
 
                 break;

@@ -20,21 +20,10 @@ internal static class DuelVideo
     /// <summary>The line a run prints when the video was not watched: nothing is hosted or joined.</summary>
     public const string NotWatched = "net: no duel: the video before it was not watched";
 
-    /// <summary>The answer the host gives at once (the --videos test answers), or null when the player watches it.</summary>
-    public static bool? AnswerAtOnce(VideoAnswer videos) => videos switch
-    {
-        VideoAnswer.Succeed => true,
-        VideoAnswer.Fail => false,
-
-        // The first of the run's answers, and this run asks once.
-        VideoAnswer.Alternate => true,
-        _ => null,
-    };
-
     /// <summary>Headless: the test answer, else the video plays to its end (nobody is there to skip it).</summary>
     public static bool Headless(Options options)
     {
-        bool watched = AnswerAtOnce(options.Videos) ?? true;
+        bool watched = DesktopHost.TestAnswer(options.Videos, 0) ?? true;
         Say(watched);
         return watched;
     }
@@ -45,7 +34,7 @@ internal static class DuelVideo
     /// </summary>
     public static bool? Windowed(Options options, RaylibRenderer renderer, IAudioBackend audio, DesktopInput input)
     {
-        if (AnswerAtOnce(options.Videos) is bool now)
+        if (DesktopHost.TestAnswer(options.Videos, 0) is bool now)
         {
             Say(now);
             return now;
