@@ -284,9 +284,11 @@ public sealed unsafe class GlyphPageTests
         AssertClearRing(page, at, pad, glyph);
     }
 
-    // The quads reach this far beyond the glyph box: all of it white and transparent, or a neighbour bleeds in.
-    private static void AssertClearRing(Image page, Rectangle at, int pad, string glyph)
+    // The quads reach the padding beyond the glyph box, and filtering at their edge one texel further: all of it
+    // white and transparent, or a neighbour, or room never written, bleeds in.
+    private static void AssertClearRing(Image page, Rectangle at, int padding, string glyph)
     {
+        int pad = padding + 1;
         Assert.True(at.X >= pad && at.Y >= pad && at.X + at.Width + pad <= page.Width && at.Y + at.Height + pad <= page.Height, glyph + ": no room for the padding");
         for (int y = (int)at.Y - pad; y < at.Y + at.Height + pad; y++)
         {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using System.Text;
 using Fletch.Engine.Diagnostics;
 using Raylib_cs;
@@ -19,15 +18,20 @@ internal sealed unsafe class FontSet : IDisposable
     /// <summary>Distance between the tops of two lines, as a fraction of the font size.</summary>
     public const float LineHeight = 1.25f;
 
-    /// <summary>Side of the first page: an English menu and match fit in it without growing.</summary>
+    /// <summary>Side of the first page (half its rows at supersampling 1): an English menu and match fit in it without growing.</summary>
     public const int FirstPageSide = 1024;
 
     /// <summary>The page grows up to this side; when that is full too, it starts again empty.</summary>
     public const int MaxPageSide = 4096;
 
     // Transparent texels around every glyph, as the window library pads its own atlases: quads are drawn this far
-    // beyond the glyph box, and bilinear filtering reads the texels next to it.
+    // beyond the glyph box.
     private const int GlyphPadding = 4;
+
+    // Each glyph is written with a ring of transparent texels one wider than the padding, since bilinear filtering
+    // at a quad's edge reads the texel beyond it. Nothing else of the page is ever written or read, so the room
+    // not used yet need not be cleared (and on a software renderer costs no memory until it is used).
+    private const int Ring = GlyphPadding + 1;
 
     // Pixel sizes in the render target (which is supersampled), so no text scales down by more than ~1.4.
     private static readonly int[] AtlasSizes = [20, 28, 40, 56, 80, 112, 160];
@@ -39,6 +43,7 @@ internal sealed unsafe class FontSet : IDisposable
     private readonly string? path;
     private readonly int[] codepoints;
     private readonly int firstSide;
+    private int firstRows;
     private readonly int maxSide;
     private readonly List<Texture2D> retired = [];
     private readonly List<int> missing = [];
@@ -54,6 +59,7 @@ internal sealed unsafe class FontSet : IDisposable
         this.fileData = fileData;
         this.codepoints = codepoints;
         this.firstSide = firstSide;
+        firstRows = firstSide;
         this.maxSide = Math.Max(firstSide, maxSide);
         Array.Fill(glyphIndex, ushort.MaxValue);
         for (int i = 0; i < codepoints.Length; i++)
@@ -75,6 +81,18 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>Number of glyphs the font holds.</summary>
     public int GlyphCount => codepoints.Length;
+
+    /// <summary>
+    /// Sizes the first page for the supersampling text is drawn at: without it (a software renderer), text is drawn at
+    /// half the pixel sizes, and half the rows hold an English or Chinese menu and two levels with room to spare.
+    /// </summary>
+    public void ExpectSupersample(int supersample)
+    {
+        if (page == null)
+        {
+            firstRows = Math.Clamp((firstSide / 2) * supersample, 1, firstSide);
+        }
+    }
 
     /// <summary>Glyphs in the page now, every size counted.</summary>
     public int CachedGlyphs => cachedGlyphs;
@@ -126,7 +144,14 @@ internal sealed unsafe class FontSet : IDisposable
         }
 
         Atlas atlas = atlases[slot] ??= new Atlas(this, AtlasSizes[slot], GlyphPadding, codepoints.Length);
-        page ??= NewPage(firstSide, firstSide, "made");
+        page ??= NewPage(firstSide, firstRows, "made");
+        if (page.Texture.Id == 0)
+        {
+            Log.Error("font: no texture for the glyph page; using the built-in font");
+            fileData = null;
+            return BuiltIn();
+        }
+
         if (atlas.Covers(this, text) || AddGlyphs(atlas, text))
         {
             return atlas;
@@ -266,7 +291,7 @@ internal sealed unsafe class FontSet : IDisposable
             bool placed = true;
             try
             {
-                // Tallest first, so a shelf fills with glyphs near its own height.
+                // Tallest first: the skyline stays flatter.
                 var order = new int[wanted.Length];
                 var keys = new int[wanted.Length];
                 for (int i = 0; i < order.Length; i++)
@@ -340,8 +365,8 @@ internal sealed unsafe class FontSet : IDisposable
             return true;
         }
 
-        int cellW = w + (2 * GlyphPadding);
-        int cellH = h + (2 * GlyphPadding);
+        int cellW = w + (2 * Ring);
+        int cellH = h + (2 * Ring);
         int x, y;
         while (!page!.TryPlace(cellW, cellH, out x, out y))
         {
@@ -365,30 +390,34 @@ internal sealed unsafe class FontSet : IDisposable
             }
         }
 
-        x += GlyphPadding;
-        y += GlyphPadding;
-        if (g.Image.Data != null)
+        // The whole cell, white, the glyph as alpha (as the library's own atlases are) and its ring transparent.
+        int bytes = cellW * cellH * 2;
+        if (scratch.Length < bytes)
         {
-            // White with the glyph as alpha, as the library's own atlases are.
-            int bytes = w * h * 2;
-            if (scratch.Length < bytes)
-            {
-                scratch = new byte[Math.Max(bytes, scratch.Length * 2)];
-            }
-
-            byte* src = (byte*)g.Image.Data;
-            for (int i = 0; i < w * h; i++)
-            {
-                scratch[2 * i] = 255;
-                scratch[(2 * i) + 1] = src[i];
-            }
-
-            fixed (byte* data = scratch)
-            {
-                Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, w, h), data);
-            }
+            scratch = new byte[Math.Max(bytes, scratch.Length * 2)];
         }
 
+        fixed (byte* cell = scratch)
+        {
+            new Span<ushort>(cell, cellW * cellH).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
+            byte* src = (byte*)g.Image.Data;
+            if (src != null)
+            {
+                for (int row = 0; row < h; row++)
+                {
+                    byte* to = cell + ((((row + Ring) * cellW) + Ring) * 2) + 1;
+                    for (int col = 0; col < w; col++)
+                    {
+                        to[col * 2] = src[(row * w) + col];
+                    }
+                }
+            }
+
+            Raylib.UpdateTextureRec(page.Texture, new Rectangle(x, y, cellW, cellH), cell);
+        }
+
+        x += Ring;
+        y += Ring;
         atlas.Set(slot, new Glyph(advance, g.OffsetX, g.OffsetY, new Rectangle(x, y, w, h)));
         cachedGlyphs++;
         return true;
@@ -416,9 +445,14 @@ internal sealed unsafe class FontSet : IDisposable
         }
 
         GlyphPage bigger = NewPage(w, h, "grown");
-        Raylib.UpdateTextureRec(bigger.Texture, new Rectangle(0, 0, old.Width, old.Height), texels.Data);
+        if (old.Rows > 0)
+        {
+            // The rows used only: what lies below them was never written.
+            Raylib.UpdateTextureRec(bigger.Texture, new Rectangle(0, 0, old.Width, old.Rows), texels.Data);
+        }
+
         Raylib.UnloadImage(texels);
-        bigger.TakeShelvesOf(old);
+        bigger.TakeSkylineOf(old);
         retired.Add(old.Texture);
         page = bigger;
         return true;
@@ -446,12 +480,9 @@ internal sealed unsafe class FontSet : IDisposable
 
     private GlyphPage NewPage(int w, int h, string what)
     {
-        // Every texel white and transparent: the glyphs' padding, and the room not used yet.
-        nuint count = (nuint)w * (nuint)h;
-        ushort* blank = (ushort*)NativeMemory.Alloc(count * 2);
-        new Span<ushort>(blank, checked((int)count)).Fill(BitConverter.IsLittleEndian ? (ushort)0x00FF : (ushort)0xFF00);
-        Texture2D texture = Raylib.LoadTextureFromImage(new Image { Data = blank, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha });
-        NativeMemory.Free(blank);
+        // Left unwritten: each glyph brings its own transparent ring.
+        uint id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedGrayAlpha, 1);
+        var texture = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
 
         // No mipmaps: text is drawn at most 1.4 times smaller than its size, which bilinear filtering handles.
         Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
@@ -574,13 +605,13 @@ internal sealed unsafe class FontSet : IDisposable
     }
 
     /// <summary>
-    /// The texture the glyphs live in, packed in shelves: rows as tall as the glyph that opened them, filled left
-    /// to right; a glyph goes on the shelf nearest its height with room left, else on a new shelf below.
+    /// The texture the glyphs live in, packed by a skyline: the top edge of what is placed so far, as runs of columns
+    /// at one height; a glyph goes where its top ends lowest, on the narrowest run that does. Shelves wasted half of
+    /// a page's rows when glyphs of many heights (a heading, labels, a dot) came in turns.
     /// </summary>
     private sealed class GlyphPage(Texture2D texture, int width, int height)
     {
-        private readonly List<Shelf> shelves = [];
-        private int bottom;
+        private readonly List<Run> skyline = [new Run(0, 0, width)];
 
         public Texture2D Texture { get; } = texture;
 
@@ -588,61 +619,81 @@ internal sealed unsafe class FontSet : IDisposable
 
         public int Height { get; } = height;
 
+        /// <summary>Rows used, from the top: below them nothing was ever written.</summary>
+        public int Rows { get; private set; }
+
         public bool TryPlace(int w, int h, out int x, out int y)
         {
             x = y = 0;
-            if (w > Width)
+            int best = -1, bestTop = int.MaxValue, bestWidth = int.MaxValue;
+            for (int i = 0; i < skyline.Count && skyline[i].X + w <= Width; i++)
             {
-                return false;
-            }
+                // The glyph rests on the highest run it spans from here.
+                int at = 0;
+                for (int j = i, left = w; left > 0; j++)
+                {
+                    at = Math.Max(at, skyline[j].Y);
+                    left -= skyline[j].Width;
+                }
 
-            // A glyph much lower than a shelf would waste its height; such a shelf takes it only when no new one fits.
-            int best = Best(w, h, h + (h / 3) + 2);
-            if (best < 0 && bottom + h <= Height)
-            {
-                shelves.Add(new Shelf(bottom, h, 0));
-                bottom += h;
-                best = shelves.Count - 1;
+                if (at + h <= Height && (at + h < bestTop || (at + h == bestTop && skyline[i].Width < bestWidth)))
+                {
+                    best = i;
+                    bestTop = at + h;
+                    bestWidth = skyline[i].Width;
+                    y = at;
+                }
             }
 
             if (best < 0)
             {
-                best = Best(w, h, int.MaxValue);
-                if (best < 0)
+                return false;
+            }
+
+            x = skyline[best].X;
+            skyline.Insert(best, new Run(x, y + h, w));
+
+            // The runs it covers go, the one it covers in part is cut.
+            for (int k = best + 1; k < skyline.Count && skyline[k].X < x + w;)
+            {
+                Run r = skyline[k];
+                int cut = x + w - r.X;
+                if (cut >= r.Width)
                 {
-                    return false;
+                    skyline.RemoveAt(k);
+                    continue;
+                }
+
+                skyline[k] = new Run(r.X + cut, r.Y, r.Width - cut);
+                break;
+            }
+
+            for (int k = skyline.Count - 1; k > 0; k--)
+            {
+                if (skyline[k].Y == skyline[k - 1].Y)
+                {
+                    skyline[k - 1] = skyline[k - 1] with { Width = skyline[k - 1].Width + skyline[k].Width };
+                    skyline.RemoveAt(k);
                 }
             }
 
-            Shelf s = shelves[best];
-            x = s.Used;
-            y = s.Y;
-            shelves[best] = s with { Used = s.Used + w };
+            Rows = Math.Max(Rows, y + h);
             return true;
         }
 
-        /// <summary>Takes over a smaller page's shelves, whose texels were copied to the same places.</summary>
-        public void TakeShelvesOf(GlyphPage smaller)
+        /// <summary>Takes over a smaller page's skyline, whose texels were copied to the same places.</summary>
+        public void TakeSkylineOf(GlyphPage smaller)
         {
-            shelves.AddRange(smaller.shelves);
-            bottom = smaller.bottom;
-        }
-
-        private int Best(int w, int h, int tallest)
-        {
-            int best = -1;
-            for (int i = 0; i < shelves.Count; i++)
+            skyline.Clear();
+            skyline.AddRange(smaller.skyline);
+            if (Width > smaller.Width)
             {
-                Shelf s = shelves[i];
-                if (s.Height >= h && s.Height <= tallest && Width - s.Used >= w && (best < 0 || s.Height < shelves[best].Height))
-                {
-                    best = i;
-                }
+                skyline.Add(new Run(smaller.Width, 0, Width - smaller.Width));
             }
 
-            return best;
+            Rows = smaller.Rows;
         }
 
-        private readonly record struct Shelf(int Y, int Height, int Used);
+        private readonly record struct Run(int X, int Y, int Width);
     }
 }
