@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
     private const int MaxStepsPerCall = 5;
 
     private readonly World world;
+    private readonly SortedPairBroadPhase broadPhase;
     private readonly List<PhysicsBody> bodies = new(64);
     private readonly int[] layerMatrix = new int[LayerCount];
     private readonly List<Pending> pending = new(16);
@@ -67,7 +68,8 @@ public sealed partial class PhysicsWorld
     internal PhysicsWorld(Vector2? gravity, bool prewarm)
     {
         this.gravity = gravity ?? new Vector2(0f, -9.81f);
-        world = new World(new AVector2(this.gravity.X, this.gravity.Y));
+        broadPhase = new SortedPairBroadPhase();
+        world = new World(broadPhase) { Gravity = new AVector2(this.gravity.X, this.gravity.Y) };
         for (int i = 0; i < LayerCount; i++)
             layerMatrix[i] = AllLayers;
         iterations = new SolverIterations
