@@ -64,12 +64,13 @@ public sealed partial class PhysicsWorld
     {
     }
 
-    // Tests compare a warmed world with one that grows as it goes.
-    internal PhysicsWorld(Vector2? gravity, bool prewarm)
+    // Tests compare a warmed world with one that grows as it goes, and this broad phase with the library's own.
+    internal PhysicsWorld(Vector2? gravity, bool prewarm, bool libraryBroadPhase = false)
     {
         this.gravity = gravity ?? new Vector2(0f, -9.81f);
         broadPhase = new SortedPairBroadPhase();
-        world = new World(broadPhase) { Gravity = new AVector2(this.gravity.X, this.gravity.Y) };
+        world = libraryBroadPhase ? new World() : new World(broadPhase);
+        world.Gravity = new AVector2(this.gravity.X, this.gravity.Y);
         for (int i = 0; i < LayerCount; i++)
             layerMatrix[i] = AllLayers;
         iterations = new SolverIterations

@@ -1,3 +1,4 @@
+using Fletch.Engine.Core;
 using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
@@ -9,8 +10,8 @@ namespace Fletch.Engine.Physics;
 /// allocation taken out: the library sorts its pair buffer with the runtime's default sort, which under
 /// ahead-of-time compilation makes a comparison delegate on every step (the just-in-time compiler keeps
 /// it on the stack). Here a pair is one 64-bit key, the larger proxy id high, so sorting the keys orders
-/// the pairs exactly as the library's pair comparison does (by the larger id, then the smaller), and a
-/// heap sort of our own needs no delegate, no recursion and no room.
+/// the pairs exactly as the library's pair comparison does (by the larger id, then the smaller), and
+/// <see cref="KeySort"/> sorts them without a delegate.
 /// </summary>
 internal sealed class SortedPairBroadPhase : IBroadPhase
 {
@@ -19,7 +20,7 @@ internal sealed class SortedPairBroadPhase : IBroadPhase
     private readonly BroadPhaseQueryCallback queryCallback;
     private int[] moveBuffer = new int[16];
     private int moveCount;
-    private long[] pairBuffer = new long[16];
+    private ulong[] pairBuffer = new ulong[16];
     private int pairCount;
     private int queryProxyId;
 
@@ -90,13 +91,13 @@ internal sealed class SortedPairBroadPhase : IBroadPhase
         }
 
         moveCount = 0;
-        HeapSort(pairBuffer, pairCount);
+        KeySort.Sort(pairBuffer, pairCount);
 
         // Each pair once: a pair of two moved proxies was found from both.
-        long last = -1;
+        ulong last = ulong.MaxValue;
         for (int i = 0; i < pairCount; i++)
         {
-            long key = pairBuffer[i];
+            ulong key = pairBuffer[i];
             if (key != last)
             {
                 callback((int)(key & 0xFFFFFFFF), (int)(key >> 32));
@@ -110,49 +111,6 @@ internal sealed class SortedPairBroadPhase : IBroadPhase
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input) => Tree.RayCast(callback, ref input);
 
     public void ShiftOrigin(AVector2 newOrigin) => Tree.ShiftOrigin(newOrigin);
-
-    /// <summary>Sorts the first <paramref name="count"/> keys ascending, in place.</summary>
-    internal static void HeapSort(long[] keys, int count)
-    {
-        for (int start = (count / 2) - 1; start >= 0; start--)
-        {
-            SiftDown(keys, start, count);
-        }
-
-        for (int end = count - 1; end > 0; end--)
-        {
-            (keys[0], keys[end]) = (keys[end], keys[0]);
-            SiftDown(keys, 0, end);
-        }
-    }
-
-    private static void SiftDown(long[] keys, int root, int count)
-    {
-        long value = keys[root];
-        while (true)
-        {
-            int child = (2 * root) + 1;
-            if (child >= count)
-            {
-                break;
-            }
-
-            if (child + 1 < count && keys[child + 1] > keys[child])
-            {
-                child++;
-            }
-
-            if (keys[child] <= value)
-            {
-                break;
-            }
-
-            keys[root] = keys[child];
-            root = child;
-        }
-
-        keys[root] = value;
-    }
 
     private void BufferMove(int proxyId)
     {
@@ -179,7 +137,7 @@ internal sealed class SortedPairBroadPhase : IBroadPhase
 
         int low = Math.Min(proxyId, queryProxyId);
         int high = Math.Max(proxyId, queryProxyId);
-        pairBuffer[pairCount++] = ((long)high << 32) | (uint)low;
+        pairBuffer[pairCount++] = ((ulong)(uint)high << 32) | (uint)low;
         return true;
     }
 }
