@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -23,7 +24,7 @@ public sealed partial class PhysicsWorld
 
     private void PrewarmLibraryBuffers()
     {
-        if (Tree is not { } tree || world.ContactManager.BroadPhase is not { } broadPhase || tree.TreeOf(broadPhase) is not { } treeObject)
+        if (Tree is not { } tree)
         {
             // Not the library version this was written against: the world grows as it goes.
             Fletch.Engine.Diagnostics.Log.Warning("physics: the library's tree was not found; its buffers grow during play");
@@ -50,7 +51,7 @@ public sealed partial class PhysicsWorld
             }
 
             world.ClearForces();
-            tree.Reset(treeObject);
+            tree.Reset(broadPhase.Tree);
         }
         finally
         {
@@ -62,7 +63,6 @@ public sealed partial class PhysicsWorld
     private sealed class TreeAccess
     {
         private const BindingFlags Fields = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
-        private FieldInfo tree = null!;
         private FieldInfo nodes = null!;
         private FieldInfo freeList = null!;
         private FieldInfo nodeCount = null!;
@@ -78,19 +78,16 @@ public sealed partial class PhysicsWorld
         private const DynamicallyAccessedMemberTypes AllFields = DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
         private const string Kept = "the fields looked up are kept by the DynamicDependency attributes of Find; without them it returns null and the world grows as it goes";
 
-        [DynamicDependency(AllFields, "nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase`1", Library)]
         [DynamicDependency(AllFields, "nkast.Aether.Physics2D.Collision.DynamicTree`1", Library)]
         [DynamicDependency(AllFields, "nkast.Aether.Physics2D.Collision.TreeNode`1", Library)]
         [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = Kept)]
         public static TreeAccess? Find()
         {
-            Type? phase = Type.GetType("nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase, " + Library)?.BaseType;
-            FieldInfo? tree = phase?.GetField("_tree", Fields);
-            Type? treeType = tree?.FieldType;
-            FieldInfo? nodes = treeType?.GetField("_nodes", Fields);
+            Type treeType = typeof(DynamicTree<FixtureProxy>);
+            FieldInfo? nodes = treeType.GetField("_nodes", Fields);
             Type? node = nodes?.FieldType.GetElementType();
             var access = new TreeAccess();
-            if (tree == null || treeType == null || nodes == null || node == null ||
+            if (nodes == null || node == null ||
                 !Set(ref access.freeList, treeType, "_freeList") || !Set(ref access.nodeCount, treeType, "_nodeCount") ||
                 !Set(ref access.root, treeType, "_root") || !Set(ref access.parent, node, "Parent") ||
                 !Set(ref access.height, node, "Height") || !Set(ref access.child1, node, "Child1") ||
@@ -99,12 +96,9 @@ public sealed partial class PhysicsWorld
                 return null;
             }
 
-            access.tree = tree;
             access.nodes = nodes;
             return access;
         }
-
-        public object? TreeOf(object broadPhase) => tree.DeclaringType!.IsInstanceOfType(broadPhase) ? tree.GetValue(broadPhase) : null;
 
         public bool IsEmpty(object treeObject) => (int)nodeCount.GetValue(treeObject)! == 0;
 
@@ -159,7 +153,7 @@ public sealed partial class PhysicsWorld
             throw new InvalidOperationException("The physics world cannot be renumbered while it steps.");
         }
 
-        if (Tree is not { } tree || world.ContactManager.BroadPhase is not { } broadPhase || tree.TreeOf(broadPhase) is not { } treeObject)
+        if (Tree is not { } tree)
         {
             return false;
         }
@@ -179,9 +173,9 @@ public sealed partial class PhysicsWorld
                 }
             }
 
-            if (tree.IsEmpty(treeObject))
+            if (tree.IsEmpty(broadPhase.Tree))
             {
-                tree.Reset(treeObject);
+                tree.Reset(broadPhase.Tree);
             }
 
             for (int i = 0; i < enabled.Count; i++)

@@ -42,6 +42,7 @@ public sealed partial class PhysicsWorld
     private const int MaxStepsPerCall = 5;
 
     private readonly World world;
+    private readonly SortedPairBroadPhase broadPhase;
     private readonly List<PhysicsBody> bodies = new(64);
     private readonly int[] layerMatrix = new int[LayerCount];
     private readonly List<Pending> pending = new(16);
@@ -63,11 +64,13 @@ public sealed partial class PhysicsWorld
     {
     }
 
-    // Tests compare a warmed world with one that grows as it goes.
-    internal PhysicsWorld(Vector2? gravity, bool prewarm)
+    // Tests compare a warmed world with one that grows as it goes, and this broad phase with the library's own.
+    internal PhysicsWorld(Vector2? gravity, bool prewarm, bool libraryBroadPhase = false)
     {
         this.gravity = gravity ?? new Vector2(0f, -9.81f);
-        world = new World(new AVector2(this.gravity.X, this.gravity.Y));
+        broadPhase = new SortedPairBroadPhase();
+        world = libraryBroadPhase ? new World() : new World(broadPhase);
+        world.Gravity = new AVector2(this.gravity.X, this.gravity.Y);
         for (int i = 0; i < LayerCount; i++)
             layerMatrix[i] = AllLayers;
         iterations = new SolverIterations

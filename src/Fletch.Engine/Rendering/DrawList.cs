@@ -1,3 +1,4 @@
+using Fletch.Engine.Core;
 using System.Numerics;
 
 namespace Fletch.Engine.Rendering;
@@ -199,7 +200,7 @@ public sealed class DrawList
             return;
         }
 
-        Array.Sort(sortKeys, 0, commandCount);
+        KeySort.Sort(sortKeys, commandCount);
         for (int i = 0; i < commandCount; i++)
         {
             sorted[i] = commands[(int)(sortKeys[i] & IndexMask)];

@@ -430,16 +430,23 @@ public abstract class StickMan : Component
     public static string DamageText(float healthLost)
     {
         int shown = (int)MathF.Round(DamageDisplayFactor * healthLost, MidpointRounding.ToEven);
-        if ((uint)shown < (uint)DamageTexts.Length)
-        {
-            // Hits repeat the same few amounts: each text is built once.
-            return DamageTexts[shown] ??= BuildDamageText(shown);
-        }
-
-        return BuildDamageText(shown);
+        return (uint)shown < (uint)DamageTexts.Length ? DamageTexts[shown] : BuildDamageText(shown);
     }
 
-    private static readonly string?[] DamageTexts = new string?[4096];
+    // Every amount a hit can show, built once before the first hit (about 130 KB): a match then never builds one,
+    // where a table filled as amounts came up built a string mid-match whenever a new amount first showed.
+    private static readonly string[] DamageTexts = BuildDamageTexts(4096);
+
+    private static string[] BuildDamageTexts(int count)
+    {
+        var texts = new string[count];
+        for (int i = 0; i < count; i++)
+        {
+            texts[i] = BuildDamageText(i);
+        }
+
+        return texts;
+    }
 
     private static string BuildDamageText(int shown) => "-" + shown.ToString(System.Globalization.CultureInfo.InvariantCulture);
 

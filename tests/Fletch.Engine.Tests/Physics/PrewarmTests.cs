@@ -52,6 +52,21 @@ public class PrewarmTests
         }
     }
 
+    [Fact]
+    public void The_broad_phase_finds_the_pairs_of_the_library_in_its_order()
+    {
+        // Pairs come out in the order contacts are made, so any difference shows in the solver's results.
+        List<PhysicsBody> ours = Play(new PhysicsWorld(null, prewarm: false), 300);
+        List<PhysicsBody> library = Play(new PhysicsWorld(null, prewarm: false, libraryBroadPhase: true), 300);
+
+        Assert.Equal(library.Count, ours.Count);
+        for (int i = 0; i < library.Count; i++)
+        {
+            Assert.Equal(library[i].Position, ours[i].Position);
+            Assert.Equal(library[i].Rotation, ours[i].Rotation);
+        }
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]
