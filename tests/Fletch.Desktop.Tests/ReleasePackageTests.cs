@@ -118,6 +118,23 @@ public sealed class ReleasePackageTests(ReleaseFixture release) : IClassFixture<
     }
 
     [Fact]
+    public void A_level_the_release_recorded_replays_to_its_line_in_the_development_build()
+    {
+        // Both builds must compute the same bits: replays and online duels pass between them.
+        string profile = Path.Combine(release.Work, "replaying");
+        (int code, string output) = ReleaseFixture.Run(
+            Path.Combine(release.Top, "fletch"), ["--headless", "--autoplay", "--levels", "2", "--seed", "5", "--profile", profile], null, TimeSpan.FromMinutes(2));
+        Assert.True(code == 0, "exit " + code + ":\n" + output);
+        string[] files = Directory.GetFiles(Path.Combine(profile, "replays"), "*level2.replay.json");
+        string file = Assert.Single(files);
+        string saved = (string)System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(file))!["result"]!;
+
+        (code, string stdout, string stderr) = ProgramRun.Run(["--headless", "--replay", file, "--profile", profile + "-play"], timeout: TimeSpan.FromMinutes(2));
+        Assert.True(code == 0, "exit " + code + ": " + stderr + stdout);
+        Assert.Equal(saved, stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)[^1]);
+    }
+
+    [Fact]
     public void Installing_the_desktop_entry_points_it_at_the_unpacked_launcher()
     {
         string data = Path.Combine(release.Work, "data");

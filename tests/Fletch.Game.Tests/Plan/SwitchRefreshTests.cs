@@ -243,12 +243,20 @@ public sealed class SwitchRefreshTests : IDisposable
         }
     }
 
+    // The log is the process's: only the lines of this test's own thread (the game's frames run on it) count, or
+    // another class's PlanManager, running in parallel, could write the line a case expects to be missing.
     private sealed class LinesSink : ILogSink
     {
         private readonly List<string> lines = [];
+        private readonly int thread = Environment.CurrentManagedThreadId;
 
         public void Write(LogLevel level, string line)
         {
+            if (Environment.CurrentManagedThreadId != thread)
+            {
+                return;
+            }
+
             lock (lines)
             {
                 lines.Add(line);
