@@ -88,9 +88,8 @@ internal sealed class OnlineStatus
 
     private void Centred(string text, float size, float y, int width, Color colour)
     {
-        Font font = fonts.Pick(size, text).Font;
-        Vector2 measured = Raylib.MeasureTextEx(font, text, size, 0);
-        Raylib.DrawTextEx(font, text, new Vector2(MathF.Round((width - measured.X) / 2), y), size, 0, colour);
+        Vector2 measured = fonts.Measure(text, size);
+        fonts.DrawDirect(text, new Vector2(MathF.Round((width - measured.X) / 2), y), size, colour);
     }
 
     private string Pick((string Chinese, string English) pair) => chinese ? pair.Chinese : pair.English;

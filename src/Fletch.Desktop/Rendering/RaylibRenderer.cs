@@ -106,6 +106,7 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
         flatU = smooth ? 0f : 0.5f;
         flatV = flatU;
         Measurer = new RaylibTextMeasurer(fonts, ss);
+        fonts.ExpectSupersample(Supersample);
 
         // 2D only: triangles come in either winding.
         Rlgl.DisableBackfaceCulling();
