@@ -24,6 +24,15 @@ public static class KeySort
         Sort(keys, 0, count - 1, 2 * Log2(count));
     }
 
+    // With a depth of 0 every run longer than a short one goes to the heap sort: tests reach it that way.
+    internal static void SortWithDepth(ulong[] keys, int count, int depth)
+    {
+        if (count >= 2)
+        {
+            Sort(keys, 0, count - 1, depth);
+        }
+    }
+
     private static void Sort(ulong[] keys, int lo, int hi, int depth)
     {
         while (hi - lo >= ShortRun)

@@ -14,6 +14,27 @@ public class KeySortTests
     [MemberData(nameof(Shapes))]
     public void Sorts_the_first_count_keys_as_the_runtime_does_and_leaves_the_rest(string shape, int count)
     {
+        foreach (int depth in new[] { -1, 0, 1 })
+        {
+            ulong[] keys = Keys(shape, count);
+            ulong[] expected = (ulong[])keys.Clone();
+            Array.Sort(expected, 0, count);
+            if (depth < 0)
+            {
+                KeySort.Sort(keys, count);
+            }
+            else
+            {
+                // Straight to the heap sort, or after one split.
+                KeySort.SortWithDepth(keys, count, depth);
+            }
+
+            Assert.Equal(expected, keys);
+        }
+    }
+
+    private static ulong[] Keys(string shape, int count)
+    {
         var random = new Random(count * 31 + shape.Length);
         var keys = new ulong[count + 5];
         for (int i = 0; i < keys.Length; i++)
@@ -31,11 +52,7 @@ public class KeySortTests
             };
         }
 
-        ulong[] expected = (ulong[])keys.Clone();
-        Array.Sort(expected, 0, count);
-        KeySort.Sort(keys, count);
-
-        Assert.Equal(expected, keys);
+        return keys;
     }
 
     [Fact]
