@@ -156,6 +156,24 @@ public sealed class OnlineDuelFaultTests
         Assert.DoesNotContain("duel 1", hostOut + joinOut, StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void A_game_that_computes_without_fused_multiply_add_is_refused_by_one_that_has_it()
+    {
+        Skip.IfNot(System.Runtime.Intrinsics.X86.Fma.IsSupported, "this processor has no FMA: both sides would compute alike");
+        using OnlineSide host = OnlineSide.Start(["--host", "{port}"]);
+        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
+
+        // The same program with the processor's AVX2 group (FMA with it) switched off for the JIT.
+        using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port], new() { ["DOTNET_EnableAVX2"] = "0" });
+        (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(1), joiner);
+        (int joinCode, string joinOut) = joiner.Wait(TimeSpan.FromMinutes(1));
+        Assert.Equal(1, hostCode);
+        Assert.Equal(1, joinCode);
+        Match h = Regex.Match(hostOut, @"refused: this game is version (\S+)/x64-fma \(protocol \d+\), the other is version \1/x64 \(");
+        Assert.True(h.Success, hostOut);
+        Assert.DoesNotContain("duel 1", hostOut + joinOut, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, byte[]> BadPackets() => new()
     {
         { "an unknown kind", [0x77, 1, 2, 3] },

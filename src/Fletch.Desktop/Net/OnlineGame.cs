@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Fletch.Engine;
 using Fletch.Engine.Audio;
 using Fletch.Engine.Diagnostics;
@@ -79,11 +80,19 @@ internal sealed class OnlineGame : IDisposable
     /// <summary>Milliseconds since the session opened.</summary>
     public double Now => clock.Elapsed.TotalMilliseconds;
 
-    /// <summary>This build's version as the hello names it (a test can claim another).</summary>
+    /// <summary>This build's version as the hello names it, with the way it computes (a test can claim another).</summary>
     public static string GameVersion(Func<string, string?> env) =>
         env("FLETCH_NET_GAME_VERSION") is { Length: > 0 and <= NetMessages.MaxVersionLength } v
             ? v
-            : typeof(GameInfo).Assembly.GetName().Version?.ToString(3) ?? "0.0.0";
+            : (typeof(GameInfo).Assembly.GetName().Version?.ToString(3) ?? "0.0.0") + "/" + MathFlavour;
+
+    /// <summary>
+    /// How this program's floating point comes out: the runtime's vector maths fuses multiply and add where the
+    /// processor has FMA, so two games of one version, one with it and one without, go apart within seconds of a
+    /// duel. The hello refuses such a pair up front, naming both.
+    /// </summary>
+    public static string MathFlavour =>
+        RuntimeInformation.ProcessArchitecture.ToString().ToLowerInvariant() + (System.Runtime.Intrinsics.X86.Fma.IsSupported ? "-fma" : string.Empty);
 
     /// <summary>Hosts on a port; throws a socket error when the port is taken.</summary>
     public static OnlineGame Host(int port, int seed, NetSimulation sim, Func<string, string?> env) =>
