@@ -97,9 +97,12 @@ public sealed class AudioEndToEndTests : IClassFixture<AudioEndToEndTests.Record
         List<(int Start, int Length)> music = Stretches(w, Loud, gap: 1);
         Assert.True(music.Count == 1, "expected one stretch of music: " + Show(w));
 
-        // On between the two presses, 1.5 s apart; silent before the first and after the second.
+        // On between the two presses, 1.5 s apart; silent before the first and after the second. A switch falls inside
+        // a window as often as not, so the one window on each side of the stretch may hold a part of it (one run
+        // read 0.006 there as the music stopped a tenth of the way in); beyond those, silence.
         Assert.InRange(music[0].Length * 0.25, 1.0, 2.25);
-        Assert.True(w[..music[0].Start].Max() < Quiet && w[(music[0].Start + music[0].Length)..].Max() < Quiet, Show(w));
+        int before = Math.Max(0, music[0].Start - 1), after = Math.Min(w.Length, music[0].Start + music[0].Length + 1);
+        Assert.True(w[..before].DefaultIfEmpty().Max() < Quiet && w[after..].DefaultIfEmpty().Max() < Quiet, Show(w));
     }
 
     [SkippableFact]
