@@ -143,35 +143,36 @@ public sealed class OnlineDuelFaultTests
     [Fact]
     public void A_different_version_is_refused_on_both_sides_naming_both_versions()
     {
-        using OnlineSide host = OnlineSide.Start(["--host", "{port}"]);
-        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
-        using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port], new() { ["FLETCH_NET_GAME_VERSION"] = "9.9.9" });
-        (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(1), joiner);
-        (int joinCode, string joinOut) = joiner.Wait(TimeSpan.FromMinutes(1));
-        Assert.Equal(1, hostCode);
-        Assert.Equal(1, joinCode);
+        (string hostOut, string joinOut) = RefusedPair(new() { ["FLETCH_NET_GAME_VERSION"] = "9.9.9" });
         Match h = Regex.Match(hostOut, @"refused: this game is version (\S+) \(protocol \d+\), the other is version 9\.9\.9");
         Assert.True(h.Success, hostOut);
         Assert.Contains("refused: this game is version 9.9.9 (protocol 1), the other is version " + h.Groups[1].Value, joinOut, StringComparison.Ordinal);
-        Assert.DoesNotContain("duel 1", hostOut + joinOut, StringComparison.Ordinal);
     }
 
     [SkippableFact]
     public void A_game_that_computes_without_fused_multiply_add_is_refused_by_one_that_has_it()
     {
         Skip.IfNot(System.Runtime.Intrinsics.X86.Fma.IsSupported, "this processor has no FMA: both sides would compute alike");
-        using OnlineSide host = OnlineSide.Start(["--host", "{port}"]);
-        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
 
         // The same program with the processor's AVX2 group (FMA with it) switched off for the JIT.
-        using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port], new() { ["DOTNET_EnableAVX2"] = "0" });
+        (string hostOut, _) = RefusedPair(new() { ["DOTNET_EnableAVX2"] = "0" });
+        Match h = Regex.Match(hostOut, @"refused: this game is version (\S+)/x64-fma \(protocol \d+\), the other is version \1/x64 \(");
+        Assert.True(h.Success, hostOut);
+    }
+
+    // A host, and a joiner started with the environment given, that must refuse each other: both exit 1 and no
+    // duel begins. Returns what each printed.
+    private static (string HostOut, string JoinOut) RefusedPair(Dictionary<string, string> joinerEnv)
+    {
+        using OnlineSide host = OnlineSide.Start(["--host", "{port}"]);
+        Assert.True(host.WaitForOutput("net: hosting", TimeSpan.FromSeconds(60)), host.Err);
+        using OnlineSide joiner = OnlineSide.Start(["--join", "127.0.0.1:" + host.Port], joinerEnv);
         (int hostCode, string hostOut) = host.Wait(TimeSpan.FromMinutes(1), joiner);
         (int joinCode, string joinOut) = joiner.Wait(TimeSpan.FromMinutes(1));
         Assert.Equal(1, hostCode);
         Assert.Equal(1, joinCode);
-        Match h = Regex.Match(hostOut, @"refused: this game is version (\S+)/x64-fma \(protocol \d+\), the other is version \1/x64 \(");
-        Assert.True(h.Success, hostOut);
         Assert.DoesNotContain("duel 1", hostOut + joinOut, StringComparison.Ordinal);
+        return (hostOut, joinOut);
     }
 
     public static TheoryData<string, byte[]> BadPackets() => new()

@@ -220,33 +220,10 @@ internal sealed unsafe class FontSet : IDisposable
     public void DrawDirect(string text, Vector2 position, float pixelSize, Color colour)
     {
         Atlas atlas = Pick(pixelSize, text);
-        float scale = pixelSize / atlas.BaseSize;
-        float pad = atlas.Padding;
-        Texture2D texture = atlas.Texture;
-        float x = position.X;
-        float y = position.Y;
-        ReadOnlySpan<char> rest = text;
-        while (!rest.IsEmpty)
+        var quads = new GlyphQuads(this, atlas, text, pixelSize, position);
+        while (quads.MoveNext())
         {
-            Rune.DecodeFromUtf16(rest, out Rune rune, out int used);
-            rest = rest[used..];
-            if (rune.Value == '\n')
-            {
-                x = position.X;
-                y += MathF.Round(pixelSize * LineHeight);
-                continue;
-            }
-
-            Glyph g = atlas.Glyphs[IndexOf(rune.Value)];
-            Rectangle s = g.Source;
-            if (s.Width > 0 && s.Height > 0 && rune.Value != ' ')
-            {
-                var src = new Rectangle(s.X - pad, s.Y - pad, s.Width + (2 * pad), s.Height + (2 * pad));
-                var dst = new Rectangle(x + ((g.OffsetX - pad) * scale), y + ((g.OffsetY - pad) * scale), src.Width * scale, src.Height * scale);
-                Raylib.DrawTexturePro(texture, src, dst, Vector2.Zero, 0, colour);
-            }
-
-            x += g.Advance * scale;
+            Raylib.DrawTexturePro(atlas.Texture, quads.Source, quads.Target, Vector2.Zero, 0, colour);
         }
     }
 
@@ -536,6 +513,71 @@ internal sealed unsafe class FontSet : IDisposable
 
     /// <summary>One glyph's placement in the page, in texels.</summary>
     internal readonly record struct Glyph(float Advance, float OffsetX, float OffsetY, Rectangle Source);
+
+    /// <summary>
+    /// A text laid out glyph by glyph, as every drawer of it places the glyphs: the pen from a start, lines
+    /// <see cref="LineHeight"/> apart in whole pixels, spaces and empty glyphs skipped, each quad reaching the
+    /// atlas's padding beyond its glyph box (bilinear filtering reads those transparent texels).
+    /// </summary>
+    internal ref struct GlyphQuads
+    {
+        private readonly FontSet set;
+        private readonly Atlas atlas;
+        private readonly float scale;
+        private readonly float pad;
+        private readonly float startX;
+        private readonly float lineStep;
+        private ReadOnlySpan<char> rest;
+        private float x;
+        private float y;
+
+        public GlyphQuads(FontSet set, Atlas atlas, ReadOnlySpan<char> text, float pixelSize, Vector2 start)
+        {
+            this.set = set;
+            this.atlas = atlas;
+            scale = pixelSize / atlas.BaseSize;
+            pad = atlas.Padding;
+            startX = start.X;
+            lineStep = MathF.Round(pixelSize * LineHeight);
+            rest = text;
+            x = start.X;
+            y = start.Y;
+        }
+
+        /// <summary>The glyph's padded box in the atlas, in atlas pixels.</summary>
+        public Rectangle Source { get; private set; }
+
+        /// <summary>Where that box goes, in the pixels the text is drawn at.</summary>
+        public Rectangle Target { get; private set; }
+
+        public bool MoveNext()
+        {
+            while (!rest.IsEmpty)
+            {
+                Rune.DecodeFromUtf16(rest, out Rune rune, out int used);
+                rest = rest[used..];
+                if (rune.Value == '\n')
+                {
+                    x = startX;
+                    y += lineStep;
+                    continue;
+                }
+
+                Glyph g = atlas.Glyphs[set.IndexOf(rune.Value)];
+                Rectangle s = g.Source;
+                float penX = x;
+                x += g.Advance * scale;
+                if (s.Width > 0 && s.Height > 0 && rune.Value != ' ')
+                {
+                    Source = new Rectangle(s.X - pad, s.Y - pad, s.Width + (2 * pad), s.Height + (2 * pad));
+                    Target = new Rectangle(penX + ((g.OffsetX - pad) * scale), y + ((g.OffsetY - pad) * scale), Source.Width * scale, Source.Height * scale);
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
 
     /// <summary>The font at one size: its glyph metrics, and the texture they are drawn from.</summary>
     internal sealed class Atlas

@@ -906,47 +906,23 @@ internal sealed unsafe class RaylibRenderer : IRenderBackend, IDisposable
 
         float px = size * ss;
         FontSet.Atlas atlas = fonts.Pick(px, text);
-        float scale = px / atlas.BaseSize;
         float texW = atlas.Texture.Width, texH = atlas.Texture.Height;
-        float pad = atlas.Padding;
-
-        // Whole target pixels for the pen start keep strokes from smearing across two rows.
-        float x0 = MathF.Round(position.X * ss);
-        float x = x0;
-        float y = MathF.Round(position.Y * ss);
         Bind(atlas.Texture.Id);
         batch.Color(color.R, color.G, color.B, color.A);
-        ReadOnlySpan<char> rest = text;
-        while (!rest.IsEmpty)
+
+        // Whole target pixels for the pen start keep strokes from smearing across two rows.
+        var quads = new FontSet.GlyphQuads(fonts, atlas, text, px, new Vector2(MathF.Round(position.X * ss), MathF.Round(position.Y * ss)));
+        while (quads.MoveNext())
         {
-            Rune.DecodeFromUtf16(rest, out Rune rune, out int used);
-            rest = rest[used..];
-            if (rune.Value == '\n')
-            {
-                x = x0;
-                y += MathF.Round(px * FontSet.LineHeight);
-                continue;
-            }
-
-            FontSet.Glyph g = atlas.Glyphs[fonts.IndexOf(rune.Value)];
-            Rectangle s = g.Source;
-            if (s.Width > 0 && s.Height > 0 && rune.Value != ' ')
-            {
-                float gx = x + ((g.OffsetX - pad) * scale);
-                float gy = y + ((g.OffsetY - pad) * scale);
-                float gw = (s.Width + (2 * pad)) * scale;
-                float gh = (s.Height + (2 * pad)) * scale;
-                float u0 = (s.X - pad) / texW, v0 = (s.Y - pad) / texH;
-                float u1 = (s.X + s.Width + pad) / texW, v1 = (s.Y + s.Height + pad) / texH;
-                batch.Begin(4);
-                batch.Uv(u0, v0); batch.Vertex(gx, gy);
-                batch.Uv(u0, v1); batch.Vertex(gx, gy + gh);
-                batch.Uv(u1, v1); batch.Vertex(gx + gw, gy + gh);
-                batch.Uv(u1, v0); batch.Vertex(gx + gw, gy);
-                batch.Quad();
-            }
-
-            x += g.Advance * scale;
+            Rectangle s = quads.Source, d = quads.Target;
+            float u0 = s.X / texW, v0 = s.Y / texH;
+            float u1 = (s.X + s.Width) / texW, v1 = (s.Y + s.Height) / texH;
+            batch.Begin(4);
+            batch.Uv(u0, v0); batch.Vertex(d.X, d.Y);
+            batch.Uv(u0, v1); batch.Vertex(d.X, d.Y + d.Height);
+            batch.Uv(u1, v1); batch.Vertex(d.X + d.Width, d.Y + d.Height);
+            batch.Uv(u1, v0); batch.Vertex(d.X + d.Width, d.Y);
+            batch.Quad();
         }
     }
 }

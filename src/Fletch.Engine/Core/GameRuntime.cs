@@ -766,19 +766,11 @@ public sealed partial class GameRuntime
         DropDestroyed(fixedUpdaters);
         DropDestroyed(updaters);
         DropDestroyed(lateUpdaters);
-        int w = 0;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            if (!renderers[i].IsDestroyed)
-            {
-                renderers[w++] = renderers[i];
-            }
-        }
-
-        renderers.RemoveRange(w, renderers.Count - w);
+        DropDestroyed(renderers);
     }
 
-    private static void DropDestroyed(List<Component> list)
+    private static void DropDestroyed<T>(List<T> list)
+        where T : Component
     {
         int w = 0;
         for (int i = 0; i < list.Count; i++)
